@@ -1,0 +1,7 @@
+namespace Carvers.Game.Tests;
+
+public class SmokeTest
+{
+    [Fact]
+    public void Builds() => Assert.True(true);
+}
