@@ -1,0 +1,6 @@
+namespace Carvers.Engine;
+
+public interface ILogSink
+{
+    void Write(LogEntry entry);
+}

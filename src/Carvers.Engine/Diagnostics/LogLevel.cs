@@ -1,0 +1,9 @@
+namespace Carvers.Engine;
+
+public enum LogLevel
+{
+    Debug,
+    Info,
+    Warning,
+    Error,
+}

@@ -1,0 +1,7 @@
+namespace Carvers.Engine;
+
+/// <summary>Holds the mesh an object shows.</summary>
+public sealed class MeshFilter : Component
+{
+    public Mesh? Mesh { get; set; }
+}

@@ -1,0 +1,552 @@
+using System.Numerics;
+using System.Reflection;
+using Carvers.Engine.Services;
+
+namespace Carvers.Engine;
+
+/// <summary>
+/// One running scene and everything the game reaches statically. <see cref="Current"/> is the world of
+/// the calling thread, so tests may run worlds side by side. A frame (<see cref="Step"/>) runs: input,
+/// UI pointer, Start, fixed physics steps, Update, routines, tweens, LateUpdate, cameras and audio,
+/// then end-of-frame destruction.
+/// </summary>
+public sealed class World : IDisposable
+{
+    [ThreadStatic] private static World? t_current;
+
+    private readonly List<Component> _components = new();
+    private readonly List<Component> _updaters = new();
+    private readonly List<Component> _lateUpdaters = new();
+    private readonly List<Component> _unstarted = new();
+    internal readonly List<Transform> RootTransforms = new();
+    private readonly List<SceneObject> _pendingDestroy = new();
+    private readonly List<Component> _pendingComponentDestroy = new();
+    private readonly List<(SceneObject Target, double Due)> _delayedDestroy = new();
+    private readonly World? _previous;
+    private long _nextCreationIndex;
+    private double _fixedAccumulator;
+    private int _awakeSuspended;
+    private bool _compactNeeded;
+
+    public World(WorldOptions? options = null)
+    {
+        Options = options ?? new WorldOptions();
+        _previous = t_current;
+        t_current = this;
+
+        Log = new Log();
+        foreach (var sink in Options.LogSinks) Log.AddSink(sink);
+        Time = new GameTime();
+        Random = new SharedRandom(Options.RandomSeed);
+        Screen = new Screen(Options.ScreenWidth, Options.ScreenHeight);
+        Input = new PointerInput();
+        Prefs = Options.Prefs ?? PreferenceStore.InMemory();
+        Prefs.AttachLog(Log);
+        Resources = new Resources(this, Options.ResourcesRoot);
+        Routines = new RoutineRunner(this);
+        Tweens = new TweenRunner(this);
+        Physics = new PhysicsWorld(this);
+        Ui = new EventSystem(this);
+        Cameras = new CameraDirector(this);
+        Audio = Options.Audio ?? new SilentAudioBackend();
+        Ads = Options.Ads ?? new TestAdMediation();
+        Analytics = Options.Analytics ?? new TestAnalytics();
+        Social = Options.Social ?? new TestSocialClient();
+        Haptics = Options.Haptics ?? new TestHaptics();
+    }
+
+    /// <summary>The world of the calling thread.</summary>
+    public static World Current =>
+        t_current ?? throw new InvalidOperationException("No world is running on this thread: create a World first.");
+
+    public static World? CurrentOrNull => t_current;
+
+    public WorldOptions Options { get; }
+    public Log Log { get; }
+    public GameTime Time { get; }
+    public SharedRandom Random { get; }
+    public Screen Screen { get; }
+    public PointerInput Input { get; }
+    public PreferenceStore Prefs { get; }
+    public Resources Resources { get; }
+    public RoutineRunner Routines { get; }
+    public TweenRunner Tweens { get; }
+    public PhysicsWorld Physics { get; }
+    public EventSystem Ui { get; }
+    public CameraDirector Cameras { get; }
+    public IAudioBackend Audio { get; }
+    public IAdMediation Ads { get; }
+    public IAnalytics Analytics { get; }
+    public ISocialClient Social { get; }
+    public IHaptics Haptics { get; }
+    public WorldStatics Statics { get; } = new();
+
+    public bool IsDisposed { get; private set; }
+    public bool IsPaused { get; private set; }
+    public bool IsQuitting { get; private set; }
+
+    /// <summary>The objects at the scene root, in sibling order.</summary>
+    public IReadOnlyList<Transform> Roots => RootTransforms;
+
+    /// <summary>Every live component, in creation order.</summary>
+    public IEnumerable<Component> AllComponents => _components.Where(c => !c.IsDestroyed);
+
+    // ---------------------------------------------------------------- objects
+
+    /// <summary>Makes an empty active object, at the scene root or under <paramref name="parent"/> (local placement zero).</summary>
+    public SceneObject Create(string name, Transform? parent = null) => CreateObject(name, parent, isUi: false);
+
+    /// <summary>Makes an empty active UI object with a <see cref="RectTransform"/>.</summary>
+    public SceneObject CreateUi(string name, Transform? parent = null) => CreateObject(name, parent, isUi: true);
+
+    private SceneObject CreateObject(string name, Transform? parent, bool isUi)
+    {
+        ThrowIfDisposed();
+        var obj = new SceneObject(this, name, isUi);
+        RegisterComponent(obj.Transform);
+        obj.Transform.AttachRaw(parent ?? Resources.TemplateHolder);
+        obj.Transform.IsAwake = obj.ActiveInHierarchy;
+        obj.Transform.IsEnabledCalled = obj.Transform.IsAwake;
+        return obj;
+    }
+
+    /// <summary>An active deep copy of <paramref name="original"/> as it is now (see <see cref="Cloner"/> for the rules).</summary>
+    public SceneObject Instantiate(SceneObject original, Transform? parent = null, Vector3? position = null, Quaternion? rotation = null)
+    {
+        ThrowIfDisposed();
+        ArgumentNullException.ThrowIfNull(original);
+        if (!original.IsAlive) throw new ArgumentException($"Cannot instantiate '{original.Name}': it has been destroyed.", nameof(original));
+
+        _awakeSuspended++;
+        SceneObject copy;
+        try
+        {
+            copy = Cloner.Clone(this, original, parent);
+        }
+        finally
+        {
+            _awakeSuspended--;
+        }
+        copy.SetActiveRaw(true);
+        if (parent == null)
+        {
+            copy.Transform.Position = original.Transform.Position;
+            copy.Transform.Rotation = original.Transform.Rotation;
+        }
+        if (position is { } p) copy.Transform.Position = p;
+        if (rotation is { } r) copy.Transform.Rotation = r;
+        ActivationChanged(copy, wasActiveInHierarchy: false);
+        return copy;
+    }
+
+    public SceneObject Instantiate(SceneObject original, Vector3 position, Quaternion rotation) =>
+        Instantiate(original, null, position, rotation);
+
+    /// <summary>Removes the object and its children at the end of this frame.</summary>
+    public void Destroy(SceneObject? obj)
+    {
+        if (obj == null || obj.IsDestroyed || obj.IsDestroyPending) return;
+        obj.IsDestroyPending = true;
+        _pendingDestroy.Add(obj);
+    }
+
+    /// <summary>Removes the object once <paramref name="seconds"/> of scaled time have passed.</summary>
+    public void Destroy(SceneObject? obj, float seconds)
+    {
+        if (obj == null || obj.IsDestroyed) return;
+        if (seconds <= 0f) Destroy(obj);
+        else _delayedDestroy.Add((obj, Time.TimeAsDouble + seconds));
+    }
+
+    /// <summary>Removes one component at the end of this frame; destroying the transform destroys the object.</summary>
+    public void Destroy(Component? component)
+    {
+        if (component == null || component.IsDestroyed) return;
+        if (component is Transform) Destroy(component.SceneObject);
+        else if (!_pendingComponentDestroy.Contains(component)) _pendingComponentDestroy.Add(component);
+    }
+
+    /// <summary>Removes a component at once (used where a rebuilt collider must replace the old one in the same frame).</summary>
+    public void DestroyImmediate(Component component)
+    {
+        if (component.IsDestroyed) return;
+        if (component is Transform) throw new InvalidOperationException("Destroy the object instead of its transform.");
+        DestroyComponentNow(component);
+    }
+
+    // ---------------------------------------------------------------- queries
+
+    /// <summary>The first enabled component of type T in an active object, in creation order.</summary>
+    public T? FindFirst<T>() where T : class
+    {
+        foreach (var c in _components)
+        {
+            if (c is T t && !c.IsDestroyed && c.SceneObject.ActiveInHierarchy) return t;
+        }
+        return null;
+    }
+
+    /// <summary>Every component of type T in active objects, in creation order.</summary>
+    public List<T> FindAll<T>() where T : class
+    {
+        var list = new List<T>();
+        foreach (var c in _components)
+        {
+            if (c is T t && !c.IsDestroyed && c.SceneObject.ActiveInHierarchy) list.Add(t);
+        }
+        return list;
+    }
+
+    /// <summary>The first active object with this name.</summary>
+    public SceneObject? Find(string name)
+    {
+        foreach (var c in _components)
+        {
+            if (c is Transform t && !c.IsDestroyed && t.SceneObject.Name == name && t.SceneObject.ActiveInHierarchy) return t.SceneObject;
+        }
+        return null;
+    }
+
+    public List<SceneObject> FindWithTag(string tag)
+    {
+        var list = new List<SceneObject>();
+        foreach (var c in _components)
+        {
+            if (c is Transform t && !c.IsDestroyed && t.SceneObject.Tag == tag && t.SceneObject.ActiveInHierarchy) list.Add(t.SceneObject);
+        }
+        return list;
+    }
+
+    // ---------------------------------------------------------------- frames
+
+    /// <summary>Runs one frame of <paramref name="dt"/> real seconds.</summary>
+    public void Step(float dt)
+    {
+        ThrowIfDisposed();
+        MakeCurrent();
+        if (dt < 0f || float.IsNaN(dt)) throw new ArgumentOutOfRangeException(nameof(dt), dt, "A frame cannot last a negative time.");
+
+        Time.BeginFrame(dt);
+        Input.BeginFrame();
+        Ui.ProcessPointer();
+        RunStarts();
+
+        _fixedAccumulator += Time.DeltaTime;
+        int steps = 0;
+        // A long hitch runs at most a few fixed steps; the rest of the backlog is dropped rather than spiralling.
+        while (_fixedAccumulator >= GameTime.FixedDeltaTime - 1e-7 && steps < 8)
+        {
+            _fixedAccumulator -= GameTime.FixedDeltaTime;
+            steps++;
+            Time.InFixedStep = true;
+            try
+            {
+                Physics.Simulate(GameTime.FixedDeltaTime);
+            }
+            finally
+            {
+                Time.InFixedStep = false;
+            }
+        }
+        if (steps == 8) _fixedAccumulator = Math.Min(_fixedAccumulator, GameTime.FixedDeltaTime);
+
+        foreach (var c in Snapshot(_updaters))
+        {
+            if (c.IsStarted && c.IsActiveAndEnabled) Invoke(c, static x => x.CallUpdate(), "Update");
+        }
+        Routines.Resume();
+        Tweens.Advance();
+        foreach (var c in Snapshot(_lateUpdaters))
+        {
+            if (c.IsStarted && c.IsActiveAndEnabled) Invoke(c, static x => x.CallLateUpdate(), "LateUpdate");
+        }
+        Cameras.LateUpdate(Time.UnscaledDeltaTime);
+        Audio.Update(Time.UnscaledDeltaTime);
+        EndOfFrame();
+    }
+
+    /// <summary>Steps whole frames of <paramref name="frameDt"/> until <paramref name="seconds"/> of real time have passed.</summary>
+    public void Advance(float seconds, float frameDt = 1f / 60f)
+    {
+        if (frameDt <= 0f) throw new ArgumentOutOfRangeException(nameof(frameDt), "A frame must last some time.");
+        int frames = (int)Math.Ceiling(seconds / frameDt - 1e-4);
+        for (int i = 0; i < frames; i++) Step(frameDt);
+    }
+
+    /// <summary>Sends OnApplicationPause to every live component in an active object.</summary>
+    public void SetPaused(bool paused)
+    {
+        ThrowIfDisposed();
+        MakeCurrent();
+        IsPaused = paused;
+        foreach (var c in _components.ToArray())
+        {
+            if (!c.IsDestroyed && c.SceneObject.ActiveInHierarchy) Invoke(c, x => x.CallOnApplicationPause(paused), "OnApplicationPause");
+        }
+    }
+
+    /// <summary>Sends OnApplicationQuit to every live component in an active object; the host then disposes the world.</summary>
+    public void Quit()
+    {
+        ThrowIfDisposed();
+        MakeCurrent();
+        if (IsQuitting) return;
+        IsQuitting = true;
+        foreach (var c in _components.ToArray())
+        {
+            if (!c.IsDestroyed && c.SceneObject.ActiveInHierarchy) Invoke(c, static x => x.CallOnApplicationQuit(), "OnApplicationQuit");
+        }
+        Prefs.Flush();
+    }
+
+    /// <summary>Makes this the current world of the calling thread (a host that runs several worlds switches with it).</summary>
+    public void MakeCurrent() => t_current = this;
+
+    public void Dispose()
+    {
+        if (IsDisposed) return;
+        MakeCurrent();
+        try
+        {
+            foreach (var root in RootTransforms.ToArray()) DestroyNow(root.SceneObject);
+        }
+        catch (Exception e)
+        {
+            Log.Error($"Tearing the scene down failed: {e}");
+        }
+        IsDisposed = true;
+        Prefs.Flush();
+        if (t_current == this) t_current = _previous is { IsDisposed: false } ? _previous : null;
+    }
+
+    // ---------------------------------------------------------------- lifecycle plumbing
+
+    internal void RegisterComponent(Component component)
+    {
+        component.CreationIndex = _nextCreationIndex++;
+        _components.Add(component);
+        var type = component.GetType();
+        if (Overrides(type, "Update")) _updaters.Add(component);
+        if (Overrides(type, "LateUpdate")) _lateUpdaters.Add(component);
+        if (component is not Transform) _unstarted.Add(component);
+    }
+
+    internal void AwakeIfActive(Component component)
+    {
+        if (_awakeSuspended > 0 || !component.SceneObject.ActiveInHierarchy) return;
+        AwakeAndEnable(component);
+    }
+
+    private void AwakeAndEnable(Component c)
+    {
+        if (c.IsDestroyed) return;
+        if (!c.IsAwake)
+        {
+            c.IsAwake = true;
+            Invoke(c, static x => x.CallAwake(), "Awake");
+        }
+        if (c.Enabled && !c.IsEnabledCalled && !c.IsDestroyed && c.SceneObject.ActiveInHierarchy)
+        {
+            c.IsEnabledCalled = true;
+            Invoke(c, static x => x.CallOnEnable(), "OnEnable");
+        }
+    }
+
+    private void Disable(Component c)
+    {
+        if (!c.IsEnabledCalled) return;
+        c.IsEnabledCalled = false;
+        if (c is Behaviour b) Routines.StopAll(b);
+        Invoke(c, static x => x.CallOnDisable(), "OnDisable");
+    }
+
+    internal void RefreshEnabledState(Component c)
+    {
+        if (c.IsDestroyed || !c.SceneObject.ActiveInHierarchy) return;
+        if (c.Enabled) AwakeAndEnable(c);
+        else if (c.IsEnabledCalled)
+        {
+            c.IsEnabledCalled = false;
+            Invoke(c, static x => x.CallOnDisable(), "OnDisable");
+        }
+    }
+
+    /// <summary>Called after an object's own active flag or its parent changed.</summary>
+    internal void ActivationChanged(SceneObject obj, bool wasActiveInHierarchy)
+    {
+        if (_awakeSuspended > 0) return;
+        bool now = obj.ActiveInHierarchy;
+        if (now == wasActiveInHierarchy) return;
+        foreach (var o in obj.SelfAndDescendants().ToArray())
+        {
+            foreach (var c in o.ComponentList.ToArray())
+            {
+                if (now)
+                {
+                    if (o.ActiveInHierarchy) AwakeAndEnable(c);
+                }
+                else
+                {
+                    Disable(c);
+                }
+            }
+        }
+    }
+
+    private void RunStarts()
+    {
+        if (_unstarted.Count == 0) return;
+        foreach (var c in _unstarted.ToArray())
+        {
+            if (c.IsStarted || c.IsDestroyed || !c.IsActiveAndEnabled) continue;
+            c.IsStarted = true;
+            Invoke(c, static x => x.CallStart(), "Start");
+        }
+        _unstarted.RemoveAll(c => c.IsStarted || c.IsDestroyed);
+    }
+
+    internal void SendCollisionEnter(SceneObject obj, Collision collision)
+    {
+        foreach (var c in obj.ComponentList.ToArray())
+        {
+            if (c.IsActiveAndEnabled) Invoke(c, x => x.CallOnCollisionEnter(collision), "OnCollisionEnter");
+        }
+    }
+
+    private void EndOfFrame()
+    {
+        if (_delayedDestroy.Count > 0)
+        {
+            double now = Time.TimeAsDouble;
+            for (int i = _delayedDestroy.Count - 1; i >= 0; i--)
+            {
+                if (_delayedDestroy[i].Due <= now + 1e-6)
+                {
+                    Destroy(_delayedDestroy[i].Target);
+                    _delayedDestroy.RemoveAt(i);
+                }
+            }
+        }
+        // OnDestroy may destroy more; keep going until nothing is pending.
+        while (_pendingDestroy.Count > 0 || _pendingComponentDestroy.Count > 0)
+        {
+            var components = _pendingComponentDestroy.ToArray();
+            _pendingComponentDestroy.Clear();
+            foreach (var c in components) DestroyComponentNow(c);
+
+            var objects = _pendingDestroy.ToArray();
+            _pendingDestroy.Clear();
+            foreach (var o in objects) DestroyNow(o);
+        }
+        if (_compactNeeded)
+        {
+            _components.RemoveAll(static c => c.IsDestroyed);
+            _updaters.RemoveAll(static c => c.IsDestroyed);
+            _lateUpdaters.RemoveAll(static c => c.IsDestroyed);
+            _unstarted.RemoveAll(static c => c.IsDestroyed);
+            _compactNeeded = false;
+        }
+    }
+
+    private void DestroyNow(SceneObject obj)
+    {
+        if (obj.IsDestroyed) return;
+        var all = obj.SelfAndDescendants().ToArray();
+        foreach (var o in all)
+        {
+            foreach (var c in o.ComponentList.ToArray()) Disable(c);
+        }
+        foreach (var o in all)
+        {
+            foreach (var c in o.ComponentList.ToArray())
+            {
+                if (c.IsAwake && !c.IsDestroyed && c is not Transform) Invoke(c, static x => x.CallOnDestroy(), "OnDestroy");
+            }
+        }
+        foreach (var o in all)
+        {
+            foreach (var c in o.ComponentList)
+            {
+                c.IsDestroyed = true;
+                if (c is Behaviour b) Routines.StopAll(b);
+            }
+            o.IsDestroyed = true;
+            o.IsDestroyPending = false;
+        }
+        obj.Transform.DetachFromParent();
+        _compactNeeded = true;
+    }
+
+    private void DestroyComponentNow(Component c)
+    {
+        if (c.IsDestroyed) return;
+        Disable(c);
+        if (c.IsAwake) Invoke(c, static x => x.CallOnDestroy(), "OnDestroy");
+        c.IsDestroyed = true;
+        c.SceneObject.ComponentList.Remove(c);
+        _compactNeeded = true;
+    }
+
+    internal void AddRoot(SceneObject obj)
+    {
+        if (!RootTransforms.Contains(obj.Transform)) RootTransforms.Add(obj.Transform);
+    }
+
+    internal void RemoveRoot(SceneObject obj) => RootTransforms.Remove(obj.Transform);
+
+    /// <summary>Runs a script callback under the world's exception policy.</summary>
+    internal void Invoke<T>(T target, Action<T> action, string what)
+    {
+        if (!Options.CatchScriptExceptions)
+        {
+            action(target);
+            return;
+        }
+        try
+        {
+            action(target);
+        }
+        catch (Exception e)
+        {
+            Log.Error($"{what} of {target} failed: {e}");
+        }
+    }
+
+    internal void InvokeAction(Action action, string what)
+    {
+        if (!Options.CatchScriptExceptions)
+        {
+            action();
+            return;
+        }
+        try
+        {
+            action();
+        }
+        catch (Exception e)
+        {
+            Log.Error($"{what} failed: {e}");
+        }
+    }
+
+    private static Component[] Snapshot(List<Component> list) => list.ToArray();
+
+    private static readonly Dictionary<(Type, string), bool> OverrideCache = new();
+
+    private static bool Overrides(Type type, string method)
+    {
+        lock (OverrideCache)
+        {
+            if (OverrideCache.TryGetValue((type, method), out bool known)) return known;
+            var m = type.GetMethod(method, BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public, Type.EmptyTypes);
+            bool overrides = m != null && m.DeclaringType != typeof(Component);
+            OverrideCache[(type, method)] = overrides;
+            return overrides;
+        }
+    }
+
+    private void ThrowIfDisposed()
+    {
+        if (IsDisposed) throw new ObjectDisposedException(nameof(World), "This world has been disposed.");
+    }
+}

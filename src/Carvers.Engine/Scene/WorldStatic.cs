@@ -1,0 +1,26 @@
+namespace Carvers.Engine;
+
+/// <summary>
+/// A static field whose value lives in <see cref="World.Current"/>: declare it as a static readonly field
+/// and use <see cref="Value"/>; each world sees its own value, starting at the initial one.
+/// </summary>
+public sealed class WorldStatic<T>
+{
+    private readonly Func<T>? _initial;
+
+    public WorldStatic(Func<T>? initial = null) => _initial = initial;
+
+    public T Value
+    {
+        get
+        {
+            var statics = World.Current.Statics;
+            if (statics.TryGet(this, out object? stored)) return (T)stored!;
+            if (_initial is null) return default!;
+            T value = _initial();
+            statics.Set(this, value);
+            return value;
+        }
+        set => World.Current.Statics.Set(this, value);
+    }
+}

@@ -1,0 +1,10 @@
+namespace Carvers.Engine.Services;
+
+public enum HapticKind
+{
+    Selection,
+    Success,
+    LightImpact,
+    MediumImpact,
+    HeavyImpact,
+}

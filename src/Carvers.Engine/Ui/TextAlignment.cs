@@ -1,0 +1,8 @@
+namespace Carvers.Engine;
+
+public enum TextAlignment
+{
+    Center,
+    Left,
+    Right,
+}
