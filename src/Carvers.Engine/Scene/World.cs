@@ -22,6 +22,7 @@ public sealed class World : IDisposable
     private readonly List<SceneObject> _pendingDestroy = new();
     private readonly List<Component> _pendingComponentDestroy = new();
     private readonly List<(SceneObject Target, double Due)> _delayedDestroy = new();
+    private readonly List<IFrameService> _frameServices = new();
     private readonly World? _previous;
     private long _nextCreationIndex;
     private double _fixedAccumulator;
@@ -53,6 +54,10 @@ public sealed class World : IDisposable
         Analytics = Options.Analytics ?? new TestAnalytics();
         Social = Options.Social ?? new TestSocialClient();
         Haptics = Options.Haptics ?? new TestHaptics();
+        foreach (object service in new object[] { Ads, Analytics, Social, Haptics })
+        {
+            if (service is IFrameService ticking) _frameServices.Add(ticking);
+        }
     }
 
     /// <summary>The world of the calling thread.</summary>
@@ -262,6 +267,7 @@ public sealed class World : IDisposable
         }
         Cameras.LateUpdate(Time.UnscaledDeltaTime);
         Audio.Update(Time.UnscaledDeltaTime);
+        foreach (var service in _frameServices) InvokeAction(() => service.Tick(Time.UnscaledDeltaTime), $"{service.GetType().Name}.Tick");
         EndOfFrame();
     }
 

@@ -1,0 +1,7 @@
+namespace Carvers.Engine.Services;
+
+public enum AdKind
+{
+    Interstitial,
+    RewardedVideo,
+}

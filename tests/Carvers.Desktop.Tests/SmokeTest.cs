@@ -1,7 +1,0 @@
-namespace Carvers.Desktop.Tests;
-
-public class SmokeTest
-{
-    [Fact]
-    public void Builds() => Assert.True(true);
-}
