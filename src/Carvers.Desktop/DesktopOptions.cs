@@ -1,0 +1,100 @@
+using System.Globalization;
+
+namespace Carvers.Desktop;
+
+/// <summary>The command line of the desktop game.</summary>
+public sealed record DesktopOptions
+{
+    public const string Usage = """
+        Usage: Carvers.Desktop [options]
+
+          --data-dir DIR       where preferences, analytics and the log live
+                               (default: $XDG_DATA_HOME/tiny-carvers or ~/.local/share/tiny-carvers)
+          --window WxH         window size in pixels, e.g. 540x960
+          --screenshot FILE    render --frames frames (default 60), save the window as a PNG and exit
+          --frames N           number of frames to run before exiting (with --screenshot or --profile)
+          --profile            print the renderer's CPU time per frame (mean / p95 / max) and exit
+                               after --frames frames (default 300)
+          --no-ads             the simulated ad network has no advertisements to give
+          --demo               show the renderer's demo scene instead of the game
+          --help               show this text
+        """;
+
+    public string? DataDir { get; init; }
+    public int? WindowWidth { get; init; }
+    public int? WindowHeight { get; init; }
+    public string? ScreenshotPath { get; init; }
+    public int? Frames { get; init; }
+    public bool Profile { get; init; }
+    public bool NoAds { get; init; }
+    public bool Demo { get; init; }
+    public bool Help { get; init; }
+
+    /// <summary>Frames to run before exiting, or null to run until the window closes.</summary>
+    public int? FrameLimit => Frames ?? (ScreenshotPath != null ? 60 : Profile ? 300 : null);
+
+    /// <summary>Reads the arguments; a bad one throws <see cref="OptionsException"/> with a message for the player.</summary>
+    public static DesktopOptions Parse(IReadOnlyList<string> args)
+    {
+        var options = new DesktopOptions();
+        for (int i = 0; i < args.Count; i++)
+        {
+            string arg = args[i];
+            string Value()
+            {
+                if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal))
+                    throw new OptionsException($"{arg} needs a value.");
+                return args[++i];
+            }
+            switch (arg)
+            {
+                case "--data-dir":
+                    string dir = Value();
+                    if (dir.Trim().Length == 0) throw new OptionsException("--data-dir needs a folder name.");
+                    options = options with { DataDir = dir };
+                    break;
+                case "--window":
+                    var (w, h) = ParseSize(Value());
+                    options = options with { WindowWidth = w, WindowHeight = h };
+                    break;
+                case "--screenshot":
+                    options = options with { ScreenshotPath = Value() };
+                    break;
+                case "--frames":
+                    string n = Value();
+                    if (!int.TryParse(n, NumberStyles.None, CultureInfo.InvariantCulture, out int frames) || frames < 1 || frames > 1_000_000)
+                        throw new OptionsException($"--frames wants a whole number from 1 to 1000000, not '{n}'.");
+                    options = options with { Frames = frames };
+                    break;
+                case "--profile":
+                    options = options with { Profile = true };
+                    break;
+                case "--no-ads":
+                    options = options with { NoAds = true };
+                    break;
+                case "--demo":
+                    options = options with { Demo = true };
+                    break;
+                case "--help" or "-h" or "-?":
+                    options = options with { Help = true };
+                    break;
+                default:
+                    throw new OptionsException($"Unknown option '{arg}'.");
+            }
+        }
+        if (options.Frames != null && options.ScreenshotPath == null && !options.Profile)
+            throw new OptionsException("--frames goes with --screenshot or --profile.");
+        return options;
+    }
+
+    private static (int Width, int Height) ParseSize(string text)
+    {
+        string[] parts = text.ToLowerInvariant().Split('x');
+        if (parts.Length == 2
+            && int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out int w)
+            && int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out int h)
+            && w is >= 180 and <= 8192 && h is >= 320 and <= 8192)
+            return (w, h);
+        throw new OptionsException($"--window wants WIDTHxHEIGHT with a width of 180 to 8192 and a height of 320 to 8192 pixels, not '{text}'.");
+    }
+}

@@ -1,0 +1,97 @@
+using Carvers.Engine;
+using Carvers.Engine.Services;
+
+namespace Carvers.Desktop;
+
+/// <summary>
+/// The world as the desktop runs it, with the files it owns in the data folder: the preference store
+/// (written through on every set), the analytics log and the game log. Builds without a window, so the
+/// start-up and shut-down paths are testable headless.
+/// </summary>
+public sealed class DesktopSession : IDisposable
+{
+    public const string PrefsFile = "prefs.db";
+    public const string AnalyticsFile = "analytics.jsonl";
+    public const string LogFile = "tiny-carvers.log";
+    private const long MaxLogBytes = 4 * 1024 * 1024;
+
+    private readonly FileLogSink? _fileLog;
+    private bool _disposed;
+
+    private DesktopSession(World world, SimulatedAdNetwork ads, DesktopAnalytics analytics, FileLogSink? fileLog, string dataDir)
+    {
+        World = world;
+        Ads = ads;
+        Analytics = analytics;
+        _fileLog = fileLog;
+        DataDir = dataDir;
+    }
+
+    public World World { get; }
+    public SimulatedAdNetwork Ads { get; }
+    public DesktopAnalytics Analytics { get; }
+    public string DataDir { get; }
+    public string LogPath => Path.Combine(DataDir, LogFile);
+
+    public static DesktopSession Open(string dataDir, int screenWidth, int screenHeight, IAudioBackend? audio = null,
+        bool adsAvailable = true, bool consoleLog = true, string? resourcesRoot = null)
+    {
+        dataDir = DataDirectory.Create(dataDir);
+        var sinks = new List<ILogSink>();
+        if (consoleLog) sinks.Add(new ConsoleLogSink());
+        FileLogSink? fileLog = null;
+        string? logProblem = null;
+        try
+        {
+            string logPath = Path.Combine(dataDir, LogFile);
+            if (File.Exists(logPath) && new FileInfo(logPath).Length > MaxLogBytes) File.Move(logPath, logPath + ".old", overwrite: true);
+            fileLog = new FileLogSink(logPath);
+            sinks.Add(fileLog);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            logProblem = e.Message;
+        }
+
+        var ads = new SimulatedAdNetwork { Available = adsAvailable };
+        var analytics = new DesktopAnalytics(Path.Combine(dataDir, AnalyticsFile));
+        var world = new World(new WorldOptions
+        {
+            ScreenWidth = screenWidth,
+            ScreenHeight = screenHeight,
+            Prefs = PreferenceStore.OpenFile(Path.Combine(dataDir, PrefsFile)),
+            ResourcesRoot = resourcesRoot,
+            CatchScriptExceptions = true,
+            Audio = audio ?? new SilentAudioBackend(),
+            Ads = ads,
+            Analytics = analytics,
+            Social = new DesktopSocialClient(),
+            Haptics = new DesktopHaptics(),
+            LogSinks = sinks,
+        });
+        if (logProblem != null) world.Log.Warning($"The log file in '{dataDir}' cannot be written ({logProblem}); logging to the console only.");
+        world.Log.Info($"Data folder: {dataDir}");
+        return new DesktopSession(world, ads, analytics, fileLog, dataDir);
+    }
+
+    /// <summary>The window is closing: the game hears OnApplicationQuit, then the scene is torn down and the files closed.</summary>
+    public void Dispose()
+    {
+        if (_disposed) return;
+        _disposed = true;
+        try
+        {
+            if (!World.IsDisposed)
+            {
+                World.Quit();
+                World.Dispose();
+            }
+        }
+        finally
+        {
+            World.Prefs.Dispose();
+            Analytics.Dispose();
+            _fileLog?.Dispose();
+        }
+    }
+}

@@ -1,0 +1,218 @@
+using System.Diagnostics;
+using System.Numerics;
+
+namespace Carvers.Desktop;
+
+/// <summary>
+/// The window and its frame loop: device input into the engine, one world step, then the 3D view into a
+/// render texture letterboxed in the window, the UI and the ad overlay on top. Owns every GPU resource
+/// and frees them before the window closes.
+/// </summary>
+internal sealed class GameHost
+{
+    public const string Title = "Tiny Carvers";
+    public static readonly Color LetterboxColor = new(0.075f, 0.08f, 0.11f);
+    private const float MaxFrameSeconds = 0.1f;
+    private const int DefaultViewportWidth = 540;
+    private const int DefaultViewportHeight = 960;
+    private const int MaxRenderTextureSide = 4096;
+    private const int WarmUpFrames = 10;
+
+    private readonly DesktopOptions _options;
+    private readonly string _dataDir;
+
+    public GameHost(DesktopOptions options, string dataDir)
+    {
+        _options = options;
+        _dataDir = dataDir;
+    }
+
+    public int Run()
+    {
+        Rl.Raylib.SetTraceLogLevel(Rl.TraceLogLevel.Warning);
+        Rl.Raylib.SetConfigFlags(Rl.ConfigFlags.ResizableWindow | Rl.ConfigFlags.Msaa4xHint | Rl.ConfigFlags.AlwaysRunWindow);
+        int width = _options.WindowWidth ?? DefaultViewportWidth, height = _options.WindowHeight ?? DefaultViewportHeight;
+        Rl.Raylib.InitWindow(width, height, Title);
+        if (!Rl.Raylib.IsWindowReady())
+            throw new InvalidOperationException("No window could be opened: is a display available (DISPLAY / WAYLAND_DISPLAY)?");
+        try
+        {
+            return RunWindow();
+        }
+        finally
+        {
+            Rl.Raylib.CloseWindow();
+        }
+    }
+
+    private int RunWindow()
+    {
+        Rl.Raylib.SetExitKey(Rl.KeyboardKey.Null);
+        Rl.Raylib.SetWindowMinSize(180, 320);
+        Rl.Raylib.SetTargetFPS(60);
+        FitDefaultWindowToMonitor();
+
+        Rl.Raylib.InitAudioDevice();
+        bool sound = Rl.Raylib.IsAudioDeviceReady();
+        RaylibAudioBackend? raylibAudio = sound ? new RaylibAudioBackend(null) : null;
+        IAudioBackend audio = raylibAudio != null ? raylibAudio : new SilentAudioBackend();
+
+        var view = Letterbox.Fit(Rl.Raylib.GetScreenWidth(), Rl.Raylib.GetScreenHeight());
+        var session = DesktopSession.Open(_dataDir, view.Width, view.Height, audio, adsAvailable: !_options.NoAds);
+        var world = session.World;
+        if (!sound) world.Log.Warning("No sound device is ready: the game runs silent.");
+
+        var textures = new TextureCache();
+        var fonts = new FontSet(world);
+        var shapes = new ShapeShader();
+        var scene = new SceneRenderer(textures);
+        var pressed = new PressedButtonSource();
+        var ui = new UiRenderer(fonts, shapes, textures, pressed);
+        var overlay = new AdOverlay(session.Ads, fonts, shapes);
+        var pointer = new PointerBridge();
+        var rendererTimes = new FrameStats();
+        var stepTimes = new FrameStats();
+        var warmUp = new FrameStats();
+
+        Rl.RenderTexture2D target = default;
+        int supersample = 1;
+        int exitCode = 0;
+        bool paused = false;
+
+        try
+        {
+            world.Log.Info($"Showing the {SceneHook.Build(world, _options.Demo)}");
+            (target, supersample) = CreateTarget(view);
+            int? limit = _options.FrameLimit;
+            int frame = 0;
+            var clock = new Stopwatch();
+
+            while (!Rl.Raylib.WindowShouldClose())
+            {
+                var now = Letterbox.Fit(Rl.Raylib.GetScreenWidth(), Rl.Raylib.GetScreenHeight());
+                if (now != view)
+                {
+                    view = now;
+                    world.Screen.Resize(view.Width, view.Height);
+                    Rl.Raylib.UnloadRenderTexture(target);
+                    (target, supersample) = CreateTarget(view);
+                }
+
+                bool away = !Rl.Raylib.IsWindowFocused() || Rl.Raylib.IsWindowMinimized();
+                if (away != paused && limit == null)
+                {
+                    paused = away;
+                    world.SetPaused(paused);
+                }
+
+                float dt = Rl.Raylib.GetFrameTime();
+                dt = frame == 0 || float.IsNaN(dt) ? 1f / 60f : Math.Clamp(dt, 0f, MaxFrameSeconds);
+                Vector2 mouse = Rl.Raylib.GetMousePosition();
+                bool down = Rl.Raylib.IsMouseButtonDown(Rl.MouseButton.Left);
+                bool overlayHasPointer = overlay.HandlePointer(view, mouse, down);
+                pointer.Update(world.Input, view, mouse, down, blocked: overlayHasPointer);
+
+                clock.Restart();
+                world.Step(dt);
+                stepTimes.Add(clock.Elapsed.TotalMilliseconds);
+                pressed.Track(world.Input);
+
+                // Renderer CPU time: everything up to handing the frame over, not the wait for the swap.
+                clock.Restart();
+                scene.Render(world, target, LetterboxColor);
+                Rl.Raylib.BeginDrawing();
+                Rl.Raylib.ClearBackground(RlConvert.ToRl(LetterboxColor));
+                Rl.Raylib.DrawTexturePro(target.Texture,
+                    new Rl.Rectangle(0, 0, target.Texture.Width, -target.Texture.Height),
+                    new Rl.Rectangle(view.X, view.Y, view.Width, view.Height), Vector2.Zero, 0f, new Rl.Color(255, 255, 255, 255));
+                ui.Render(world, view);
+                overlay.Draw(Rl.Raylib.GetScreenWidth(), Rl.Raylib.GetScreenHeight(), view, (float)world.Time.RealtimeSinceStartup);
+                Rl.Rlgl.DrawRenderBatchActive();
+                // The first frames compile shaders and rasterise fonts; they are reported apart.
+                (frame < WarmUpFrames ? warmUp : rendererTimes).Add(clock.Elapsed.TotalMilliseconds);
+
+                frame++;
+                bool last = limit is { } l && frame >= l;
+                if (last && _options.ScreenshotPath is { } shot) Capture(world, shot);
+                Rl.Raylib.EndDrawing();
+                if (last) break;
+            }
+
+            if (_options.Profile)
+            {
+                Console.WriteLine($"Profile of the {(_options.Demo ? "demo" : "current")} scene on {GlInfo.Renderer}: viewport {view.Width}x{view.Height} (3D at {supersample}x), {scene.DrawCalls} draw calls, {scene.MeshesOnGpu} meshes on the GPU, {ui.Elements} UI elements");
+                Console.WriteLine(warmUp.Report("Warm-up (shader compile, font rasterising)"));
+                Console.WriteLine(rendererTimes.Report("Renderer CPU time per frame (excluding the swap wait)"));
+                Console.WriteLine(stepTimes.Report("World step per frame"));
+
+            }
+        }
+        catch (ScreenshotException e)
+        {
+            world.Log.Error(e.Message);
+            Console.Error.WriteLine($"Tiny Carvers: {e.Message}");
+            exitCode = 1;
+        }
+        finally
+        {
+            // The game hears OnApplicationQuit and the preferences are closed before any GPU resource goes.
+            try
+            {
+                session.Dispose();
+            }
+            finally
+            {
+                scene.Dispose();
+                shapes.Dispose();
+                fonts.Dispose();
+                textures.Dispose();
+                if (target.Id != 0) Rl.Raylib.UnloadRenderTexture(target);
+                raylibAudio?.Dispose();
+                if (sound) Rl.Raylib.CloseAudioDevice();
+            }
+        }
+        return exitCode;
+    }
+
+    private void FitDefaultWindowToMonitor()
+    {
+        if (_options.WindowWidth != null) return;
+        int monitor = Rl.Raylib.GetCurrentMonitor();
+        int monitorHeight = Rl.Raylib.GetMonitorHeight(monitor);
+        if (monitorHeight <= 0 || monitorHeight >= DefaultViewportHeight + 120) return;
+        int h = (int)(monitorHeight * 0.86f);
+        Rl.Raylib.SetWindowSize((int)MathF.Round(h * Letterbox.Aspect), h);
+    }
+
+    /// <summary>
+    /// On a GPU the 3D view renders at twice the viewport and is filtered down: anti-aliasing that works on
+    /// every driver. A software rasteriser renders at 1x, where four times the pixels would cost the frame rate.
+    /// </summary>
+    private static (Rl.RenderTexture2D Target, int Supersample) CreateTarget(Letterbox view)
+    {
+        int factor = !GlInfo.IsSoftwareRenderer && Math.Max(view.Width, view.Height) * 2 <= MaxRenderTextureSide ? 2 : 1;
+        var target = Rl.Raylib.LoadRenderTexture(view.Width * factor, view.Height * factor);
+        Rl.Raylib.SetTextureFilter(target.Texture, Rl.TextureFilter.Bilinear);
+        return (target, factor);
+    }
+
+    private static void Capture(World world, string path)
+    {
+        string full = Path.GetFullPath(path);
+        if (!full.EndsWith(".png", StringComparison.OrdinalIgnoreCase)) throw new ScreenshotException($"The screenshot must be a .png file, not '{path}'.");
+        string? dir = Path.GetDirectoryName(full);
+        if (dir != null && !Directory.Exists(dir)) throw new ScreenshotException($"The screenshot's folder '{dir}' does not exist.");
+        var image = Rl.Raylib.LoadImageFromScreen();
+        try
+        {
+            if (!Rl.Raylib.ExportImage(image, full)) throw new ScreenshotException($"The screenshot could not be written to '{full}'.");
+        }
+        finally
+        {
+            Rl.Raylib.UnloadImage(image);
+        }
+        world.Log.Info($"Screenshot saved to {full}");
+    }
+}
+
+internal sealed class ScreenshotException(string message) : Exception(message);

@@ -1,0 +1,2 @@
+global using Carvers.Engine;
+global using Rl = Raylib_cs;

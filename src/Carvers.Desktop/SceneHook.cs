@@ -1,0 +1,31 @@
+using System.Reflection;
+using Carvers.Desktop.Demo;
+
+namespace Carvers.Desktop;
+
+/// <summary>What the window shows: the game's host scene once it is built into the game assembly, else the demo scene.</summary>
+internal static class SceneHook
+{
+    /// <summary>Builds the scene and says which one it was.</summary>
+    public static string Build(World world, bool demo)
+    {
+        // Looked up by name so the window runs before the game's scene builder exists;
+        // becomes `Carvers.Game.Content.HostScene.Build(world);` once it does.
+        var build = demo ? null : Type.GetType("Carvers.Game.Content.HostScene, Carvers.Game")?
+            .GetMethod("Build", BindingFlags.Public | BindingFlags.Static, [typeof(World)]);
+        if (build == null)
+        {
+            DemoScene.Build(world);
+            return "demo scene";
+        }
+        try
+        {
+            build.Invoke(null, [world]);
+        }
+        catch (TargetInvocationException e) when (e.InnerException != null)
+        {
+            System.Runtime.ExceptionServices.ExceptionDispatchInfo.Capture(e.InnerException).Throw();
+        }
+        return "host scene";
+    }
+}

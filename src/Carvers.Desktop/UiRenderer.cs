@@ -1,0 +1,223 @@
+using System.Numerics;
+
+namespace Carvers.Desktop;
+
+/// <summary>
+/// Draws every active canvas over the 3D view in sort order; inside a canvas, elements depth first in
+/// sibling order, later on top. UI space is viewport pixels with the origin at the bottom left; the
+/// letterbox turns it into window pixels. CanvasGroup alpha multiplies down the tree; the pressed button
+/// and its children draw a little darker and smaller.
+/// </summary>
+internal sealed class UiRenderer
+{
+    private const float PressedScale = 0.95f;
+    private const float PressedShade = 0.86f;
+
+    private readonly FontSet _fonts;
+    private readonly ShapeShader _shapes;
+    private readonly TextureCache _textures;
+    private readonly PressedButtonSource _pressed;
+    private readonly List<string> _lines = new();
+
+    public UiRenderer(FontSet fonts, ShapeShader shapes, TextureCache textures, PressedButtonSource pressed)
+    {
+        _fonts = fonts;
+        _shapes = shapes;
+        _textures = textures;
+        _pressed = pressed;
+    }
+
+    public int Elements { get; private set; }
+
+    private readonly record struct Press(Vector2 Center, float Scale, float Shade)
+    {
+        public static readonly Press None = new(Vector2.Zero, 1f, 1f);
+
+        public Vector2 Apply(Vector2 p) => Center + (p - Center) * Scale;
+    }
+
+    /// <summary>An element's rectangle in window pixels: centre, size, clockwise turn, and pixels per reference unit.</summary>
+    private readonly record struct Box(Vector2 Center, Vector2 Size, float Degrees, float Scale);
+
+    public void Render(World world, Letterbox view)
+    {
+        Elements = 0;
+        Button? pressed = _pressed.Current(world);
+        var canvases = world.FindAll<Canvas>()
+            .Where(c => c.Enabled && c.SceneObject.Transform.Parent?.SceneObject.GetComponentInParent<Canvas>() == null)
+            .OrderBy(c => c.SortOrder)
+            .ToList();
+        foreach (var canvas in canvases) Visit(world, canvas.Transform, view, 1f, Press.None, pressed, raycasts: true);
+        _pressed.EndFrame();
+    }
+
+    private void Visit(World world, Transform t, Letterbox view, float alpha, Press press, Button? pressed, bool raycasts)
+    {
+        var obj = t.SceneObject;
+        if (obj.GetComponent<CanvasGroup>() is { Enabled: true } group)
+        {
+            alpha *= Math.Clamp(group.Alpha, 0f, 1f);
+            raycasts &= group.BlocksRaycasts && group.Interactable;
+        }
+        if (alpha <= 0.002f) return;
+
+        if (t is RectTransform rect)
+        {
+            var button = obj.GetComponent<Button>();
+            if (button is { Enabled: true, Interactable: true } && raycasts) _pressed.Drawn(button, rect);
+            if (button != null && ReferenceEquals(button, pressed))
+            {
+                var c = Measure(rect, view, press);
+                press = new Press(c.Center, press.Scale * PressedScale, press.Shade * PressedShade);
+            }
+            bool drawsImage = obj.GetComponent<Image>() is { Enabled: true } image;
+            if (drawsImage)
+            {
+                DrawImage(world, obj.GetComponent<Image>()!, Measure(rect, view, press), alpha, press, button != null);
+                Elements++;
+            }
+            if (obj.GetComponent<Text>() is { Enabled: true } text && text.Value.Length > 0)
+            {
+                DrawText(text, Measure(rect, view, press), alpha, press);
+                Elements++;
+            }
+        }
+
+        for (int i = 0; i < t.ChildCount; i++)
+        {
+            var child = t.GetChild(i);
+            if (child.SceneObject.ActiveSelf && !child.SceneObject.IsDestroyed) Visit(world, child, view, alpha, press, pressed, raycasts);
+        }
+    }
+
+    private static Box Measure(RectTransform rect, Letterbox view, Press press)
+    {
+        var c = rect.GetWorldCorners(); // bottom left, top left, top right, bottom right
+        Vector2 bl = press.Apply(view.ToWindow(new Vector2(c[0].X, c[0].Y)));
+        Vector2 tl = press.Apply(view.ToWindow(new Vector2(c[1].X, c[1].Y)));
+        Vector2 tr = press.Apply(view.ToWindow(new Vector2(c[2].X, c[2].Y)));
+        Vector2 br = press.Apply(view.ToWindow(new Vector2(c[3].X, c[3].Y)));
+        Vector2 across = br - bl;
+        float degrees = MathF.Atan2(across.Y, across.X) * 180f / MathF.PI;
+        if (MathF.Abs(degrees) < 0.01f) degrees = 0f;
+        float scale = MathF.Abs(rect.LossyScale.Y) * press.Scale;
+        return new Box((bl + tr) / 2f, new Vector2(across.Length(), (tl - bl).Length()), degrees, scale);
+    }
+
+    private static Rl.Color Shade(Color c, float alpha, Press press) =>
+        RlConvert.ToRl(new Color(c.R * press.Shade, c.G * press.Shade, c.B * press.Shade, c.A * alpha));
+
+    private void DrawImage(World world, Image image, Box box, float alpha, Press press, bool isButton)
+    {
+        Rl.Color color = Shade(image.Color, alpha, press);
+        if (color.A == 0 || box.Size.X < 0.5f || box.Size.Y < 0.5f) return;
+        Rl.Texture2D? texture = image.Sprite is { } sprite ? _textures.Get(world, sprite) : null;
+
+        switch (image.Shape)
+        {
+            case ImageShape.RoundedRectangle:
+            {
+                float radius = image.CornerRadius * box.Scale;
+                if (isButton)
+                {
+                    // A soft drop shadow lifts buttons off the scene; it sinks into the surface when pressed.
+                    float soft = 14f * box.Scale;
+                    float lift = (press.Scale < 1f ? 2f : 6f) * box.Scale;
+                    var shadow = new Rl.Color((byte)10, (byte)14, (byte)30, (byte)(color.A * 0.28f));
+                    _shapes.Draw(box.Center + new Vector2(0f, lift), box.Size + new Vector2(soft), radius + soft / 2f, shadow, box.Degrees, softness: soft);
+                }
+                _shapes.Draw(box.Center, box.Size, radius, color, box.Degrees, texture);
+                break;
+            }
+            case ImageShape.Circle:
+            {
+                float d = MathF.Min(box.Size.X, box.Size.Y);
+                _shapes.Draw(box.Center, new Vector2(d), d / 2f, color, box.Degrees, texture);
+                break;
+            }
+            default:
+                if (texture is { } tex)
+                {
+                    Vector2 size = box.Size;
+                    if (image.PreserveAspect && tex.Width > 0 && tex.Height > 0)
+                    {
+                        float fit = MathF.Min(size.X / tex.Width, size.Y / tex.Height);
+                        size = new Vector2(tex.Width * fit, tex.Height * fit);
+                    }
+                    Rl.Raylib.DrawTexturePro(tex, new Rl.Rectangle(0, 0, tex.Width, tex.Height), new Rl.Rectangle(box.Center.X, box.Center.Y, size.X, size.Y), size / 2f, box.Degrees, color);
+                }
+                else
+                {
+                    Rl.Raylib.DrawRectanglePro(new Rl.Rectangle(box.Center.X, box.Center.Y, box.Size.X, box.Size.Y), box.Size / 2f, box.Degrees, color);
+                }
+                break;
+        }
+    }
+
+    private void DrawText(Text text, Box box, float alpha, Press press)
+    {
+        float px = MathF.Max(1f, text.FontSize * box.Scale);
+        Rl.Color color = Shade(text.Color, alpha, press);
+        if (color.A == 0) return;
+        var font = _fonts.Get(px, text.Bold);
+        float spacing = _fonts.Spacing(px);
+        float lineHeight = px * 1.18f;
+
+        _lines.Clear();
+        foreach (string paragraph in text.Value.Replace("\r\n", "\n").Split('\n')) Wrap(font, paragraph, px, spacing, box.Size.X, _lines);
+        float top = -_lines.Count * lineHeight / 2f;
+        bool fakeBold = text.Bold && !_fonts.HasBold;
+        Rl.Color? outline = text.Outline is { } o && o.A > 0.003f ? RlConvert.ToRl(o.WithAlpha(o.A * alpha * 0.6f)) : null;
+        float ring = MathF.Max(1f, px * 0.055f);
+
+        for (int i = 0; i < _lines.Count; i++)
+        {
+            string line = _lines[i];
+            float width = Rl.Raylib.MeasureTextEx(font, line, px, spacing).X;
+            float left = text.Alignment switch
+            {
+                TextAlignment.Left => -box.Size.X / 2f,
+                TextAlignment.Right => box.Size.X / 2f - width,
+                _ => -width / 2f,
+            };
+            // Ink sits a little high in the line box of most fonts; nudge it to look centred.
+            var offset = new Vector2(left, top + i * lineHeight + (lineHeight - px) / 2f + px * 0.02f);
+            if (outline is { } oc)
+            {
+                for (int k = 0; k < 8; k++)
+                {
+                    float a = k * MathF.PI / 4f;
+                    var d = new Vector2(MathF.Cos(a), MathF.Sin(a)) * ring;
+                    Rl.Raylib.DrawTextPro(font, line, box.Center, -(offset + d), box.Degrees, px, spacing, oc);
+                }
+            }
+            Rl.Raylib.DrawTextPro(font, line, box.Center, -offset, box.Degrees, px, spacing, color);
+            if (fakeBold) Rl.Raylib.DrawTextPro(font, line, box.Center, -(offset + new Vector2(px * 0.035f, 0f)), box.Degrees, px, spacing, color);
+        }
+    }
+
+    /// <summary>Greedy word wrap to <paramref name="width"/>; a single word wider than the box stays whole.</summary>
+    private static void Wrap(Rl.Font font, string paragraph, float px, float spacing, float width, List<string> into)
+    {
+        if (width <= 1f || Rl.Raylib.MeasureTextEx(font, paragraph, px, spacing).X <= width)
+        {
+            into.Add(paragraph);
+            return;
+        }
+        string current = "";
+        foreach (string word in paragraph.Split(' '))
+        {
+            string candidate = current.Length == 0 ? word : current + " " + word;
+            if (current.Length > 0 && Rl.Raylib.MeasureTextEx(font, candidate, px, spacing).X > width)
+            {
+                into.Add(current);
+                current = word;
+            }
+            else
+            {
+                current = candidate;
+            }
+        }
+        into.Add(current);
+    }
+}
