@@ -1,0 +1,55 @@
+using Carvers.Engine;
+
+namespace Carvers.Desktop.Tests;
+
+public class DesktopSessionTests : IDisposable
+{
+    private readonly string _dir = Directory.CreateTempSubdirectory("carvers-session").FullName;
+
+    public void Dispose() => Directory.Delete(_dir, recursive: true);
+
+    private sealed class SavesOnQuit : Behaviour
+    {
+        protected override void OnApplicationQuit() => World.Prefs.SetString("LastWords", "saved on quit");
+    }
+
+    [Fact]
+    public void Every_set_is_on_disk_at_once_and_closing_the_window_keeps_the_last_value()
+    {
+        string data = Path.Combine(_dir, "data");
+        var session = DesktopSession.Open(data, 540, 960, consoleLog: false);
+        var world = session.World;
+        world.Create("saver").AddComponent<SavesOnQuit>();
+        world.Step(1 / 60f);
+        for (int i = 1; i <= 50; i++) world.Prefs.SetInt("WorkersThrown", i);
+
+        // A second reader sees the value while the game still runs: nothing waits in a buffer for a
+        // clean exit, so a killed process loses nothing that was set.
+        using (var reader = PreferenceStore.OpenFile(Path.Combine(data, DesktopSession.PrefsFile)))
+            Assert.Equal(50, reader.GetInt("WorkersThrown"));
+
+        world.Prefs.SetInt("WorkersThrown", 51);
+        session.Dispose();
+
+        Assert.True(world.IsQuitting);
+        Assert.True(world.IsDisposed);
+        using var reopened = PreferenceStore.OpenFile(Path.Combine(data, DesktopSession.PrefsFile));
+        Assert.Equal(51, reopened.GetInt("WorkersThrown"));
+        Assert.Equal("saved on quit", reopened.GetString("LastWords"));
+    }
+
+    [Fact]
+    public void Data_folder_is_created_private_to_the_user_with_the_log_and_analytics_inside()
+    {
+        string data = Path.Combine(_dir, "nested", "tiny-carvers");
+        using (var session = DesktopSession.Open(data, 540, 960, consoleLog: false))
+        {
+            session.World.Analytics.DesignEvent("InterstitialClosed");
+        }
+
+        if (!OperatingSystem.IsWindows())
+            Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute, File.GetUnixFileMode(data));
+        Assert.Contains("InterstitialClosed", File.ReadAllText(Path.Combine(data, DesktopSession.AnalyticsFile)));
+        Assert.Contains("Data folder", File.ReadAllText(Path.Combine(data, DesktopSession.LogFile)));
+    }
+}
