@@ -82,7 +82,7 @@ internal sealed class AdOverlay
             _shapes.Draw(p, new Vector2(r * 2f), r, new Rl.Color(255, 255, 255, 28));
         }
 
-        _shapes.Draw(center + new Vector2(0, 10f * u), new Vector2(card.Width, card.Height) + new Vector2(30f * u), 46f * u, new Rl.Color(20, 10, 40, 90), softness: 30f * u);
+        _shapes.Draw(center + new Vector2(0, 12f * u), new Vector2(card.Width, card.Height) + new Vector2(40f * u), 52f * u, new Rl.Color(20, 10, 40, 70), softness: 40f * u);
         _shapes.Draw(center, new Vector2(card.Width, card.Height), 32f * u, new Rl.Color(255, 250, 240, 255));
 
         var tag = new Vector2(card.X + 70f * u, card.Y + 30f * u);
@@ -103,19 +103,19 @@ internal sealed class AdOverlay
         string status = rewarded
             ? session.Finished ? "Video complete" : $"Reward in {MathF.Ceiling(session.Remaining):0} s"
             : session.Finished ? "Tap × to return to the game" : $"Ad · {MathF.Ceiling(session.Remaining):0} s";
-        Label(status, new Vector2(center.X, card.Y + card.Height * 0.80f), 20f * u, new Rl.Color(92, 46, 160, 255));
+        Label(status, new Vector2(center.X, card.Y + card.Height * 0.77f), 20f * u, new Rl.Color(92, 46, 160, 255));
 
         // Progress bar along the bottom of the card.
         float progress = session.Duration <= 0f ? 1f : Math.Clamp(session.Elapsed / session.Duration, 0f, 1f);
         float barW = card.Width - 80f * u;
-        var barLeft = new Vector2(card.X + 40f * u, card.Y + card.Height - 44f * u);
+        var barLeft = new Vector2(card.X + 40f * u, card.Y + card.Height - 30f * u);
         _shapes.Draw(barLeft + new Vector2(barW / 2f, 0), new Vector2(barW, 12f * u), 6f * u, new Rl.Color(230, 220, 240, 255));
         if (progress > 0.01f)
             _shapes.Draw(barLeft + new Vector2(barW * progress / 2f, 0), new Vector2(barW * progress, 12f * u), 6f * u, new Rl.Color(92, 46, 160, 255));
 
         if (session.RewardEarned)
         {
-            var banner = new Vector2(center.X, card.Y + card.Height * 0.9f - 8f * u);
+            var banner = new Vector2(center.X, card.Y + card.Height * 0.88f - 14f * u);
             float pulse = 1f + 0.04f * MathF.Sin(time * 6f);
             _shapes.Draw(banner, new Vector2(300f * u, 56f * u) * pulse, 28f * u, new Rl.Color(46, 184, 92, 255));
             Label("Reward earned!", banner, 28f * u * pulse, new Rl.Color(255, 255, 255, 255), bold: true);
