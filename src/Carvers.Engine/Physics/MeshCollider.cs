@@ -39,7 +39,7 @@ public sealed class MeshCollider : Collider
         tree.Query(box.Transform(toLocal), _candidates);
 
         var vertices = tree.Vertices;
-        var triangles = tree.Triangles;
+        var triangles = tree.SortedTriangles;
         Vector3 middle = shape.Middle;
         foreach (int t in _candidates)
         {
@@ -83,9 +83,9 @@ public sealed class MeshCollider : Collider
         if (!tree.Raycast(localOrigin, localDirection, maxDistance, out float t, out int triangle)) return false;
 
         int k = 3 * triangle;
-        Vector3 a = Vector3.Transform(tree.Vertices[tree.Triangles[k]], toWorld);
-        Vector3 b = Vector3.Transform(tree.Vertices[tree.Triangles[k + 1]], toWorld);
-        Vector3 c = Vector3.Transform(tree.Vertices[tree.Triangles[k + 2]], toWorld);
+        Vector3 a = Vector3.Transform(tree.Vertices[tree.SortedTriangles[k]], toWorld);
+        Vector3 b = Vector3.Transform(tree.Vertices[tree.SortedTriangles[k + 1]], toWorld);
+        Vector3 c = Vector3.Transform(tree.Vertices[tree.SortedTriangles[k + 2]], toWorld);
         Vector3 normal = Geometry.SafeNormalize(Vector3.Cross(b - a, c - a), -direction);
         if (Vector3.Dot(normal, direction) > 0f) normal = -normal;
         hit = new RaycastHit(origin + direction * t, normal, t, this);

@@ -18,6 +18,7 @@ internal sealed class MeshTree
     private int[] _first = [];
     private int[] _count = [];
     private int[] _order = [];
+    private int[] _sorted = [];
     private int[] _stack = [];
     private Vector3[] _centroids = [];
     private int _nodes;
@@ -29,7 +30,11 @@ internal sealed class MeshTree
 
     public Vector3[] Vertices { get; private set; } = [];
 
+    /// <summary>The mesh's triangle list as the tree last saw it.</summary>
     public int[] Triangles { get; private set; } = [];
+
+    /// <summary>The triangles' vertex indices in tree order, three per slot; queries answer with slots.</summary>
+    public int[] SortedTriangles => _sorted;
 
     public int NodeCount => _nodes;
 
@@ -76,6 +81,7 @@ internal sealed class MeshTree
         if (triangleCount == 0)
         {
             Triangles = [];
+            _sorted = [];
             return;
         }
 
@@ -96,6 +102,15 @@ internal sealed class MeshTree
         }
         BuildNode(0, triangleCount, 1);
         _stack = new int[_depth + 2];
+        // Leaves read their corners in sequence, which keeps the per-frame refit cheap.
+        if (_sorted.Length != 3 * triangleCount) _sorted = new int[3 * triangleCount];
+        for (int i = 0; i < triangleCount; i++)
+        {
+            int t = 3 * _order[i];
+            _sorted[3 * i] = Triangles[t];
+            _sorted[3 * i + 1] = Triangles[t + 1];
+            _sorted[3 * i + 2] = Triangles[t + 2];
+        }
         Refit();
     }
 
@@ -144,34 +159,34 @@ internal sealed class MeshTree
 
     private void Refit()
     {
-        var vertices = Vertices;
-        var triangles = Triangles;
+        ReadOnlySpan<Vector3> vertices = Vertices;
+        ReadOnlySpan<int> sorted = _sorted;
+        Span<Vector3> mins = _min.AsSpan(0, _nodes), maxs = _max.AsSpan(0, _nodes);
         for (int node = _nodes - 1; node >= 0; node--)
         {
             int count = _count[node];
             if (count == 0)
             {
                 int l = node + 1, r = _first[node];
-                _min[node] = Vector3.Min(_min[l], _min[r]);
-                _max[node] = Vector3.Max(_max[l], _max[r]);
+                mins[node] = Vector3.Min(mins[l], mins[r]);
+                maxs[node] = Vector3.Max(maxs[l], maxs[r]);
                 continue;
             }
-            Vector3 lo = new(float.MaxValue), hi = new(float.MinValue);
-            int end = _first[node] + count;
-            for (int i = _first[node]; i < end; i++)
+            int k = 3 * _first[node], end = k + 3 * count;
+            Vector3 lo = vertices[sorted[k]], hi = lo;
+            for (k++; k < end; k++)
             {
-                int t = 3 * _order[i];
-                Vector3 a = vertices[triangles[t]], b = vertices[triangles[t + 1]], c = vertices[triangles[t + 2]];
-                lo = Vector3.Min(lo, Vector3.Min(a, Vector3.Min(b, c)));
-                hi = Vector3.Max(hi, Vector3.Max(a, Vector3.Max(b, c)));
+                Vector3 v = vertices[sorted[k]];
+                lo = Vector3.Min(lo, v);
+                hi = Vector3.Max(hi, v);
             }
-            _min[node] = lo;
-            _max[node] = hi;
+            mins[node] = lo;
+            maxs[node] = hi;
         }
     }
 
-    /// <summary>Adds the triangles whose boxes meet <paramref name="box"/> (mesh space).</summary>
-    public void Query(Bounds box, List<int> triangles)
+    /// <summary>Adds the slots of the triangles whose boxes meet <paramref name="box"/> (mesh space).</summary>
+    public void Query(Bounds box, List<int> slots)
     {
         if (_nodes == 0) return;
         Vector3 qMin = box.Min, qMax = box.Max;
@@ -188,7 +203,7 @@ internal sealed class MeshTree
                 if (count > 0)
                 {
                     int end = _first[node] + count;
-                    for (int i = _first[node]; i < end; i++) triangles.Add(_order[i]);
+                    for (int i = _first[node]; i < end; i++) slots.Add(i);
                     break;
                 }
                 _stack[top++] = _first[node];
@@ -197,7 +212,7 @@ internal sealed class MeshTree
         }
     }
 
-    /// <summary>The nearest triangle a ray meets (mesh space); <paramref name="t"/> is in units of <paramref name="direction"/>.</summary>
+    /// <summary>The slot of the nearest triangle a ray meets (mesh space); <paramref name="t"/> is in units of <paramref name="direction"/>.</summary>
     public bool Raycast(Vector3 origin, Vector3 direction, float maxT, out float t, out int triangle)
     {
         t = maxT;
@@ -218,11 +233,11 @@ internal sealed class MeshTree
                     int end = _first[node] + count;
                     for (int i = _first[node]; i < end; i++)
                     {
-                        int tri = _order[i], k = 3 * tri;
-                        if (Geometry.RayTriangle(origin, direction, Vertices[Triangles[k]], Vertices[Triangles[k + 1]], Vertices[Triangles[k + 2]], out float hit) && hit <= t)
+                        int k = 3 * i;
+                        if (Geometry.RayTriangle(origin, direction, Vertices[_sorted[k]], Vertices[_sorted[k + 1]], Vertices[_sorted[k + 2]], out float hit) && hit <= t)
                         {
                             t = hit;
-                            triangle = tri;
+                            triangle = i;
                         }
                     }
                     break;
