@@ -31,7 +31,7 @@ internal static class HostSounds
         // The band stretching: a low groan that rises as the pull tightens.
         var groan = s.Blank();
         Tone(groan, 0, length, t => 92 * (1 + 0.65 * Math.Pow(t / length, 0.7)) * (1 + 0.015 * Math.Sin(2 * Math.PI * 7 * t)),
-            shape, Waves.Saw, 0.5);
+            shape, Waves.Saw, 0.3);
         groan.Filter(FilterKind.LowPass, 650, 1.6);
         s.Mix(groan);
 
@@ -70,8 +70,8 @@ internal static class HostSounds
         Tone(s, 0, 0.35, bend, Env.Perc(0.001, 0.1), Waves.Sine, 0.5);
 
         Noise(s, rng, 0.01, w, Env.RiseFall(0.045, w), FilterKind.BandPass,
-            Env.Glide(top[variant], 480, w), 2.2, 0.75);
-        Noise(s, rng, 0.01, w * 0.8, Env.RiseFall(0.03, w * 0.8), FilterKind.LowPass, 500, 0.8, 0.35);
+            Env.Glide(top[variant], 480, w), 1.6, 1.5);
+        Noise(s, rng, 0.01, w * 0.8, Env.RiseFall(0.03, w * 0.8), FilterKind.LowPass, 500, 0.8, 0.6);
         s.AddReverb(0.35, 0.65, 0.4, 0.2);
         return Finish(s, -1);
     }
