@@ -119,6 +119,17 @@ public class CloneTests
         Assert.Same(copy.GetComponent<Holder>(), world.FindFirst<Holder>());
         Assert.Equal(1, copy.GetComponent<Holder>()!.AwakeCount);
 
+        // A template built from another template keeps its parts asleep as well.
+        world.Resources.Register("Outer", w =>
+        {
+            var outer = w.Create("Outer");
+            w.Instantiate(w.Resources.LoadTemplate("Thing")!, outer.Transform);
+            w.Instantiate(w.Resources.LoadTemplate("Thing")!);
+            return outer;
+        });
+        world.Resources.LoadTemplate("Outer");
+        Assert.Single(world.FindAll<Holder>());
+
         Assert.Null(world.Resources.LoadTemplate("Missing"));
         Assert.True(world.Log.Contains(LogLevel.Warning, "Missing"));
     }
