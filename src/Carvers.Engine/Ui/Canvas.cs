@@ -58,6 +58,25 @@ public sealed class Canvas : Component
         return list.OrderBy(c => c.SortOrder).ToList();
     }
 
+    /// <summary>
+    /// Every active UI element under the active root canvases, bottom first: canvases by sort order, then
+    /// depth first in sibling order. Presses are tested in the reverse of this order.
+    /// </summary>
+    public static List<RectTransform> ElementsInDrawOrder(World world)
+    {
+        var list = new List<RectTransform>();
+        foreach (var canvas in RootCanvasesInDrawOrder(world)) Collect(canvas.Transform, list);
+        return list;
+    }
+
+    private static void Collect(Transform t, List<RectTransform> list)
+    {
+        if (!t.SceneObject.ActiveSelf) return;
+        if (t.SceneObject.GetComponent<Canvas>() is { Enabled: false }) return;
+        if (t is RectTransform rt) list.Add(rt);
+        foreach (var child in t.Children) Collect(child, list);
+    }
+
     protected override void Awake()
     {
         if (Transform is not RectTransform)

@@ -109,6 +109,7 @@ public class EventSystemTests
         var hits = world.Ui.Raycast(new Vector2(540, 960));
 
         Assert.Equal<Component>([label, button.GetComponent<Image>()!, back], hits);
+        Assert.Equal(["ui", "back", "button", "label", "deaf", "shrunk"], Canvas.ElementsInDrawOrder(world).Select(r => r.Name));
         Assert.Equal<Component>([back], world.Ui.Raycast(new Vector2(10, 10)));
     }
 
