@@ -55,7 +55,7 @@ public sealed class PointerInput
         {
             var (kind, position) = _queue.Peek();
             if (kind == Kind.Down && (WentDown || WentUp)) break;
-            if (kind == Kind.Up && WentUp) break;
+            if (kind == Kind.Up && (WentUp || WentDown)) break;
             _queue.Dequeue();
             Position = position;
             switch (kind)
