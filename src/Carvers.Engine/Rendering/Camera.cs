@@ -21,7 +21,17 @@ public sealed class Camera : Component
     public float Aspect => World.Screen.Aspect;
 
     /// <summary>The first active camera of the current world.</summary>
-    public static Camera? Main => World.Current.FindFirst<Camera>();
+    public static Camera? Main => MainOf(World.Current);
+
+    /// <summary>The first enabled camera in an active object of <paramref name="world"/>.</summary>
+    public static Camera? MainOf(World world)
+    {
+        foreach (var camera in world.FindAll<Camera>())
+        {
+            if (camera.Enabled) return camera;
+        }
+        return null;
+    }
 
     /// <summary>
     /// Where a world point lands on the screen: x and y in pixels from the bottom left, z its distance
