@@ -46,7 +46,7 @@ public sealed class CameraDirector
                 best = rig;
         }
 
-        var camera = _world.FindFirst<Camera>();
+        var camera = Camera.MainOf(_world);
         if (best != _live)
         {
             if (_live != null) _live.IsLive = false;
