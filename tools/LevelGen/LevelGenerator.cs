@@ -34,7 +34,9 @@ public static class LevelGenerator
             if (Math.Abs(slots.Count - plan.Tiles) > Math.Max(3, plan.Tiles / 5)) continue;
             // A single layer is no puzzle.
             if (slots.Count == 0 || slots.Max(s => s.Layer) == 0) continue;
-            for (var types = Math.Max(3, plan.Types - 2); types <= plan.Types + 8; types++)
+            // The board never uses more types than half the triples or than it has pictures.
+            var mostTypes = Math.Min(plan.Types + 8, Math.Min(slots.Count / 6, BoardLimits.NormalPictures));
+            for (var types = Math.Max(3, plan.Types - 2); types <= mostTypes; types++)
             {
                 var level = Finish(slots, types, plan.Kind);
                 if (LevelValidator.CheckLevel(level).Count > 0) continue;

@@ -34,7 +34,10 @@ public static class ReportWriter
         text.AppendLine("|---|---|---|---|---|---|");
         for (var start = 0; start < numbered.Count; start += BandSize)
         {
-            var band = numbered.Skip(start).Take(BandSize).ToList();
+            // A short tail joins the band before it.
+            var take = numbered.Count - start < 2 * BandSize ? numbered.Count - start : BandSize;
+            var band = numbered.Skip(start).Take(take).ToList();
+            start += take - BandSize;
             AppendBand(text, $"{band[0].Plan.Number}–{band[^1].Plan.Number}", band);
         }
         if (daily.Count > 0) AppendBand(text, "daily", daily);
