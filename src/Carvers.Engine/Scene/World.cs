@@ -117,11 +117,13 @@ public sealed class World : IDisposable
         ArgumentNullException.ThrowIfNull(original);
         if (!original.IsAlive) throw new ArgumentException($"Cannot instantiate '{original.Name}': it has been destroyed.", nameof(original));
 
+        // While a template is being built, copies made for it must stay asleep under the template holder too.
+        Transform? attachTo = parent ?? Resources.TemplateHolder;
         _awakeSuspended++;
         SceneObject copy;
         try
         {
-            copy = Cloner.Clone(this, original, parent);
+            copy = Cloner.Clone(this, original, attachTo);
         }
         finally
         {
