@@ -336,7 +336,12 @@ public sealed class PhysicsWorld
             {
                 if (body.Touching.Add(other)) Report(body, touch);
             }
-            if (body.IsSleeping) return;
+            if (body.IsSleeping)
+            {
+                // Even asleep it keeps its world place against a parent that moves.
+                if (transform.Position != step.Position) Place(body, step.Position);
+                return;
+            }
         }
         else
         {
@@ -348,10 +353,7 @@ public sealed class PhysicsWorld
             foreach (var other in step.Touches.Keys) body.Touching.Add(other);
         }
 
-        transform.Position = step.Position;
-        body.SimulatedPosition = step.Position;
-        body.WrittenLocalPosition = transform.LocalPosition;
-        body.WrittenParent = transform.Parent;
+        Place(body, step.Position);
         body.SetVelocityRaw(step.Velocity);
 
         Vector3 spin = body.AngularVelocity;
@@ -370,6 +372,14 @@ public sealed class PhysicsWorld
         {
             body.RestTime = 0f;
         }
+    }
+
+    private static void Place(Rigidbody body, Vector3 position)
+    {
+        body.Transform.Position = position;
+        body.SimulatedPosition = position;
+        body.WrittenLocalPosition = body.Transform.LocalPosition;
+        body.WrittenParent = body.Transform.Parent;
     }
 
     private void Report(Rigidbody body, BodyTouch touch)
