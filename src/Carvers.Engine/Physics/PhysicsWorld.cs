@@ -120,7 +120,8 @@ public sealed class PhysicsWorld
         _snapshot.Clear();
         foreach (var body in _bodies)
         {
-            if (!body.IsKinematic && body.IsActiveAndEnabled) _snapshot.Add(body);
+            // A body being removed stops now, not after the frame's remaining fixed steps.
+            if (!body.IsKinematic && body.IsActiveAndEnabled && !body.IsRemovalPending) _snapshot.Add(body);
         }
         if (_snapshot.Count == 0) return;
 

@@ -165,7 +165,11 @@ public sealed class World : IDisposable
     {
         if (component == null || component.IsDestroyed) return;
         if (component is Transform) Destroy(component.SceneObject);
-        else if (!_pendingComponentDestroy.Contains(component)) _pendingComponentDestroy.Add(component);
+        else if (!component.IsRemovalPending)
+        {
+            component.IsRemovalPending = true;
+            _pendingComponentDestroy.Add(component);
+        }
     }
 
     /// <summary>Removes a component at once (used where a rebuilt collider must replace the old one in the same frame).</summary>

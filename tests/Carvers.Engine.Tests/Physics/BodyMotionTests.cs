@@ -112,14 +112,14 @@ public class BodyMotionTests
     }
 
     [Fact]
-    public void A_removed_body_stops_moving_at_the_end_of_the_frame()
+    public void A_removed_body_stops_moving_as_soon_as_its_removal_is_asked_for()
     {
         using var world = new World();
         var body = world.Create("body").AddComponent<Rigidbody>();
         world.Step(Step);
         world.Destroy(body);
-        world.Step(Step);
         Vector3 after = body.Transform.Position;
+        world.Step(0.06f); // three fixed steps in the frame the body leaves
 
         world.Advance(0.5f);
 
