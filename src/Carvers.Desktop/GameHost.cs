@@ -66,8 +66,7 @@ internal sealed class GameHost
         var fonts = new FontSet(world);
         var shapes = new ShapeShader();
         var scene = new SceneRenderer(textures);
-        var pressed = new PressedButtonSource();
-        var ui = new UiRenderer(fonts, shapes, textures, pressed);
+        var ui = new UiRenderer(fonts, shapes, textures);
         var overlay = new AdOverlay(session.Ads, fonts, shapes);
         var pointer = new PointerBridge();
         var rendererTimes = new FrameStats();
@@ -115,7 +114,6 @@ internal sealed class GameHost
                 clock.Restart();
                 world.Step(dt);
                 stepTimes.Add(clock.Elapsed.TotalMilliseconds);
-                pressed.Track(world.Input);
 
                 // Renderer CPU time: everything up to handing the frame over, not the wait for the swap.
                 clock.Restart();

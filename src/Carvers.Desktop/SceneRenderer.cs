@@ -13,7 +13,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly LitShader _shader;
     private readonly Dictionary<Carvers.Engine.Mesh, GpuMesh> _meshes = new(ReferenceEqualityComparer.Instance);
     private readonly TextureCache _textures;
-    private readonly ParticleSource _particles = new();
     private readonly List<MeshRenderer> _opaque = new();
     private readonly List<(MeshRenderer Renderer, float Distance)> _transparent = new();
     private readonly List<Bounds> _grounds = new();
@@ -186,7 +185,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private void DrawParticles(World world, Rl.Camera3D cam)
     {
         _sprites.Clear();
-        _particles.Collect(world, _sprites);
+        ParticleSource.Collect(world, _sprites);
         if (_sprites.Count == 0) return;
         Rl.Rlgl.DrawRenderBatchActive();
         Rl.Rlgl.DisableDepthMask();

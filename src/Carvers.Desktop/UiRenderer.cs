@@ -5,26 +5,23 @@ namespace Carvers.Desktop;
 /// <summary>
 /// Draws every active canvas over the 3D view in sort order; inside a canvas, elements depth first in
 /// sibling order, later on top. UI space is viewport pixels with the origin at the bottom left; the
-/// letterbox turns it into window pixels. CanvasGroup alpha multiplies down the tree; the pressed button
-/// and its children draw a little darker and smaller.
+/// letterbox turns it into window pixels. CanvasGroup alpha multiplies down the tree; a button tints its
+/// picture by its state, and the pressed button shrinks with its children by its transition's scale.
 /// </summary>
 internal sealed class UiRenderer
 {
-    private const float PressedScale = 0.95f;
-    private const float PressedShade = 0.86f;
 
     private readonly FontSet _fonts;
     private readonly ShapeShader _shapes;
     private readonly TextureCache _textures;
-    private readonly PressedButtonSource _pressed;
     private readonly List<string> _lines = new();
+    private readonly Dictionary<Image, Color> _tints = new(ReferenceEqualityComparer.Instance);
 
-    public UiRenderer(FontSet fonts, ShapeShader shapes, TextureCache textures, PressedButtonSource pressed)
+    public UiRenderer(FontSet fonts, ShapeShader shapes, TextureCache textures)
     {
         _fonts = fonts;
         _shapes = shapes;
         _textures = textures;
-        _pressed = pressed;
     }
 
     public int Elements { get; private set; }
@@ -42,33 +39,29 @@ internal sealed class UiRenderer
     public void Render(World world, Letterbox view)
     {
         Elements = 0;
-        Button? pressed = _pressed.Current(world);
-        var canvases = world.FindAll<Canvas>()
-            .Where(c => c.Enabled && c.SceneObject.Transform.Parent?.SceneObject.GetComponentInParent<Canvas>() == null)
-            .OrderBy(c => c.SortOrder)
-            .ToList();
-        foreach (var canvas in canvases) Visit(world, canvas.Transform, view, 1f, Press.None, pressed, raycasts: true);
-        _pressed.EndFrame();
+        Button? pressed = world.Ui.PressedButton;
+        _tints.Clear();
+        foreach (var canvas in Canvas.RootCanvasesInDrawOrder(world)) Visit(world, canvas.Transform, view, 1f, Press.None, pressed);
     }
 
-    private void Visit(World world, Transform t, Letterbox view, float alpha, Press press, Button? pressed, bool raycasts)
+    private void Visit(World world, Transform t, Letterbox view, float alpha, Press press, Button? pressed)
     {
         var obj = t.SceneObject;
-        if (obj.GetComponent<CanvasGroup>() is { Enabled: true } group)
-        {
-            alpha *= Math.Clamp(group.Alpha, 0f, 1f);
-            raycasts &= group.BlocksRaycasts && group.Interactable;
-        }
+        if (obj.GetComponent<Canvas>() is { Enabled: false }) return;
+        if (obj.GetComponent<CanvasGroup>() is { Enabled: true } group) alpha *= Math.Clamp(group.Alpha, 0f, 1f);
         if (alpha <= 0.002f) return;
 
         if (t is RectTransform rect)
         {
             var button = obj.GetComponent<Button>();
-            if (button is { Enabled: true, Interactable: true } && raycasts) _pressed.Drawn(button, rect);
-            if (button != null && ReferenceEquals(button, pressed))
+            if (button is { Enabled: true })
             {
-                var c = Measure(rect, view, press);
-                press = new Press(c.Center, press.Scale * PressedScale, press.Shade * PressedShade);
+                if (button.Graphic is { } graphic) _tints[graphic] = button.CurrentTint;
+                if (ReferenceEquals(button, pressed))
+                {
+                    var c = Measure(rect, view, press);
+                    press = new Press(c.Center, press.Scale * Math.Clamp(button.Transition.PressedScale, 0.5f, 1.5f), press.Shade);
+                }
             }
             bool drawsImage = obj.GetComponent<Image>() is { Enabled: true } image;
             if (drawsImage)
@@ -86,7 +79,7 @@ internal sealed class UiRenderer
         for (int i = 0; i < t.ChildCount; i++)
         {
             var child = t.GetChild(i);
-            if (child.SceneObject.ActiveSelf && !child.SceneObject.IsDestroyed) Visit(world, child, view, alpha, press, pressed, raycasts);
+            if (child.SceneObject.ActiveSelf && !child.SceneObject.IsDestroyed) Visit(world, child, view, alpha, press, pressed);
         }
     }
 
@@ -109,7 +102,8 @@ internal sealed class UiRenderer
 
     private void DrawImage(World world, Image image, Box box, float alpha, Press press, bool isButton)
     {
-        Rl.Color color = Shade(image.Color, alpha, press);
+        Color tinted = _tints.TryGetValue(image, out var tint) ? image.Color * tint : image.Color;
+        Rl.Color color = Shade(tinted, alpha, press);
         if (color.A == 0 || box.Size.X < 0.5f || box.Size.Y < 0.5f) return;
         Rl.Texture2D? texture = image.Sprite is { } sprite ? _textures.Get(world, sprite) : null;
 

@@ -2,25 +2,6 @@ using System.Numerics;
 
 namespace Carvers.Desktop.Demo;
 
-/// <summary>Lays the demo canvas out at its 1080 × 1920 reference and scales it to the viewport.</summary>
-internal sealed class DemoCanvasFit : Behaviour
-{
-    protected override void Awake() => Fit();
-
-    protected override void LateUpdate() => Fit();
-
-    private void Fit()
-    {
-        var rect = SceneObject.RectTransform!;
-        float scale = Math.Min(World.Screen.Width / Canvas.ReferenceResolution.X, World.Screen.Height / Canvas.ReferenceResolution.Y);
-        rect.SetAnchors(Vector2.Zero);
-        rect.Pivot = Vector2.Zero;
-        rect.AnchoredPosition = Vector2.Zero;
-        rect.SizeDelta = new Vector2(World.Screen.Width, World.Screen.Height) / scale;
-        rect.LocalScale = new Vector3(scale, scale, 1f);
-    }
-}
-
 /// <summary>Turns slowly so the light moves across the faces.</summary>
 internal sealed class DemoSpin : Behaviour
 {
@@ -44,21 +25,17 @@ internal sealed class DemoBreathe : Behaviour
     }
 }
 
-/// <summary>The demo button: counts clicks and pops. Clicks come from the event system, or from the pointer while it has none.</summary>
+/// <summary>The demo button: counts clicks and pops.</summary>
 internal sealed class DemoButton : Behaviour
 {
     private static readonly Color[] Palette = [DemoScene.ButtonColor, new(0.3f, 0.72f, 0.42f), new(0.36f, 0.55f, 0.95f), new(0.85f, 0.35f, 0.62f)];
 
-    private Button _button = null!;
     private Image _image = null!;
     private Text _label = null!;
     private int _clicks;
-    private int _clickFrame = -1;
-    private bool _pressedHere;
 
     public void Bind(Button button, Image image, Text label)
     {
-        _button = button;
         _image = image;
         _label = label;
         button.AddListener(OnClicked);
@@ -66,25 +43,10 @@ internal sealed class DemoButton : Behaviour
 
     private void OnClicked()
     {
-        _clickFrame = World.Time.FrameCount;
         _clicks++;
         _label.Value = _clicks == 1 ? "Clicked once" : $"Clicked {_clicks} times";
         _image.Color = Palette[_clicks % Palette.Length];
         Transform.LocalScale = new Vector3(1.08f);
         Tween.Scale(SceneObject, Vector3.One, 0.25f).SetEase(Ease.OutBack);
-    }
-
-    protected override void Update()
-    {
-        var input = World.Input;
-        var rect = SceneObject.RectTransform!;
-        if (input.WentDown) _pressedHere = rect.ContainsScreenPoint(input.Position);
-        if (input.WentUp)
-        {
-            bool click = _pressedHere && rect.ContainsScreenPoint(input.Position) && _button.Interactable;
-            _pressedHere = false;
-            // The event system runs before Update; if it already delivered this click, don't count it twice.
-            if (click && _clickFrame != World.Time.FrameCount) _button.InvokeClick();
-        }
     }
 }

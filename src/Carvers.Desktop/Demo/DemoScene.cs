@@ -25,14 +25,14 @@ public static class DemoScene
         sun.Intensity = 0.95f;
         sun.Ambient = new Color(0.46f, 0.5f, 0.6f);
 
-        Solid(world, "Ground", DemoMeshes.Box(new Vector3(16f, 0.2f, 16f)), new Vector3(0f, -0.1f, 0f), new Material("grass", Ground) { Gloss = 0.05f });
-        Solid(world, "Plinth", DemoMeshes.Box(new Vector3(1.8f, 0.5f, 1.8f)), new Vector3(-0.95f, 0.25f, 0.5f), new Material("stone", new Color(0.78f, 0.76f, 0.72f)) { Gloss = 0.15f });
+        Solid(world, "Ground", Primitives.Box(new Vector3(16f, 0.2f, 16f)), new Vector3(0f, -0.1f, 0f), new Material("grass", Ground) { Gloss = 0.05f });
+        Solid(world, "Plinth", Primitives.Box(new Vector3(1.8f, 0.5f, 1.8f)), new Vector3(-0.95f, 0.25f, 0.5f), new Material("stone", new Color(0.78f, 0.76f, 0.72f)) { Gloss = 0.15f });
 
-        var ball = Solid(world, "Ball", DemoMeshes.Sphere(0.75f), new Vector3(-0.95f, 1.25f, 0.5f), new Material("lacquer", new Color(0.93f, 0.36f, 0.36f)) { Gloss = 0.7f });
+        var ball = Solid(world, "Ball", Primitives.Sphere(0.75f, 32, 20), new Vector3(-0.95f, 1.25f, 0.5f), new Material("lacquer", new Color(0.93f, 0.36f, 0.36f)) { Gloss = 0.7f });
         ball.CastsBlobShadow = true;
         ball.SceneObject.AddComponent<DemoBreathe>();
 
-        var wax = Solid(world, "Wax", DemoMeshes.Box(new Vector3(1.1f, 1.5f, 1.1f)), new Vector3(1.15f, 0.75f, -0.5f), new Material("wax", new Color(1f, 0.9f, 0.68f)) { Gloss = 0.35f, Translucency = 0.55f });
+        var wax = Solid(world, "Wax", Primitives.Box(new Vector3(1.1f, 1.5f, 1.1f)), new Vector3(1.15f, 0.75f, -0.5f), new Material("wax", new Color(1f, 0.9f, 0.68f)) { Gloss = 0.35f, Translucency = 0.55f });
         wax.CastsBlobShadow = true;
         wax.SceneObject.AddComponent<DemoSpin>();
 
@@ -51,10 +51,7 @@ public static class DemoScene
 
     private static void BuildUi(World world)
     {
-        var canvasObj = world.CreateUi("Canvas");
-        canvasObj.AddComponent<Canvas>();
-        canvasObj.AddComponent<DemoCanvasFit>();
-        var root = canvasObj.RectTransform!;
+        var root = Canvas.Create(world, "Canvas").SceneObject.RectTransform!;
 
         var panel = Element(world, "Title Panel", root, new Vector2(0.5f, 1f), new Vector2(0f, -190f), new Vector2(900f, 250f));
         var panelImage = panel.AddComponent<Image>();
