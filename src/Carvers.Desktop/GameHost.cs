@@ -80,7 +80,8 @@ internal sealed class GameHost
 
         try
         {
-            world.Log.Info($"Showing the {SceneHook.Build(world, _options.Demo)}");
+            string shown = SceneHook.Build(world, _options.Demo);
+            world.Log.Info($"Showing the {shown}");
             (target, supersample) = CreateTarget(view);
             int? limit = _options.FrameLimit;
             int frame = 0;
@@ -138,7 +139,7 @@ internal sealed class GameHost
 
             if (_options.Profile)
             {
-                Console.WriteLine($"Profile of the {(_options.Demo ? "demo" : "current")} scene on {GlInfo.Renderer}: viewport {view.Width}x{view.Height} (3D at {supersample}x), {scene.DrawCalls} draw calls, {scene.MeshesOnGpu} meshes on the GPU, {ui.Elements} UI elements");
+                Console.WriteLine($"Profile of the {shown} on {GlInfo.Renderer}: viewport {view.Width}x{view.Height} (3D at {supersample}x), {scene.DrawCalls} draw calls, {scene.MeshesOnGpu} meshes on the GPU, {ui.Elements} UI elements");
                 Console.WriteLine(warmUp.Report("Warm-up (shader compile, font rasterising)"));
                 Console.WriteLine(rendererTimes.Report("Renderer CPU time per frame (excluding the swap wait)"));
                 Console.WriteLine(stepTimes.Report("World step per frame"));
