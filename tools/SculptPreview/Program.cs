@@ -6,7 +6,10 @@ using SculptPreview;
 
 // Renders each block, a half-carved blend and the finished sculpture from two sides into one PNG sheet
 // per block, so the shapes can be judged by eye while they are being modelled.
-//   dotnet run -c Release --project tools/SculptPreview -- [output folder] [name filter]
+//   dotnet run -c Release --project tools/SculptPreview -- [output folder] [name filter] [--folds]
+// --folds paints the triangles that face against their normals red.
+bool showFolds = args.Contains("--folds");
+args = args.Where(a => a != "--folds").ToArray();
 string output = args.Length > 0 ? args[0] : Path.Combine(Path.GetTempPath(), "sculpt");
 string filter = args.Length > 1 ? args[1] : "";
 Directory.CreateDirectory(output);
@@ -17,15 +20,9 @@ foreach (var definition in BlockCatalog.All.Where(b => b.TemplateName.Contains(f
     var clock = Stopwatch.StartNew();
     var meshes = BlockGenerator.Build(definition);
     long ms = clock.ElapsedMilliseconds;
-    if (Environment.GetEnvironmentVariable("TIME_TWICE") == "1")
-    {
-        clock.Restart();
-        meshes = BlockGenerator.Build(definition);
-        ms = clock.ElapsedMilliseconds;
-    }
     var material = definition.Look.CreateMaterial();
     var half = Blend(meshes, 0.5f);
-    if (Environment.GetEnvironmentVariable("SHOW_FOLDS") == "1") meshes = meshes with { SculptureMesh = MarkFolds(meshes.SculptureMesh) };
+    if (showFolds) meshes = meshes with { SculptureMesh = MarkFolds(meshes.SculptureMesh) };
 
     Bounds b = definition.LocalBounds;
     float radius = b.Extents.Length();

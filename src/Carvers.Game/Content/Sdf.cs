@@ -89,6 +89,26 @@ public static class Sdf
         return s * MathF.Sqrt(MathF.Min(cax * cax + cay * cay * baba, cbx * cbx + cby * cby * baba));
     }
 
+    /// <summary>
+    /// A tube along the cubic Bezier curve a-b-c-d, its radius running from <paramref name="r0"/> to
+    /// <paramref name="r1"/>: necks, handles, hooks.
+    /// </summary>
+    public static float Tube(Vector3 p, Vector3 a, Vector3 b, Vector3 c, Vector3 d, float r0, float r1, int segments = 10)
+    {
+        float best = float.MaxValue;
+        Vector3 previous = a;
+        for (int i = 1; i <= segments; i++)
+        {
+            float t = i / (float)segments;
+            float u = 1f - t;
+            Vector3 point = u * u * u * a + 3f * u * u * t * b + 3f * u * t * t * c + t * t * t * d;
+            float ra = r0 + (r1 - r0) * ((i - 1) / (float)segments), rb = r0 + (r1 - r0) * t;
+            best = MathF.Min(best, RoundCone(p, previous, point, ra, rb));
+            previous = point;
+        }
+        return best;
+    }
+
     /// <summary>Union with a fillet of about <paramref name="k"/> where the two meet.</summary>
     public static float SmoothUnion(float a, float b, float k)
     {
