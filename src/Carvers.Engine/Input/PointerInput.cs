@@ -10,6 +10,7 @@ namespace Carvers.Engine;
 public sealed class PointerInput
 {
     private readonly Queue<(Kind Kind, Vector2 Position)> _queue = new();
+    private Vector2 _lastQueued;
 
     private enum Kind { Down, Move, Up }
 
@@ -25,17 +26,23 @@ public sealed class PointerInput
     public Vector2 Position { get; private set; }
 
     /// <summary>Pointer down at (x, y), seen next frame.</summary>
-    public void Press(float x, float y) => _queue.Enqueue((Kind.Down, new Vector2(x, y)));
+    public void Press(float x, float y) => Enqueue(Kind.Down, new Vector2(x, y));
 
     /// <summary>Pointer moved while held (or hovering), seen next frame.</summary>
-    public void Drag(float x, float y) => _queue.Enqueue((Kind.Move, new Vector2(x, y)));
+    public void Drag(float x, float y) => Enqueue(Kind.Move, new Vector2(x, y));
 
     public void MoveTo(float x, float y) => Drag(x, y);
 
-    /// <summary>Pointer up where it is, seen next frame.</summary>
-    public void Release() => _queue.Enqueue((Kind.Up, Position));
+    /// <summary>Pointer up where it was last put (queued moves included), seen next frame.</summary>
+    public void Release() => Enqueue(Kind.Up, _queue.Count > 0 ? _lastQueued : Position);
 
-    public void Release(float x, float y) => _queue.Enqueue((Kind.Up, new Vector2(x, y)));
+    public void Release(float x, float y) => Enqueue(Kind.Up, new Vector2(x, y));
+
+    private void Enqueue(Kind kind, Vector2 position)
+    {
+        _lastQueued = position;
+        _queue.Enqueue((kind, position));
+    }
 
     /// <summary>True while input events wait for the next frame.</summary>
     public bool HasPending => _queue.Count > 0;
@@ -48,7 +55,7 @@ public sealed class PointerInput
         {
             var (kind, position) = _queue.Peek();
             if (kind == Kind.Down && (WentDown || WentUp)) break;
-            if (kind == Kind.Up && WentUp) break;
+            if (kind == Kind.Up && (WentUp || WentDown)) break;
             _queue.Dequeue();
             Position = position;
             switch (kind)

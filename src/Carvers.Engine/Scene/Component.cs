@@ -17,6 +17,9 @@ public abstract class Component
 
     public SceneObject SceneObject { get; internal set; } = null!;
 
+    /// <summary>Destruction has been asked for and takes effect at the end of the frame.</summary>
+    public bool IsRemovalPending { get; internal set; }
+
     internal void SetEnabledRaw(bool enabled) => _enabled = enabled;
 
     public Transform Transform => SceneObject.Transform;

@@ -119,11 +119,18 @@ public class RectTransform : Transform
         }
     }
 
-    /// <summary>True when the screen point lies inside the element (rotation respected).</summary>
-    public bool ContainsScreenPoint(Vector2 point)
+    /// <summary>True when the screen point lies inside the element (rotation respected); an element scaled to nothing contains no point.</summary>
+    public bool ContainsScreenPoint(Vector2 point) => ContainsScreenPoint(point, LocalToWorldMatrix);
+
+    internal bool ContainsScreenPoint(Vector2 point, Matrix4x4 localToWorld)
     {
-        Vector3 local = InverseTransformPoint(new Vector3(point, 0));
-        return Rect.Contains(new Vector2(local.X, local.Y));
+        // Only the element's own plane matters, so a flat z scale does not stop it catching presses.
+        Matrix4x4 m = localToWorld;
+        float det = m.M11 * m.M22 - m.M21 * m.M12;
+        if (MathF.Abs(det) < 1e-12f) return false;
+        float dx = point.X - m.M41, dy = point.Y - m.M42;
+        var local = new Vector2((dx * m.M22 - m.M21 * dy) / det, (m.M11 * dy - m.M12 * dx) / det);
+        return Rect.Contains(local);
     }
 
     internal void CopyRectFrom(RectTransform other)

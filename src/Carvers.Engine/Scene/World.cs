@@ -117,11 +117,13 @@ public sealed class World : IDisposable
         ArgumentNullException.ThrowIfNull(original);
         if (!original.IsAlive) throw new ArgumentException($"Cannot instantiate '{original.Name}': it has been destroyed.", nameof(original));
 
+        // While a template is being built, copies made for it must stay asleep under the template holder too.
+        Transform? attachTo = parent ?? Resources.TemplateHolder;
         _awakeSuspended++;
         SceneObject copy;
         try
         {
-            copy = Cloner.Clone(this, original, parent);
+            copy = Cloner.Clone(this, original, attachTo);
         }
         finally
         {
@@ -163,7 +165,11 @@ public sealed class World : IDisposable
     {
         if (component == null || component.IsDestroyed) return;
         if (component is Transform) Destroy(component.SceneObject);
-        else if (!_pendingComponentDestroy.Contains(component)) _pendingComponentDestroy.Add(component);
+        else if (!component.IsRemovalPending)
+        {
+            component.IsRemovalPending = true;
+            _pendingComponentDestroy.Add(component);
+        }
     }
 
     /// <summary>Removes a component at once (used where a rebuilt collider must replace the old one in the same frame).</summary>

@@ -5,6 +5,12 @@ public sealed class Button : Component
 {
     public bool Interactable { get; set; } = true;
 
+    /// <summary>Tints and press scale the renderer applies to <see cref="TargetGraphic"/>.</summary>
+    public ButtonTransition Transition { get; set; } = ButtonTransition.Default;
+
+    /// <summary>The picture that shows the button's state; null means the image on the button's own object.</summary>
+    public Image? TargetGraphic { get; set; }
+
     /// <summary>Handlers in the order they were added. A handler bound to a component of a template is rebound in its copies.</summary>
     public event Action? OnClick;
 
@@ -12,6 +18,19 @@ public sealed class Button : Component
     public void AddListener(Action action) => OnClick += action;
 
     public void RemoveAllListeners() => OnClick = null;
+
+    /// <summary>Active, enabled, interactable, and no canvas group above it switches interaction off.</summary>
+    public bool IsInteractableInHierarchy => IsActiveAndEnabled && Interactable && CanvasGroup.AllowsInteraction(Transform);
+
+    /// <summary>Held down by the pointer, which is still over it.</summary>
+    public bool IsPressed => World.Ui.PressedButton == this;
+
+    /// <summary>The tint of the current state, for the renderer.</summary>
+    public Color CurrentTint =>
+        !IsInteractableInHierarchy ? Transition.Disabled : IsPressed ? Transition.Pressed : Transition.Normal;
+
+    /// <summary>The picture the state tint applies to.</summary>
+    public Image? Graphic => TargetGraphic is { IsAlive: true } g ? g : GetComponent<Image>();
 
     /// <summary>Runs the handlers as a click would (the event system calls this).</summary>
     internal void InvokeClick() => OnClick?.Invoke();

@@ -4,11 +4,114 @@ namespace Carvers.Engine;
 
 /// <summary>
 /// The root of a UI tree. It is laid out for a 1080 × 1920 portrait reference and scaled to the screen;
-/// canvases draw over the 3D view in <see cref="SortOrder"/>, later on top.
+/// canvases draw over the 3D view in <see cref="SortOrder"/>, a higher order on top (equal orders: the
+/// later created on top). A canvas inside another canvas's tree is drawn as part of that tree, in
+/// sibling order, and its own sort order is not used.
 /// </summary>
 public sealed class Canvas : Component
 {
     public static readonly Vector2 ReferenceResolution = new(1080f, 1920f);
 
     public int SortOrder { get; set; }
+
+    /// <summary>Screen pixels per canvas unit: the largest scale that keeps the whole reference on screen.</summary>
+    public float ScaleFactor { get; private set; } = 1f;
+
+    /// <summary>The canvas's size in its own units (the screen divided by <see cref="ScaleFactor"/>).</summary>
+    public Vector2 Size => Transform is RectTransform rt ? rt.Size : ReferenceResolution;
+
+    /// <summary>A new UI object with a canvas, at the scene root or under <paramref name="parent"/>.</summary>
+    public static Canvas Create(World world, string name, int sortOrder = 0, Transform? parent = null)
+    {
+        ArgumentNullException.ThrowIfNull(world);
+        var canvas = world.CreateUi(name, parent).AddComponent<Canvas>();
+        canvas.SortOrder = sortOrder;
+        return canvas;
+    }
+
+    /// <summary>The scale that fits the reference resolution inside a screen of this size.</summary>
+    public static float ScaleFor(int screenWidth, int screenHeight) =>
+        MathF.Min(screenWidth / ReferenceResolution.X, screenHeight / ReferenceResolution.Y);
+
+    /// <summary>True when no ancestor holds a canvas, so this one is placed on the screen and sorted by its order.</summary>
+    public bool IsRootCanvas
+    {
+        get
+        {
+            for (var t = Transform.Parent; t != null; t = t.Parent)
+            {
+                if (t.SceneObject.GetComponent<Canvas>() != null) return false;
+            }
+            return true;
+        }
+    }
+
+    /// <summary>Active, enabled root canvases from the bottom one to the topmost.</summary>
+    public static List<Canvas> RootCanvasesInDrawOrder(World world)
+    {
+        var list = new List<Canvas>();
+        foreach (var c in world.FindAll<Canvas>())
+        {
+            if (c.Enabled && c.IsRootCanvas) list.Add(c);
+        }
+        // List.Sort is not stable; creation order breaks ties.
+        return list.OrderBy(c => c.SortOrder).ToList();
+    }
+
+    /// <summary>
+    /// Every active UI element under the active root canvases, bottom first: canvases by sort order, then
+    /// depth first in sibling order. Presses are tested in the reverse of this order.
+    /// </summary>
+    public static List<RectTransform> ElementsInDrawOrder(World world)
+    {
+        var list = new List<RectTransform>();
+        foreach (var canvas in RootCanvasesInDrawOrder(world)) Collect(canvas.Transform, list);
+        return list;
+    }
+
+    private static void Collect(Transform t, List<RectTransform> list)
+    {
+        if (!t.SceneObject.ActiveSelf) return;
+        if (t.SceneObject.GetComponent<Canvas>() is { Enabled: false }) return;
+        if (t is RectTransform rt) list.Add(rt);
+        foreach (var child in t.Children) Collect(child, list);
+    }
+
+    protected override void Awake()
+    {
+        if (Transform is not RectTransform)
+            World.Log.Warning($"Canvas '{Name}' is on an object without a RectTransform (make it with CreateUi); it is not laid out.");
+    }
+
+    protected override void OnEnable() => LayOut();
+
+    /// <summary>Makes a root canvas cover the screen: its size is the screen over the scale factor, its scale the factor.</summary>
+    public void LayOut()
+    {
+        var screen = World.Screen;
+        ScaleFactor = ScaleFor(screen.Width, screen.Height);
+        if (Transform is not RectTransform rt || !IsRootCanvas) return;
+
+        float s = ScaleFactor;
+        rt.AnchorMin = Vector2.Zero;
+        rt.AnchorMax = Vector2.Zero;
+        rt.Pivot = new Vector2(0.5f, 0.5f);
+        rt.SizeDelta = new Vector2(screen.Width / s, screen.Height / s);
+        rt.Rotation = Quaternion.Identity;
+        // A canvas kept under a scaled scene object still spans exactly the screen.
+        Vector3 parentScale = rt.Parent?.LossyScale ?? Vector3.One;
+        rt.LocalScale = new Vector3(Divide(s, parentScale.X), Divide(s, parentScale.Y), Divide(s, parentScale.Z));
+        rt.Position = new Vector3(screen.Width / 2f, screen.Height / 2f, 0f);
+    }
+
+    /// <summary>Lays out every active root canvas for the current screen (the event system does it each frame).</summary>
+    internal static void LayOutAll(World world)
+    {
+        foreach (var c in world.FindAll<Canvas>())
+        {
+            if (c.Enabled) c.LayOut();
+        }
+    }
+
+    private static float Divide(float a, float b) => MathF.Abs(b) < 1e-12f ? a : a / b;
 }

@@ -1,16 +1,171 @@
+using System.Numerics;
+
 namespace Carvers.Engine;
 
-/// <summary>Sends pointer presses to the topmost UI raycast target. While disabled no touch reaches any control.</summary>
+/// <summary>
+/// Sends pointer presses to the topmost UI raycast target (<c>world.Ui</c>). Drawing order decides what
+/// is on top: canvases by sort order, then depth first in sibling order, later on top, children over
+/// their parent. A press goes to the nearest <see cref="Button"/> on the target or above it; a target
+/// without one swallows the press. A click is a press and a release over the same control while it is
+/// interactable. While disabled no touch reaches any control. Runs once a frame, after input and before
+/// Start and Update, so scripts see this frame's <see cref="IsPointerOverUi"/>.
+/// </summary>
 public sealed class EventSystem
 {
     private readonly World _world;
+    private bool _enabled = true;
+    private Button? _pressed;
+    private bool _pointerOverPressed;
 
     internal EventSystem(World world) => _world = world;
 
-    public bool Enabled { get; set; } = true;
+    /// <summary>The event system of the calling thread's world.</summary>
+    public static EventSystem Current => World.Current.Ui;
+
+    /// <summary>Off: no touch reaches any control, and a press under way is cancelled.</summary>
+    public bool Enabled
+    {
+        get => _enabled;
+        set
+        {
+            _enabled = value;
+            if (!value) CancelPress();
+        }
+    }
+
+    /// <summary>
+    /// This frame's press landed on a raycast target, so scripts reading the raw pointer should leave it
+    /// alone. Computed even while the event system is off: the UI still covers what lies below.
+    /// </summary>
+    public bool IsPointerOverUi { get; private set; }
+
+    /// <summary>The control the pointer went down on, while the pointer is held.</summary>
+    public Button? CurrentPressed => _pressed is { IsAlive: true } ? _pressed : null;
+
+    /// <summary>The control to draw pressed: held down, the pointer still over it, and interactable.</summary>
+    public Button? PressedButton =>
+        CurrentPressed is { } b && _pointerOverPressed && b.IsInteractableInHierarchy ? b : null;
+
+    /// <summary>Raised before the handlers of every delivered click (sounds, haptics).</summary>
+    public event Action<Button>? OnAnyClick;
+
+    /// <summary>The raycast targets under a screen point (pixels, origin bottom left), topmost first.</summary>
+    public List<Component> Raycast(Vector2 screenPoint)
+    {
+        var hits = new List<Component>();
+        foreach (var canvas in Canvas.RootCanvasesInDrawOrder(_world))
+        {
+            var t = canvas.Transform;
+            Matrix4x4 parentToWorld = t.Parent?.LocalToWorldMatrix ?? Matrix4x4.Identity;
+            Collect(t, parentToWorld, screenPoint, hits);
+        }
+        hits.Reverse();
+        return hits;
+    }
+
+    /// <summary>True when a raycast target lies under the screen point.</summary>
+    public bool IsOverUi(Vector2 screenPoint) => Raycast(screenPoint).Count > 0;
+
+    /// <summary>The control a press on this target would reach: the nearest button on it or above it.</summary>
+    public static Button? ControlOf(Component target)
+    {
+        for (Transform? t = target.Transform; t != null; t = t.Parent)
+        {
+            if (t.SceneObject.GetComponent<Button>() is { } b) return b;
+        }
+        return null;
+    }
+
+    /// <summary>
+    /// A press and release on the control of <paramref name="target"/> (a button, or any component on or
+    /// under the button's object) without hit-testing; the same rules as a pointer click hold otherwise.
+    /// Returns whether the click was delivered.
+    /// </summary>
+    public bool Click(Component target)
+    {
+        ArgumentNullException.ThrowIfNull(target);
+        if (!target.IsAlive) return false;
+        var button = target as Button ?? ControlOf(target)
+            ?? throw new ArgumentException($"'{target.Name}' is not a control: there is no Button on it or above it.", nameof(target));
+        _world.MakeCurrent();
+        if (!_enabled || !button.IsInteractableInHierarchy) return false;
+        Deliver(button);
+        return true;
+    }
 
     internal void ProcessPointer()
     {
-        _ = _world;
+        Canvas.LayOutAll(_world);
+        var input = _world.Input;
+        IsPointerOverUi = false;
+
+        if (input.WentDown)
+        {
+            var hits = Raycast(input.Position);
+            IsPointerOverUi = hits.Count > 0;
+            _pressed = _enabled && hits.Count > 0 ? ControlOf(hits[0]) : null;
+            _pointerOverPressed = _pressed != null;
+            // A press and release within one frame share the last position: handled below as a release there.
+        }
+
+        if (_pressed == null) return;
+        if (!_enabled || !_pressed.IsAlive || !(input.IsHeld || input.WentUp))
+        {
+            CancelPress();
+            return;
+        }
+
+        _pointerOverPressed = ControlUnder(input.Position) == _pressed;
+        if (!input.WentUp) return;
+
+        var released = _pressed;
+        bool over = _pointerOverPressed;
+        CancelPress();
+        if (over && released.IsInteractableInHierarchy) Deliver(released);
+    }
+
+    private Button? ControlUnder(Vector2 point)
+    {
+        var hits = Raycast(point);
+        return hits.Count > 0 ? ControlOf(hits[0]) : null;
+    }
+
+    private void CancelPress()
+    {
+        _pressed = null;
+        _pointerOverPressed = false;
+    }
+
+    private void Deliver(Button button)
+    {
+        var any = OnAnyClick;
+        if (any != null) _world.InvokeAction(() => any(button), $"Click feedback of {button}");
+        _world.InvokeAction(button.InvokeClick, $"Click of {button}");
+    }
+
+    private static void Collect(Transform t, Matrix4x4 parentToWorld, Vector2 point, List<Component> hits)
+    {
+        var obj = t.SceneObject;
+        if (!obj.ActiveSelf || obj.IsDestroyed) return;
+        Component? graphic = null;
+        foreach (var c in obj.Components)
+        {
+            switch (c)
+            {
+                case CanvasGroup { Enabled: true, BlocksRaycasts: false }:
+                    return;
+                case Canvas { Enabled: false }:
+                    return;
+                case Image { Enabled: true, RaycastTarget: true } image:
+                    graphic ??= image;
+                    break;
+                case Text { Enabled: true, RaycastTarget: true } text:
+                    graphic ??= text;
+                    break;
+            }
+        }
+        Matrix4x4 toWorld = t.LocalMatrix * parentToWorld;
+        if (graphic != null && t is RectTransform rt && rt.ContainsScreenPoint(point, toWorld)) hits.Add(graphic);
+        foreach (var child in t.Children) Collect(child, toWorld, point, hits);
     }
 }

@@ -25,5 +25,19 @@ public sealed class Text : Component, IColorTarget, IAlphaTarget
 
     public bool RaycastTarget { get; set; }
 
+    /// <summary>
+    /// A rough width of the longest line in reference pixels, for layout before anything is drawn;
+    /// the renderer measures the real glyphs.
+    /// </summary>
+    public float PreferredWidth
+    {
+        get
+        {
+            int longest = 0;
+            foreach (var line in Value.Split('\n')) longest = Math.Max(longest, line.TrimEnd('\r').Length);
+            return longest * FontSize * (Bold ? 0.6f : 0.55f);
+        }
+    }
+
     public override string ToString() => $"{Name} \"{Value}\"";
 }

@@ -1,0 +1,105 @@
+using System.Numerics;
+
+namespace Carvers.Engine.Tests.Timing;
+
+public class TweenTests
+{
+    [Fact]
+    public void A_tween_reaches_its_target_on_time_and_completes_once()
+    {
+        using var world = new World();
+        var obj = world.Create("mover");
+        int completed = 0;
+        Tween.Move(obj, new Vector3(10, 0, 0), 1f).SetEase(Ease.Linear).OnComplete(() => completed++);
+
+        world.Advance(0.5f);
+        Assert.InRange(obj.Transform.Position.X, 4.5f, 5.5f);
+        Assert.Equal(0, completed);
+        world.Advance(0.5f);
+        Assert.Equal(new Vector3(10, 0, 0), obj.Transform.Position);
+        Assert.Equal(1, completed);
+        world.Advance(1f);
+        Assert.Equal(1, completed);
+    }
+
+    [Fact]
+    public void Delays_and_real_time_are_honoured()
+    {
+        using var world = new World();
+        world.Time.TimeScale = 0f;
+        var obj = world.Create("ui");
+        bool scaledDone = false, realDone = false;
+        Tween.DelayedCall(0.5f, () => scaledDone = true);
+        Tween.Scale(obj, new Vector3(2, 2, 2), 0.5f).SetDelay(0.5f).SetRealtime().OnComplete(() => realDone = true);
+
+        world.Advance(0.45f);
+        Assert.Equal(Vector3.One, obj.Transform.LocalScale);
+        world.Advance(0.6f);
+        Assert.True(realDone);
+        Assert.Equal(new Vector3(2, 2, 2), obj.Transform.LocalScale);
+        Assert.False(scaledDone, "scaled delayed calls wait while time is stopped");
+    }
+
+    [Fact]
+    public void Cancel_by_id_and_cancel_all_stop_tweens_and_delayed_calls_without_completion()
+    {
+        using var world = new World();
+        var obj = world.Create("obj");
+        var calls = new List<string>();
+        var moving = Tween.Move(obj, new Vector3(5, 0, 0), 1f).OnComplete(() => calls.Add("move"));
+        var kept = Tween.DelayedCall(0.2f, () => calls.Add("kept"));
+        Tween.DelayedCall(0.3f, () => calls.Add("cancelled")).Cancel();
+        Tween.Cancel(moving.Id);
+        world.Advance(0.25f);
+        Assert.Equal(["kept"], calls);
+
+        Tween.DelayedCall(1f, () => calls.Add("late call"));
+        Tween.Value(0f, 1f, 1f, _ => { }).OnComplete(() => calls.Add("late value"));
+        Tween.CancelAll();
+        world.Advance(2f);
+        Assert.Equal(["kept"], calls);
+        Assert.False(kept.IsActive);
+        Assert.Equal(0, world.Tweens.ActiveCount);
+    }
+
+    [Fact]
+    public void A_destroyed_target_ends_its_tween_silently()
+    {
+        using var world = new World();
+        var obj = world.Create("doomed");
+        bool completed = false;
+        Tween.MoveLocalY(obj, 3f, 1f).OnComplete(() => completed = true);
+        world.Advance(0.3f);
+        world.Destroy(obj);
+        world.Advance(1f);
+        Assert.False(completed);
+        Assert.Equal(0, world.Tweens.ActiveCount);
+
+        var late = Tween.Move(obj, Vector3.One, 1f);
+        Assert.False(late.IsActive);
+        Assert.True(world.Log.Contains(LogLevel.Warning, "destroyed"));
+    }
+
+    [Theory]
+    [InlineData(Ease.Linear)]
+    [InlineData(Ease.OutQuad)]
+    [InlineData(Ease.InOutCubic)]
+    [InlineData(Ease.OutBack)]
+    [InlineData(Ease.OutBounce)]
+    [InlineData(Ease.InBounce)]
+    [InlineData(Ease.OutElastic)]
+    public void Every_curve_starts_at_zero_and_ends_at_one(Ease ease)
+    {
+        Assert.Equal(0f, Easing.Evaluate(ease, 0f), 4);
+        Assert.Equal(1f, Easing.Evaluate(ease, 1f), 4);
+    }
+
+    [Fact]
+    public void Ease_out_bounce_bounces()
+    {
+        // Rises to 1 at 1/2.75, dips, and comes back: not monotonic.
+        Assert.Equal(1f, Easing.Evaluate(Ease.OutBounce, 1f / 2.75f), 3);
+        Assert.True(Easing.Evaluate(Ease.OutBounce, 0.55f) < 1f);
+        Assert.Equal(0.75f, Easing.Evaluate(Ease.OutBounce, 1.5f / 2.75f), 3);
+    }
+}

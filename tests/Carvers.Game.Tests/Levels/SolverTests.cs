@@ -1,0 +1,90 @@
+using Carvers.LevelGen;
+
+namespace Carvers.Game.Tests.Levels;
+
+public class SolverTests
+{
+    /// <summary>One tile per layer on a single cell: only the top one can be picked, so the order is forced.</summary>
+    static (Slot[] Slots, int[] Types) Tower(string topDown)
+    {
+        var n = topDown.Length;
+        var slots = Enumerable.Range(0, n).Select(z => new Slot(10, 10, z)).ToArray();
+        var types = Enumerable.Range(0, n).Select(z => topDown[n - 1 - z] - 'A').ToArray();
+        return (slots, types);
+    }
+
+    [Theory]
+    [InlineData("AAABBBCCC", SolveResult.Cleared)]
+    // The seventh tile completes a triple, so the full holder is no loss.
+    [InlineData("AABBCCABC", SolveResult.Cleared)]
+    [InlineData("ABCDEAABBCCDDEE", SolveResult.Cleared)]
+    // Six singles: whatever comes next fills the holder without a triple.
+    [InlineData("ABCDEFABCDEFABCDEF", SolveResult.Stuck)]
+    [InlineData("ABCDEFGABCDEFGABCDEFG", SolveResult.Stuck)]
+    public void ForcedOrderFollowsTheHolderRules(string topDown, SolveResult expected)
+    {
+        var (slots, types) = Tower(topDown);
+        Assert.Equal(expected, new Solver(slots).Solve(types));
+    }
+
+    [Fact]
+    public void SpreadOutTilesAreAlwaysCleared()
+    {
+        var slots = Enumerable.Range(0, 9).Select(i => new Slot(2 + 2 * i, 4, 0)).ToArray();
+        Assert.Equal(SolveResult.Cleared, new Solver(slots).Solve([0, 1, 2, 0, 1, 2, 0, 1, 2]));
+    }
+
+    [Fact]
+    public void BacksUpWhenTheGreedyLineFails()
+    {
+        // A small heart deal on which the first-choice line fills the holder.
+        Slot[] slots =
+        [
+            new(8, 9, 0), new(10, 9, 0), new(12, 9, 0), new(14, 9, 0), new(8, 11, 0), new(10, 11, 0),
+            new(12, 11, 0), new(14, 11, 0), new(8, 13, 0), new(10, 13, 0), new(12, 13, 0), new(14, 13, 0),
+            new(10, 15, 0), new(12, 15, 0), new(9, 10, 1), new(13, 10, 1), new(9, 12, 1), new(11, 12, 1),
+            new(13, 12, 1), new(11, 14, 1), new(10, 11, 2), new(12, 11, 2), new(10, 13, 2), new(12, 13, 2),
+        ];
+        int[] types = [2, 1, 2, 1, 3, 3, 3, 2, 0, 0, 2, 1, 3, 2, 1, 2, 0, 1, 0, 0, 0, 3, 3, 1];
+        var solver = new Solver(slots);
+        Assert.NotEqual(SolveResult.Cleared, solver.Solve(types, budget: slots.Length + 1));
+        Assert.Equal(SolveResult.Cleared, solver.Solve(types));
+    }
+
+    [Fact]
+    public void ABudgetTooSmallGivesUp()
+    {
+        var (slots, types) = Tower("ABCDEFGABCDEFGABCDEFG");
+        Assert.Equal(SolveResult.GaveUp, new Solver(slots).Solve(types, budget: 3));
+    }
+
+    public static TheoryData<int, int, int, int[]> Pools() => new()
+    {
+        // Three wanted types but only one triple in two: every tile is of one type.
+        { 6, 3, 0, [6] },
+        // Ten triples over three types: the first type gets the extra triple.
+        { 30, 3, 0, [12, 9, 9] },
+        // Two special types take one triple each; the rest cycle through the two normal types.
+        { 30, 4, 2, [3, 3, 12, 12] },
+        { 18, 3, 2, [3, 3, 12] },
+    };
+
+    [Theory]
+    [MemberData(nameof(Pools))]
+    public void DealsThePoolTheBoardBuilds(int slots, int totalTypeTile, int special, int[] perType)
+    {
+        var dealt = Dealer.Deal(slots, totalTypeTile, new TilePictures(20, special), new Random(1));
+        var counts = Enumerable.Range(0, perType.Length).Select(t => dealt.Count(d => d == t));
+        Assert.Equal(perType, counts);
+        Assert.Equal(slots, dealt.Length);
+    }
+
+    [Fact]
+    public void DealsDifferButKeepTheirCounts()
+    {
+        var a = Dealer.Deal(30, 5, TilePictures.Scene, new Random(1));
+        var b = Dealer.Deal(30, 5, TilePictures.Scene, new Random(2));
+        Assert.NotEqual(a, b);
+        Assert.Equal(a.Order(), b.Order());
+    }
+}

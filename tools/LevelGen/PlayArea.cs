@@ -1,0 +1,91 @@
+namespace Carvers.LevelGen;
+
+/// <summary>
+/// The part of the play screen the board may cover, and the scene measures that decide how large a
+/// level's board comes out. Units are those of the play screen (1080 × 1920 canvas, origin at its
+/// centre, y up); the board root sits at x 0 and at the level's y position.
+/// </summary>
+public static class PlayArea
+{
+    /// <summary>Cell pitch inside a layer object; a tile is two cells wide and two high.</summary>
+    public const float WidthPerCard = 34.5f;
+    public const float HeightPerCard = 38f;
+
+    /// <summary>The cell that the scene's first-cell marker puts at the layer objects' origin.</summary>
+    public const int CentreColumn = 11;
+    public const int CentreRow = 12;
+
+    /// <summary>Screen band between the top bar and the return row above the holder.</summary>
+    public const float Left = -520f;
+    public const float Right = 520f;
+    public const float Bottom = -480f;
+    public const float Top = 800f;
+
+    /// <summary>The board scales its layers by the level's size factor times this.</summary>
+    public const float BoardScaleFactor = 1.2f;
+
+    /// <summary>Small levels would otherwise show huge tiles.</summary>
+    public const float MaxSizeBoard = 1.25f;
+
+    /// <summary>Board extent in layer-local units, tile edges included.</summary>
+    public static (float Left, float Right, float Bottom, float Top) LocalBounds(IEnumerable<Slot> slots)
+    {
+        float left = float.MaxValue, right = float.MinValue, bottom = float.MaxValue, top = float.MinValue;
+        foreach (var slot in slots)
+        {
+            var x = (slot.Column - CentreColumn) * WidthPerCard;
+            var y = (CentreRow - slot.Row) * HeightPerCard;
+            left = Math.Min(left, x - WidthPerCard);
+            right = Math.Max(right, x + WidthPerCard);
+            bottom = Math.Min(bottom, y - HeightPerCard);
+            top = Math.Max(top, y + HeightPerCard);
+        }
+        return (left, right, bottom, top);
+    }
+
+    /// <summary>
+    /// The largest size factor (two decimals, capped) at which the board fits, and the y position
+    /// that centres it in the band. Daily levels keep the game's default y position.
+    /// </summary>
+    public static (float SizeBoard, float PositionY) Fit(IReadOnlyList<Slot> slots, LevelKind kind)
+    {
+        var b = LocalBounds(slots);
+        var scale = MaxSizeBoard * BoardScaleFactor;
+        scale = Math.Min(scale, Right / b.Right);
+        scale = Math.Min(scale, Left / b.Left);
+        if (kind == LevelKind.Numbered)
+        {
+            scale = Math.Min(scale, (Top - Bottom) / (b.Top - b.Bottom));
+        }
+        else
+        {
+            const float y = LevelDefinition.DefaultPositionY;
+            if (b.Top > 0) scale = Math.Min(scale, (Top - y) / b.Top);
+            if (b.Bottom < 0) scale = Math.Min(scale, (Bottom - y) / b.Bottom);
+        }
+
+        var sizeBoard = MathF.Floor(scale / BoardScaleFactor * 100f) / 100f;
+        var finalScale = sizeBoard * BoardScaleFactor;
+        var positionY = kind == LevelKind.Numbered
+            ? MathF.Round((Top + Bottom) / 2f - finalScale * (b.Top + b.Bottom) / 2f, 1)
+            : LevelDefinition.DefaultPositionY;
+        return (sizeBoard, positionY);
+    }
+
+    /// <summary>Null when the level's board lies inside the band, else what sticks out.</summary>
+    public static string? Overflow(LevelDefinition level)
+    {
+        if (level.Slots.Count == 0) return null;
+        if (!(level.SizeBoard > 0f)) return $"size factor {level.SizeBoard} is not positive";
+        var b = LocalBounds(level.Slots);
+        var s = level.SizeBoard * BoardScaleFactor;
+        const float slack = 0.5f;
+        var (l, r) = (s * b.Left, s * b.Right);
+        var (bo, t) = (level.PositionY + s * b.Bottom, level.PositionY + s * b.Top);
+        if (l < Left - slack || r > Right + slack)
+            return $"board spans x {l:0} to {r:0}, the screen allows {Left:0} to {Right:0}";
+        if (bo < Bottom - slack || t > Top + slack)
+            return $"board spans y {bo:0} to {t:0}, the screen allows {Bottom:0} to {Top:0}";
+        return null;
+    }
+}

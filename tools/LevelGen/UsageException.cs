@@ -1,0 +1,3 @@
+namespace Carvers.LevelGen;
+
+public sealed class UsageException(string message) : Exception(message);
