@@ -13,6 +13,11 @@ args = args.Where(a => a != "--folds").ToArray();
 string output = args.Length > 0 ? args[0] : Path.Combine(Path.GetTempPath(), "sculpt");
 string filter = args.Length > 1 ? args[1] : "";
 Directory.CreateDirectory(output);
+if (filter == "--worker")
+{
+    WorkerSheet.Render(Path.Combine(output, "Worker.png"));
+    return;
+}
 
 const int Panel = 420;
 foreach (var definition in BlockCatalog.All.Where(b => b.TemplateName.Contains(filter, StringComparison.OrdinalIgnoreCase)))

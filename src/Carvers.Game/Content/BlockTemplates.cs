@@ -36,6 +36,7 @@ public static class BlockTemplates
         carvable.AddComponent<MeshFilter>().Mesh = meshes.BlockMesh;
         var renderer = carvable.AddComponent<MeshRenderer>();
         renderer.Material = definition.Look.MaterialIn(world);
+        carvable.AddComponent<MeshCollider>().Mesh = meshes.BlockMesh;
         return root;
     }
 
