@@ -9,18 +9,20 @@ namespace Carvers.Game.Content;
 /// </summary>
 public static class WorkerEquipment
 {
-    // The hand holds a tool built along +Y; turning it by 90° about X points it ahead of the worker.
+    // Tools are built along +Y. Swung tools sit across the fist (90° about X), so a raised arm brings
+    // the head down on the block; pointed tools run on along the arm (180°) to reach ahead of it.
     private static readonly Vector3 InHand = new(0f, -0.005f, 0.012f);
-    private static readonly Vector3 PointForward = new(90f, 0f, 0f);
+    private static readonly Vector3 AcrossFist = new(90f, 0f, 0f);
+    private static readonly Vector3 AlongArm = new(180f, 0f, 0f);
 
     public static IReadOnlyList<EquipmentEntry> Tools { get; } =
     [
-        Tool(SculptureType.Stone, ToolTemplates.Hammer),
-        Tool(SculptureType.Tree, ToolTemplates.Chisel),
-        Tool(SculptureType.Wax, ToolTemplates.Torch),
-        Tool(SculptureType.Ice, ToolTemplates.IcePick),
-        Tool(SculptureType.Metal, ToolTemplates.Torch),
-        Tool(SculptureType.Umbrella, ToolTemplates.PaintBrush),
+        Tool(SculptureType.Stone, ToolTemplates.Hammer, AcrossFist),
+        Tool(SculptureType.Tree, ToolTemplates.Chisel, AlongArm),
+        Tool(SculptureType.Wax, ToolTemplates.Torch, AlongArm),
+        Tool(SculptureType.Ice, ToolTemplates.IcePick, AcrossFist),
+        Tool(SculptureType.Metal, ToolTemplates.Torch, AlongArm),
+        Tool(SculptureType.Umbrella, ToolTemplates.PaintBrush, AlongArm),
     ];
 
     public static IReadOnlyList<EquipmentEntry> Particles { get; } =
@@ -45,7 +47,7 @@ public static class WorkerEquipment
         ParticleTemplates.Register(world);
     }
 
-    private static EquipmentEntry Tool(SculptureType type, string template) => new(type, template, InHand, PointForward, Vector3.One);
+    private static EquipmentEntry Tool(SculptureType type, string template, Vector3 rotation) => new(type, template, InHand, rotation, Vector3.One);
 
     private static EquipmentEntry Particle(SculptureType type, string template, string tool) =>
         new(type, template, ToolTemplates.TipOf(tool), Vector3.Zero, Vector3.One);
