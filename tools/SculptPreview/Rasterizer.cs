@@ -100,11 +100,11 @@ internal sealed class Rasterizer
         Vector3 sky = new(0.75f, 0.85f, 1f), ground = new(0.55f, 0.5f, 0.45f);
         Vector3 ambient = Vector3.Lerp(ground, sky, 0.5f + 0.5f * n.Y) * 0.38f;
         Vector3 h = Vector3.Normalize(l + v);
-        float spec = MathF.Pow(MathF.Max(Vector3.Dot(n, h), 0f), 6f + material.Gloss * 90f) * material.Gloss * 0.8f;
+        float highlight = MathF.Pow(MathF.Max(Vector3.Dot(n, h), 0f), 6f + material.Gloss * 90f) * material.Gloss * 0.8f;
         float rim = MathF.Pow(1f - MathF.Max(Vector3.Dot(n, v), 0f), 3f) * (0.25f + material.Translucency * 0.35f);
         Vector3 warm = new(1f, 0.96f, 0.88f);
         float fill = MathF.Max(Vector3.Dot(n, Vector3.Normalize(new Vector3(0.7f, 0.2f, 0.6f))), 0f) * 0.3f;
-        return albedo * (ambient + warm * diffuse * 0.85f + sky * fill) + new Vector3(spec) + sky * rim;
+        return albedo * (ambient + warm * diffuse * 0.85f + sky * fill) + new Vector3(highlight) + sky * rim;
     }
 
     private static float Edge(Vector3 a, Vector3 b, float x, float y) => (b.X - a.X) * (y - a.Y) - (b.Y - a.Y) * (x - a.X);
