@@ -17,6 +17,8 @@ public sealed record DesktopOptions
                                after --frames frames (default 300)
           --no-ads             the simulated ad network has no advertisements to give
           --demo               show the renderer's demo scene instead of the game
+          --showcase BLOCK[:P] show one block carved to share P (0 to 1, default 1) instead of the game,
+                               e.g. --showcase Block_Stone_Bust:0.5
           --help               show this text
         """;
 
@@ -28,6 +30,8 @@ public sealed record DesktopOptions
     public bool Profile { get; init; }
     public bool NoAds { get; init; }
     public bool Demo { get; init; }
+    public string? ShowcaseBlock { get; init; }
+    public float ShowcaseProgress { get; init; } = 1f;
     public bool Help { get; init; }
 
     /// <summary>Frames to run before exiting, or null to run until the window closes.</summary>
@@ -74,6 +78,16 @@ public sealed record DesktopOptions
                     break;
                 case "--demo":
                     options = options with { Demo = true };
+                    break;
+                case "--showcase":
+                    string[] parts = Value().Split(':');
+                    float progress = 1f;
+                    if (parts.Length > 2 || parts[0].Length == 0
+                        || (parts.Length == 2 && !(float.TryParse(parts[1], NumberStyles.Float, CultureInfo.InvariantCulture, out progress) && progress is >= 0f and <= 1f)))
+                        throw new OptionsException("--showcase wants a block name, optionally followed by ':' and a share from 0 to 1.");
+                    if (Carvers.Game.Content.BlockCatalog.Find(parts[0]) == null)
+                        throw new OptionsException($"No block named '{parts[0]}'; the blocks are {string.Join(", ", Carvers.Game.Content.BlockCatalog.Names)}.");
+                    options = options with { ShowcaseBlock = parts[0], ShowcaseProgress = progress };
                     break;
                 case "--help" or "-h" or "-?":
                     options = options with { Help = true };

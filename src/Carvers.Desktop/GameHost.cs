@@ -80,7 +80,7 @@ internal sealed class GameHost
 
         try
         {
-            string shown = SceneHook.Build(world, _options.Demo);
+            string shown = SceneHook.Build(world, _options);
             world.Log.Info($"Showing the {shown}");
             (target, supersample) = CreateTarget(view);
             int? limit = _options.FrameLimit;

@@ -7,8 +7,14 @@ namespace Carvers.Desktop;
 internal static class SceneHook
 {
     /// <summary>Builds the scene and says which one it was.</summary>
-    public static string Build(World world, bool demo)
+    public static string Build(World world, DesktopOptions options)
     {
+        if (options.ShowcaseBlock is { } name)
+        {
+            Carvers.Game.Content.SculptureShowcase.Build(world, Carvers.Game.Content.BlockCatalog.Find(name)!, options.ShowcaseProgress);
+            return $"showcase of {name}";
+        }
+        bool demo = options.Demo;
         // Looked up by name so the window runs before the game's scene builder exists;
         // becomes `Carvers.Game.Content.HostScene.Build(world);` once it does.
         var build = demo ? null : Type.GetType("Carvers.Game.Content.HostScene, Carvers.Game")?

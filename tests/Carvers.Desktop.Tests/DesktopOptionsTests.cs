@@ -11,6 +11,8 @@ public class DesktopOptionsTests
         Assert.Equal(300, DesktopOptions.Parse(["--profile"]).FrameLimit);
         Assert.Equal(12, DesktopOptions.Parse(["--profile", "--frames", "12"]).FrameLimit);
         Assert.Null(DesktopOptions.Parse([]).FrameLimit);
+        var showcase = DesktopOptions.Parse(["--showcase", "Block_Ice_Swan:0.25"]);
+        Assert.Equal(("Block_Ice_Swan", 0.25f), (showcase.ShowcaseBlock, showcase.ShowcaseProgress));
     }
 
     [Theory]
@@ -21,6 +23,8 @@ public class DesktopOptionsTests
     [InlineData("--window 99999x100", "WIDTHxHEIGHT")]
     [InlineData("--data-dir", "needs a value")]
     [InlineData("--fullscreen", "Unknown option '--fullscreen'")]
+    [InlineData("--showcase Block_Nope", "No block named")]
+    [InlineData("--showcase Block_Stone_Bust:1.5", "share from 0 to 1")]
     public void Bad_options_are_refused_with_a_message_naming_the_problem(string line, string message)
     {
         var e = Assert.Throws<OptionsException>(() => DesktopOptions.Parse(line.Split(' ')));
