@@ -78,9 +78,9 @@ internal static class Program
         foreach (var entry in selected)
         {
             var sound = entry.Generate(Rng.ForName(entry.Key));
-            byte[] bytes = WavFile.Encode(sound);
+            byte[] bytes = WavOutput.Encode(sound);
             string path = Path.Combine(output, entry.RelativePath);
-            WavFile.WriteAtomically(path, bytes);
+            WavOutput.WriteAtomically(path, bytes);
             total += bytes.Length;
             Console.WriteLine($"{entry.RelativePath,-26} {sound.Seconds,6:0.00} s  {sound.Rate} Hz  {bytes.Length / 1024.0,7:0.0} KiB");
         }
@@ -107,16 +107,9 @@ internal static class Program
         return selected;
     }
 
-    /// <summary>resources/audio of the repository: the first folder upwards from the tool that holds Carvers.sln.</summary>
-    private static string DefaultOutput()
-    {
-        foreach (string start in new[] { AppContext.BaseDirectory, Directory.GetCurrentDirectory() })
-        {
-            for (var dir = new DirectoryInfo(start); dir != null; dir = dir.Parent)
-            {
-                if (File.Exists(Path.Combine(dir.FullName, "Carvers.sln"))) return Path.Combine(dir.FullName, "resources", "audio");
-            }
-        }
-        throw new UsageException("cannot find the repository (no Carvers.sln above the tool); give an output folder");
-    }
+    /// <summary>resources/audio of the repository, found the way the game finds its resources.</summary>
+    private static string DefaultOutput() =>
+        Carvers.Engine.Resources.FindDefaultRoot() is { } root
+            ? Path.Combine(root, "audio")
+            : throw new UsageException("cannot find the repository's resources folder above the tool; give an output folder");
 }

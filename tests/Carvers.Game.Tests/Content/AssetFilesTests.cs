@@ -6,7 +6,7 @@ namespace Carvers.Game.Tests.Content;
 /// <summary>The shipped sounds, tile pictures and fonts are present and well-formed.</summary>
 public class AssetFilesTests
 {
-    private static readonly string Resources = Path.Combine(FindRepositoryRoot(), "resources");
+    private static readonly string Resources = Levels.RepoFolders.Resources;
 
     [Theory]
     // Carving game effects, by SFXSounds name.
@@ -119,52 +119,22 @@ public class AssetFilesTests
         Assert.True(File.Exists(Path.Combine(Resources, "CREDITS.md")));
     }
 
-    private static string FindRepositoryRoot()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
-        {
-            if (File.Exists(Path.Combine(dir.FullName, "Carvers.sln"))) return dir.FullName;
-        }
-        throw new DirectoryNotFoundException("no Carvers.sln above " + AppContext.BaseDirectory);
-    }
-
-    /// <summary>Just enough of a WAV reader to check what the game's loader relies on.</summary>
+    /// <summary>A sound file as the game's loader sees it, with its samples for the checks on their shape.</summary>
     private sealed record Wav(int Rate, short[] Samples)
     {
         public double Seconds => (double)Samples.Length / Rate;
 
         public static Wav Read(string path)
         {
-            byte[] b = File.ReadAllBytes(path);
-            Assert.Equal("RIFF", Encoding.ASCII.GetString(b, 0, 4));
-            Assert.Equal("WAVE", Encoding.ASCII.GetString(b, 8, 4));
-            Assert.Equal(b.Length - 8, BinaryPrimitives.ReadInt32LittleEndian(b.AsSpan(4)));
-            int rate = 0;
-            bool format = false;
-            for (int pos = 12; pos + 8 <= b.Length;)
-            {
-                string id = Encoding.ASCII.GetString(b, pos, 4);
-                int size = BinaryPrimitives.ReadInt32LittleEndian(b.AsSpan(pos + 4));
-                Assert.InRange(size, 0, b.Length - pos - 8);
-                var body = b.AsSpan(pos + 8, size);
-                if (id == "fmt ")
-                {
-                    Assert.Equal(1, BinaryPrimitives.ReadInt16LittleEndian(body)); // PCM
-                    Assert.Equal(1, BinaryPrimitives.ReadInt16LittleEndian(body[2..])); // mono
-                    rate = BinaryPrimitives.ReadInt32LittleEndian(body[4..]);
-                    Assert.Equal(16, BinaryPrimitives.ReadInt16LittleEndian(body[14..]));
-                    format = true;
-                }
-                else if (id == "data")
-                {
-                    Assert.True(format, "fmt chunk before data");
-                    var samples = new short[size / 2];
-                    for (int i = 0; i < samples.Length; i++) samples[i] = BinaryPrimitives.ReadInt16LittleEndian(body[(2 * i)..]);
-                    return new Wav(rate, samples);
-                }
-                pos += 8 + size + (size & 1);
-            }
-            throw new InvalidDataException(path + " has no data chunk");
+            var header = Carvers.Engine.WavFile.ReadHeader(path);
+            Assert.False(header.IsFloat);
+            Assert.Equal(1, header.Channels);
+            Assert.Equal(16, header.BitsPerSample);
+            byte[] bytes = File.ReadAllBytes(path);
+            var data = bytes.AsSpan((int)header.DataOffset, (int)header.DataLength);
+            var samples = new short[data.Length / 2];
+            for (int i = 0; i < samples.Length; i++) samples[i] = BinaryPrimitives.ReadInt16LittleEndian(data[(2 * i)..]);
+            return new Wav(header.SampleRate, samples);
         }
     }
 }

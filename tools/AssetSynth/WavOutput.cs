@@ -1,32 +1,18 @@
 namespace AssetSynth;
 
-/// <summary>Writes 16-bit mono PCM WAV files.</summary>
-internal static class WavFile
+/// <summary>Turns a synthesised sound into the bytes of a 16-bit mono WAV file and writes it safely.</summary>
+internal static class WavOutput
 {
     public static byte[] Encode(Sound sound)
     {
-        int dataBytes = sound.Length * 2;
-        using var stream = new MemoryStream(44 + dataBytes);
-        using var w = new BinaryWriter(stream);
-        w.Write("RIFF"u8);
-        w.Write(36 + dataBytes);
-        w.Write("WAVE"u8);
-        w.Write("fmt "u8);
-        w.Write(16);
-        w.Write((short)1);
-        w.Write((short)1);
-        w.Write(sound.Rate);
-        w.Write(sound.Rate * 2);
-        w.Write((short)2);
-        w.Write((short)16);
-        w.Write("data"u8);
-        w.Write(dataBytes);
-        foreach (double v in sound.Data)
+        var samples = new short[sound.Length];
+        for (int i = 0; i < samples.Length; i++)
         {
             // Sounds are normalised below full scale; the clamp only guards the rounding.
-            w.Write((short)Math.Clamp(Math.Round(v * 32767), -32767, 32767));
+            samples[i] = (short)Math.Clamp(Math.Round(sound.Data[i] * 32767), -32767, 32767);
         }
-        w.Flush();
+        using var stream = new MemoryStream(44 + samples.Length * 2);
+        Carvers.Engine.WavFile.WritePcm16(stream, samples, channels: 1, sound.Rate);
         return stream.ToArray();
     }
 
