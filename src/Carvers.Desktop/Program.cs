@@ -28,6 +28,13 @@ public static class Program
             return 2;
         }
 
+        if (DisplayProbe.Problem() is { } problem)
+        {
+            Console.Error.WriteLine($"Tiny Carvers cannot open its window: {problem}.");
+            Console.Error.WriteLine("Start it from a desktop session, or under a virtual screen: xvfb-run -a dotnet run --project src/Carvers.Desktop");
+            return 1;
+        }
+
         try
         {
             return new GameHost(options, dataDir).Run();

@@ -5,10 +5,19 @@ namespace Carvers.Desktop.Tests;
 /// <summary>Runs the desktop game as a child process, the way a player starts it.</summary>
 internal static class GameProcess
 {
-    public static (int ExitCode, string Out, string Err) Run(TimeSpan timeout, params string[] args)
+    public static (int ExitCode, string Out, string Err) Run(TimeSpan timeout, params string[] args) =>
+        Run(timeout, new Dictionary<string, string?>(), args);
+
+    /// <summary>Runs the game with some environment variables changed (null removes one).</summary>
+    public static (int ExitCode, string Out, string Err) Run(TimeSpan timeout, IReadOnlyDictionary<string, string?> environment, params string[] args)
     {
         string dll = typeof(Program).Assembly.Location;
         var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        foreach (var (key, value) in environment)
+        {
+            if (value == null) start.Environment.Remove(key);
+            else start.Environment[key] = value;
+        }
         start.ArgumentList.Add(dll);
         foreach (string a in args) start.ArgumentList.Add(a);
         using var process = Process.Start(start)!;

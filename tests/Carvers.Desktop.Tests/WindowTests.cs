@@ -68,4 +68,25 @@ public class WindowTests
         Assert.Contains("--help", error);
         Assert.DoesNotContain("Exception", error);
     }
+
+    [Theory]
+    [InlineData(null)]
+    [InlineData(":97")]
+    public void Without_a_reachable_display_the_game_says_so_instead_of_crashing(string? display)
+    {
+        string data = Directory.CreateTempSubdirectory("carvers-nodisplay").FullName;
+        try
+        {
+            var environment = new Dictionary<string, string?> { ["DISPLAY"] = display, ["WAYLAND_DISPLAY"] = null };
+            var (code, _, error) = GameProcess.Run(TimeSpan.FromSeconds(60), environment, "--data-dir", data);
+
+            Assert.Equal(1, code);
+            Assert.Contains("cannot open its window", error);
+            Assert.Contains("xvfb-run", error);
+        }
+        finally
+        {
+            Directory.Delete(data, recursive: true);
+        }
+    }
 }

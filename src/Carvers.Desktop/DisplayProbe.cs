@@ -1,0 +1,42 @@
+using System.Runtime.InteropServices;
+
+namespace Carvers.Desktop;
+
+/// <summary>
+/// Checks that a window can be opened before raylib tries: when its windowing layer fails to start,
+/// raylib goes on into OpenGL and the process dies without a word.
+/// </summary>
+internal static partial class DisplayProbe
+{
+    private const string X11 = "libX11.so.6";
+
+    /// <summary>Why no window can be opened, or null when one can (or the platform is not probed).</summary>
+    public static string? Problem()
+    {
+        if (!OperatingSystem.IsLinux()) return null;
+        string display = Environment.GetEnvironmentVariable("DISPLAY") ?? "";
+        try
+        {
+            // The X11 connection raylib's window layer makes; XWayland serves it on Wayland desktops.
+            nint connection = XOpenDisplay(0);
+            if (connection == 0)
+            {
+                return display.Length == 0
+                    ? "no display is set (DISPLAY is empty)"
+                    : $"the display '{display}' cannot be reached";
+            }
+            _ = XCloseDisplay(connection);
+            return null;
+        }
+        catch (DllNotFoundException)
+        {
+            return "the X11 client library (libX11.so.6) is not installed";
+        }
+    }
+
+    [LibraryImport(X11)]
+    private static partial nint XOpenDisplay(nint name);
+
+    [LibraryImport(X11)]
+    private static partial int XCloseDisplay(nint display);
+}
