@@ -12,6 +12,7 @@ public abstract class Component
     internal bool IsAwake;
     internal bool IsEnabledCalled;
     internal bool IsStarted;
+    internal bool IsQueuedForStart;
     internal bool IsDestroyed;
     internal long CreationIndex;
 

@@ -340,7 +340,6 @@ public sealed class World : IDisposable
         var type = component.GetType();
         if (Overrides(type, "Update")) _updaters.Add(component);
         if (Overrides(type, "LateUpdate")) _lateUpdaters.Add(component);
-        if (component is not Transform) _unstarted.Add(component);
     }
 
     internal void AwakeIfActive(Component component)
@@ -360,6 +359,12 @@ public sealed class World : IDisposable
         if (c.Enabled && !c.IsEnabledCalled && !c.IsDestroyed && c.SceneObject.ActiveInHierarchy)
         {
             c.IsEnabledCalled = true;
+            // Only enabled components in active objects wait for Start, so templates cost nothing per frame.
+            if (!c.IsStarted && !c.IsQueuedForStart && c is not Transform)
+            {
+                c.IsQueuedForStart = true;
+                _unstarted.Add(c);
+            }
             Invoke(c, static x => x.CallOnEnable(), "OnEnable");
         }
     }
@@ -414,7 +419,13 @@ public sealed class World : IDisposable
             c.IsStarted = true;
             Invoke(c, static x => x.CallStart(), "Start");
         }
-        _unstarted.RemoveAll(c => c.IsStarted || c.IsDestroyed);
+        // A component disabled before its Start leaves the queue and joins it again when re-enabled.
+        _unstarted.RemoveAll(static c =>
+        {
+            bool leave = c.IsStarted || c.IsDestroyed || !c.IsActiveAndEnabled;
+            if (leave) c.IsQueuedForStart = false;
+            return leave;
+        });
     }
 
     internal void SendCollisionEnter(SceneObject obj, Collision collision)
