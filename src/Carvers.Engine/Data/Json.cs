@@ -51,26 +51,33 @@ public static class Json
         }
     }
 
+    /// <summary>Reads an object of number fields "x", "y", "z" (any may be missing); other fields are skipped.</summary>
+    private static Vector3 ReadComponents(ref Utf8JsonReader reader)
+    {
+        if (reader.TokenType != JsonTokenType.StartObject) throw new JsonException("Expected an object with x, y (and z).");
+        var v = Vector3.Zero;
+        while (reader.Read() && reader.TokenType != JsonTokenType.EndObject)
+        {
+            string name = reader.GetString() ?? "";
+            reader.Read();
+            if (name is not ("x" or "y" or "z"))
+            {
+                reader.Skip();
+                continue;
+            }
+            if (reader.TokenType != JsonTokenType.Number) throw new JsonException($"Vector field '{name}' is not a number.");
+            float f = reader.GetSingle();
+            if (name == "x") v.X = f;
+            else if (name == "y") v.Y = f;
+            else v.Z = f;
+        }
+        return v;
+    }
+
     private sealed class Vector3Converter : JsonConverter<Vector3>
     {
-        public override Vector3 Read(ref Utf8JsonReader reader, Type typeToConvert, JsonSerializerOptions options)
-        {
-            var v = Vector3.Zero;
-            if (reader.TokenType != JsonTokenType.StartObject) throw new JsonException("Expected an object with x, y, z.");
-            while (reader.Read() && reader.TokenType != JsonTokenType.EndObject)
-            {
-                string name = reader.GetString() ?? "";
-                reader.Read();
-                float f = reader.GetSingle();
-                switch (name)
-                {
-                    case "x": v.X = f; break;
-                    case "y": v.Y = f; break;
-                    case "z": v.Z = f; break;
-                }
-            }
-            return v;
-        }
+        public override Vector3 Read(ref Utf8JsonReader reader, Type typeToConvert, JsonSerializerOptions options) =>
+            ReadComponents(ref reader);
 
         public override void Write(Utf8JsonWriter writer, Vector3 value, JsonSerializerOptions options)
         {
@@ -86,17 +93,8 @@ public static class Json
     {
         public override Vector2 Read(ref Utf8JsonReader reader, Type typeToConvert, JsonSerializerOptions options)
         {
-            var v = Vector2.Zero;
-            if (reader.TokenType != JsonTokenType.StartObject) throw new JsonException("Expected an object with x, y.");
-            while (reader.Read() && reader.TokenType != JsonTokenType.EndObject)
-            {
-                string name = reader.GetString() ?? "";
-                reader.Read();
-                float f = reader.GetSingle();
-                if (name == "x") v.X = f;
-                else if (name == "y") v.Y = f;
-            }
-            return v;
+            Vector3 v = ReadComponents(ref reader);
+            return new Vector2(v.X, v.Y);
         }
 
         public override void Write(Utf8JsonWriter writer, Vector2 value, JsonSerializerOptions options)

@@ -20,6 +20,7 @@ public class DataTests
         Assert.Equal(record.Position, back.Position);
         Assert.Equal(record.Rotation, back.Rotation);
         Assert.Throws<FormatException>(() => Json.FromJson<WorkerPositionRecord>("{not json"));
+        Assert.Throws<FormatException>(() => Json.FromJson<WorkerPositionRecord>("{\"Position\":[{\"x\":\"one\"}]}"));
     }
 
     [Fact]
