@@ -18,7 +18,7 @@ public sealed class DesktopSession : IDisposable
     private readonly FileLogSink? _fileLog;
     private bool _disposed;
 
-    private DesktopSession(World world, SimulatedAdNetwork ads, DesktopAnalytics analytics, FileLogSink? fileLog, string dataDir)
+    private DesktopSession(World world, SimulatedAdNetwork ads, JsonLinesAnalytics analytics, FileLogSink? fileLog, string dataDir)
     {
         World = world;
         Ads = ads;
@@ -29,7 +29,7 @@ public sealed class DesktopSession : IDisposable
 
     public World World { get; }
     public SimulatedAdNetwork Ads { get; }
-    public DesktopAnalytics Analytics { get; }
+    public JsonLinesAnalytics Analytics { get; }
     public string DataDir { get; }
     public string LogPath => Path.Combine(DataDir, LogFile);
 
@@ -54,7 +54,7 @@ public sealed class DesktopSession : IDisposable
         }
 
         var ads = new SimulatedAdNetwork { Available = adsAvailable };
-        var analytics = new DesktopAnalytics(Path.Combine(dataDir, AnalyticsFile));
+        var analytics = new JsonLinesAnalytics(Path.Combine(dataDir, AnalyticsFile));
         var world = new World(new WorldOptions
         {
             ScreenWidth = screenWidth,
@@ -65,8 +65,8 @@ public sealed class DesktopSession : IDisposable
             Audio = audio ?? new SilentAudioBackend(),
             Ads = ads,
             Analytics = analytics,
-            Social = new DesktopSocialClient(),
-            Haptics = new DesktopHaptics(),
+            Social = new InstantSocialClient(),
+            Haptics = new NoHaptics(),
             LogSinks = sinks,
         });
         if (logProblem != null) world.Log.Warning($"The log file in '{dataDir}' cannot be written ({logProblem}); logging to the console only.");

@@ -17,7 +17,7 @@ public class DesktopServicesTests
         try
         {
             string file = Path.Combine(dir, "analytics.jsonl");
-            using (var analytics = new DesktopAnalytics(file))
+            using (var analytics = new JsonLinesAnalytics(file))
             {
                 analytics.DesignEvent("first");
                 analytics.DesignEvent(name);
@@ -38,7 +38,7 @@ public class DesktopServicesTests
     [Fact]
     public void Social_client_becomes_ready_on_the_next_frame_not_inside_init()
     {
-        var social = new DesktopSocialClient();
+        var social = new InstantSocialClient();
         using var world = new World(new WorldOptions { Social = social });
         int calls = 0;
 

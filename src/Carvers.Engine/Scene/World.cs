@@ -84,7 +84,7 @@ public sealed class World : IDisposable
     public IAnalytics Analytics { get; }
     public ISocialClient Social { get; }
     public IHaptics Haptics { get; }
-    public WorldStatics Statics { get; } = new();
+    public WorldLocalStore Locals { get; } = new();
 
     public bool IsDisposed { get; private set; }
     public bool IsPaused { get; private set; }

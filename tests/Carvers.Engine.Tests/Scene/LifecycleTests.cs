@@ -175,7 +175,7 @@ public class LifecycleTests
     [Fact]
     public void World_statics_are_per_world()
     {
-        var slot = new WorldStatic<int>(() => 5);
+        var slot = new WorldLocal<int>(() => 5);
         using (var first = new World())
         {
             Assert.Equal(5, slot.Value);

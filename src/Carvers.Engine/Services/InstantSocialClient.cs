@@ -1,7 +1,7 @@
 namespace Carvers.Engine.Services;
 
-/// <summary>Local stand-in for the social platform: it becomes ready on the frame after Init and logs activations.</summary>
-public sealed class DesktopSocialClient : ISocialClient, IFrameService
+/// <summary>Stand-in for the social platform: it becomes ready on the frame after Init and logs activations.</summary>
+public sealed class InstantSocialClient : ISocialClient, IFrameService
 {
     private readonly List<Action> _waiting = new();
 

@@ -8,12 +8,12 @@ namespace Carvers.Engine.Services;
 /// event so a crash keeps them. Events sent before <see cref="Initialize"/> are kept too. A file that
 /// cannot be written costs one warning, never the game.
 /// </summary>
-public sealed class DesktopAnalytics : IAnalytics, IDisposable
+public sealed class JsonLinesAnalytics : IAnalytics, IDisposable
 {
     private FileStream? _stream;
     private bool _failed;
 
-    public DesktopAnalytics(string filePath)
+    public JsonLinesAnalytics(string filePath)
     {
         ArgumentException.ThrowIfNullOrEmpty(filePath);
         FilePath = Path.GetFullPath(filePath);

@@ -1,7 +1,7 @@
 namespace Carvers.Engine.Services;
 
 /// <summary>A desktop has no vibration motor: nothing is supported and requests only reach the debug log.</summary>
-public sealed class DesktopHaptics : IHaptics
+public sealed class NoHaptics : IHaptics
 {
     public bool IsSupported => false;
 

@@ -1,7 +1,7 @@
 namespace Carvers.Engine;
 
 /// <summary>Storage for the game's static fields, scoped to one world so runs and tests never share them.</summary>
-public sealed class WorldStatics
+public sealed class WorldLocalStore
 {
     private readonly Dictionary<object, object?> _values = new(ReferenceEqualityComparer.Instance);
 
