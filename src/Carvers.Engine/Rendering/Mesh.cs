@@ -102,6 +102,9 @@ public sealed class Mesh
         Version++;
     }
 
+    /// <summary>Call after writing vertices (and their normals) in place in [firstVertex, firstVertex + vertexCount).</summary>
+    public void MarkChanged(int firstVertex, int vertexCount) => MarkChanged();
+
     public void RecalculateBounds()
     {
         if (_vertices.Length == 0)
