@@ -28,6 +28,7 @@ public sealed class World : IDisposable
     private double _fixedAccumulator;
     private int _awakeSuspended;
     private bool _compactNeeded;
+    private FontMetrics? _fonts;
 
     public World(WorldOptions? options = null)
     {
@@ -85,6 +86,21 @@ public sealed class World : IDisposable
     public ISocialClient Social { get; }
     public IHaptics Haptics { get; }
     public WorldLocalStore Locals { get; } = new();
+
+    /// <summary>
+    /// The measure of text for layout and drawing, read on first use; a missing or unreadable font gives
+    /// the rough measure and one warning in this world's log.
+    /// </summary>
+    public FontMetrics Fonts
+    {
+        get
+        {
+            if (_fonts != null) return _fonts;
+            _fonts = Options.Fonts ?? FontMetrics.Load(Path.Combine(Resources.Root, "fonts"));
+            if (_fonts.Problem != null) Log.Warning(_fonts.Problem);
+            return _fonts;
+        }
+    }
 
     public bool IsDisposed { get; private set; }
     public bool IsPaused { get; private set; }
