@@ -3,15 +3,16 @@ using System.Numerics;
 namespace Carvers.Desktop;
 
 /// <summary>
-/// The game's TTF fonts (regular and bold from resources/fonts), rasterised lazily at a few size bands
-/// (16, 32, 64, 128, 256 px) with mipmaps and trilinear filtering; text is drawn from the smallest band
-/// at least as large as wanted, so it stays crisp at every size. Without a font file Raylib's built-in
-/// font is used after one warning.
+/// The game's TTF fonts (the regular and bold files the world's <see cref="FontMetrics"/> measures),
+/// rasterised lazily at a few size bands (16, 32, 64, 128, 256 px) with mipmaps and trilinear filtering;
+/// text is drawn from the smallest band at least as large as wanted, so it stays crisp at every size.
+/// Glyphs are placed by the engine's measure, so drawn text is exactly as wide as layout expects.
+/// Without a readable font Raylib's built-in font is used (the world has already warned once).
 /// </summary>
 internal sealed class FontSet : IDisposable
 {
     private static readonly int[] Bands = [16, 32, 64, 128, 256];
-    private static readonly int[] Codepoints = BuildCodepoints();
+    private static readonly int[] Codepoints = FontMetrics.Codepoints.ToArray();
 
     private readonly string? _regularPath;
     private readonly string? _boldPath;
@@ -19,28 +20,18 @@ internal sealed class FontSet : IDisposable
 
     public FontSet(World world)
     {
-        string dir = world.Resources.FullPath("fonts");
-        string[] files = Directory.Exists(dir) ? Directory.GetFiles(dir, "*.ttf").Order(StringComparer.Ordinal).ToArray() : [];
-        _boldPath = files.FirstOrDefault(f => Path.GetFileName(f).Contains("Bold", StringComparison.OrdinalIgnoreCase));
-        _regularPath = files.FirstOrDefault(f => !Path.GetFileName(f).Contains("Bold", StringComparison.OrdinalIgnoreCase)
-                           && (Path.GetFileName(f).Contains("Medium", StringComparison.OrdinalIgnoreCase) || Path.GetFileName(f).Contains("Regular", StringComparison.OrdinalIgnoreCase)))
-                       ?? files.FirstOrDefault(f => f != _boldPath) ?? _boldPath;
-        if (_regularPath == null) world.Log.Warning($"No font in '{dir}': text uses Raylib's built-in font.");
+        Metrics = world.Fonts;
+        _regularPath = Metrics.RegularPath;
+        _boldPath = Metrics.BoldPath;
     }
+
+    /// <summary>The measure glyphs are placed by.</summary>
+    public FontMetrics Metrics { get; }
 
     public bool HasTrueType => _regularPath != null;
 
     /// <summary>True when bold text has a bold face of its own (otherwise it is thickened by a second pass).</summary>
     public bool HasBold => _boldPath != null;
-
-    private static int[] BuildCodepoints()
-    {
-        var list = new List<int>();
-        for (int c = 32; c < 127; c++) list.Add(c);
-        for (int c = 160; c < 256; c++) list.Add(c);
-        list.AddRange([0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x2022, 0x2026, 0x2190, 0x2191, 0x2192, 0x2193, 0x2605, 0x2713, 0x2715]);
-        return list.ToArray();
-    }
 
     public Rl.Font Get(float pixelSize, bool bold)
     {
@@ -71,8 +62,21 @@ internal sealed class FontSet : IDisposable
     /// <summary>Spacing between letters: TrueType advances include it, the bitmap font needs some.</summary>
     public float Spacing(float pixelSize) => HasTrueType ? 0f : pixelSize / 10f;
 
-    public Vector2 Measure(string text, float pixelSize, bool bold) =>
-        Rl.Raylib.MeasureTextEx(Get(pixelSize, bold), text, pixelSize, Spacing(pixelSize));
+    /// <summary>
+    /// Draws one line with its left end of the baseline box at <paramref name="at"/> (in the current
+    /// transform), each glyph where the engine's measure puts it; returns the pen position after it.
+    /// </summary>
+    public float DrawLine(Rl.Font font, string line, Vector2 at, float pixelSize, bool bold, Rl.Color color)
+    {
+        float pen = at.X;
+        foreach (var rune in line.EnumerateRunes())
+        {
+            int shown = Metrics.Shown(rune.Value, bold);
+            if (shown != ' ') Rl.Raylib.DrawTextCodepoint(font, shown, new Vector2(pen, at.Y), pixelSize, color);
+            pen += Metrics.Advance(shown, pixelSize, bold);
+        }
+        return pen;
+    }
 
     public void Dispose()
     {

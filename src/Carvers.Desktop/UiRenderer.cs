@@ -14,7 +14,6 @@ internal sealed class UiRenderer
     private readonly FontSet _fonts;
     private readonly ShapeShader _shapes;
     private readonly TextureCache _textures;
-    private readonly List<string> _lines = new();
     private readonly Dictionary<Image, Color> _tints = new(ReferenceEqualityComparer.Instance);
 
     public UiRenderer(FontSet fonts, ShapeShader shapes, TextureCache textures)
@@ -148,26 +147,29 @@ internal sealed class UiRenderer
         }
     }
 
+    /// <summary>Draws the lines the text laid itself out in, at its fitted size, glyphs placed by the engine's measure.</summary>
     private void DrawText(Text text, Box box, float alpha, Press press)
     {
-        float px = MathF.Max(1f, text.FontSize * box.Scale);
+        float px = MathF.Max(1f, text.FittedFontSize * box.Scale);
         Rl.Color color = Shade(text.Color, alpha, press);
         if (color.A == 0) return;
         var font = _fonts.Get(px, text.Bold);
-        float spacing = _fonts.Spacing(px);
-        float lineHeight = px * 1.18f;
+        var metrics = _fonts.Metrics;
+        float lineHeight = FontMetrics.LineHeight(px);
 
-        _lines.Clear();
-        foreach (string paragraph in text.Value.Replace("\r\n", "\n").Split('\n')) Wrap(font, paragraph, px, spacing, box.Size.X, _lines);
-        float top = -_lines.Count * lineHeight / 2f;
+        var lines = text.Lines;
+        float top = -lines.Count * lineHeight / 2f;
         bool fakeBold = text.Bold && !_fonts.HasBold;
         Rl.Color? outline = text.Outline is { } o && o.A > 0.003f ? RlConvert.ToRl(o.WithAlpha(o.A * alpha * 0.6f)) : null;
         float ring = MathF.Max(1f, px * 0.055f);
 
-        for (int i = 0; i < _lines.Count; i++)
+        Rl.Rlgl.PushMatrix();
+        Rl.Rlgl.Translatef(box.Center.X, box.Center.Y, 0f);
+        Rl.Rlgl.Rotatef(box.Degrees, 0f, 0f, 1f);
+        for (int i = 0; i < lines.Count; i++)
         {
-            string line = _lines[i];
-            float width = Rl.Raylib.MeasureTextEx(font, line, px, spacing).X;
+            string line = lines[i];
+            float width = metrics.Width(line, px, text.Bold);
             float left = text.Alignment switch
             {
                 TextAlignment.Left => -box.Size.X / 2f,
@@ -175,43 +177,18 @@ internal sealed class UiRenderer
                 _ => -width / 2f,
             };
             // Ink sits a little high in the line box of most fonts; nudge it to look centred.
-            var offset = new Vector2(left, top + i * lineHeight + (lineHeight - px) / 2f + px * 0.02f);
+            var at = new Vector2(left, top + i * lineHeight + (lineHeight - px) / 2f + px * 0.02f);
             if (outline is { } oc)
             {
                 for (int k = 0; k < 8; k++)
                 {
                     float a = k * MathF.PI / 4f;
-                    var d = new Vector2(MathF.Cos(a), MathF.Sin(a)) * ring;
-                    Rl.Raylib.DrawTextPro(font, line, box.Center, -(offset + d), box.Degrees, px, spacing, oc);
+                    _fonts.DrawLine(font, line, at + new Vector2(MathF.Cos(a), MathF.Sin(a)) * ring, px, text.Bold, oc);
                 }
             }
-            Rl.Raylib.DrawTextPro(font, line, box.Center, -offset, box.Degrees, px, spacing, color);
-            if (fakeBold) Rl.Raylib.DrawTextPro(font, line, box.Center, -(offset + new Vector2(px * 0.035f, 0f)), box.Degrees, px, spacing, color);
+            _fonts.DrawLine(font, line, at, px, text.Bold, color);
+            if (fakeBold) _fonts.DrawLine(font, line, at + new Vector2(px * 0.035f, 0f), px, text.Bold, color);
         }
-    }
-
-    /// <summary>Greedy word wrap to <paramref name="width"/>; a single word wider than the box stays whole.</summary>
-    private static void Wrap(Rl.Font font, string paragraph, float px, float spacing, float width, List<string> into)
-    {
-        if (width <= 1f || Rl.Raylib.MeasureTextEx(font, paragraph, px, spacing).X <= width)
-        {
-            into.Add(paragraph);
-            return;
-        }
-        string current = "";
-        foreach (string word in paragraph.Split(' '))
-        {
-            string candidate = current.Length == 0 ? word : current + " " + word;
-            if (current.Length > 0 && Rl.Raylib.MeasureTextEx(font, candidate, px, spacing).X > width)
-            {
-                into.Add(current);
-                current = word;
-            }
-            else
-            {
-                current = candidate;
-            }
-        }
-        into.Add(current);
+        Rl.Rlgl.PopMatrix();
     }
 }

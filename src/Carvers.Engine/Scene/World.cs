@@ -7,7 +7,7 @@ namespace Carvers.Engine;
 /// <summary>
 /// One running scene and everything the game reaches statically. <see cref="Current"/> is the world of
 /// the calling thread, so tests may run worlds side by side. A frame (<see cref="Step"/>) runs: input,
-/// UI pointer, Start, fixed physics steps, Update, routines, tweens, LateUpdate, cameras and audio,
+/// Start, UI pointer, fixed physics steps, Update, routines, tweens, LateUpdate, cameras and audio,
 /// then end-of-frame destruction.
 /// </summary>
 public sealed class World : IDisposable
@@ -28,6 +28,7 @@ public sealed class World : IDisposable
     private double _fixedAccumulator;
     private int _awakeSuspended;
     private bool _compactNeeded;
+    private FontMetrics? _fonts;
 
     public World(WorldOptions? options = null)
     {
@@ -85,6 +86,21 @@ public sealed class World : IDisposable
     public ISocialClient Social { get; }
     public IHaptics Haptics { get; }
     public WorldLocalStore Locals { get; } = new();
+
+    /// <summary>
+    /// The measure of text for layout and drawing, read on first use; a missing or unreadable font gives
+    /// the rough measure and one warning in this world's log.
+    /// </summary>
+    public FontMetrics Fonts
+    {
+        get
+        {
+            if (_fonts != null) return _fonts;
+            _fonts = Options.Fonts ?? FontMetrics.Load(Path.Combine(Resources.Root, "fonts"));
+            if (_fonts.Problem != null) Log.Warning(_fonts.Problem);
+            return _fonts;
+        }
+    }
 
     public bool IsDisposed { get; private set; }
     public bool IsPaused { get; private set; }
@@ -239,8 +255,10 @@ public sealed class World : IDisposable
 
         Time.BeginFrame(dt);
         Input.BeginFrame();
-        Ui.ProcessPointer();
+        // Starts first, so no click reaches a component that has not started, and a Start that places or
+        // sets up a control is seen by this frame's hit test.
         RunStarts();
+        Ui.ProcessPointer();
 
         _fixedAccumulator += Time.DeltaTime;
         int steps = 0;

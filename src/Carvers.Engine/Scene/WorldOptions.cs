@@ -18,6 +18,9 @@ public sealed class WorldOptions
 
     public IAudioBackend? Audio { get; init; }
 
+    /// <summary>The measure of text; by default the fonts in the resources folder's fonts/.</summary>
+    public FontMetrics? Fonts { get; init; }
+
     public IAdMediation? Ads { get; init; }
     public IAnalytics? Analytics { get; init; }
     public ISocialClient? Social { get; init; }

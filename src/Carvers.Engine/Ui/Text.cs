@@ -1,6 +1,10 @@
 namespace Carvers.Engine;
 
-/// <summary>A UI label drawn with the game's font, centred vertically in its rectangle.</summary>
+/// <summary>
+/// A UI label drawn with the game's font, centred vertically in its rectangle. It is laid out with the
+/// world's <see cref="World.Fonts"/>, the measure the window draws with, so <see cref="Lines"/> and
+/// <see cref="FittedFontSize"/> are what the player sees.
+/// </summary>
 public sealed class Text : Component, IColorTarget, IAlphaTarget
 {
     public string Value { get; set; } = "";
@@ -25,18 +29,65 @@ public sealed class Text : Component, IColorTarget, IAlphaTarget
 
     public bool RaycastTarget { get; set; }
 
+    /// <summary>Breaks lines at spaces to stay inside the rectangle's width (on by default); '\n' always breaks.</summary>
+    public bool Wrap { get; set; } = true;
+
     /// <summary>
-    /// A rough width of the longest line in reference pixels, for layout before anything is drawn;
-    /// the renderer measures the real glyphs.
+    /// When set, a text too wide for its rectangle shrinks, down to this size, to stay on one line (per
+    /// '\n' line); only what still does not fit at this size wraps, and only when <see cref="Wrap"/> is on.
     /// </summary>
-    public float PreferredWidth
+    public float? MinFontSize { get; set; }
+
+    /// <summary>The width of the longest line at <see cref="FontSize"/>, unwrapped, in reference pixels.</summary>
+    public float PreferredWidth => Fonts.Width(Value, FontSize, Bold);
+
+    /// <summary>The height of the lines as laid out (<see cref="Lines"/> at <see cref="FittedFontSize"/>).</summary>
+    public float PreferredHeight => Lines.Count * FontMetrics.LineHeight(FittedFontSize);
+
+    /// <summary>The size the text is drawn at: <see cref="FontSize"/>, or less when it shrinks to fit.</summary>
+    public float FittedFontSize
     {
         get
         {
-            int longest = 0;
-            foreach (var line in Value.Split('\n')) longest = Math.Max(longest, line.TrimEnd('\r').Length);
-            return longest * FontSize * (Bold ? 0.6f : 0.55f);
+            Layout();
+            return _fittedSize;
         }
+    }
+
+    /// <summary>The lines as drawn, wrapped and shrunk for the rectangle; kept until the text, its settings or the width change.</summary>
+    public IReadOnlyList<string> Lines
+    {
+        get
+        {
+            Layout();
+            return _lines;
+        }
+    }
+
+    private FontMetrics Fonts => SceneObject is { } obj && !obj.World.IsDisposed ? obj.World.Fonts : TextMeasure.Current;
+
+    private readonly List<string> _lines = new();
+    private (string Value, float Size, float? Min, bool Wrap, bool Bold, float Width, FontMetrics? Fonts) _laidOut;
+    private float _fittedSize;
+
+    private void Layout()
+    {
+        float width = SceneObject?.RectTransform is { } rect ? rect.Size.X : 0f;
+        FontMetrics fonts = Fonts;
+        var key = (Value, FontSize, MinFontSize, Wrap, Bold, width, (FontMetrics?)fonts);
+        if (_laidOut.Fonts != null && ReferenceEquals(_laidOut.Value, Value) && key.Equals(_laidOut)) return;
+        _laidOut = key;
+
+        _fittedSize = FontSize;
+        bool fitsOneLine = false;
+        if (MinFontSize is { } min && width > 1f)
+        {
+            float widest = fonts.Width(Value, FontSize, Bold);
+            if (widest > width) _fittedSize = MathF.Max(MathF.Min(min, FontSize), FontSize * width / widest);
+            fitsOneLine = fonts.Width(Value, _fittedSize, Bold) <= width * 1.0001f;
+        }
+        _lines.Clear();
+        fonts.Wrap(Value, _fittedSize, Bold, Wrap && !fitsOneLine ? width : 0f, _lines);
     }
 
     public override string ToString() => $"{Name} \"{Value}\"";
