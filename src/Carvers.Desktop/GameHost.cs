@@ -36,7 +36,7 @@ internal sealed class GameHost
         int width = _options.WindowWidth ?? DefaultViewportWidth, height = _options.WindowHeight ?? DefaultViewportHeight;
         Rl.Raylib.InitWindow(width, height, Title);
         if (!Rl.Raylib.IsWindowReady())
-            throw new InvalidOperationException("No window could be opened: is a display available (DISPLAY / WAYLAND_DISPLAY)?");
+            throw new WindowOpenException(DisplayProbe.Problem() ?? "the window system refused to open a window");
         try
         {
             return RunWindow();
@@ -74,6 +74,7 @@ internal sealed class GameHost
         var rendererTimes = new FrameStats();
         var stepTimes = new FrameStats();
         var warmUp = new FrameStats();
+        var garbage = new FrameGarbage();
 
         Rl.RenderTexture2D target = default;
         int supersample = 1;
@@ -118,12 +119,15 @@ internal sealed class GameHost
                     pointer.Update(world.Input, view, mouse, down, blocked: overlayHasPointer);
 
                     clock.Restart();
+                    long bytes = GC.GetAllocatedBytesForCurrentThread();
                     world.Step(dt);
+                    if (frame >= WarmUpFrames) garbage.AddStep(GC.GetAllocatedBytesForCurrentThread() - bytes);
                     stepTimes.Add(clock.Elapsed.TotalMilliseconds);
                 }
 
                 // Renderer CPU time: everything up to handing the frame over, not the wait for the swap.
                 clock.Restart();
+                long renderBytes = GC.GetAllocatedBytesForCurrentThread();
                 // Paused, the render texture still holds the last frame of the 3D view.
                 if (!pause.Paused) scene.Render(world, target, LetterboxColor);
                 Rl.Raylib.BeginDrawing();
@@ -135,6 +139,7 @@ internal sealed class GameHost
                 overlay.Draw(Rl.Raylib.GetScreenWidth(), Rl.Raylib.GetScreenHeight(), view, (float)world.Time.RealtimeSinceStartup);
                 if (pause.Paused) DrawPaused(fonts, view);
                 Rl.Rlgl.DrawRenderBatchActive();
+                if (frame >= WarmUpFrames && !pause.Paused) garbage.AddRender(GC.GetAllocatedBytesForCurrentThread() - renderBytes, ui.TextBytes);
                 // The first frames compile shaders and rasterise fonts; they are reported apart.
                 if (!pause.Paused) (frame < WarmUpFrames ? warmUp : rendererTimes).Add(clock.Elapsed.TotalMilliseconds);
 
@@ -151,6 +156,7 @@ internal sealed class GameHost
                 Console.WriteLine(warmUp.Report("Warm-up (shader compile, font rasterising)"));
                 Console.WriteLine(rendererTimes.Report("Renderer CPU time per frame (excluding the swap wait)"));
                 Console.WriteLine(stepTimes.Report("World step per frame"));
+                Console.WriteLine(garbage.Report());
 
             }
         }
@@ -235,3 +241,6 @@ internal sealed class GameHost
 }
 
 internal sealed class ScreenshotException(string message) : Exception(message);
+
+/// <summary>The display was there when probed but the window still could not open (it went away, or refused).</summary>
+internal sealed class WindowOpenException(string problem) : Exception(problem);
