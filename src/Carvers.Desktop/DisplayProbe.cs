@@ -25,7 +25,16 @@ internal static partial class DisplayProbe
                     ? "no display is set (DISPLAY is empty)"
                     : $"the display '{display}' cannot be reached";
             }
-            _ = XCloseDisplay(connection);
+            try
+            {
+                // Without GLX there is no OpenGL on this display, and raylib would crash making its context.
+                if (XQueryExtension(connection, "GLX", out _, out _, out _) == 0)
+                    return $"the display '{display}' offers no OpenGL (its X server lacks the GLX extension)";
+            }
+            finally
+            {
+                _ = XCloseDisplay(connection);
+            }
             return null;
         }
         catch (DllNotFoundException)
@@ -39,4 +48,7 @@ internal static partial class DisplayProbe
 
     [LibraryImport(X11)]
     private static partial int XCloseDisplay(nint display);
+
+    [LibraryImport(X11, StringMarshalling = StringMarshalling.Utf8)]
+    private static partial int XQueryExtension(nint display, string name, out int majorOpcode, out int firstEvent, out int firstError);
 }

@@ -8,9 +8,9 @@ internal readonly record struct ParticleSprite(Vector3 Position, Color Color, fl
 /// <summary>Reads the live particles of every active particle burst in the scene.</summary>
 internal static class ParticleSource
 {
-    public static void Collect(World world, List<ParticleSprite> into)
+    public static void Collect(World world, List<ParticleBurst> scratch, List<ParticleSprite> into)
     {
-        foreach (var burst in world.FindAll<ParticleBurst>())
+        foreach (var burst in world.FindAll(scratch))
         {
             if (!burst.Enabled) continue;
             foreach (ref readonly var p in burst.Particles)

@@ -15,6 +15,7 @@ internal sealed class UiRenderer
     private readonly ShapeShader _shapes;
     private readonly TextureCache _textures;
     private readonly Dictionary<Image, Color> _tints = new(ReferenceEqualityComparer.Instance);
+    private readonly List<Canvas> _canvases = new();
 
     public UiRenderer(FontSet fonts, ShapeShader shapes, TextureCache textures)
     {
@@ -24,6 +25,9 @@ internal sealed class UiRenderer
     }
 
     public int Elements { get; private set; }
+
+    /// <summary>Managed bytes the text drawing allocated in the last frame, reported apart in the profile.</summary>
+    public long TextBytes { get; private set; }
 
     private readonly record struct Press(Vector2 Center, float Scale, float Shade)
     {
@@ -38,9 +42,10 @@ internal sealed class UiRenderer
     public void Render(World world, Letterbox view)
     {
         Elements = 0;
+        TextBytes = 0;
         Button? pressed = world.Ui.PressedButton;
         _tints.Clear();
-        foreach (var canvas in Canvas.RootCanvasesInDrawOrder(world)) Visit(world, canvas.Transform, view, 1f, Press.None, pressed);
+        foreach (var canvas in Canvas.RootCanvasesInDrawOrder(world, _canvases)) Visit(world, canvas.Transform, view, 1f, Press.None, pressed);
     }
 
     private void Visit(World world, Transform t, Letterbox view, float alpha, Press press, Button? pressed)
@@ -70,7 +75,9 @@ internal sealed class UiRenderer
             }
             if (obj.GetComponent<Text>() is { Enabled: true } text && text.Value.Length > 0)
             {
+                long bytes = GC.GetAllocatedBytesForCurrentThread();
                 DrawText(text, Measure(rect, view, press), alpha, press);
+                TextBytes += GC.GetAllocatedBytesForCurrentThread() - bytes;
                 Elements++;
             }
         }
@@ -84,7 +91,8 @@ internal sealed class UiRenderer
 
     private static Box Measure(RectTransform rect, Letterbox view, Press press)
     {
-        var c = rect.GetWorldCorners(); // bottom left, top left, top right, bottom right
+        Span<Vector3> c = stackalloc Vector3[4];
+        rect.GetWorldCorners(c); // bottom left, top left, top right, bottom right
         Vector2 bl = press.Apply(view.ToWindow(new Vector2(c[0].X, c[0].Y)));
         Vector2 tl = press.Apply(view.ToWindow(new Vector2(c[1].X, c[1].Y)));
         Vector2 tr = press.Apply(view.ToWindow(new Vector2(c[2].X, c[2].Y)));

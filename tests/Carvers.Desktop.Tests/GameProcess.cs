@@ -8,6 +8,17 @@ internal static class GameProcess
     public static (int ExitCode, string Out, string Err) Run(TimeSpan timeout, params string[] args) =>
         Run(timeout, new Dictionary<string, string?>(), args);
 
+    /// <summary>
+    /// Runs the game in a window; when the display went away while the window opened (virtual screens
+    /// starting and stopping side by side), runs it once more instead of failing on that race.
+    /// </summary>
+    public static (int ExitCode, string Out, string Err) RunWindowed(TimeSpan timeout, params string[] args)
+    {
+        var result = Run(timeout, args);
+        if (result.ExitCode == 1 && result.Err.Contains("cannot open its window", StringComparison.Ordinal)) result = Run(timeout, args);
+        return result;
+    }
+
     /// <summary>Runs the game with some environment variables changed (null removes one).</summary>
     public static (int ExitCode, string Out, string Err) Run(TimeSpan timeout, IReadOnlyDictionary<string, string?> environment, params string[] args)
     {

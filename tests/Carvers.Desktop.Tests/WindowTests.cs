@@ -12,7 +12,7 @@ public class WindowTests
         {
             string shot = Path.Combine(dir, "shot.png");
             string data = Path.Combine(dir, "data");
-            var (code, output, error) = GameProcess.Run(TimeSpan.FromSeconds(90), "--demo", "--screenshot", shot, "--frames", "30", "--data-dir", data, "--window", "540x960");
+            var (code, output, error) = GameProcess.RunWindowed(TimeSpan.FromSeconds(90), "--demo", "--screenshot", shot, "--frames", "30", "--data-dir", data, "--window", "540x960");
 
             Assert.True(code == 0, $"exit {code}\n{output}\n{error}");
             Assert.True(File.Exists(shot), "no screenshot written");
@@ -83,6 +83,52 @@ public class WindowTests
             Assert.Equal(1, code);
             Assert.Contains("cannot open its window", error);
             Assert.Contains("xvfb-run", error);
+        }
+        finally
+        {
+            Directory.Delete(data, recursive: true);
+        }
+    }
+
+    [DisplayFact]
+    public void The_steady_frames_of_the_demo_and_the_showcase_draw_without_garbage()
+    {
+        string data = Directory.CreateTempSubdirectory("carvers-garbage").FullName;
+        try
+        {
+            foreach (string[] scene in new[] { new[] { "--demo" }, ["--showcase", "Block_Stone_Bust:0.5"] })
+            {
+                var (code, output, error) = GameProcess.RunWindowed(TimeSpan.FromSeconds(120), [.. scene, "--profile", "--frames", "300", "--data-dir", data, "--window", "360x640"]);
+                Assert.True(code == 0, $"exit {code}\n{output}\n{error}");
+                var line = output.Split('\n').Single(l => l.StartsWith(FrameGarbage.ReportPrefix, StringComparison.Ordinal));
+                // "... renderer R B, of which text T B ...": everything but the text layout must be free of garbage.
+                var m = System.Text.RegularExpressions.Regex.Match(line, @"renderer (\d+) B, of which text (\d+) B");
+                Assert.True(m.Success, line);
+                Assert.True(long.Parse(m.Groups[1].Value) - long.Parse(m.Groups[2].Value) == 0, $"{scene[0]}: {line}");
+            }
+        }
+        finally
+        {
+            Directory.Delete(data, recursive: true);
+        }
+    }
+
+    [Fact]
+    public void A_display_without_opengl_is_refused_before_the_window_opens()
+    {
+        if (!File.Exists("/usr/bin/xvfb-run")) return; // the fixture is a virtual screen started without GLX
+        string data = Directory.CreateTempSubdirectory("carvers-noglx").FullName;
+        try
+        {
+            var start = new System.Diagnostics.ProcessStartInfo("xvfb-run") { RedirectStandardOutput = true, RedirectStandardError = true };
+            foreach (string a in new[] { "-a", "-s", "-extension GLX", "dotnet", typeof(Program).Assembly.Location, "--data-dir", data }) start.ArgumentList.Add(a);
+            using var process = System.Diagnostics.Process.Start(start)!;
+            string error = process.StandardError.ReadToEnd() + process.StandardOutput.ReadToEnd();
+            Assert.True(process.WaitForExit(60_000));
+
+            Assert.Equal(1, process.ExitCode);
+            Assert.Contains("GLX", error);
+            Assert.DoesNotContain("   at ", error);
         }
         finally
         {

@@ -47,15 +47,27 @@ public sealed class Canvas : Component
     }
 
     /// <summary>Active, enabled root canvases from the bottom one to the topmost.</summary>
-    public static List<Canvas> RootCanvasesInDrawOrder(World world)
+    public static List<Canvas> RootCanvasesInDrawOrder(World world) => RootCanvasesInDrawOrder(world, new List<Canvas>());
+
+    /// <summary>Active, enabled root canvases from the bottom one to the topmost, into <paramref name="into"/> (cleared first).</summary>
+    public static List<Canvas> RootCanvasesInDrawOrder(World world, List<Canvas> into)
     {
-        var list = new List<Canvas>();
-        foreach (var c in world.FindAll<Canvas>())
+        ArgumentNullException.ThrowIfNull(world);
+        world.FindAll(into);
+        into.RemoveAll(static c => !c.Enabled || !c.IsRootCanvas);
+        // An insertion sort: stable, so creation order breaks ties, and free of garbage.
+        for (int i = 1; i < into.Count; i++)
         {
-            if (c.Enabled && c.IsRootCanvas) list.Add(c);
+            var c = into[i];
+            int j = i - 1;
+            while (j >= 0 && into[j].SortOrder > c.SortOrder)
+            {
+                into[j + 1] = into[j];
+                j--;
+            }
+            into[j + 1] = c;
         }
-        // List.Sort is not stable; creation order breaks ties.
-        return list.OrderBy(c => c.SortOrder).ToList();
+        return into;
     }
 
     /// <summary>
@@ -107,10 +119,10 @@ public sealed class Canvas : Component
     /// <summary>Lays out every active root canvas for the current screen (the event system does it each frame).</summary>
     internal static void LayOutAll(World world)
     {
-        foreach (var c in world.FindAll<Canvas>())
+        world.ForEachActive<Canvas>(static c =>
         {
             if (c.Enabled) c.LayOut();
-        }
+        });
     }
 
     private static float Divide(float a, float b) => MathF.Abs(b) < 1e-12f ? a : a / b;
