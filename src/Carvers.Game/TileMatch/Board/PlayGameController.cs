@@ -18,6 +18,9 @@ public partial class PlayGameController : Behaviour
     public const float startingPos = -201.1765f;
     public const float cardWidth = 69f;
 
+    /// <summary>The board is drawn at the level's size factor times this.</summary>
+    public const float BoardScaleFactor = 1.2f;
+
     /// <summary>Local positions of the seven return-row slots.</summary>
     public static readonly Vector3[] positionFixed = BuildPositionFixed();
 
@@ -364,7 +367,7 @@ public partial class PlayGameController : Behaviour
         }
 
         SortCards();
-        boardScale = sizeBoard * 1.2f;
+        boardScale = sizeBoard * BoardScaleFactor;
         if (specialReturnParent != null) specialReturnParent.LocalScale = new Vector3(boardScale);
         defaultBoardPos.Y = level.positionY;
         foreach (var group in TemplateGroup) group.Transform.LocalScale = new Vector3(boardScale);
@@ -436,7 +439,7 @@ public partial class PlayGameController : Behaviour
         foreach (var card in AllCardTemplateHandler) card.HightLight();
     }
 
-    CoverReach _coverReach;
+    [NotCloned] CoverReach _coverReach = new();
 
     CoverReach BuildCoverReach(int layerCount)
     {
@@ -460,13 +463,8 @@ public partial class PlayGameController : Behaviour
         var positions = CardPerLayerIndex[layerIndex];
         if (positions.Count == 0) return false;
         var p = card.CurrentCard.Position;
-        var m = MAX_SIZE_TABLE;
         foreach (var position in positions)
-        {
-            var d = position - p;
-            if (d == 0 || d == 1 || d == -1 || d == m || d == -m || d == m + 1 || d == m - 1 || d == -m + 1 || d == -m - 1)
-                return true;
-        }
+            if (CoverRule.Overlaps(p, position, MAX_SIZE_TABLE)) return true;
         return false;
     }
 
