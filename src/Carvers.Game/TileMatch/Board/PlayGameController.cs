@@ -222,11 +222,13 @@ public partial class PlayGameController : Behaviour
         ResetHintAnim();
         CheckShuffleBtn();
         StopRoutine("reShuffle");
+        // A board laid out again mid-entrance must not be finished, or switched live, by the old drop.
+        StopRoutine(EntranceRoutineName);
         ClearCache();
         GenerateMap();
         if (AnimHolder != null && AnimStart != null) AnimHolder.Transform.Position = AnimStart.Transform.Position;
         foreach (var card in AllCardTemplateHandler) card.HightLight();
-        StartRoutine(CardAnimationRoutine(() =>
+        StartRoutine(EntranceRoutineName, CardAnimationRoutine(() =>
         {
             SetInputActive(true);
             RuvoGameController.instance?.TriggerLevelLoadedEvent();
@@ -550,6 +552,7 @@ public partial class PlayGameController : Behaviour
         onReady?.Invoke();
     }
 
+    public const string EntranceRoutineName = "CardAnimationRoutine";
     public const float HolderHiddenY = -1438f;
     public const float HolderShownY = -782f;
     public const float PanelHiddenY = -382f;
