@@ -13,6 +13,11 @@ internal static class SceneHook
             Carvers.Game.Content.SculptureShowcase.Build(world, Carvers.Game.Content.BlockCatalog.Find(name)!, options.ShowcaseProgress);
             return $"showcase of {name}";
         }
+        if (options.BonusLevel is { } level)
+        {
+            Carvers.Game.Content.BonusOnlyScene.Build(world, level - 1);
+            return $"bonus game at level {level}";
+        }
         if (options.Demo)
         {
             DemoScene.Build(world);

@@ -1,0 +1,572 @@
+using System.Collections;
+using System.Numerics;
+using Carvers.Engine;
+
+namespace RuvoGame;
+
+/// <summary>
+/// The board and play controller on the play screen. This file holds its state and the board
+/// operations (generation, covering, drawing order, entrance); the play operations live beside it.
+/// </summary>
+public partial class PlayGameController : Behaviour
+{
+    public const int MAX_HOLDER = 7;
+    public const float CARD_SCALE_ON_HOLDER = 1.9f;
+    public const float DELAY_ONCARD_DISAPPEAR = 0.15f;
+    public const float SHUFFLE_ANIMATION_IN_OUT_TIME = 0.3f;
+    public const float Y_VALUE_FOR_CARD_ANIMATION = 1500f;
+    public const float startingPos = -201.1765f;
+    public const float cardWidth = 69f;
+
+    /// <summary>The board is drawn at the level's size factor times this.</summary>
+    public const float BoardScaleFactor = 1.2f;
+
+    /// <summary>Local positions of the seven return-row slots.</summary>
+    public static readonly Vector3[] positionFixed = BuildPositionFixed();
+
+    /// <summary>Column and row (1-based) of each return-row slot.</summary>
+    public static readonly (int x, int y)[] fixedPos = BuildFixedPos();
+
+    public int MAX_SIZE_TABLE = 20;
+    public GameStatus CurrentStatus = GameStatus.Normal;
+    public int CurrentLevel;
+    public LevelData? currentLevelData;
+    public GameCompleteData? gameCompleteData;
+    public float StartPosX;
+    public float StartPosY;
+    public List<Sprite> MainSpriteCard = new();
+    public List<Sprite> ChooseTileType = new();
+    public List<SceneObject> AllCard = new();
+    public List<CardTemplateController> AllCardTemplate = new();
+    public List<CardTemplateController> AllCardTemplateHandler = new();
+    public List<List<CardTemplateController>> CardPerLayer = new();
+    public List<List<int>> CardPerLayerIndex = new();
+    public List<CardTemplateController> ListCardCanClick = new();
+    public List<int> indexPerLayer = new();
+    public List<int> xPos = new();
+    public List<int> yPos = new();
+    public List<int> zPos = new();
+    public float boardScale = 1f;
+    public Vector3 defaultBoardPos = new(0f, 265f, 0f);
+    public List<CardInfoAnimation> cardInfoAnimationList = new();
+    public List<CardTemplateController> HolderCard = new();
+    public Dictionary<int, List<CardTemplateController>> CardInHolder = new();
+    public List<int> removeKey = new();
+    public float m_flySpeed = 0.15f;
+    public CardTemplateController?[] returnCardsList = new CardTemplateController?[MAX_HOLDER];
+    public List<CardTemplateController>? specialListForReturn;
+    public float timeCheckHint;
+    public bool isCheckShuffle;
+    public int tweenId;
+    public CanvasGroup? PlayGame;
+
+    // Set in the scene.
+    public SceneObject? TemplateCard;
+    public SceneObject? TableCard;
+    public List<SceneObject> TemplateGroup = new();
+    public RectTransform? FirstIndex;
+    public float WidthPerCard;
+    public float HeightPerCard;
+    public List<Sprite> normalCardsSprite = new();
+    public List<Sprite> specialCardsSprite = new();
+    public bool IsHightLight;
+    public RectTransform? cardHolderBg;
+    public RectTransform? buttomButtonPanel;
+    public Button? ShuffleBtn;
+    public Text? HintNum;
+    public Text? UndoNum;
+    public Text? ShuffleNum;
+    public PumpingAnimation? HintBtnAnimator;
+    public SceneObject? AnimHolder;
+    public SceneObject? AnimStart;
+    public RectTransform? HolderAnimPos;
+    public List<SceneObject> HintAnimBox = new();
+    public Transform? specialReturnParent;
+
+    /// <summary>Shown instead of a board when the levels could not be loaded.</summary>
+    public Text? LoadErrorText;
+
+    /// <summary>The level number shown above the board.</summary>
+    public Text? LevelText;
+
+    static Vector3[] BuildPositionFixed()
+    {
+        var table = new Vector3[MAX_HOLDER];
+        for (var j = 0; j < table.Length; j++) table[j] = new Vector3(startingPos + cardWidth * j, 0f, 0f);
+        return table;
+    }
+
+    static (int x, int y)[] BuildFixedPos()
+    {
+        var table = new (int x, int y)[MAX_HOLDER];
+        for (var j = 0; j < table.Length; j++) table[j] = (7 + j, 26);
+        return table;
+    }
+
+    protected override void Awake() => PlayGame = GetComponent<CanvasGroup>();
+
+    protected override void Start()
+    {
+        if (FirstIndex == null) return;
+        StartPosX = FirstIndex.LocalPosition.X;
+        StartPosY = FirstIndex.LocalPosition.Y;
+    }
+
+    /// <summary>The local position of a cell (0-based column and row) inside a layer object.</summary>
+    public Vector3 CellLocalPosition(int column, int row) =>
+        new(StartPosX + WidthPerCard * column, StartPosY - HeightPerCard * row, 0f);
+
+    // The scene's controls call these; the play operations behind them are written beside this file.
+    internal void PictureTapped(CardTemplateController card) => OnPictureTapped(card);
+    internal void CoverTapped() => OnCoverTapped();
+    internal void UndoPressed() => OnUndoPressed();
+    internal void HintPressed() => OnHintPressed();
+    internal void ShufflePressed() => OnShufflePressed();
+    internal void BackPressed() => OnBackPressed();
+    internal void ReplayPressed() => OnReplayPressed();
+
+    partial void OnPictureTapped(CardTemplateController card);
+    partial void OnCoverTapped();
+    partial void OnUndoPressed();
+    partial void OnHintPressed();
+    partial void OnShufflePressed();
+    partial void OnBackPressed();
+    partial void OnReplayPressed();
+
+    /// <summary>Runs when a covering test finds no pickable tile left: the board is empty.</summary>
+    partial void OnBoardCleared();
+
+    public void SetInputActive(bool canClick) => RuvoGameController.instance?.EnableInput(canClick);
+
+    public void ShowPlayGame()
+    {
+        UpdateBooster();
+        if (PlayGame != null)
+        {
+            PlayGame.Alpha = 1f;
+            PlayGame.BlocksRaycasts = true;
+        }
+        Transform.LocalPosition = Vector3.Zero;
+        if (LevelText != null) LevelText.Value = "Level " + (CurrentLevel + 1).ToString(System.Globalization.CultureInfo.InvariantCulture);
+    }
+
+    public void UpdateBooster()
+    {
+        var data = SceneManager.instance;
+        if (data == null) return;
+        SetBoosterText(HintNum, data.GetHint());
+        SetBoosterText(UndoNum, data.GetUndo());
+        SetBoosterText(ShuffleNum, data.GetShuffle());
+    }
+
+    /// <summary>A spent booster shows "+": its button then offers more through a popup.</summary>
+    public static string BoosterText(int count)
+    {
+        var text = count.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        return text == "0" ? "+" : text;
+    }
+
+    static void SetBoosterText(Text? text, int count)
+    {
+        if (text != null) text.Value = BoosterText(count);
+    }
+
+    public void InitTable()
+    {
+        if (LoadErrorText != null) (LoadErrorText.Transform.Parent?.SceneObject ?? LoadErrorText.SceneObject).SetActive(false);
+        if (cardHolderBg != null) cardHolderBg.SceneObject.SetActive(true);
+        MainSpriteCard = normalCardsSprite;
+        // The cover keeps its own tile-shaped look: with a tile picture on it, every covered tile
+        // showed that picture's dark silhouette.
+        CurrentStatus = GameStatus.Normal;
+        var data = SceneManager.instance;
+        var level = data != null && data.AllLevelData.Count > 0 ? data.AllLevelData[data.LevelIndexToPlay()] : null;
+        var problem = level == null ? "no level is loaded" : BoardProblem(level);
+        if (problem != null)
+        {
+            World.Log.Error($"Level {(data?.LevelIndexToPlay() ?? 0) + 1} cannot be laid out: {problem}.");
+            ShowLoadError(problem);
+            return;
+        }
+        LoadMapData();
+        if (HintNum != null && data != null)
+            HintNum.Value = data.GetHint().ToString(System.Globalization.CultureInfo.InvariantCulture);
+        HolderCard.Clear();
+        CardInHolder.Clear();
+    }
+
+    /// <summary>Replaces the board with a short message when the levels could not be read.</summary>
+    public void ShowLoadError(string message)
+    {
+        ClearCache();
+        if (LoadErrorText != null)
+        {
+            LoadErrorText.Value = "This level could not be loaded.";
+            // The message sits on a panel with a way back; the details are in the log.
+            var panel = LoadErrorText.Transform.Parent?.SceneObject ?? LoadErrorText.SceneObject;
+            panel.SetActive(true);
+        }
+        if (cardHolderBg != null) cardHolderBg.SceneObject.SetActive(false);
+        if (PlayGame != null)
+        {
+            PlayGame.Alpha = 1f;
+            PlayGame.BlocksRaycasts = true;
+        }
+        Transform.LocalPosition = Vector3.Zero;
+        SetInputActive(true);
+    }
+
+    public void LoadMapData()
+    {
+        SetInputActive(false);
+        ResetHintAnim();
+        CheckShuffleBtn();
+        StopRoutine("reShuffle");
+        // A board laid out again mid-entrance must not be finished, or switched live, by the old drop.
+        StopRoutine(EntranceRoutineName);
+        ClearCache();
+        GenerateMap();
+        if (AnimHolder != null && AnimStart != null) AnimHolder.Transform.Position = AnimStart.Transform.Position;
+        foreach (var card in AllCardTemplateHandler) card.HightLight();
+        StartRoutine(EntranceRoutineName, CardAnimationRoutine(() =>
+        {
+            SetInputActive(true);
+            RuvoGameController.instance?.TriggerLevelLoadedEvent();
+        }));
+    }
+
+    internal void ClearCache()
+    {
+        Tween.CancelAll();
+        foreach (var card in AllCard) World.Destroy(card);
+        CardPerLayerIndex.Clear();
+        indexPerLayer.Clear();
+        AllCardTemplate.Clear();
+        AllCard.Clear();
+        AllCardTemplateHandler.Clear();
+        CardPerLayer.Clear();
+        if (ShuffleBtn != null) ShuffleBtn.Interactable = true;
+        specialListForReturn = null;
+        Array.Clear(returnCardsList);
+    }
+
+    internal void ResetHintAnim()
+    {
+        timeCheckHint = 0f;
+        if (HintBtnAnimator == null) return;
+        HintBtnAnimator.Enabled = false;
+        HintBtnAnimator.ResetAnimation();
+    }
+
+    public void CheckShuffleBtn()
+    {
+        if (ShuffleBtn != null && SceneManager.instance is { } data) ShuffleBtn.Interactable = data.CheckShuffle();
+    }
+
+    internal void GenerateMap()
+    {
+        InitListCard();
+        LoopCreateMap();
+        OnCheckBlockAllCard();
+    }
+
+    internal void InitListCard()
+    {
+        var data = SceneManager.instance;
+        CurrentLevel = data?.LevelIndexToPlay() ?? 0;
+        gameCompleteData = new GameCompleteData(CurrentLevel);
+        currentLevelData = data?.AllLevelData[CurrentLevel] ?? new LevelData();
+        var triples = currentLevelData.X_Pos.Count / 3;
+
+        ChooseTileType.Clear();
+        var k = specialCardsSprite.Count;
+        var n = MainSpriteCard.Count;
+        if (currentLevelData.TotalTypeTile == 0)
+        {
+            ChooseTileType.AddRange(MainSpriteCard);
+        }
+        else
+        {
+            var candidates = new List<int>(n);
+            for (var i = 0; i < n; i++) candidates.Add(i);
+            var chosen = Math.Clamp(Math.Min(currentLevelData.TotalTypeTile, triples / 2), 0, n);
+            // A board with normal triples needs a normal type besides the special ones.
+            if (triples > k) chosen = Math.Min(Math.Max(chosen, k + 1), n);
+            for (var i = 0; i < k && candidates.Count > 0; i++)
+            {
+                ChooseTileType.Add(specialCardsSprite[candidates[0]]);
+                candidates.RemoveAt(0);
+            }
+            for (var j = k; j < chosen && candidates.Count > 0; j++)
+            {
+                var r = World.Random.Range(0, candidates.Count);
+                ChooseTileType.Add(MainSpriteCard[candidates[r]]);
+                candidates.RemoveAt(r);
+            }
+        }
+
+        var a = 0;
+        for (var i = 0; i < k; i++)
+        {
+            if (a >= ChooseTileType.Count) a = 0;
+            CreateTriple(a, special: true);
+            a++;
+        }
+        for (var i = k; i < triples; i++)
+        {
+            if (a >= ChooseTileType.Count) a = k;
+            CreateTriple(a, special: false);
+            a++;
+        }
+    }
+
+    void CreateTriple(int type, bool special)
+    {
+        for (var i = 0; i < 3; i++) CreateCard(type, special);
+    }
+
+    void CreateCard(int type, bool special)
+    {
+        var obj = World.Instantiate(TemplateCard!, TemplateCard!.Transform.Parent);
+        var card = obj.GetComponent<CardTemplateController>()!;
+        card.MainController = this;
+        card.CurrentCard = new CardBase { isSpecialCard = special, cardID = type };
+        card.Status = CardStatus.Normal;
+        if (card.CardIndex != null && type < ChooseTileType.Count) card.CardIndex.Sprite = ChooseTileType[type];
+        AllCardTemplate.Add(card);
+        AllCard.Add(obj);
+    }
+
+    internal void LoopCreateMap()
+    {
+        var level = currentLevelData!;
+        xPos.Clear();
+        yPos.Clear();
+        zPos.Clear();
+        xPos.AddRange(level.X_Pos);
+        yPos.AddRange(level.Y_Pos);
+        zPos.AddRange(level.Z_Pos);
+        var sizeBoard = level.SizeBoard;
+
+        for (var i = 0; i < xPos.Count && AllCardTemplate.Count > 0; i++)
+        {
+            int x = xPos[i], y = yPos[i], z = zPos[i];
+            while (z >= CardPerLayer.Count) CardPerLayer.Add(new List<CardTemplateController>());
+            var r = World.Random.Range(0, AllCardTemplate.Count);
+            var card = AllCardTemplate[r];
+            card.CurrentCard.CardLayer = z;
+            card.CurrentCard.Position = (y - 1) * MAX_SIZE_TABLE + (x - 1);
+            var t = card.Transform;
+            t.SetParent(TemplateGroup[z].Transform, false);
+            card.CurrentCard.PositionSortLayerValue = CardBase.SortValue(card.CurrentCard.Position, z);
+            t.LocalScale = Vector3.One;
+            t.LocalPosition = CellLocalPosition(x - 1, y - 1);
+            card.SceneObject.Name = card.CurrentCard.Position.ToString(System.Globalization.CultureInfo.InvariantCulture);
+            CardPerLayer[z].Add(card);
+            AllCardTemplate.RemoveAt(r);
+            if (card.CardIndex != null) card.CardIndex.RaycastTarget = true;
+            AllCardTemplateHandler.Add(card);
+        }
+
+        SortCards();
+        boardScale = sizeBoard * BoardScaleFactor;
+        if (specialReturnParent != null) specialReturnParent.LocalScale = new Vector3(boardScale);
+        defaultBoardPos.Y = level.positionY;
+        foreach (var group in TemplateGroup) group.Transform.LocalScale = new Vector3(boardScale);
+        if (TableCard != null) TableCard.Transform.LocalPosition = defaultBoardPos;
+        foreach (var card in AllCardTemplateHandler)
+        {
+            var local = card.Transform.LocalPosition;
+            card.initialAnchorPosition = new Vector2(local.X, local.Y);
+        }
+    }
+
+    /// <summary>Why a level cannot be laid out on this board, or null when it can.</summary>
+    public string? BoardProblem(LevelData level)
+    {
+        var count = level.X_Pos.Count;
+        if (level.Y_Pos.Count != count || level.Z_Pos.Count != count)
+            return "its lists differ in length";
+        if (count == 0) return "it has no tiles";
+        if (count % 3 != 0) return $"its {count} tiles are not a whole number of triples";
+        if (count < 3 * specialCardsSprite.Count) return $"its {count} tiles leave no room for the special triples";
+        var layers = TemplateGroup.Count - 1;
+        for (var i = 0; i < count; i++)
+        {
+            if (level.Z_Pos[i] < 0 || level.Z_Pos[i] >= layers)
+                return $"tile {i + 1} lies on layer {level.Z_Pos[i]}; the board has layers 0 to {layers - 1}";
+            if (level.X_Pos[i] < 1 || level.X_Pos[i] > MAX_SIZE_TABLE || level.Y_Pos[i] < 1)
+                return $"tile {i + 1} lies outside the grid at column {level.X_Pos[i]}, row {level.Y_Pos[i]}";
+        }
+        if (TemplateCard?.GetComponent<CardTemplateController>() == null) return "the board has no tile template";
+        return null;
+    }
+
+    internal void OnCheckBlockAllCard()
+    {
+        CardPerLayerIndex.Clear();
+        foreach (var layer in CardPerLayer)
+        {
+            var positions = new List<int>(layer.Count);
+            foreach (var card in layer) positions.Add(card.CurrentCard.Position);
+            CardPerLayerIndex.Add(positions);
+        }
+        CheckBlockPerCard();
+    }
+
+    /// <summary>
+    /// Locks every covered tile and rebuilds <see cref="ListCardCanClick"/>. A tile is covered when a
+    /// tile of a higher layer sits on its cell or one of the eight around it; cells are compared as
+    /// plain numbers, so a row end wraps onto the next row. Instead of scanning every higher layer
+    /// for every tile, one pass marks, for each cell, the highest layer that reaches it.
+    /// </summary>
+    internal void CheckBlockPerCard()
+    {
+        ListCardCanClick.Clear();
+        var layersThatCover = Math.Min(CardPerLayerIndex.Count, TemplateGroup.Count);
+        var reach = BuildCoverReach(layersThatCover);
+        foreach (var layer in CardPerLayer)
+        foreach (var card in layer)
+        {
+            var covered = reach.Covers(card.CurrentCard.Position, card.CurrentCard.CardLayer);
+            card.CurrentCard.CanClick = !covered;
+            card.LockClick(covered);
+            if (!covered) ListCardCanClick.Add(card);
+        }
+        if (ListCardCanClick.Count == 0)
+        {
+            OnBoardCleared();
+            return;
+        }
+        foreach (var card in AllCardTemplateHandler) card.HightLight();
+    }
+
+    [NotCloned] CoverReach _coverReach = new();
+
+    CoverReach BuildCoverReach(int layerCount)
+    {
+        int min = int.MaxValue, max = int.MinValue;
+        for (var layer = 1; layer < layerCount; layer++)
+        foreach (var position in CardPerLayerIndex[layer])
+        {
+            if (position < min) min = position;
+            if (position > max) max = position;
+        }
+        _coverReach.Reset(min, max, MAX_SIZE_TABLE);
+        for (var layer = 1; layer < layerCount; layer++)
+        foreach (var position in CardPerLayerIndex[layer])
+            _coverReach.Mark(position, layer);
+        return _coverReach;
+    }
+
+    /// <summary>Is <paramref name="card"/> covered by a tile of layer <paramref name="layerIndex"/>?</summary>
+    internal bool CheckCardInTopLayer(CardTemplateController card, int layerIndex)
+    {
+        var positions = CardPerLayerIndex[layerIndex];
+        if (positions.Count == 0) return false;
+        var p = card.CurrentCard.Position;
+        foreach (var position in positions)
+            if (CoverRule.Overlaps(p, position, MAX_SIZE_TABLE)) return true;
+        return false;
+    }
+
+    /// <summary>Within each layer object, tiles further down and further right are drawn later, on top.</summary>
+    internal void SortCards()
+    {
+        var sorted = AllCardTemplateHandler.OrderBy(card => card.CurrentCard.PositionSortLayerValue);
+        foreach (var card in sorted) card.Transform.SetAsLastSibling();
+    }
+
+    /// <summary>The free cells for a new layout: 1 to 225 for layer 0, none otherwise.</summary>
+    internal void ResetIndexPerLayer(int layer)
+    {
+        indexPerLayer.Clear();
+        if (layer != 0) return;
+        for (var cell = 1; cell <= 225; cell++) indexPerLayer.Add(cell);
+    }
+
+    /// <summary>A tile was placed on cell <paramref name="_value"/>: it and the cells it overlaps are no longer free.</summary>
+    internal void FilterListIndex(int _value)
+    {
+        var v = _value;
+        var m = MAX_SIZE_TABLE;
+        if ((v + 1) % m != 0)
+        {
+            indexPerLayer.Remove(v + 1);
+            indexPerLayer.Remove(v + 1 + m);
+            indexPerLayer.Remove(v + 1 - m);
+        }
+        indexPerLayer.Remove(v - m);
+        indexPerLayer.Remove(v + m);
+        if (v % m != 0)
+        {
+            indexPerLayer.Remove(v - 1 + m);
+            indexPerLayer.Remove(v - 1);
+            indexPerLayer.Remove(v - m - 1);
+        }
+        indexPerLayer.Remove(v);
+    }
+
+    internal IEnumerator CardAnimationRoutine(Action? onReady)
+    {
+        cardInfoAnimationList.Clear();
+        var holderPos = cardHolderBg?.AnchoredPosition ?? Vector2.Zero;
+        var panelPos = buttomButtonPanel?.AnchoredPosition ?? Vector2.Zero;
+        if (cardHolderBg != null) cardHolderBg.AnchoredPosition = new Vector2(holderPos.X, HolderHiddenY);
+        if (buttomButtonPanel != null) buttomButtonPanel.AnchoredPosition = new Vector2(panelPos.X, PanelHiddenY);
+        var layers = CardPerLayer;
+        foreach (var layer in layers)
+        foreach (var card in layer)
+        {
+            var local = card.Transform.LocalPosition;
+            card.Transform.LocalPosition = local with { Y = Y_VALUE_FOR_CARD_ANIMATION };
+        }
+        yield return null;
+
+        foreach (var layer in layers)
+        foreach (var card in layer)
+        {
+            cardInfoAnimationList.Add(new CardInfoAnimation { card = card, isBlocked = !card.CurrentCard.CanClick });
+            card.DisplayAsUnBlockForAnimation(true);
+        }
+        yield return null;
+
+        var delay = 0f;
+        const float step = EntranceDropStep;
+        foreach (var layer in layers)
+        {
+            yield return Wait.Seconds(EntranceLayerPause);
+            foreach (var card in layer)
+            {
+                Tween.MoveLocalY(card.SceneObject, card.initialAnchorPosition.Y, EntranceDropTime).SetDelay(delay);
+                delay += step;
+            }
+        }
+        yield return Wait.Seconds(delay + step + EntranceDropTime);
+
+        foreach (var info in cardInfoAnimationList)
+            info.card?.DisplayAsUnBlockForAnimation(!info.isBlocked);
+        if (cardHolderBg != null) Tween.MoveAnchored(cardHolderBg, new Vector2(holderPos.X, HolderShownY), EntrancePanelSlide);
+        if (buttomButtonPanel != null) Tween.MoveAnchored(buttomButtonPanel, new Vector2(panelPos.X, PanelShownY), EntrancePanelSlide);
+        yield return Wait.Seconds(EntranceFinalPause);
+        onReady?.Invoke();
+    }
+
+    public const string EntranceRoutineName = "CardAnimationRoutine";
+    public const float HolderHiddenY = -1438f;
+    public const float HolderShownY = -782f;
+    public const float PanelHiddenY = -382f;
+    public const float PanelShownY = 0f;
+    public const float EntranceLayerPause = 0.2f;
+    public const float EntranceDropTime = 0.4f;
+    public const float EntranceDropStep = 0.02f;
+    public const float EntrancePanelSlide = 0.3f;
+    public const float EntranceFinalPause = 0.4f;
+
+    /// <summary>
+    /// Seconds from the start of the entrance until the board is ready, for a board of
+    /// <paramref name="layers"/> layers and <paramref name="tiles"/> tiles (two frames of set-up not counted).
+    /// </summary>
+    public static float EntranceDuration(int layers, int tiles) =>
+        EntranceLayerPause * layers + EntranceDropStep * tiles + EntranceDropStep + EntranceDropTime + EntranceFinalPause;
+}
