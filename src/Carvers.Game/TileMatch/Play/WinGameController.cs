@@ -8,11 +8,14 @@ namespace RuvoGame;
 public class WinGameController : Behaviour
 {
     /// <summary>Seconds the screen ignores taps after it opens, so a tap meant for the board cannot close it.</summary>
-    public const float INPUT_LOCK_TIME = 2f;
+    public const float INPUT_LOCK_TIME = ScreenInputLock.Seconds;
 
     public Text? workerRewardText;
     public Text? worker3xRewardText;
     public SceneObject[] toEnable = [];
+
+    /// <summary>The buttons, dimmed while the screen ignores taps.</summary>
+    public CanvasGroup? buttonGroup;
 
     bool _rewardGranted;
 
@@ -38,8 +41,7 @@ public class WinGameController : Behaviour
             workerRewardText.Value = "+" + BaseReward(matches).ToString(CultureInfo.InvariantCulture) + " Worker";
         if (worker3xRewardText != null)
             worker3xRewardText.Value = "+" + VideoReward(matches).ToString(CultureInfo.InvariantCulture) + " Workers";
-        yield return Wait.Seconds(INPUT_LOCK_TIME);
-        RuvoGameController.instance?.EnableInput(true);
+        yield return ScreenInputLock.Run(buttonGroup);
     }
 
     public void OnButtonHomeClick()
