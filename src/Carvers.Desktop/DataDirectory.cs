@@ -1,3 +1,5 @@
+using Carvers.Engine;
+
 namespace Carvers.Desktop;
 
 /// <summary>Where this user's saves live, created private to the user.</summary>
@@ -24,19 +26,10 @@ public static class DataDirectory
     }
 
     /// <summary>Creates <paramref name="path"/> (and missing parents) readable by its owner only; returns its full path.</summary>
-    public static string Create(string path)
+    public static string Create(string path, StoreFiles? files = null)
     {
         string full = Path.GetFullPath(path);
-        if (OperatingSystem.IsWindows())
-        {
-            Directory.CreateDirectory(full);
-        }
-        else
-        {
-            bool existed = Directory.Exists(full);
-            Directory.CreateDirectory(full, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
-            if (!existed) File.SetUnixFileMode(full, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
-        }
+        (files ?? StoreFiles.Real).CreateDirectory(full);
         return full;
     }
 }

@@ -33,24 +33,42 @@ public sealed class DesktopSession : IDisposable
     public string DataDir { get; }
     public string LogPath => Path.Combine(DataDir, LogFile);
 
+    /// <summary>A short message the window shows the player when progress will not be kept this run; null when all is well.</summary>
+    public string? Notice => World.Prefs.Notice;
+
+    /// <summary>
+    /// Opens the world with its files in <paramref name="dataDir"/>. A data folder that cannot be created
+    /// or written leaves the game running with preferences in memory (or read, but not written), a log
+    /// line saying so, and a <see cref="Notice"/>. <paramref name="files"/> replaces the file operations (tests).
+    /// </summary>
     public static DesktopSession Open(string dataDir, int screenWidth, int screenHeight, IAudioBackend? audio = null,
-        bool adsAvailable = true, bool consoleLog = true, string? resourcesRoot = null)
+        bool adsAvailable = true, bool consoleLog = true, string? resourcesRoot = null, StoreFiles? files = null)
     {
-        dataDir = DataDirectory.Create(dataDir);
+        files ??= StoreFiles.Real;
+        dataDir = Path.GetFullPath(dataDir);
         var sinks = new List<ILogSink>();
         if (consoleLog) sinks.Add(new ConsoleLogSink());
         FileLogSink? fileLog = null;
         string? logProblem = null;
-        try
+        // The store makes the folder (private to the user) and says in the log and its notice what it could not do.
+        var prefs = PreferenceStore.OpenFile(Path.Combine(dataDir, PrefsFile), files: files);
+        if (Directory.Exists(dataDir) && files.CanWrite(dataDir))
         {
-            string logPath = Path.Combine(dataDir, LogFile);
-            if (File.Exists(logPath) && new FileInfo(logPath).Length > MaxLogBytes) File.Move(logPath, logPath + ".old", overwrite: true);
-            fileLog = new FileLogSink(logPath);
-            sinks.Add(fileLog);
+            try
+            {
+                string logPath = Path.Combine(dataDir, LogFile);
+                if (File.Exists(logPath) && new FileInfo(logPath).Length > MaxLogBytes) File.Move(logPath, logPath + ".old", overwrite: true);
+                fileLog = new FileLogSink(logPath);
+                sinks.Add(fileLog);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                logProblem = e.Message;
+            }
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        else
         {
-            logProblem = e.Message;
+            logProblem = "the data folder cannot be written";
         }
 
         var ads = new SimulatedAdNetwork { Available = adsAvailable };
@@ -59,7 +77,7 @@ public sealed class DesktopSession : IDisposable
         {
             ScreenWidth = screenWidth,
             ScreenHeight = screenHeight,
-            Prefs = PreferenceStore.OpenFile(Path.Combine(dataDir, PrefsFile)),
+            Prefs = prefs,
             ResourcesRoot = resourcesRoot,
             CatchScriptExceptions = true,
             Audio = audio ?? new SilentAudioBackend(),

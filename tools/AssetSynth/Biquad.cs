@@ -1,12 +1,5 @@
 namespace AssetSynth;
 
-internal enum FilterKind
-{
-    LowPass,
-    HighPass,
-    BandPass,
-}
-
 /// <summary>Second-order filter after the RBJ cookbook; coefficients can be moved while it runs for sweeps.</summary>
 internal sealed class Biquad
 {

@@ -1,3 +1,4 @@
+using Carvers.Engine;
 using Carvers.LevelGen;
 
 Options options;
@@ -17,7 +18,7 @@ if (options.Help)
     return 0;
 }
 
-var repo = RepoPaths.FindRoot();
+var repo = RepositoryRoot.Find(Directory.GetCurrentDirectory());
 string root;
 if (options.OutputRoot != null)
 {
@@ -31,7 +32,7 @@ else if (repo != null)
 }
 else
 {
-    return Fail($"no {RepoPaths.SolutionFile} found above {Directory.GetCurrentDirectory()}; give the output root");
+    return Fail($"no {RepositoryRoot.SolutionFile} found above {Directory.GetCurrentDirectory()}; give the output root");
 }
 
 if (options.CheckOnly)

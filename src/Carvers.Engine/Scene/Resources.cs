@@ -140,14 +140,17 @@ public sealed class Resources
         return name;
     }
 
-    /// <summary>The nearest folder named "resources" beside or above the running assembly.</summary>
+    /// <summary>
+    /// The resources folder of the checkout the program runs from, else the nearest folder named
+    /// "resources" holding levels beside or above the running assembly (an installed game).
+    /// </summary>
     public static string? FindDefaultRoot()
     {
+        if (RepositoryRoot.Find() is { } repo && Directory.Exists(Path.Combine(repo, "resources"))) return Path.Combine(repo, "resources");
         for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
         {
             string candidate = Path.Combine(dir.FullName, "resources");
-            if (Directory.Exists(candidate) && (Directory.Exists(Path.Combine(candidate, "Level")) || File.Exists(Path.Combine(dir.FullName, "Carvers.sln"))))
-                return candidate;
+            if (Directory.Exists(Path.Combine(candidate, "Level"))) return candidate;
         }
         return null;
     }

@@ -29,7 +29,8 @@ public sealed class SceneObject
     /// <summary>Kept when the scene is torn down and rebuilt (singletons made on demand).</summary>
     public bool SurvivesSceneLoad { get; set; }
 
-    internal bool IsDestroyed { get; set; }
+    /// <summary>Removed from the scene (at the end of the frame it was destroyed in); see also <see cref="IsAlive"/>.</summary>
+    public bool IsDestroyed { get; internal set; }
 
     /// <summary>Destruction has been asked for and takes effect at the end of the frame.</summary>
     public bool IsDestroyPending { get; internal set; }

@@ -43,5 +43,20 @@ public sealed class ResourcesTests : IDisposable
         using var world = new World();
         Assert.Equal("resources", Path.GetFileName(world.Resources.Root));
         Assert.True(Directory.Exists(world.Resources.Root));
+        Assert.Equal(Path.Combine(RepositoryRoot.Find()!, "resources"), world.Resources.Root);
+    }
+
+    [Fact]
+    public void The_repository_root_is_found_above_a_start_folder_else_above_the_program()
+    {
+        string checkout = RepositoryRoot.Find()!;
+        Assert.True(File.Exists(Path.Combine(checkout, RepositoryRoot.SolutionFile)));
+        Assert.Equal(checkout, RepositoryRoot.Find(Path.Combine(checkout, "resources", "Level")));
+
+        // A start folder outside any checkout (a tool run from elsewhere) falls back to the program's own.
+        Assert.Equal(checkout, RepositoryRoot.Find(_root));
+        var other = Directory.CreateDirectory(Path.Combine(_root, "other", "deep")).FullName;
+        File.WriteAllText(Path.Combine(_root, "other", RepositoryRoot.SolutionFile), "");
+        Assert.Equal(Path.Combine(_root, "other"), RepositoryRoot.Find(other));
     }
 }

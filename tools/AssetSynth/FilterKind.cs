@@ -1,0 +1,8 @@
+namespace AssetSynth;
+
+internal enum FilterKind
+{
+    LowPass,
+    HighPass,
+    BandPass,
+}
