@@ -18,6 +18,9 @@ internal sealed class GameHost
     private const int MaxRenderTextureSide = 4096;
     private const int WarmUpFrames = 10;
     private const int PausedFps = 15;
+
+    /// <summary>Under the data folder: generated block meshes, so only the first start of a build generates them.</summary>
+    public const string MeshCacheFolder = "mesh-cache";
     private static readonly Rl.Color PausedShade = new(8, 10, 18, 150);
 
     private readonly DesktopOptions _options;
@@ -63,6 +66,11 @@ internal sealed class GameHost
         var session = DesktopSession.Open(_dataDir, view.Width, view.Height, audio, adsAvailable: !_options.NoAds);
         var world = session.World;
         if (!sound) world.Log.Warning("No sound device is ready: the game runs silent.");
+        var log = world.Log;
+        Carvers.Game.Content.BlockGenerator.DiskCache = new Carvers.Game.Content.BlockMeshCache(Path.Combine(session.DataDir, MeshCacheFolder))
+        {
+            OnProblem = message => log.Warning(message),
+        };
 
         var textures = new TextureCache();
         var fonts = new FontSet(world);
@@ -83,7 +91,9 @@ internal sealed class GameHost
 
         try
         {
+            var building = Stopwatch.StartNew();
             string shown = SceneHook.Build(world, _options);
+            TimeSpan built = building.Elapsed;
             world.Log.Info($"Showing the {shown}");
             (target, supersample) = CreateTarget(view);
             int? limit = _options.FrameLimit;
@@ -147,6 +157,7 @@ internal sealed class GameHost
                 bool last = limit is { } l && frame >= l;
                 if (last && _options.ScreenshotPath is { } shot) Capture(world, shot);
                 Rl.Raylib.EndDrawing();
+                if (frame == 1) world.Log.Info($"First frame shown {SinceLaunch().TotalMilliseconds:F0} ms after launch (scene built in {built.TotalMilliseconds:F0} ms)");
                 if (last) break;
             }
 
@@ -186,6 +197,8 @@ internal sealed class GameHost
         }
         return exitCode;
     }
+
+    private static TimeSpan SinceLaunch() => DateTime.Now - Process.GetCurrentProcess().StartTime;
 
     /// <summary>The still frame dimmed, with a word to say why nothing moves.</summary>
     private static void DrawPaused(FontSet fonts, Letterbox view)

@@ -28,7 +28,7 @@ public static class Program
             return 2;
         }
 
-        if (DisplayProbe.Problem() is { } problem) return NoWindow(problem);
+        if (DisplayProbe.Hold(out nint display) is { } problem) return NoWindow(problem);
 
         try
         {
@@ -44,6 +44,10 @@ public static class Program
             Console.Error.WriteLine($"Tiny Carvers stopped unexpectedly: {e.Message}");
             Console.Error.WriteLine($"Details are in {Path.Combine(dataDir, DesktopSession.LogFile)}");
             return 1;
+        }
+        finally
+        {
+            DisplayProbe.Release(display);
         }
     }
 

@@ -81,11 +81,32 @@ internal sealed class UiRenderer
                 Elements++;
             }
         }
+        if (obj.GetComponent<ParticleBurst>() is { Enabled: true, Canvas: { } space } burst && burst.ParticleCount > 0)
+        {
+            DrawParticles(burst, space, view, alpha, press);
+            Elements++;
+        }
 
         for (int i = 0; i < t.ChildCount; i++)
         {
             var child = t.GetChild(i);
             if (child.SceneObject.ActiveSelf && !child.SceneObject.IsDestroyed) Visit(world, child, view, alpha, press, pressed);
+        }
+    }
+
+    /// <summary>A UI burst's particles as soft discs, at this point of the canvas's sibling order.</summary>
+    private void DrawParticles(ParticleBurst burst, Canvas space, Letterbox view, float alpha, Press press)
+    {
+        Rl.Texture2D dot = _shapes.SoftDot;
+        var source = new Rl.Rectangle(0, 0, dot.Width, dot.Height);
+        float pixels = space.PixelsPerUnit * press.Scale;
+        foreach (ref readonly var p in burst.Particles)
+        {
+            float size = p.Size * pixels;
+            Rl.Color color = Shade(p.Color, alpha, press);
+            if (size < 0.5f || color.A == 0) continue;
+            Vector2 at = press.Apply(view.ToWindow(space.CanvasToScreenPoint(new Vector2(p.Position.X, p.Position.Y))));
+            Rl.Raylib.DrawTexturePro(dot, source, new Rl.Rectangle(at.X, at.Y, size, size), new Vector2(size / 2f), 0f, color);
         }
     }
 

@@ -35,6 +35,19 @@ public class WindowTests
                 var panel = At(0.5f, 0.16f);
                 Assert.True(panel.R > 200 && panel.G > 200 && panel.B > 200, $"title panel is {panel}");
 
+                // The sparkles on the bottom canvas show over their backing panel but under the card of the canvas above.
+                static bool Gold(Rl.Color c) => c.R > 200 && c.G > 130 && c.B < 120;
+                int gold = 0;
+                for (float y = 0.3f; y < 0.42f; y += 0.005f)
+                for (float x = 0.64f; x < 0.92f; x += 0.005f)
+                    if (Gold(At(x, y))) gold++;
+                Assert.True(gold > 10, $"only {gold} sparkle pixels above the card");
+                for (float x = 0.7f; x < 0.86f; x += 0.01f)
+                {
+                    var card = At(x, 0.446f);
+                    Assert.True(card.R > 230 && card.G > 230 && card.B > 220, $"the card at x {x} is {card}: the sparkles drew over it");
+                }
+
                 var colours = new HashSet<uint>();
                 for (int y = 0; y < image.Height; y += 8)
                 for (int x = 0; x < image.Width; x += 8)

@@ -89,6 +89,58 @@ public sealed class Canvas : Component
         foreach (var child in t.Children) Collect(child, list);
     }
 
+    /// <summary>
+    /// Where a 3D world point shows on this canvas, in canvas units from its bottom-left corner (on a
+    /// 1080 × 1920 screen, (540, 960) is the middle), seen through the main camera. For effects that fly
+    /// from the 3D scene onto the UI; a point behind the camera has no place on the canvas (NaN).
+    /// </summary>
+    public Vector2 ToCanvasPoint(Vector3 worldPoint)
+    {
+        var camera = MainCameraOrThrow();
+        Vector3 screen = camera.WorldToScreenPoint(worldPoint);
+        if (screen.Z <= 0f) return new Vector2(float.NaN);
+        return ScreenToCanvasPoint(new Vector2(screen.X, screen.Y));
+    }
+
+    /// <summary>
+    /// The 3D world point seen at <paramref name="canvasPoint"/> (canvas units from the bottom-left corner)
+    /// through the main camera, <paramref name="distanceFromCamera"/> in front of it (measured along the
+    /// camera's view direction). The inverse of <see cref="ToCanvasPoint"/>.
+    /// </summary>
+    public Vector3 ToWorldPoint(Vector2 canvasPoint, float distanceFromCamera)
+    {
+        var camera = MainCameraOrThrow();
+        Vector2 screen = CanvasToScreenPoint(canvasPoint);
+        var size = World.Screen;
+        float tan = MathF.Tan(camera.FieldOfView * MathF.PI / 360f);
+        float x = (screen.X / size.Width * 2f - 1f) * tan * camera.Aspect;
+        float y = (screen.Y / size.Height * 2f - 1f) * tan;
+        Vector3 local = new Vector3(x, y, 1f) * distanceFromCamera;
+        return camera.Transform.Position + Vector3.Transform(local, camera.Transform.Rotation);
+    }
+
+    /// <summary>A screen point (pixels from the bottom left, UI world space) in this canvas's units from its bottom-left corner.</summary>
+    public Vector2 ScreenToCanvasPoint(Vector2 screenPoint)
+    {
+        Vector3 local = Transform.InverseTransformPoint(new Vector3(screenPoint, 0f));
+        return new Vector2(local.X, local.Y) - LocalCorner();
+    }
+
+    /// <summary>A point in this canvas's units from its bottom-left corner as a screen point (UI world space).</summary>
+    public Vector2 CanvasToScreenPoint(Vector2 canvasPoint)
+    {
+        Vector3 world = Transform.TransformPoint(new Vector3(canvasPoint + LocalCorner(), 0f));
+        return new Vector2(world.X, world.Y);
+    }
+
+    /// <summary>Screen pixels per canvas unit along this canvas's own axes, whatever scaled it.</summary>
+    public float PixelsPerUnit => MathF.Abs(Transform.LossyScale.Y);
+
+    private Vector2 LocalCorner() => Transform is RectTransform rt ? new Vector2(rt.Rect.X, rt.Rect.Y) : Vector2.Zero;
+
+    private Camera MainCameraOrThrow() =>
+        Camera.MainOf(World) ?? throw new InvalidOperationException($"Canvas '{Name}' converts through the main camera, and the scene has none.");
+
     protected override void Awake()
     {
         if (Transform is not RectTransform)
