@@ -11,7 +11,7 @@ namespace Carvers.Game.Tests.TileMatchPlay;
 /// </summary>
 public class RandomPlayTests
 {
-    const int Games = 24;
+    const int Games = 30;
     const int MaxActions = 700;
 
     /// <summary>Frames input may stay off with nothing to wait for (the longest honest wait is a screen's two seconds).</summary>
@@ -108,7 +108,7 @@ public class RandomPlayTests
         }
         if (table.Screen<OutOfSpaceController>() != null)
         {
-            if (bot.Next(6) == 0)
+            if (bot.Next(12) == 0)
             {
                 TryPress(table, "GiveUpButton");
                 return "give up";
@@ -120,7 +120,11 @@ public class RandomPlayTests
         var roll = bot.Next(100);
         if (roll < 62 && board.ListCardCanClick.Count > 0)
         {
-            var tile = board.ListCardCanClick[bot.Next(board.ListCardCanClick.Count)];
+            // Mostly a sensible pick (a kind the holder already holds), sometimes any pickable tile.
+            var inHolder = board.HolderCard.GroupBy(c => c.CurrentCard.cardID).ToDictionary(g => g.Key, g => g.Count());
+            var tile = bot.Next(4) == 0
+                ? board.ListCardCanClick[bot.Next(board.ListCardCanClick.Count)]
+                : board.ListCardCanClick.MaxBy(c => inHolder.GetValueOrDefault(c.CurrentCard.cardID) * 10 + bot.Next(10))!;
             var picked = ui.Click(tile.CardIndex!);
             if (bot.Next(5) == 0) ui.Click(tile.CardIndex!);
             return $"pick {tile.CurrentCard.cardID}@{tile.CurrentCard.CardLayer}/{tile.CurrentCard.Position} {picked}";
