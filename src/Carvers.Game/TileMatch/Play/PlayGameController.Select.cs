@@ -209,29 +209,22 @@ public partial class PlayGameController
         SetInputActive(true);
     }
 
-    /// <summary>Takes a tile off the board model; a tile that is not on the board leaves the lists as they are.</summary>
+    /// <summary>
+    /// Takes a tile off the board model; a tile that is not on the board leaves the lists as they are.
+    /// The tile itself is taken out, not the first one found on its cell, so a tile that happens to
+    /// share a cell never leaves the board in its place.
+    /// </summary>
     void DisappearCard(CardTemplateController card)
     {
         if (card.CardIndex != null) card.CardIndex.RaycastTarget = false;
         var info = card.CurrentCard;
-        if (info.CardLayer >= 0 && info.CardLayer < CardPerLayerIndex.Count)
-            CardPerLayerIndex[info.CardLayer].Remove(info.Position);
-
-        if (info.CardLayer >= 0 && info.CardLayer < CardPerLayer.Count)
+        if (info.CardLayer >= 0 && info.CardLayer < CardPerLayer.Count && CardPerLayer[info.CardLayer].Remove(card))
         {
-            var layer = CardPerLayer[info.CardLayer];
-            for (var i = layer.Count - 1; i >= 0; i--)
-            {
-                if (layer[i].CurrentCard.Position != info.Position) continue;
-                layer.RemoveAt(i);
-                var returned = Array.IndexOf(returnCardsList, card);
-                if (returned >= 0) returnCardsList[returned] = null;
-                break;
-            }
+            if (info.CardLayer < CardPerLayerIndex.Count) CardPerLayerIndex[info.CardLayer].Remove(info.Position);
+            var returned = Array.IndexOf(returnCardsList, card);
+            if (returned >= 0) returnCardsList[returned] = null;
         }
-
-        var clickable = ListCardCanClick.FindIndex(c => c.CurrentCard.CardLayer == info.CardLayer && c.CurrentCard.Position == info.Position);
-        if (clickable >= 0) ListCardCanClick.RemoveAt(clickable);
+        ListCardCanClick.Remove(card);
     }
 
     /// <summary>Runs <paramref name="action"/> after <paramref name="time"/> seconds of real time.</summary>
