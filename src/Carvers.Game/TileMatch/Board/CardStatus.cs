@@ -1,0 +1,8 @@
+namespace RuvoGame;
+
+public enum CardStatus
+{
+    Normal = 0,
+    IsInHolder = 1,
+    Disappear = 2,
+}

@@ -1,0 +1,69 @@
+using System.Numerics;
+using Carvers.Engine;
+
+namespace RuvoGame;
+
+/// <summary>One tile on the board: its picture, its cover and its play record.</summary>
+public class CardTemplateController : Behaviour
+{
+    /// <summary>Cover of a tile that a higher tile overlaps.</summary>
+    public static readonly Color CoveredColor = new(0f, 0f, 0f, 0.35555556f);
+
+    /// <summary>Cover of a pickable tile.</summary>
+    public static readonly Color ClearColor = new(1f, 1f, 1f, 0f);
+
+    public PlayGameController? MainController;
+    public CardBase CurrentCard = new();
+    public Image? CardIndex;
+    public Image? Block;
+    public Vector2 initialAnchorPosition;
+    public CardStatus Status = CardStatus.Normal;
+
+    protected override void Awake()
+    {
+        // A copied tile would otherwise share the template's record.
+        CurrentCard = new CardBase();
+    }
+
+    /// <summary>Bound to the picture's tap in the tile template.</summary>
+    public void OnPictureClick() => MainController?.PictureTapped(this);
+
+    /// <summary>Bound to the cover's tap: the cover takes touches only while the tile is covered.</summary>
+    public void OnCoverClick() => MainController?.CoverTapped();
+
+    public void LockClick(bool lockClick)
+    {
+        CurrentCard.CanClick = !lockClick;
+        if (Block == null) return;
+        if (MainController != null && MainController.IsHightLight)
+            Block.Color = lockClick ? CoveredColor : ClearColor;
+        Block.RaycastTarget = lockClick;
+    }
+
+    public void DisplayAsUnBlockForAnimation(bool unblocked)
+    {
+        if (Block != null) Block.Color = unblocked ? ClearColor : CoveredColor;
+    }
+
+    public void HightLight()
+    {
+        if (Block == null) return;
+        if (CurrentCard.CanClick)
+            Tween.Alpha(Block, 0f, 0.5f);
+        else
+            Block.Color = CoveredColor;
+    }
+
+    public void ResetImageCardIndex()
+    {
+        if (MainController == null || CardIndex == null) return;
+        var id = CurrentCard.cardID;
+        if (id < MainController.MainSpriteCard.Count && id >= 0 && id < MainController.ChooseTileType.Count)
+            CardIndex.Sprite = MainController.ChooseTileType[id];
+    }
+
+    public void IgnoreClick(bool ignore)
+    {
+        if (CardIndex != null) CardIndex.RaycastTarget = !ignore;
+    }
+}

@@ -1,0 +1,15 @@
+namespace RuvoGame;
+
+/// <summary>One level file: the slot lists and the level's settings.</summary>
+public class LevelData
+{
+    public const float DefaultPositionY = 256f;
+
+    public List<int> X_Pos = new();
+    public List<int> Y_Pos = new();
+    public List<int> Z_Pos = new();
+    public int TotalTime = 600;
+    public int TotalTypeTile = 3;
+    public float SizeBoard = 1f;
+    public float positionY = DefaultPositionY;
+}

@@ -1,0 +1,62 @@
+using System.Collections;
+using Carvers.Engine;
+
+namespace RuvoGame;
+
+/// <summary>The screen of a full holder: continue with tiles put back onto the board, or give up.</summary>
+public class OutOfSpaceController : Behaviour
+{
+    public bool canContinueWithVideo;
+    public SceneObject? giveUpButton;
+    public SceneObject? videoButton;
+
+    bool _closed;
+
+    static PlayGameController? Board => SceneManager.instance?.PlayGameController;
+
+    protected override void OnEnable()
+    {
+        canContinueWithVideo = Board?.CanContinueGameOnGameOverUsingAd() ?? false;
+        giveUpButton?.SetActive(true);
+        videoButton?.SetActive(canContinueWithVideo);
+    }
+
+    protected override void Start() => StartRoutine(StartUpRoutine());
+
+    static IEnumerator StartUpRoutine()
+    {
+        RuvoGameController.instance?.EnableInput(false);
+        yield return Wait.Seconds(WinGameController.INPUT_LOCK_TIME);
+        RuvoGameController.instance?.EnableInput(true);
+    }
+
+    public void OnGiveUpClick()
+    {
+        if (!Close()) return;
+        RuvoGameController.instance?.TriggerLevelGiveUpEvent();
+        Board?.HidePlayGame();
+    }
+
+    public void OnVideoClick()
+    {
+        RuvoGameController.instance?.SoundOn(RuvoGameController.SoundIngame.Click);
+        WatchVideoCallBack();
+    }
+
+    public void WatchVideoCallBack()
+    {
+        if (!Close()) return;
+        Board?.ReturnCardToButtomRaw();
+    }
+
+    /// <summary>Destroys the screen; false when it was already closed in this frame (a double tap).</summary>
+    bool Close()
+    {
+        if (_closed) return false;
+        _closed = true;
+        Hide();
+        return true;
+    }
+
+    public void Hide() => World.Destroy(SceneObject);
+}

@@ -1,0 +1,134 @@
+using System.Globalization;
+using System.Numerics;
+using Carvers.Engine;
+
+namespace RuvoGame;
+
+/// <summary>Winning, continuing after a full holder onto the return row, and hiding or replaying the level.</summary>
+public partial class PlayGameController
+{
+    /// <summary>Seconds between the pick that empties the board and the win.</summary>
+    public const float WIN_DELAY = 1f;
+
+    /// <summary>Row of the return row in the grid (1-based, as in the level files).</summary>
+    public const int RETURN_ROW = 26;
+
+    /// <summary>Tiles a continue puts back at most.</summary>
+    public const int MAX_RETURN_PER_CONTINUE = 3;
+
+    /// <summary>Where the hidden play screen waits, well off screen.</summary>
+    public static readonly Vector3 HiddenPosition = new(10000f, 10000f, 0f);
+
+    /// <summary>The board holds no pickable tile: the win follows a second later, once the last tile has landed.</summary>
+    partial void OnBoardCleared() => Tween.DelayedCall(WIN_DELAY, WinGame);
+
+    partial void OnBackPressed() => OnBackClick();
+
+    partial void OnReplayPressed() => OnReplayClick();
+
+    public void WinGame()
+    {
+        if (CurrentStatus == GameStatus.Win) return;
+        CurrentStatus = GameStatus.Win;
+        SceneManager.instance?.SetPlayed();
+        Tween.CancelAll();
+        RuvoGameController.instance?.SoundOn(RuvoGameController.SoundIngame.Win);
+        if (SceneManager.instance is { } data) data.CurrentLevel_V += 1;
+        if (gameCompleteData == null) return;
+        gameCompleteData.isGameWin = true;
+        RuvoGameController.instance?.TriggerGameCompletedEvent(gameCompleteData);
+    }
+
+    /// <summary>True while the return row has a free place.</summary>
+    public bool CanContinueGameOnGameOverUsingAd() => Array.IndexOf(returnCardsList, null) >= 0;
+
+    /// <summary>Puts up to three of the newest holder tiles back onto the return row, on top of the board.</summary>
+    public void ReturnCardToButtomRaw()
+    {
+        CurrentStatus = GameStatus.Normal;
+        if (specialListForReturn == null)
+        {
+            specialListForReturn = new List<CardTemplateController>();
+            CardPerLayer.Add(specialListForReturn);
+        }
+
+        var layerIndex = CardPerLayer.Count - 1;
+        var returnLayer = CardPerLayer[layerIndex];
+        var count = Math.Min(Math.Min(MAX_RETURN_PER_CONTINUE, MAX_HOLDER - returnLayer.Count), HolderCard.Count);
+        var layerObject = layerIndex < TemplateGroup.Count ? TemplateGroup[layerIndex] : null;
+
+        for (var k = 0; k < count; k++)
+        {
+            var slotIndex = Array.IndexOf(returnCardsList, null);
+            if (slotIndex < 0) break;
+            var tile = HolderCard[^1];
+            returnCardsList[slotIndex] = tile;
+
+            tile.Transform.Parent?.SetAsLastSibling();
+            HolderCard.RemoveAt(HolderCard.Count - 1);
+            tile.Status = CardStatus.Normal;
+            if (CardInHolder.TryGetValue(tile.CurrentCard.cardID, out var group)) group.Remove(tile);
+
+            if (specialReturnParent != null)
+            {
+                tile.Transform.SetParent(specialReturnParent, false);
+                tile.Transform.LocalScale = Vector3.One;
+                tile.Transform.LocalPosition = positionFixed[slotIndex];
+            }
+            if (layerObject != null)
+            {
+                tile.Transform.SetParent(layerObject.Transform, true);
+                tile.Transform.LocalScale = Vector3.One;
+            }
+
+            tile.CurrentCard.CardLayer = layerIndex;
+            tile.CurrentCard.Position = ReturnSlotPosition(slotIndex);
+            tile.SceneObject.Name = tile.CurrentCard.Position.ToString(CultureInfo.InvariantCulture);
+            if (layerObject != null) tile.Transform.SetSiblingIndex(Math.Min(slotIndex, layerObject.Transform.ChildCount - 1));
+
+            returnLayer.Add(tile);
+            if (tile.CardIndex != null) tile.CardIndex.RaycastTarget = true;
+        }
+
+        OnCheckBlockAllCard();
+    }
+
+    /// <summary>Grid cell of return-row slot <paramref name="slotIndex"/>.</summary>
+    public int ReturnSlotPosition(int slotIndex)
+    {
+        var (column, row) = fixedPos[slotIndex];
+        return MAX_SIZE_TABLE * (row - 1) + column - 1;
+    }
+
+    public void HidePlayGame()
+    {
+        if (PlayGame != null)
+        {
+            PlayGame.Alpha = 0f;
+            PlayGame.BlocksRaycasts = false;
+        }
+        Transform.LocalPosition = HiddenPosition;
+    }
+
+    public void OnReplayClick()
+    {
+        RuvoGameController.instance?.SoundOn(RuvoGameController.SoundIngame.Click);
+        var board = SceneManager.instance?.PlayGameController ?? this;
+        board.HidePlayGame();
+        board.InitTable();
+        board.ShowPlayGame();
+    }
+
+    public void OnBackClick()
+    {
+        RuvoGameController.instance?.SoundOn(RuvoGameController.SoundIngame.PlayGameBtn);
+        HidePlayGame();
+        World.Log.Info("GAME STUCK");
+    }
+
+    public void UnPause()
+    {
+        Tween.CancelAll();
+        CurrentStatus = GameStatus.Normal;
+    }
+}

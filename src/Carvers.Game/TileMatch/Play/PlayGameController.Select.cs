@@ -1,0 +1,245 @@
+using System.Collections;
+using System.Numerics;
+using Carvers.Engine;
+
+namespace RuvoGame;
+
+/// <summary>Picking tiles into the holder, matching triples and losing on a full holder.</summary>
+public partial class PlayGameController
+{
+    /// <summary>How far and how long a covered tile shakes when its cover is tapped.</summary>
+    public const float BlockedShakeDistance = 6f;
+    public const float BlockedShakeTime = 0.25f;
+
+    partial void OnPictureTapped(CardTemplateController card) => OnSelectCardClick(card);
+
+    partial void OnCoverTapped() => OnBlockClick();
+
+    public void OnSelectCardClick(CardTemplateController card)
+    {
+        // A tile already on its way to the holder (or gone) cannot be picked again.
+        if (card == null || card.Status != CardStatus.Normal) return;
+        if (!card.CurrentCard.CanClick || HolderCard.Count > MAX_HOLDER - 1) return;
+
+        StopShake(card);
+        SetInputActive(false);
+        RuvoGameController.instance?.SoundOn(RuvoGameController.SoundIngame.FlipCard);
+
+        var target = HolderTargetIndex(card.CurrentCard.cardID, HolderCard.Count);
+        var slot = HolderAnimPos?.GetChild(target);
+
+        HolderCard.Add(card);
+        card.CurrentCard.ChildIndex = card.Transform.GetSiblingIndex();
+
+        DisappearCard(card);
+        CheckBlockPerCard();
+
+        card.Status = CardStatus.IsInHolder;
+        if (!CardInHolder.TryGetValue(card.CurrentCard.cardID, out var group))
+        {
+            group = new List<CardTemplateController>();
+            CardInHolder[card.CurrentCard.cardID] = group;
+        }
+        group.Add(card);
+
+        var destination = slot?.Position ?? card.Transform.Position;
+        Tween.Move(card.SceneObject, destination, m_flySpeed)
+            .OnComplete(() => OnCardReachedToTargetPosition(card, target));
+    }
+
+    /// <summary>One past the first seated tile of the same kind, or the first empty slot.</summary>
+    int HolderTargetIndex(int cardID, int seatedCount)
+    {
+        if (HolderAnimPos == null) return seatedCount;
+        for (var i = 0; i < HolderAnimPos.ChildCount; i++)
+        {
+            var seated = SeatedTile(HolderAnimPos.GetChild(i));
+            if (seated == null) break;
+            if (seated.CurrentCard.cardID == cardID) return i + 1;
+        }
+        return seatedCount;
+    }
+
+    static CardTemplateController? SeatedTile(Transform slot)
+    {
+        for (var i = 0; i < slot.ChildCount; i++)
+        {
+            if (slot.GetChild(i).SceneObject.GetComponent<CardTemplateController>() is { } tile) return tile;
+        }
+        return null;
+    }
+
+    public void OnBlockClick() => RuvoGameController.instance?.SoundOn(RuvoGameController.SoundIngame.NoMatch);
+
+    /// <summary>
+    /// A tap on a covered tile's cover: the refusal sound and a short side-to-side shake, so the player
+    /// sees which tile is stuck. The tile's state is untouched and input stays on.
+    /// </summary>
+    public void OnBlockClick(CardTemplateController card)
+    {
+        OnBlockClick();
+        if (card == null || card.Status != CardStatus.Normal) return;
+        // A second tap while it shakes keeps the first shake, so quick taps never drift the tile.
+        if (_shakes.TryGetValue(card, out var running) && Tween.IsTweening(running.TweenId)) return;
+        var rest = card.Transform.LocalPosition;
+        var shake = Tween.Value(0f, 1f, BlockedShakeTime, t =>
+            {
+                var offset = MathF.Sin(t * MathF.PI * 6f) * BlockedShakeDistance * (1f - t);
+                card.Transform.LocalPosition = rest with { X = rest.X + offset };
+            }, card.SceneObject)
+            .SetEase(Ease.Linear)
+            .OnComplete(() => StopShake(card));
+        _shakes[card] = (shake.Id, rest);
+    }
+
+    readonly Dictionary<CardTemplateController, (int TweenId, Vector3 RestPosition)> _shakes = new();
+
+    /// <summary>Ends a tile's shake at its resting place (before it flies anywhere).</summary>
+    void StopShake(CardTemplateController card)
+    {
+        if (!_shakes.Remove(card, out var shake)) return;
+        Tween.Cancel(shake.TweenId);
+        card.Transform.LocalPosition = shake.RestPosition;
+    }
+
+    void OnCardReachedToTargetPosition(CardTemplateController card, int target)
+    {
+        if (HolderAnimPos != null && HolderAnimPos.ChildCount > 0)
+        {
+            var slot = HolderAnimPos.GetChild(HolderAnimPos.ChildCount - 1);
+            slot.SceneObject.SetActive(true);
+            slot.SetSiblingIndex(target);
+            card.Transform.SetParent(slot, false);
+        }
+        card.Transform.LocalPosition = Vector3.Zero;
+        card.Transform.LocalScale = new Vector3(CARD_SCALE_ON_HOLDER);
+
+        if (CheckGameOver())
+        {
+            World.Log.Info("Game over");
+            if (gameCompleteData != null)
+            {
+                gameCompleteData.isGameWin = false;
+                RuvoGameController.instance?.TriggerGameFailedEvent(gameCompleteData);
+            }
+            return;
+        }
+
+        if (CheckHolderResult())
+        {
+            DelayCallUtility(DELAY_ONCARD_DISAPPEAR, () =>
+            {
+                if (!CheckHolder()) SetInputActive(true);
+            });
+            return;
+        }
+
+        if (!CheckHolder()) SetInputActive(true);
+    }
+
+    bool CheckGameOver()
+    {
+        var total = 0;
+        foreach (var group in CardInHolder.Values)
+        {
+            if (group.Count == 3) return false;
+            total += group.Count;
+        }
+        return total == MAX_HOLDER;
+    }
+
+    bool CheckHolderResult()
+    {
+        foreach (var group in CardInHolder.Values)
+        {
+            if (group.Count == 3) return true;
+        }
+        return false;
+    }
+
+    bool CheckHolder()
+    {
+        removeKey.Clear();
+        var vanishing = new List<CardTemplateController>();
+        var matched = false;
+        var controller = RuvoGameController.instance;
+
+        foreach (var (key, group) in CardInHolder)
+        {
+            if (group.Count != 3) continue;
+            foreach (var tile in group)
+            {
+                tile.Status = CardStatus.Disappear;
+                var vanishingTile = tile;
+                Tween.Scale(tile.SceneObject, Vector3.Zero, m_flySpeed).OnComplete(() => OnCardVanished(vanishingTile));
+                vanishing.Add(tile);
+            }
+
+            var first = group[0];
+            if (gameCompleteData != null && first.CardIndex?.Sprite is { } sprite)
+            {
+                if (first.CurrentCard.isSpecialCard) gameCompleteData.specialCardsCollected.Add(sprite);
+                else gameCompleteData.normalCardsCollected.Add(sprite);
+            }
+            controller?.fxManager?.PlayCardCollectSound();
+            removeKey.Add(key);
+            matched = true;
+
+            var triple = group.ToArray();
+            if (first.CurrentCard.isSpecialCard) controller?.TriggerRewardSpecialCardMatched(triple);
+            controller?.Trigger3CardMatched(triple);
+        }
+
+        Tween.DelayedCall(0.01f, () =>
+        {
+            var positions = new Vector3[vanishing.Count];
+            for (var i = 0; i < vanishing.Count; i++) positions[i] = vanishing[i].Transform.Position;
+            RuvoGameController.instance?.fxManager?.DisplayCardCollectParticles(positions);
+        });
+
+        foreach (var key in removeKey) CardInHolder.Remove(key);
+        return matched;
+    }
+
+    void OnCardVanished(CardTemplateController tile)
+    {
+        if (tile.Transform.Parent is { } slot && slot.Parent == HolderAnimPos) slot.SetAsLastSibling();
+        if (AnimHolder != null) tile.Transform.SetParent(AnimHolder.Transform);
+        HolderCard.Remove(tile);
+        SetInputActive(true);
+    }
+
+    /// <summary>Takes a tile off the board model; a tile that is not on the board leaves the lists as they are.</summary>
+    void DisappearCard(CardTemplateController card)
+    {
+        if (card.CardIndex != null) card.CardIndex.RaycastTarget = false;
+        var info = card.CurrentCard;
+        if (info.CardLayer >= 0 && info.CardLayer < CardPerLayerIndex.Count)
+            CardPerLayerIndex[info.CardLayer].Remove(info.Position);
+
+        if (info.CardLayer >= 0 && info.CardLayer < CardPerLayer.Count)
+        {
+            var layer = CardPerLayer[info.CardLayer];
+            for (var i = layer.Count - 1; i >= 0; i--)
+            {
+                if (layer[i].CurrentCard.Position != info.Position) continue;
+                layer.RemoveAt(i);
+                var returned = Array.IndexOf(returnCardsList, card);
+                if (returned >= 0) returnCardsList[returned] = null;
+                break;
+            }
+        }
+
+        var clickable = ListCardCanClick.FindIndex(c => c.CurrentCard.CardLayer == info.CardLayer && c.CurrentCard.Position == info.Position);
+        if (clickable >= 0) ListCardCanClick.RemoveAt(clickable);
+    }
+
+    /// <summary>Runs <paramref name="action"/> after <paramref name="time"/> seconds of real time.</summary>
+    public void DelayCallUtility(float time, Action? action) => StartRoutine(DelayRoutine(time, action));
+
+    static IEnumerator DelayRoutine(float time, Action? action)
+    {
+        yield return Wait.Realtime(time);
+        action?.Invoke();
+    }
+}

@@ -1,0 +1,54 @@
+using Carvers.Engine;
+
+namespace RuvoGame;
+
+/// <summary>The popup of an empty booster: one more for a rewarded video, or close.</summary>
+public abstract class PowerPopup : Behaviour
+{
+    bool _granted;
+
+    public virtual void Hide() => World.Destroy(SceneObject);
+
+    /// <summary>What to grant once the video has paid out.</summary>
+    public abstract void OnAdRewardReceived();
+
+    public void OnClosedBtnClicked()
+    {
+        RuvoGameController.instance?.SoundOn(RuvoGameController.SoundIngame.Click);
+        Hide();
+    }
+
+    public void OnAdBtnClicked()
+    {
+        var controller = RuvoGameController.instance;
+        if (controller == null) return;
+        controller.SoundOn(RuvoGameController.SoundIngame.Click);
+        if (!controller.HasRewardAd())
+        {
+            controller.DoOnNoAds();
+            return;
+        }
+        controller.onRewardReceived = OnRewardPaid;
+        controller.DisplayRewardAd();
+    }
+
+    // A payout for a popup that has closed, or a second payout, grants nothing more.
+    void OnRewardPaid()
+    {
+        if (_granted || !IsAlive) return;
+        _granted = true;
+        OnAdRewardReceived();
+    }
+
+    /// <summary>The common steps of a grant: close, clear the pending reward, add, refresh the counters.</summary>
+    protected void Grant(Action<SceneManager, int> add, Func<RuvoGameController, int> amount)
+    {
+        Hide();
+        var controller = RuvoGameController.instance;
+        if (controller != null) controller.onRewardReceived = null;
+        var data = SceneManager.instance;
+        if (data == null || controller == null) return;
+        add(data, amount(controller));
+        data.PlayGameController?.UpdateBooster();
+    }
+}

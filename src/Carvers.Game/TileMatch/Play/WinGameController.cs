@@ -1,0 +1,83 @@
+using System.Collections;
+using System.Globalization;
+using Carvers.Engine;
+
+namespace RuvoGame;
+
+/// <summary>The win screen: the workers earned, a larger reward for a rewarded video, and the way home.</summary>
+public class WinGameController : Behaviour
+{
+    /// <summary>Seconds the screen ignores taps after it opens, so a tap meant for the board cannot close it.</summary>
+    public const float INPUT_LOCK_TIME = 2f;
+
+    public Text? workerRewardText;
+    public Text? worker3xRewardText;
+    public SceneObject[] toEnable = [];
+
+    bool _rewardGranted;
+
+    /// <summary>Workers a won level earns: the removed triples divided by 1.5, rounded down.</summary>
+    public static int BaseReward(int matches) => (int)(matches / 1.5f);
+
+    /// <summary>The level's workers in all after a paid-out video.</summary>
+    public static int VideoReward(int matches) => 2 * matches;
+
+    static int Matches => RuvoGameController.instance?.gameCompleteData?.TotalMatchesMade ?? 0;
+
+    protected override void Start() => StartRoutine(StartUpRoutine());
+
+    IEnumerator StartUpRoutine()
+    {
+        foreach (var obj in toEnable)
+        {
+            if (obj != null) obj.SetActive(true);
+        }
+        RuvoGameController.instance?.EnableInput(false);
+        var matches = Matches;
+        if (workerRewardText != null)
+            workerRewardText.Value = "+" + BaseReward(matches).ToString(CultureInfo.InvariantCulture) + " Worker";
+        if (worker3xRewardText != null)
+            worker3xRewardText.Value = "+" + VideoReward(matches).ToString(CultureInfo.InvariantCulture) + " Workers";
+        yield return Wait.Seconds(INPUT_LOCK_TIME);
+        RuvoGameController.instance?.EnableInput(true);
+    }
+
+    public void OnButtonHomeClick()
+    {
+        var controller = RuvoGameController.instance;
+        controller?.SoundOn(RuvoGameController.SoundIngame.Click);
+        Hide();
+        SceneManager.instance?.PlayGameController?.HidePlayGame();
+        controller?.TriggerHomeBtnClickedFromGameCompleted();
+    }
+
+    public void OnClickWatchVideo()
+    {
+        var controller = RuvoGameController.instance;
+        if (controller == null) return;
+        controller.SoundOn(RuvoGameController.SoundIngame.Click);
+        if (!controller.HasRewardAd())
+        {
+            controller.DoOnNoAds();
+            return;
+        }
+        controller.onRewardReceived = OnVideoRewarded;
+        controller.DisplayRewardAd();
+    }
+
+    void OnVideoRewarded()
+    {
+        // A payout that arrives after the screen has closed, or a second one, grants nothing more.
+        if (_rewardGranted || !IsAlive) return;
+        _rewardGranted = true;
+        var matches = Matches;
+        HostGameWorkers.Add(VideoReward(matches) - BaseReward(matches));
+        var controller = RuvoGameController.instance;
+        if (controller != null) controller.onRewardReceived = null;
+        Hide();
+        SceneManager.instance?.PlayGameController?.HidePlayGame();
+        controller?.TriggerHomeBtnClickedFromGameCompleted();
+    }
+
+    public void Hide() => World.Destroy(SceneObject);
+}
