@@ -34,6 +34,12 @@ public sealed record DesktopOptions
     public float ShowcaseProgress { get; init; } = 1f;
     public bool Help { get; init; }
 
+    /// <summary>The game goes on while the window is unfocused or minimised (for runs nobody watches, such as autoplay).</summary>
+    public bool KeepRunningUnfocused { get; init; }
+
+    /// <summary>True when losing the window's focus must not pause the game: frame-limited runs and <see cref="KeepRunningUnfocused"/>.</summary>
+    public bool KeepsRunningUnattended => KeepRunningUnfocused || FrameLimit != null;
+
     /// <summary>Frames to run before exiting, or null to run until the window closes.</summary>
     public int? FrameLimit => Frames ?? (ScreenshotPath != null ? 60 : Profile ? 300 : null);
 
@@ -55,6 +61,7 @@ public sealed record DesktopOptions
                 case "--data-dir":
                     string dir = Value();
                     if (dir.Trim().Length == 0) throw new OptionsException("--data-dir needs a folder name.");
+                    if (FileInTheWay(dir) is { } file) throw new OptionsException($"--data-dir wants a folder, but '{file}' is a file.");
                     options = options with { DataDir = dir };
                     break;
                 case "--window":
@@ -62,7 +69,7 @@ public sealed record DesktopOptions
                     options = options with { WindowWidth = w, WindowHeight = h };
                     break;
                 case "--screenshot":
-                    options = options with { ScreenshotPath = Value() };
+                    options = options with { ScreenshotPath = CheckScreenshotPath(Value()) };
                     break;
                 case "--frames":
                     string n = Value();
@@ -99,6 +106,46 @@ public sealed record DesktopOptions
         if (options.Frames != null && options.ScreenshotPath == null && !options.Profile)
             throw new OptionsException("--frames goes with --screenshot or --profile.");
         return options;
+    }
+
+    /// <summary>The path itself or the nearest existing folder above it when that is a regular file, else null.</summary>
+    private static string? FileInTheWay(string dir)
+    {
+        string? path;
+        try
+        {
+            path = Path.GetFullPath(dir);
+        }
+        catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException)
+        {
+            throw new OptionsException($"--data-dir '{dir}' is not a usable folder name.");
+        }
+        for (; path != null; path = Path.GetDirectoryName(path))
+        {
+            if (File.Exists(path)) return path;
+            if (Directory.Exists(path)) return null;
+        }
+        return null;
+    }
+
+    private static string CheckScreenshotPath(string path)
+    {
+        string full;
+        try
+        {
+            full = Path.GetFullPath(path);
+        }
+        catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException)
+        {
+            throw new OptionsException($"--screenshot '{path}' is not a usable file name.");
+        }
+        if (!full.EndsWith(".png", StringComparison.OrdinalIgnoreCase))
+            throw new OptionsException($"--screenshot wants a .png file, not '{path}'.");
+        if (Directory.Exists(full)) throw new OptionsException($"--screenshot '{path}' is a folder, not a .png file.");
+        string? folder = Path.GetDirectoryName(full);
+        if (folder != null && !Directory.Exists(folder))
+            throw new OptionsException($"--screenshot's folder '{folder}' does not exist.");
+        return path;
     }
 
     private static (int Width, int Height) ParseSize(string text)

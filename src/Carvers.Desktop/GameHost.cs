@@ -17,6 +17,8 @@ internal sealed class GameHost
     private const int DefaultViewportHeight = 960;
     private const int MaxRenderTextureSide = 4096;
     private const int WarmUpFrames = 10;
+    private const int PausedFps = 15;
+    private static readonly Rl.Color PausedShade = new(8, 10, 18, 150);
 
     private readonly DesktopOptions _options;
     private readonly string _dataDir;
@@ -76,7 +78,7 @@ internal sealed class GameHost
         Rl.RenderTexture2D target = default;
         int supersample = 1;
         int exitCode = 0;
-        bool paused = false;
+        var pause = new FocusPause(keepRunning: _options.KeepsRunningUnattended);
 
         try
         {
@@ -98,27 +100,32 @@ internal sealed class GameHost
                     (target, supersample) = CreateTarget(view);
                 }
 
-                bool away = !Rl.Raylib.IsWindowFocused() || Rl.Raylib.IsWindowMinimized();
-                if (away != paused && limit == null)
+                bool? pauseChange = pause.Update(Rl.Raylib.IsWindowFocused(), Rl.Raylib.IsWindowMinimized());
+                if (pauseChange is { } nowPaused)
                 {
-                    paused = away;
-                    world.SetPaused(paused);
+                    world.SetPaused(nowPaused);
+                    // Nothing moves while away: a slow redraw of the still frame is enough.
+                    Rl.Raylib.SetTargetFPS(nowPaused ? PausedFps : 60);
+                    world.Log.Info(nowPaused ? "The window is away: the game is paused." : "The window is back: the game goes on.");
                 }
 
-                float dt = Rl.Raylib.GetFrameTime();
-                dt = frame == 0 || float.IsNaN(dt) ? 1f / 60f : Math.Clamp(dt, 0f, MaxFrameSeconds);
                 Vector2 mouse = Rl.Raylib.GetMousePosition();
                 bool down = Rl.Raylib.IsMouseButtonDown(Rl.MouseButton.Left);
-                bool overlayHasPointer = overlay.HandlePointer(view, mouse, down);
-                pointer.Update(world.Input, view, mouse, down, blocked: overlayHasPointer);
+                if (!pause.Paused)
+                {
+                    float dt = pause.StepSeconds(Rl.Raylib.GetFrameTime(), frame == 0, MaxFrameSeconds);
+                    bool overlayHasPointer = overlay.HandlePointer(view, mouse, down);
+                    pointer.Update(world.Input, view, mouse, down, blocked: overlayHasPointer);
 
-                clock.Restart();
-                world.Step(dt);
-                stepTimes.Add(clock.Elapsed.TotalMilliseconds);
+                    clock.Restart();
+                    world.Step(dt);
+                    stepTimes.Add(clock.Elapsed.TotalMilliseconds);
+                }
 
                 // Renderer CPU time: everything up to handing the frame over, not the wait for the swap.
                 clock.Restart();
-                scene.Render(world, target, LetterboxColor);
+                // Paused, the render texture still holds the last frame of the 3D view.
+                if (!pause.Paused) scene.Render(world, target, LetterboxColor);
                 Rl.Raylib.BeginDrawing();
                 Rl.Raylib.ClearBackground(RlConvert.ToRl(LetterboxColor));
                 Rl.Raylib.DrawTexturePro(target.Texture,
@@ -126,9 +133,10 @@ internal sealed class GameHost
                     new Rl.Rectangle(view.X, view.Y, view.Width, view.Height), Vector2.Zero, 0f, new Rl.Color(255, 255, 255, 255));
                 ui.Render(world, view);
                 overlay.Draw(Rl.Raylib.GetScreenWidth(), Rl.Raylib.GetScreenHeight(), view, (float)world.Time.RealtimeSinceStartup);
+                if (pause.Paused) DrawPaused(fonts, view);
                 Rl.Rlgl.DrawRenderBatchActive();
                 // The first frames compile shaders and rasterise fonts; they are reported apart.
-                (frame < WarmUpFrames ? warmUp : rendererTimes).Add(clock.Elapsed.TotalMilliseconds);
+                if (!pause.Paused) (frame < WarmUpFrames ? warmUp : rendererTimes).Add(clock.Elapsed.TotalMilliseconds);
 
                 frame++;
                 bool last = limit is { } l && frame >= l;
@@ -171,6 +179,18 @@ internal sealed class GameHost
             }
         }
         return exitCode;
+    }
+
+    /// <summary>The still frame dimmed, with a word to say why nothing moves.</summary>
+    private static void DrawPaused(FontSet fonts, Letterbox view)
+    {
+        Rl.Raylib.DrawRectangle(0, 0, Rl.Raylib.GetScreenWidth(), Rl.Raylib.GetScreenHeight(), PausedShade);
+        const string Label = "Paused";
+        float px = MathF.Max(18f, view.Height * 0.05f);
+        var font = fonts.Get(px, bold: true);
+        Vector2 size = Rl.Raylib.MeasureTextEx(font, Label, px, fonts.Spacing(px));
+        var at = new Vector2(view.X + (view.Width - size.X) / 2f, view.Y + (view.Height - size.Y) / 2f);
+        Rl.Raylib.DrawTextEx(font, Label, at, px, fonts.Spacing(px), new Rl.Color(255, 255, 255, 235));
     }
 
     private void FitDefaultWindowToMonitor()

@@ -1,13 +1,14 @@
-using System.Buffers;
 using System.Numerics;
 using System.Runtime.InteropServices;
 
 namespace Carvers.Desktop;
 
 /// <summary>
-/// One engine mesh on the GPU: uploaded once into dynamic buffers, then only the changed range of the
-/// vertex and normal buffers is rewritten when <see cref="Mesh.Version"/> moves; a new triangle list,
-/// vertex count or colour/UV array is a full re-upload. Indices are 16-bit, so meshes over 65,535
+/// One engine mesh on the GPU: uploaded once into dynamic buffers, then only the vertex runs the mesh
+/// reports as changed (<see cref="Carvers.Engine.Mesh.ChangedRangesSince"/>) are rewritten in the vertex
+/// and normal buffers, each at its own offset; when the mesh only knows that everything changed, the
+/// span between the first and last differing vertex is. A new triangle list, vertex count or colour/UV
+/// array is a full re-upload. Refreshing allocates nothing. Indices are 16-bit, so meshes over 65,535
 /// vertices are split into chunks. Arrays are native memory because raylib frees them itself.
 /// </summary>
 internal sealed unsafe class GpuMesh : IDisposable
@@ -24,6 +25,9 @@ internal sealed unsafe class GpuMesh : IDisposable
     private int _vertexCount = -1;
     private Color[]? _colors;
     private Vector2[]? _uvs;
+    private bool _normalsFit;
+    private readonly List<VertexRange> _ranges = new();
+    private Vector3[] _gathered = [];
 
     internal sealed class Chunk
     {
@@ -40,12 +44,16 @@ internal sealed unsafe class GpuMesh : IDisposable
     /// <summary>Vertices rewritten by the last partial update (for the profile report and tests).</summary>
     public int LastUpdatedVertices { get; private set; }
 
+    /// <summary>Buffer writes made by the last partial update, vertices and normals counted apart.</summary>
+    public int LastUpdateWrites { get; private set; }
+
     /// <summary>Brings the GPU copy up to date; false when the mesh cannot be drawn (empty or bad indices).</summary>
     public bool Sync(Carvers.Engine.Mesh mesh, Log? log)
     {
         if (mesh.Version == _version && _chunks.Count > 0) return true;
         bool full = mesh.TopologyVersion != _topology || mesh.VertexCount != _vertexCount
-            || !ReferenceEquals(mesh.Colors, _colors) || !ReferenceEquals(mesh.Uvs, _uvs) || _chunks.Count == 0;
+            || !ReferenceEquals(mesh.Colors, _colors) || !ReferenceEquals(mesh.Uvs, _uvs) || _chunks.Count == 0
+            || NormalsFit(mesh) != _normalsFit;
         bool ok = full ? Rebuild(mesh, log) : Update(mesh);
         _version = mesh.Version;
         return ok;
@@ -58,6 +66,7 @@ internal sealed unsafe class GpuMesh : IDisposable
         _vertexCount = mesh.VertexCount;
         _colors = mesh.Colors;
         _uvs = mesh.Uvs;
+        _normalsFit = NormalsFit(mesh);
         int[] tris = mesh.Triangles;
         int n = mesh.VertexCount;
         if (n == 0 || tris.Length == 0) return false;
@@ -133,7 +142,8 @@ internal sealed unsafe class GpuMesh : IDisposable
         };
         indices.CopyTo(new Span<ushort>(rl.Indices, indices.Length));
         Gather(mesh.Vertices, map, new Span<Vector3>(rl.Vertices, count));
-        Gather(NormalsOf(mesh), map, new Span<Vector3>(rl.Normals, count));
+        if (NormalsFit(mesh)) Gather(mesh.Normals, map, new Span<Vector3>(rl.Normals, count));
+        else new Span<Vector3>(rl.Normals, count).Fill(Vector3.UnitY); // lit as if facing up rather than not at all
         if (mesh.Uvs is { } uvs && uvs.Length == mesh.VertexCount)
         {
             rl.TexCoords = Alloc<float>(count * 2);
@@ -152,21 +162,87 @@ internal sealed unsafe class GpuMesh : IDisposable
     private bool Update(Carvers.Engine.Mesh mesh)
     {
         LastUpdatedVertices = 0;
-        Vector3[] normals = NormalsOf(mesh);
+        LastUpdateWrites = 0;
+        bool known = mesh.ChangedRangesSince(_version, _ranges);
         foreach (var chunk in _chunks)
         {
-            int count = chunk.Mesh.VertexCount;
-            LastUpdatedVertices += Refresh(chunk, mesh.Vertices, new Span<Vector3>(chunk.Mesh.Vertices, count), 0);
-            Refresh(chunk, normals, new Span<Vector3>(chunk.Mesh.Normals, count), 2);
+            if (known) RefreshRanges(chunk, mesh);
+            else RefreshAll(chunk, mesh);
         }
         return true;
     }
 
-    /// <summary>Copies the changed span of <paramref name="source"/> into the chunk's array and uploads just that range.</summary>
-    private static int Refresh(Chunk chunk, Vector3[] source, Span<Vector3> uploaded, int buffer)
+    /// <summary>Uploads the runs the mesh reported; in a chunk of a split mesh, the runs of chunk vertices they land on.</summary>
+    private void RefreshRanges(Chunk chunk, Carvers.Engine.Mesh mesh)
+    {
+        if (chunk.Map == null)
+        {
+            foreach (var range in _ranges) Upload(chunk, mesh, range.First, range.Count);
+            return;
+        }
+        // Chunk vertices are in triangle order: find the runs of them whose engine vertex changed.
+        int[] map = chunk.Map;
+        int runStart = -1;
+        for (int i = 0; i <= map.Length; i++)
+        {
+            bool changed = i < map.Length && Contains(_ranges, map[i]);
+            if (changed && runStart < 0) runStart = i;
+            else if (!changed && runStart >= 0)
+            {
+                Upload(chunk, mesh, runStart, i - runStart);
+                runStart = -1;
+            }
+        }
+    }
+
+    private static bool Contains(List<VertexRange> sorted, int vertex)
+    {
+        int lo = 0, hi = sorted.Count - 1;
+        while (lo <= hi)
+        {
+            int mid = (lo + hi) >> 1;
+            var r = sorted[mid];
+            if (vertex < r.First) hi = mid - 1;
+            else if (vertex >= r.End) lo = mid + 1;
+            else return true;
+        }
+        return false;
+    }
+
+    /// <summary>Copies chunk vertices [first, first + count) (and their normals) from the mesh and sends just them.</summary>
+    private void Upload(Chunk chunk, Carvers.Engine.Mesh mesh, int first, int count)
+    {
+        int n = chunk.Mesh.VertexCount;
+        if (first >= n) return;
+        count = Math.Min(count, n - first);
+        Send(chunk, mesh.Vertices, new Span<Vector3>(chunk.Mesh.Vertices, n), 0, first, count);
+        if (_normalsFit) Send(chunk, mesh.Normals, new Span<Vector3>(chunk.Mesh.Normals, n), 2, first, count);
+        LastUpdatedVertices += count;
+    }
+
+    private void Send(Chunk chunk, Vector3[] source, Span<Vector3> uploaded, int buffer, int first, int count)
+    {
+        Span<Vector3> target = uploaded.Slice(first, count);
+        if (chunk.Map == null) source.AsSpan(first, count).CopyTo(target);
+        else for (int i = 0; i < count; i++) target[i] = source[chunk.Map[first + i]];
+        fixed (Vector3* p = target)
+        {
+            Rl.Raylib.UpdateMeshBuffer(chunk.Mesh, buffer, p, count * sizeof(Vector3), first * sizeof(Vector3));
+        }
+        LastUpdateWrites++;
+    }
+
+    /// <summary>Everything may have changed: sends the span between the first and the last vertex that differs.</summary>
+    private void RefreshAll(Chunk chunk, Carvers.Engine.Mesh mesh)
+    {
+        int count = chunk.Mesh.VertexCount;
+        LastUpdatedVertices += Refresh(chunk, mesh.Vertices, new Span<Vector3>(chunk.Mesh.Vertices, count), 0);
+        if (_normalsFit) Refresh(chunk, mesh.Normals, new Span<Vector3>(chunk.Mesh.Normals, count), 2);
+    }
+
+    private int Refresh(Chunk chunk, Vector3[] source, Span<Vector3> uploaded, int buffer)
     {
         int count = uploaded.Length;
-        Vector3[]? rented = null;
         ReadOnlySpan<Vector3> fresh;
         if (chunk.Map == null)
         {
@@ -174,37 +250,25 @@ internal sealed unsafe class GpuMesh : IDisposable
         }
         else
         {
-            rented = ArrayPool<Vector3>.Shared.Rent(count);
-            Gather(source, chunk.Map, rented.AsSpan(0, count));
-            fresh = rented.AsSpan(0, count);
+            if (_gathered.Length < count) _gathered = new Vector3[count];
+            Gather(source, chunk.Map, _gathered.AsSpan(0, count));
+            fresh = _gathered.AsSpan(0, count);
         }
-        try
+        int first = uploaded.CommonPrefixLength(fresh);
+        if (first == count) return 0;
+        int last = count - 1;
+        while (last > first && uploaded[last] == fresh[last]) last--;
+        int length = last - first + 1;
+        fresh.Slice(first, length).CopyTo(uploaded.Slice(first));
+        fixed (Vector3* p = uploaded)
         {
-            int first = uploaded.CommonPrefixLength(fresh);
-            if (first == count) return 0;
-            int last = count - 1;
-            while (last > first && uploaded[last] == fresh[last]) last--;
-            int length = last - first + 1;
-            fresh.Slice(first, length).CopyTo(uploaded.Slice(first));
-            fixed (Vector3* p = uploaded)
-            {
-                Rl.Raylib.UpdateMeshBuffer(chunk.Mesh, buffer, p + first, length * sizeof(Vector3), first * sizeof(Vector3));
-            }
-            return length;
+            Rl.Raylib.UpdateMeshBuffer(chunk.Mesh, buffer, p + first, length * sizeof(Vector3), first * sizeof(Vector3));
         }
-        finally
-        {
-            if (rented != null) ArrayPool<Vector3>.Shared.Return(rented);
-        }
+        LastUpdateWrites++;
+        return length;
     }
 
-    private static Vector3[] NormalsOf(Carvers.Engine.Mesh mesh)
-    {
-        if (mesh.Normals.Length == mesh.VertexCount) return mesh.Normals;
-        var up = new Vector3[mesh.VertexCount];
-        Array.Fill(up, Vector3.UnitY);
-        return up;
-    }
+    private static bool NormalsFit(Carvers.Engine.Mesh mesh) => mesh.Normals.Length == mesh.VertexCount;
 
     private static void Gather<T>(T[] source, int[]? map, Span<T> destination) where T : unmanaged
     {

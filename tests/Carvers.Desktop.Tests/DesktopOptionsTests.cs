@@ -41,4 +41,36 @@ public class DesktopOptionsTests
         string? Env(string name) => name switch { "XDG_DATA_HOME" => xdg, "HOME" => home, _ => null };
         Assert.Equal(expected, DataDirectory.Resolve(Env));
     }
+
+    [Fact]
+    public void Paths_that_cannot_work_are_refused_when_the_options_are_read()
+    {
+        string dir = Directory.CreateTempSubdirectory("carvers-options").FullName;
+        try
+        {
+            string file = Path.Combine(dir, "notes.txt");
+            File.WriteAllText(file, "x");
+            (string[] Args, string Message)[] cases =
+            [
+                (["--data-dir", file], "is a file"),
+                (["--data-dir", Path.Combine(file, "saves")], "is a file"),
+                (["--screenshot", Path.Combine(dir, "missing", "shot.png")], "does not exist"),
+                (["--screenshot", Path.Combine(dir, "shot.jpg")], ".png"),
+                (["--screenshot", Path.Combine(dir, "shot")], ".png"),
+            ];
+            foreach (var (args, message) in cases)
+            {
+                var e = Assert.Throws<OptionsException>(() => DesktopOptions.Parse(args));
+                Assert.Contains(message, e.Message);
+            }
+
+            // What can be made or written is accepted: a folder still to create, a new .png in an existing folder.
+            var fine = DesktopOptions.Parse(["--data-dir", Path.Combine(dir, "new", "saves"), "--screenshot", Path.Combine(dir, "Shot.PNG")]);
+            Assert.Equal(Path.Combine(dir, "Shot.PNG"), fine.ScreenshotPath);
+        }
+        finally
+        {
+            Directory.Delete(dir, recursive: true);
+        }
+    }
 }

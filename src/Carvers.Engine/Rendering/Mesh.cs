@@ -5,10 +5,15 @@ namespace Carvers.Engine;
 /// <summary>
 /// Triangle mesh data. Every write through the setters bumps <see cref="Version"/>, which renderers and
 /// mesh colliders watch to refresh their copies. The arrays handed out are the mesh's own: after changing
-/// one in place, call <see cref="MarkChanged"/>.
+/// one in place, call <see cref="MarkChanged()"/>, or <see cref="MarkChanged(int, int)"/> for the run of
+/// vertices that changed, so that copies elsewhere (the GPU's) refresh only that run.
 /// </summary>
 public sealed class Mesh
 {
+    /// <summary>How many recent changes are remembered; a reader further behind refreshes everything.</summary>
+    public const int ChangeHistory = 32;
+
+    private readonly Change[] _changes = new Change[ChangeHistory];
     private Vector3[] _vertices = [];
     private Vector3[] _normals = [];
     private int[] _triangles = [];
@@ -43,7 +48,7 @@ public sealed class Mesh
         set
         {
             _normals = value ?? throw new ArgumentNullException(nameof(value));
-            Version++;
+            Record(0, int.MaxValue);
         }
     }
 
@@ -57,7 +62,7 @@ public sealed class Mesh
             if (value.Length % 3 != 0) throw new ArgumentException($"Triangle list of '{Name}' has {value.Length} indices, not a multiple of 3.", nameof(value));
             _triangles = value;
             TopologyVersion++;
-            Version++;
+            Record(0, int.MaxValue);
         }
     }
 
@@ -67,7 +72,7 @@ public sealed class Mesh
         set
         {
             _colors = value;
-            Version++;
+            Record(0, int.MaxValue);
         }
     }
 
@@ -77,7 +82,7 @@ public sealed class Mesh
         set
         {
             _uvs = value;
-            Version++;
+            Record(0, int.MaxValue);
         }
     }
 
@@ -95,15 +100,66 @@ public sealed class Mesh
         }
     }
 
-    /// <summary>Call after writing into the vertex array in place.</summary>
+    /// <summary>Call after writing into the vertex array in place; every vertex counts as changed.</summary>
     public void MarkChanged()
     {
         _boundsDirty = true;
-        Version++;
+        Record(0, int.MaxValue);
     }
 
     /// <summary>Call after writing vertices (and their normals) in place in [firstVertex, firstVertex + vertexCount).</summary>
-    public void MarkChanged(int firstVertex, int vertexCount) => MarkChanged();
+    public void MarkChanged(int firstVertex, int vertexCount)
+    {
+        if (firstVertex < 0 || vertexCount < 0 || firstVertex > _vertices.Length - vertexCount)
+            throw new ArgumentOutOfRangeException(nameof(vertexCount), $"Vertices {firstVertex}..{firstVertex + vertexCount} are outside the {_vertices.Length} of '{Name}'.");
+        if (vertexCount == 0) return;
+        _boundsDirty = true;
+        Record(firstVertex, vertexCount);
+    }
+
+    /// <summary>
+    /// The vertex runs changed after <paramref name="sinceVersion"/>, sorted and merged, into
+    /// <paramref name="ranges"/> (cleared first). False when everything must be taken as changed: a
+    /// whole-mesh change or a new array came in between, or the reader is too far behind.
+    /// </summary>
+    public bool ChangedRangesSince(int sinceVersion, List<VertexRange> ranges)
+    {
+        ArgumentNullException.ThrowIfNull(ranges);
+        ranges.Clear();
+        if (sinceVersion > Version) return false;
+        if (Version - sinceVersion > ChangeHistory) return false;
+        for (int v = sinceVersion + 1; v <= Version; v++)
+        {
+            ref readonly Change c = ref _changes[v % ChangeHistory];
+            if (c.Version != v || c.Count == int.MaxValue) return false;
+            Insert(ranges, new VertexRange(c.First, c.Count));
+        }
+        return true;
+    }
+
+    /// <summary>Adds a run to a sorted list of disjoint runs, merging it with the runs it overlaps or touches.</summary>
+    private static void Insert(List<VertexRange> ranges, VertexRange add)
+    {
+        int i = 0;
+        while (i < ranges.Count && ranges[i].End < add.First) i++;
+        int first = add.First, end = add.End;
+        while (i < ranges.Count && ranges[i].First <= end)
+        {
+            first = Math.Min(first, ranges[i].First);
+            end = Math.Max(end, ranges[i].End);
+            ranges.RemoveAt(i);
+        }
+        ranges.Insert(i, new VertexRange(first, end - first));
+    }
+
+    private void Record(int first, int count)
+    {
+        Version++;
+        _changes[Version % ChangeHistory] = new Change(Version, first, count);
+    }
+
+    /// <summary>One write: the version it made and the run it touched (a count of int.MaxValue is everything).</summary>
+    private readonly record struct Change(int Version, int First, int Count);
 
     public void RecalculateBounds()
     {

@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Reflection;
+using System.Runtime.CompilerServices;
 
 namespace Carvers.Engine;
 
@@ -8,7 +9,8 @@ namespace Carvers.Engine;
 /// Every component is copied field by field. References to objects and components inside the copied
 /// hierarchy point at their copies, references outside stay; lists, arrays and dictionaries are new
 /// containers whose elements are mapped the same way; everything else (meshes, sprites, clips,
-/// materials, plain records) is shared. Delegates bound to a copied component are rebound to its copy.
+/// materials, plain records) is shared. Delegates bound to a copied component, or to a lambda that captured
+/// one, are rebound to the copy.
 /// </summary>
 internal static class Cloner
 {
@@ -16,19 +18,17 @@ internal static class Cloner
 
     public static SceneObject Clone(World world, SceneObject original, Transform? parent)
     {
-        var objects = new Dictionary<SceneObject, SceneObject>(ReferenceEqualityComparer.Instance);
-        var components = new Dictionary<Component, Component>(ReferenceEqualityComparer.Instance);
-
-        SceneObject root = CopyHierarchy(world, original, parent, objects, components);
-        foreach (var (from, to) in components)
+        var map = new CloneMap();
+        SceneObject root = CopyHierarchy(world, original, parent, map.Objects, map.Components);
+        foreach (var (from, to) in map.Components)
         {
             if (from is Transform) continue;
             foreach (var field in FieldsOf(from.GetType()))
             {
-                field.SetValue(to, Map(field.GetValue(from), objects, components));
+                field.SetValue(to, map.Map(field.GetValue(from)));
             }
         }
-        foreach (var (from, to) in components) to.CallOnCloned(from);
+        foreach (var (from, to) in map.Components) to.CallOnCloned(from);
         return root;
     }
 
@@ -65,70 +65,175 @@ internal static class Cloner
         return copy;
     }
 
-    private static object? Map(object? value, Dictionary<SceneObject, SceneObject> objects, Dictionary<Component, Component> components)
+    /// <summary>
+    /// The originals and their copies of one instantiation. A closure (the hidden object behind a lambda
+    /// that captures locals) is copied when what it captured reaches into the copied hierarchy, directly,
+    /// through an outer closure or through a captured delegate; its captured containers are copied only
+    /// when they hold such references, so state shared with the outside stays shared.
+    /// </summary>
+    private sealed class CloneMap
     {
-        switch (value)
+        public readonly Dictionary<SceneObject, SceneObject> Objects = new(ReferenceEqualityComparer.Instance);
+        public readonly Dictionary<Component, Component> Components = new(ReferenceEqualityComparer.Instance);
+        private readonly Dictionary<object, object> _closures = new(ReferenceEqualityComparer.Instance);
+        private readonly Dictionary<object, bool> _reaches = new(ReferenceEqualityComparer.Instance);
+
+        /// <summary>A component field's value in the copy: containers are always new.</summary>
+        public object? Map(object? value)
         {
-            case null:
-                return null;
-            case SceneObject o:
-                return objects.TryGetValue(o, out var mappedObject) ? mappedObject : o;
-            case Component c:
-                return components.TryGetValue(c, out var mappedComponent) ? mappedComponent : c;
-            case Delegate d:
-                return MapDelegate(d, objects, components);
-            case string:
-                return value;
-            case Array array:
+            switch (value)
             {
-                var copy = (Array)array.Clone();
-                if (!array.GetType().GetElementType()!.IsValueType)
+                case null:
+                    return null;
+                case SceneObject o:
+                    return Objects.TryGetValue(o, out var mappedObject) ? mappedObject : o;
+                case Component c:
+                    return Components.TryGetValue(c, out var mappedComponent) ? mappedComponent : c;
+                case Delegate d:
+                    return MapDelegate(d);
+                case string:
+                    return value;
+                case Array array:
                 {
-                    for (int i = 0; i < copy.Length; i++) copy.SetValue(Map(array.GetValue(i), objects, components), i);
+                    var copy = (Array)array.Clone();
+                    if (!array.GetType().GetElementType()!.IsValueType)
+                    {
+                        for (int i = 0; i < copy.Length; i++) copy.SetValue(Map(array.GetValue(i)), i);
+                    }
+                    return copy;
                 }
-                return copy;
             }
+
+            if (IsClosure(value.GetType())) return MapClosure(value);
+            Type type = value.GetType();
+            if (type.IsGenericType)
+            {
+                Type definition = type.GetGenericTypeDefinition();
+                if (definition == typeof(List<>))
+                {
+                    var source = (IList)value;
+                    var list = (IList)Activator.CreateInstance(type, source.Count)!;
+                    foreach (var item in source) list.Add(Map(item));
+                    return list;
+                }
+                if (definition == typeof(Dictionary<,>))
+                {
+                    var source = (IDictionary)value;
+                    var dictionary = (IDictionary)Activator.CreateInstance(type)!;
+                    foreach (DictionaryEntry entry in source)
+                    {
+                        dictionary[Map(entry.Key)!] = Map(entry.Value);
+                    }
+                    return dictionary;
+                }
+            }
+            return value;
         }
 
-        Type type = value.GetType();
-        if (type.IsGenericType)
+        private Delegate? MapDelegate(Delegate d)
         {
-            Type definition = type.GetGenericTypeDefinition();
-            if (definition == typeof(List<>))
+            Delegate? result = null;
+            foreach (var part in d.GetInvocationList())
             {
-                var source = (IList)value;
-                var list = (IList)Activator.CreateInstance(type, source.Count)!;
-                foreach (var item in source) list.Add(Map(item, objects, components));
-                return list;
-            }
-            if (definition == typeof(Dictionary<,>))
-            {
-                var source = (IDictionary)value;
-                var dictionary = (IDictionary)Activator.CreateInstance(type)!;
-                foreach (DictionaryEntry entry in source)
+                object? target = part.Target;
+                object? mappedTarget = target switch
                 {
-                    dictionary[Map(entry.Key, objects, components)!] = Map(entry.Value, objects, components);
-                }
-                return dictionary;
+                    Component or SceneObject => Map(target),
+                    not null when IsClosure(target.GetType()) => MapClosure(target),
+                    _ => target,
+                };
+                Delegate mapped = ReferenceEquals(mappedTarget, target)
+                    ? part
+                    : Delegate.CreateDelegate(part.GetType(), mappedTarget, part.Method);
+                result = Delegate.Combine(result, mapped);
             }
+            return result;
         }
-        return value;
+
+        /// <summary>One copy per closure, so lambdas that shared captured variables still share them in the copy.</summary>
+        private object MapClosure(object closure)
+        {
+            if (_closures.TryGetValue(closure, out var known)) return known;
+            if (!Reaches(closure)) return closure;
+            object copy = RuntimeHelpers.GetUninitializedObject(closure.GetType());
+            _closures[closure] = copy;
+            foreach (var field in ClosureFieldsOf(closure.GetType()))
+            {
+                object? value = field.GetValue(closure);
+                field.SetValue(copy, Reaches(value) ? Map(value) : value);
+            }
+            return copy;
+        }
+
+        /// <summary>Whether a captured value leads to an object or component being copied.</summary>
+        private bool Reaches(object? value)
+        {
+            if (value == null || value is string || value.GetType().IsValueType) return false;
+            if (_reaches.TryGetValue(value, out bool known)) return known;
+            bool reaches = Reaches(value, new HashSet<object>(ReferenceEqualityComparer.Instance));
+            _reaches[value] = reaches;
+            return reaches;
+        }
+
+        // A plain search with its own visited set: a closure that captures itself (a recursive lambda) ends the path.
+        private bool Reaches(object? value, HashSet<object> visited)
+        {
+            switch (value)
+            {
+                case null or string:
+                    return false;
+                case SceneObject o:
+                    return Objects.ContainsKey(o);
+                case Component c:
+                    return Components.ContainsKey(c);
+            }
+            if (value.GetType().IsValueType || !visited.Add(value)) return false;
+            switch (value)
+            {
+                case Delegate d:
+                    foreach (var part in d.GetInvocationList())
+                    {
+                        if (Reaches(part.Target, visited)) return true;
+                    }
+                    return false;
+                case IDictionary dictionary:
+                    foreach (DictionaryEntry entry in dictionary)
+                    {
+                        if (Reaches(entry.Key, visited) || Reaches(entry.Value, visited)) return true;
+                    }
+                    return false;
+                case IEnumerable items when value is Array || IsListOrDictionary(value.GetType()):
+                    foreach (var item in items)
+                    {
+                        if (Reaches(item, visited)) return true;
+                    }
+                    return false;
+            }
+            if (!IsClosure(value.GetType())) return false;
+            foreach (var field in ClosureFieldsOf(value.GetType()))
+            {
+                if (Reaches(field.GetValue(value), visited)) return true;
+            }
+            return false;
+        }
+
+        private static bool IsListOrDictionary(Type type) =>
+            type.IsGenericType && (type.GetGenericTypeDefinition() == typeof(List<>) || type.GetGenericTypeDefinition() == typeof(Dictionary<,>));
     }
 
-    private static Delegate? MapDelegate(Delegate d, Dictionary<SceneObject, SceneObject> objects, Dictionary<Component, Component> components)
+    /// <summary>The compiler's class that holds a lambda's captured locals (and the outer closure of a nested lambda).</summary>
+    private static bool IsClosure(Type type) =>
+        type.IsClass && type.Name.Contains("DisplayClass", StringComparison.Ordinal) && type.IsDefined(typeof(CompilerGeneratedAttribute), false);
+
+    private static FieldInfo[] ClosureFieldsOf(Type type)
     {
-        var parts = d.GetInvocationList();
-        Delegate? result = null;
-        foreach (var part in parts)
+        lock (FieldCache)
         {
-            Delegate mapped = part;
-            if (part.Target is Component c && components.TryGetValue(c, out var copy))
-                mapped = Delegate.CreateDelegate(part.GetType(), copy, part.Method);
-            else if (part.Target is SceneObject o && objects.TryGetValue(o, out var objectCopy))
-                mapped = Delegate.CreateDelegate(part.GetType(), objectCopy, part.Method);
-            result = Delegate.Combine(result, mapped);
+            if (FieldCache.TryGetValue(type, out var cached)) return cached;
+            var result = type.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic);
+            FieldCache[type] = result;
+            return result;
         }
-        return result;
     }
 
     private static FieldInfo[] FieldsOf(Type type)

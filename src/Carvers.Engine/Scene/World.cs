@@ -7,7 +7,7 @@ namespace Carvers.Engine;
 /// <summary>
 /// One running scene and everything the game reaches statically. <see cref="Current"/> is the world of
 /// the calling thread, so tests may run worlds side by side. A frame (<see cref="Step"/>) runs: input,
-/// UI pointer, Start, fixed physics steps, Update, routines, tweens, LateUpdate, cameras and audio,
+/// Start, UI pointer, fixed physics steps, Update, routines, tweens, LateUpdate, cameras and audio,
 /// then end-of-frame destruction.
 /// </summary>
 public sealed class World : IDisposable
@@ -239,8 +239,10 @@ public sealed class World : IDisposable
 
         Time.BeginFrame(dt);
         Input.BeginFrame();
-        Ui.ProcessPointer();
+        // Starts first, so no click reaches a component that has not started, and a Start that places or
+        // sets up a control is seen by this frame's hit test.
         RunStarts();
+        Ui.ProcessPointer();
 
         _fixedAccumulator += Time.DeltaTime;
         int steps = 0;

@@ -11,7 +11,7 @@ public sealed class Button : Component
     /// <summary>The picture that shows the button's state; null means the image on the button's own object.</summary>
     public Image? TargetGraphic { get; set; }
 
-    /// <summary>Handlers in the order they were added. A handler bound to a component of a template is rebound in its copies.</summary>
+    /// <summary>Handlers in the order they were added. In a copy of a template, a handler bound to (or a lambda capturing) a part of the template acts on the copy's part.</summary>
     public event Action? OnClick;
 
     /// <summary>Handler list as a field so object templates copy it.</summary>

@@ -7,8 +7,9 @@ namespace Carvers.Engine;
 /// is on top: canvases by sort order, then depth first in sibling order, later on top, children over
 /// their parent. A press goes to the nearest <see cref="Button"/> on the target or above it; a target
 /// without one swallows the press. A click is a press and a release over the same control while it is
-/// interactable. While disabled no touch reaches any control. Runs once a frame, after input and before
-/// Start and Update, so scripts see this frame's <see cref="IsPointerOverUi"/>.
+/// interactable. While disabled no touch reaches any control. Runs once a frame, after input and Start and
+/// before Update, so no click reaches a control that has not started and scripts see this frame's
+/// <see cref="IsPointerOverUi"/>.
 /// </summary>
 public sealed class EventSystem
 {
