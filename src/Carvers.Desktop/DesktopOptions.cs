@@ -19,6 +19,7 @@ public sealed record DesktopOptions
           --demo               show the renderer's demo scene instead of the game
           --showcase BLOCK[:P] show one block carved to share P (0 to 1, default 1) instead of the game,
                                e.g. --showcase Block_Stone_Bust:0.5
+          --bonus [LEVEL]      open the tile-match bonus game alone at level LEVEL (default 1)
           --help               show this text
         """;
 
@@ -39,6 +40,9 @@ public sealed record DesktopOptions
 
     /// <summary>True when losing the window's focus must not pause the game: frame-limited runs and <see cref="KeepRunningUnfocused"/>.</summary>
     public bool KeepsRunningUnattended => KeepRunningUnfocused || FrameLimit != null;
+
+    /// <summary>The 1-based tile-match level to open alone, or null for the game.</summary>
+    public int? BonusLevel { get; init; }
 
     /// <summary>Frames to run before exiting, or null to run until the window closes.</summary>
     public int? FrameLimit => Frames ?? (ScreenshotPath != null ? 60 : Profile ? 300 : null);
@@ -95,6 +99,16 @@ public sealed record DesktopOptions
                     if (Carvers.Game.Content.BlockCatalog.Find(parts[0]) == null)
                         throw new OptionsException($"No block named '{parts[0]}'; the blocks are {string.Join(", ", Carvers.Game.Content.BlockCatalog.Names)}.");
                     options = options with { ShowcaseBlock = parts[0], ShowcaseProgress = progress };
+                    break;
+                case "--bonus":
+                    int level = 1;
+                    if (i + 1 < args.Count && !args[i + 1].StartsWith("--", StringComparison.Ordinal))
+                    {
+                        string l = args[++i];
+                        if (!int.TryParse(l, NumberStyles.None, CultureInfo.InvariantCulture, out level) || level < 1 || level > 1_000_000)
+                            throw new OptionsException($"--bonus wants a level number from 1 upwards, not '{l}'.");
+                    }
+                    options = options with { BonusLevel = level };
                     break;
                 case "--help" or "-h" or "-?":
                     options = options with { Help = true };

@@ -14,6 +14,11 @@ internal static class SceneHook
             Carvers.Game.Content.SculptureShowcase.Build(world, Carvers.Game.Content.BlockCatalog.Find(name)!, options.ShowcaseProgress);
             return $"showcase of {name}";
         }
+        if (options.BonusLevel is { } level)
+        {
+            Carvers.Game.Content.BonusOnlyScene.Build(world, level - 1);
+            return $"bonus game at level {level}";
+        }
         bool demo = options.Demo;
         // Looked up by name so the window runs before the game's scene builder exists;
         // becomes `Carvers.Game.Content.HostScene.Build(world);` once it does.

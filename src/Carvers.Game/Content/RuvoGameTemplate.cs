@@ -158,8 +158,11 @@ public static class RuvoGameTemplate
         board.AnimHolder = RuvoUi.Element(world, "AnimHolder", play, centre, new Vector2(0f, -1400f), Vector2.Zero);
 
         var error = RuvoUi.Element(world, "LoadError", play, centre, new Vector2(0f, 200f), new Vector2(900f, 300f));
-        RuvoUi.Box(error, RuvoUi.Panel, 50f);
-        board.LoadErrorText = RuvoUi.Label(world, "Message", error.Transform, "", 52f, RuvoUi.Ink, Vector2.Zero, new Vector2(860f, 260f));
+        RuvoUi.Box(error, RuvoUi.Panel, 50f, raycast: true);
+        board.LoadErrorText = RuvoUi.Label(world, "Message", error.Transform, "", 50f, RuvoUi.Ink, new Vector2(0f, 60f), new Vector2(860f, 100f));
+        var leave = RuvoUi.TextButton(world, "LeaveButton", error.Transform, centre, new Vector2(0f, -70f), new Vector2(360f, 120f),
+            "Back", RuvoUi.Teal, out _, 52f);
+        leave.AddListener(controller.TriggerLevelGiveUpEvent);
         error.SetActive(false);
     }
 

@@ -57,9 +57,8 @@ public static class RuvoUi
     public static Button TextButton(World world, string name, Transform parent, Vector2 anchor, Vector2 position, Vector2 size,
         string value, Color color, out Text caption, float fontSize = 52f)
     {
+        // The window draws a soft shadow under every button.
         var obj = Element(world, name, parent, anchor, position, size);
-        var shadow = Element(world, "Shadow", obj.Transform, new Vector2(0.5f, 0.5f), new Vector2(0f, -8f), size);
-        Box(shadow, color.Darker(0.7f), size.Y * 0.3f);
         var face = Box(obj, color, size.Y * 0.3f, raycast: true);
         var button = obj.AddComponent<Button>();
         button.TargetGraphic = face;

@@ -19,6 +19,8 @@ public class CardTemplateController : Behaviour
     public Vector2 initialAnchorPosition;
     public CardStatus Status = CardStatus.Normal;
 
+    [NotCloned] TweenHandle? _fade;
+
     protected override void Awake()
     {
         // A copied tile would otherwise share the template's record.
@@ -36,22 +38,34 @@ public class CardTemplateController : Behaviour
         CurrentCard.CanClick = !lockClick;
         if (Block == null) return;
         if (MainController != null && MainController.IsHightLight)
-            Block.Color = lockClick ? CoveredColor : ClearColor;
+            SetCover(lockClick ? CoveredColor : ClearColor);
         Block.RaycastTarget = lockClick;
     }
 
     public void DisplayAsUnBlockForAnimation(bool unblocked)
     {
-        if (Block != null) Block.Color = unblocked ? ClearColor : CoveredColor;
+        if (Block != null) SetCover(unblocked ? ClearColor : CoveredColor);
     }
 
     public void HightLight()
     {
         if (Block == null) return;
-        if (CurrentCard.CanClick)
-            Tween.Alpha(Block, 0f, 0.5f);
-        else
-            Block.Color = CoveredColor;
+        if (!CurrentCard.CanClick)
+            SetCover(CoveredColor);
+        // Every covering test highlights the whole board: a cover already clear or already fading
+        // needs no new tween.
+        else if (Block.Color.A > 0f && _fade is not { IsActive: true })
+            _fade = Tween.Alpha(Block, 0f, FadeTime);
+    }
+
+    public const float FadeTime = 0.5f;
+
+    /// <summary>Sets the cover at once; a fade still running would otherwise undo it.</summary>
+    void SetCover(Color color)
+    {
+        _fade?.Cancel();
+        _fade = null;
+        Block!.Color = color;
     }
 
     public void ResetImageCardIndex()

@@ -170,13 +170,23 @@ public partial class PlayGameController : Behaviour
 
     public void InitTable()
     {
-        if (LoadErrorText != null) LoadErrorText.SceneObject.SetActive(false);
+        if (LoadErrorText != null) (LoadErrorText.Transform.Parent?.SceneObject ?? LoadErrorText.SceneObject).SetActive(false);
+        if (cardHolderBg != null) cardHolderBg.SceneObject.SetActive(true);
         MainSpriteCard = normalCardsSprite;
-        var template = TemplateCard?.GetComponent<CardTemplateController>();
-        if (template?.Block != null && MainSpriteCard.Count > 0) template.Block.Sprite = MainSpriteCard[0];
+        // The cover keeps its own tile-shaped look: with a tile picture on it, every covered tile
+        // showed that picture's dark silhouette.
         CurrentStatus = GameStatus.Normal;
+        var data = SceneManager.instance;
+        var level = data != null && data.AllLevelData.Count > 0 ? data.AllLevelData[data.LevelIndexToPlay()] : null;
+        var problem = level == null ? "no level is loaded" : BoardProblem(level);
+        if (problem != null)
+        {
+            World.Log.Error($"Level {(data?.LevelIndexToPlay() ?? 0) + 1} cannot be laid out: {problem}.");
+            ShowLoadError(problem);
+            return;
+        }
         LoadMapData();
-        if (HintNum != null && SceneManager.instance is { } data)
+        if (HintNum != null && data != null)
             HintNum.Value = data.GetHint().ToString(System.Globalization.CultureInfo.InvariantCulture);
         HolderCard.Clear();
         CardInHolder.Clear();
@@ -189,8 +199,11 @@ public partial class PlayGameController : Behaviour
         if (LoadErrorText != null)
         {
             LoadErrorText.Value = "This level could not be loaded.";
-            LoadErrorText.SceneObject.SetActive(true);
+            // The message sits on a panel with a way back; the details are in the log.
+            var panel = LoadErrorText.Transform.Parent?.SceneObject ?? LoadErrorText.SceneObject;
+            panel.SetActive(true);
         }
+        if (cardHolderBg != null) cardHolderBg.SceneObject.SetActive(false);
         if (PlayGame != null)
         {
             PlayGame.Alpha = 1f;
@@ -254,10 +267,134 @@ public partial class PlayGameController : Behaviour
 
     internal void InitListCard()
     {
+        var data = SceneManager.instance;
+        CurrentLevel = data?.LevelIndexToPlay() ?? 0;
+        gameCompleteData = new GameCompleteData(CurrentLevel);
+        currentLevelData = data?.AllLevelData[CurrentLevel] ?? new LevelData();
+        var triples = currentLevelData.X_Pos.Count / 3;
+
+        ChooseTileType.Clear();
+        var k = specialCardsSprite.Count;
+        var n = MainSpriteCard.Count;
+        if (currentLevelData.TotalTypeTile == 0)
+        {
+            ChooseTileType.AddRange(MainSpriteCard);
+        }
+        else
+        {
+            var candidates = new List<int>(n);
+            for (var i = 0; i < n; i++) candidates.Add(i);
+            var chosen = Math.Clamp(Math.Min(currentLevelData.TotalTypeTile, triples / 2), 0, n);
+            // A board with normal triples needs a normal type besides the special ones.
+            if (triples > k) chosen = Math.Min(Math.Max(chosen, k + 1), n);
+            for (var i = 0; i < k && candidates.Count > 0; i++)
+            {
+                ChooseTileType.Add(specialCardsSprite[candidates[0]]);
+                candidates.RemoveAt(0);
+            }
+            for (var j = k; j < chosen && candidates.Count > 0; j++)
+            {
+                var r = World.Random.Range(0, candidates.Count);
+                ChooseTileType.Add(MainSpriteCard[candidates[r]]);
+                candidates.RemoveAt(r);
+            }
+        }
+
+        var a = 0;
+        for (var i = 0; i < k; i++)
+        {
+            if (a >= ChooseTileType.Count) a = 0;
+            CreateTriple(a, special: true);
+            a++;
+        }
+        for (var i = k; i < triples; i++)
+        {
+            if (a >= ChooseTileType.Count) a = k;
+            CreateTriple(a, special: false);
+            a++;
+        }
+    }
+
+    void CreateTriple(int type, bool special)
+    {
+        for (var i = 0; i < 3; i++) CreateCard(type, special);
+    }
+
+    void CreateCard(int type, bool special)
+    {
+        var obj = World.Instantiate(TemplateCard!, TemplateCard!.Transform.Parent);
+        var card = obj.GetComponent<CardTemplateController>()!;
+        card.MainController = this;
+        card.CurrentCard = new CardBase { isSpecialCard = special, cardID = type };
+        card.Status = CardStatus.Normal;
+        if (card.CardIndex != null && type < ChooseTileType.Count) card.CardIndex.Sprite = ChooseTileType[type];
+        AllCardTemplate.Add(card);
+        AllCard.Add(obj);
     }
 
     internal void LoopCreateMap()
     {
+        var level = currentLevelData!;
+        xPos.Clear();
+        yPos.Clear();
+        zPos.Clear();
+        xPos.AddRange(level.X_Pos);
+        yPos.AddRange(level.Y_Pos);
+        zPos.AddRange(level.Z_Pos);
+        var sizeBoard = level.SizeBoard;
+
+        for (var i = 0; i < xPos.Count && AllCardTemplate.Count > 0; i++)
+        {
+            int x = xPos[i], y = yPos[i], z = zPos[i];
+            while (z >= CardPerLayer.Count) CardPerLayer.Add(new List<CardTemplateController>());
+            var r = World.Random.Range(0, AllCardTemplate.Count);
+            var card = AllCardTemplate[r];
+            card.CurrentCard.CardLayer = z;
+            card.CurrentCard.Position = (y - 1) * MAX_SIZE_TABLE + (x - 1);
+            var t = card.Transform;
+            t.SetParent(TemplateGroup[z].Transform, false);
+            card.CurrentCard.PositionSortLayerValue = CardBase.SortValue(card.CurrentCard.Position, z);
+            t.LocalScale = Vector3.One;
+            t.LocalPosition = CellLocalPosition(x - 1, y - 1);
+            card.SceneObject.Name = card.CurrentCard.Position.ToString(System.Globalization.CultureInfo.InvariantCulture);
+            CardPerLayer[z].Add(card);
+            AllCardTemplate.RemoveAt(r);
+            if (card.CardIndex != null) card.CardIndex.RaycastTarget = true;
+            AllCardTemplateHandler.Add(card);
+        }
+
+        SortCards();
+        boardScale = sizeBoard * 1.2f;
+        if (specialReturnParent != null) specialReturnParent.LocalScale = new Vector3(boardScale);
+        defaultBoardPos.Y = level.positionY;
+        foreach (var group in TemplateGroup) group.Transform.LocalScale = new Vector3(boardScale);
+        if (TableCard != null) TableCard.Transform.LocalPosition = defaultBoardPos;
+        foreach (var card in AllCardTemplateHandler)
+        {
+            var local = card.Transform.LocalPosition;
+            card.initialAnchorPosition = new Vector2(local.X, local.Y);
+        }
+    }
+
+    /// <summary>Why a level cannot be laid out on this board, or null when it can.</summary>
+    public string? BoardProblem(LevelData level)
+    {
+        var count = level.X_Pos.Count;
+        if (level.Y_Pos.Count != count || level.Z_Pos.Count != count)
+            return "its lists differ in length";
+        if (count == 0) return "it has no tiles";
+        if (count % 3 != 0) return $"its {count} tiles are not a whole number of triples";
+        if (count < 3 * specialCardsSprite.Count) return $"its {count} tiles leave no room for the special triples";
+        var layers = TemplateGroup.Count - 1;
+        for (var i = 0; i < count; i++)
+        {
+            if (level.Z_Pos[i] < 0 || level.Z_Pos[i] >= layers)
+                return $"tile {i + 1} lies on layer {level.Z_Pos[i]}; the board has layers 0 to {layers - 1}";
+            if (level.X_Pos[i] < 1 || level.X_Pos[i] > MAX_SIZE_TABLE || level.Y_Pos[i] < 1)
+                return $"tile {i + 1} lies outside the grid at column {level.X_Pos[i]}, row {level.Y_Pos[i]}";
+        }
+        if (TemplateCard?.GetComponent<CardTemplateController>() == null) return "the board has no tile template";
+        return null;
     }
 
     internal void OnCheckBlockAllCard()
@@ -272,25 +409,163 @@ public partial class PlayGameController : Behaviour
         CheckBlockPerCard();
     }
 
+    /// <summary>
+    /// Locks every covered tile and rebuilds <see cref="ListCardCanClick"/>. A tile is covered when a
+    /// tile of a higher layer sits on its cell or one of the eight around it; cells are compared as
+    /// plain numbers, so a row end wraps onto the next row. Instead of scanning every higher layer
+    /// for every tile, one pass marks, for each cell, the highest layer that reaches it.
+    /// </summary>
     internal void CheckBlockPerCard()
     {
+        ListCardCanClick.Clear();
+        var layersThatCover = Math.Min(CardPerLayerIndex.Count, TemplateGroup.Count);
+        var reach = BuildCoverReach(layersThatCover);
+        foreach (var layer in CardPerLayer)
+        foreach (var card in layer)
+        {
+            var covered = reach.Covers(card.CurrentCard.Position, card.CurrentCard.CardLayer);
+            card.CurrentCard.CanClick = !covered;
+            card.LockClick(covered);
+            if (!covered) ListCardCanClick.Add(card);
+        }
+        if (ListCardCanClick.Count == 0)
+        {
+            OnBoardCleared();
+            return;
+        }
+        foreach (var card in AllCardTemplateHandler) card.HightLight();
     }
 
+    CoverReach _coverReach;
+
+    CoverReach BuildCoverReach(int layerCount)
+    {
+        int min = int.MaxValue, max = int.MinValue;
+        for (var layer = 1; layer < layerCount; layer++)
+        foreach (var position in CardPerLayerIndex[layer])
+        {
+            if (position < min) min = position;
+            if (position > max) max = position;
+        }
+        _coverReach.Reset(min, max, MAX_SIZE_TABLE);
+        for (var layer = 1; layer < layerCount; layer++)
+        foreach (var position in CardPerLayerIndex[layer])
+            _coverReach.Mark(position, layer);
+        return _coverReach;
+    }
+
+    /// <summary>Is <paramref name="card"/> covered by a tile of layer <paramref name="layerIndex"/>?</summary>
+    internal bool CheckCardInTopLayer(CardTemplateController card, int layerIndex)
+    {
+        var positions = CardPerLayerIndex[layerIndex];
+        if (positions.Count == 0) return false;
+        var p = card.CurrentCard.Position;
+        var m = MAX_SIZE_TABLE;
+        foreach (var position in positions)
+        {
+            var d = position - p;
+            if (d == 0 || d == 1 || d == -1 || d == m || d == -m || d == m + 1 || d == m - 1 || d == -m + 1 || d == -m - 1)
+                return true;
+        }
+        return false;
+    }
+
+    /// <summary>Within each layer object, tiles further down and further right are drawn later, on top.</summary>
     internal void SortCards()
     {
+        var sorted = AllCardTemplateHandler.OrderBy(card => card.CurrentCard.PositionSortLayerValue);
+        foreach (var card in sorted) card.Transform.SetAsLastSibling();
     }
 
+    /// <summary>The free cells for a new layout: 1 to 225 for layer 0, none otherwise.</summary>
     internal void ResetIndexPerLayer(int layer)
     {
+        indexPerLayer.Clear();
+        if (layer != 0) return;
+        for (var cell = 1; cell <= 225; cell++) indexPerLayer.Add(cell);
     }
 
+    /// <summary>A tile was placed on cell <paramref name="_value"/>: it and the cells it overlaps are no longer free.</summary>
     internal void FilterListIndex(int _value)
     {
+        var v = _value;
+        var m = MAX_SIZE_TABLE;
+        if ((v + 1) % m != 0)
+        {
+            indexPerLayer.Remove(v + 1);
+            indexPerLayer.Remove(v + 1 + m);
+            indexPerLayer.Remove(v + 1 - m);
+        }
+        indexPerLayer.Remove(v - m);
+        indexPerLayer.Remove(v + m);
+        if (v % m != 0)
+        {
+            indexPerLayer.Remove(v - 1 + m);
+            indexPerLayer.Remove(v - 1);
+            indexPerLayer.Remove(v - m - 1);
+        }
+        indexPerLayer.Remove(v);
     }
 
     internal IEnumerator CardAnimationRoutine(Action? onReady)
     {
+        cardInfoAnimationList.Clear();
+        var holderPos = cardHolderBg?.AnchoredPosition ?? Vector2.Zero;
+        var panelPos = buttomButtonPanel?.AnchoredPosition ?? Vector2.Zero;
+        if (cardHolderBg != null) cardHolderBg.AnchoredPosition = new Vector2(holderPos.X, HolderHiddenY);
+        if (buttomButtonPanel != null) buttomButtonPanel.AnchoredPosition = new Vector2(panelPos.X, PanelHiddenY);
+        var layers = CardPerLayer;
+        foreach (var layer in layers)
+        foreach (var card in layer)
+        {
+            var local = card.Transform.LocalPosition;
+            card.Transform.LocalPosition = local with { Y = Y_VALUE_FOR_CARD_ANIMATION };
+        }
         yield return null;
+
+        foreach (var layer in layers)
+        foreach (var card in layer)
+        {
+            cardInfoAnimationList.Add(new CardInfoAnimation { card = card, isBlocked = !card.CurrentCard.CanClick });
+            card.DisplayAsUnBlockForAnimation(true);
+        }
+        yield return null;
+
+        var delay = 0f;
+        const float step = EntranceDropStep;
+        foreach (var layer in layers)
+        {
+            yield return Wait.Seconds(EntranceLayerPause);
+            foreach (var card in layer)
+            {
+                Tween.MoveLocalY(card.SceneObject, card.initialAnchorPosition.Y, EntranceDropTime).SetDelay(delay);
+                delay += step;
+            }
+        }
+        yield return Wait.Seconds(delay + step + EntranceDropTime);
+
+        foreach (var info in cardInfoAnimationList)
+            info.card?.DisplayAsUnBlockForAnimation(!info.isBlocked);
+        if (cardHolderBg != null) Tween.MoveAnchored(cardHolderBg, new Vector2(holderPos.X, HolderShownY), EntrancePanelSlide);
+        if (buttomButtonPanel != null) Tween.MoveAnchored(buttomButtonPanel, new Vector2(panelPos.X, PanelShownY), EntrancePanelSlide);
+        yield return Wait.Seconds(EntranceFinalPause);
         onReady?.Invoke();
     }
+
+    public const float HolderHiddenY = -1438f;
+    public const float HolderShownY = -782f;
+    public const float PanelHiddenY = -382f;
+    public const float PanelShownY = 0f;
+    public const float EntranceLayerPause = 0.2f;
+    public const float EntranceDropTime = 0.4f;
+    public const float EntranceDropStep = 0.02f;
+    public const float EntrancePanelSlide = 0.3f;
+    public const float EntranceFinalPause = 0.4f;
+
+    /// <summary>
+    /// Seconds from the start of the entrance until the board is ready, for a board of
+    /// <paramref name="layers"/> layers and <paramref name="tiles"/> tiles (two frames of set-up not counted).
+    /// </summary>
+    public static float EntranceDuration(int layers, int tiles) =>
+        EntranceLayerPause * layers + EntranceDropStep * tiles + EntranceDropStep + EntranceDropTime + EntranceFinalPause;
 }
