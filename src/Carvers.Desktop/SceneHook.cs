@@ -1,9 +1,8 @@
-using System.Reflection;
 using Carvers.Desktop.Demo;
 
 namespace Carvers.Desktop;
 
-/// <summary>What the window shows: the game's host scene once it is built into the game assembly, else the demo scene.</summary>
+/// <summary>What the window shows: the carving game, or the renderer's demo scene, one sculpture or the bonus game alone when asked.</summary>
 internal static class SceneHook
 {
     /// <summary>Builds the scene and says which one it was.</summary>
@@ -19,24 +18,12 @@ internal static class SceneHook
             Carvers.Game.Content.BonusOnlyScene.Build(world, level - 1);
             return $"bonus game at level {level}";
         }
-        bool demo = options.Demo;
-        // Looked up by name so the window runs before the game's scene builder exists;
-        // becomes `Carvers.Game.Content.HostScene.Build(world);` once it does.
-        var build = demo ? null : Type.GetType("Carvers.Game.Content.HostScene, Carvers.Game")?
-            .GetMethod("Build", BindingFlags.Public | BindingFlags.Static, [typeof(World)]);
-        if (build == null)
+        if (options.Demo)
         {
             DemoScene.Build(world);
             return "demo scene";
         }
-        try
-        {
-            build.Invoke(null, [world]);
-        }
-        catch (TargetInvocationException e) when (e.InnerException != null)
-        {
-            System.Runtime.ExceptionServices.ExceptionDispatchInfo.Capture(e.InnerException).Throw();
-        }
+        Carvers.Game.Content.HostScene.Build(world);
         return "host scene";
     }
 }

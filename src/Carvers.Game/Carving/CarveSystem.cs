@@ -1,0 +1,381 @@
+using System.Numerics;
+using System.Runtime.InteropServices;
+using Carvers.Engine;
+
+/// <summary>
+/// The block being carved. Every vertex has a progress from 0 (the block) to 1 (the sculpture); the
+/// shown mesh puts each vertex, its normal and its paint at the blend of the two by that progress.
+/// Workers that landed register their contact mesh, and each frame the vertices whose uncarved place
+/// lies inside one of those boxes advance. At 80 % finished vertices the block is done and the manager
+/// brings the next one a second later. Progress, turn and workers are kept in the preference store.
+/// </summary>
+public class CarveSystem : Singleton<CarveSystem>
+{
+    /// <summary>Share of finished vertices at which a block is done.</summary>
+    public const float FinishedShare = 0.8f;
+
+    /// <summary>Progress per second of one worker at a carve speed of 1.</summary>
+    public const float CarveRate = 0.02f;
+
+    public SculptureType sculpture;
+    public float CarveSpeed = 1f;
+    public List<MeshRenderer> ContactMeshes = new();
+    public Mesh? meshToCarve;
+    public Transform? objectToCarve;
+    public Mesh? targetMeshPrefab;
+    public Mesh? carvingMesh;
+    public Mesh? displayMesh;
+    public Vector3[] v2 = [], v3 = [];
+    public Vector3[] n2 = [], n3 = [];
+    public MeshFilter? meshFilter;
+    public SceneObject? WorkerPrefab;
+    public Vector3[] v1 = [], n1 = [];
+    public List<float> currentLerpValues = new();
+
+    // Runtime state, rebuilt at start-up.
+    [NotCloned] private CarveIndex? _index;
+    [NotCloned] private int _finishedCount;
+    [NotCloned] private Color[]? _paint;
+    [NotCloned] private readonly List<bool> _flags = new();
+    [NotCloned] private bool _handedOver;
+
+    private string KeySuffix => sculpture.ToString() + GameManager.Instance!.CurrentCarveSystem;
+
+    private string LerpValuesKey => "CurrentLerpValues_" + KeySuffix;
+
+    /// <summary>The per-vertex progress as stored; a broken entry is reported and read as an uncarved block.</summary>
+    private List<float> CurrentLerpValues
+    {
+        get
+        {
+            int count = meshToCarve?.VertexCount ?? 0;
+            string key = LerpValuesKey;
+            string text = World.Prefs.GetString(key, "");
+            var values = CarveProgressText.TryParse(text, count, out string? problem);
+            if (values != null) return values;
+            World.Log.Error($"Saved carving progress under \"{key}\" cannot be used ({problem}); the block starts uncarved.");
+            return Enumerable.Repeat(0f, count).ToList();
+        }
+        set => World.Prefs.SetString(LerpValuesKey, CarveProgressText.Format(value));
+    }
+
+    /// <summary>The block's turn about the vertical axis, in degrees.</summary>
+    public float CurrentYRotation
+    {
+        get => World.Prefs.GetFloat("CurrentYRotation_" + KeySuffix, Transform.EulerAngles.Y);
+        set => World.Prefs.SetFloat("CurrentYRotation_" + KeySuffix, value);
+    }
+
+    /// <summary>The workers saved on this block; a broken entry is reported and read as none.</summary>
+    public WorkerPosition WorkersPos
+    {
+        get
+        {
+            string key = "WorkersPos_" + KeySuffix;
+            string text = World.Prefs.GetString(key, Json.ToJson(new WorkerPosition()));
+            try
+            {
+                var saved = Json.FromJson<WorkerPosition>(text);
+                saved.Position ??= new List<Vector3>();
+                saved.Rotation ??= new List<Vector3>();
+                if (saved.Position.Count != saved.Rotation.Count)
+                {
+                    World.Log.Error($"Saved workers under \"{key}\" have {saved.Position.Count} positions but {saved.Rotation.Count} rotations; only the pairs are restored.");
+                    int pairs = Math.Min(saved.Position.Count, saved.Rotation.Count);
+                    return new WorkerPosition(saved.Position.Take(pairs).ToList(), saved.Rotation.Take(pairs).ToList());
+                }
+                return saved;
+            }
+            catch (FormatException e)
+            {
+                World.Log.Error($"Saved workers under \"{key}\" cannot be read ({e.Message}); no workers are restored.");
+                return new WorkerPosition();
+            }
+        }
+        set => World.Prefs.SetString("WorkersPos_" + KeySuffix, Json.ToJson(value));
+    }
+
+    /// <summary>True once 80 % of the vertices are fully carved. Kept as a running count, not recounted.</summary>
+    public bool IsFinished => meshToCarve != null && _finishedCount >= FinishedShare * meshToCarve.VertexCount;
+
+    /// <summary>How many vertices are fully carved.</summary>
+    public int FinishedVertexCount => _finishedCount;
+
+    /// <summary>Share of the way to a finished block, 0 to 1, for the progress display.</summary>
+    public float Completion => meshToCarve is { VertexCount: > 0 } mesh ? Math.Clamp(_finishedCount / (FinishedShare * mesh.VertexCount), 0f, 1f) : 0f;
+
+    protected override void Start()
+    {
+        if (meshToCarve == null || targetMeshPrefab == null || objectToCarve == null)
+        {
+            World.Log.Error($"Block '{Name}' lacks its block mesh, sculpture mesh or carvable object; it cannot be carved.");
+            Enabled = false;
+            return;
+        }
+        displayMesh = meshToCarve.Copy(meshToCarve.Name + " (carved)");
+        carvingMesh = meshToCarve.Copy(meshToCarve.Name + " (start)");
+        meshFilter ??= objectToCarve.SceneObject.GetComponent<MeshFilter>();
+        if (meshFilter != null) meshFilter.Mesh = displayMesh;
+
+        int count = meshToCarve.VertexCount;
+        v2 = (Vector3[])carvingMesh.Vertices.Clone();
+        n2 = NormalsOf(carvingMesh);
+        v3 = TargetArray(targetMeshPrefab.Vertices, v2);
+        n3 = TargetArray(NormalsOf(targetMeshPrefab), n2);
+        v1 = (Vector3[])carvingMesh.Vertices.Clone();
+        n1 = (Vector3[])n3.Clone();
+        if (targetMeshPrefab.VertexCount != count)
+        {
+            World.Log.Error($"Block '{Name}' has {count} block vertices but {targetMeshPrefab.VertexCount} sculpture vertices (key \"{LerpValuesKey}\"); "
+                + "vertices without a partner keep their place. Starting the block uncarved.");
+        }
+
+        // The paint shows only where carved: an uncarved block has its plain material.
+        var paint = targetMeshPrefab.Colors ?? meshToCarve.Colors;
+        _paint = paint is { } p && p.Length == count ? (Color[])p.Clone() : null;
+        displayMesh.Colors = _paint != null ? new Color[count] : null;
+        displayMesh.Vertices = v1;
+        displayMesh.Normals = n1;
+
+        currentLerpValues = targetMeshPrefab.VertexCount == count ? CurrentLerpValues : Enumerable.Repeat(0f, count).ToList();
+        RebuildIndex();
+
+        UseDisplayMeshForCollider();
+        if (IsFinished)
+        {
+            CarveComplete();
+            HandOver();
+        }
+        else
+        {
+            CarveImmediate();
+        }
+
+        var angles = Transform.EulerAngles;
+        Transform.EulerAngles = new Vector3(angles.X, CurrentYRotation, angles.Z);
+        GenerateOldWorkers();
+    }
+
+    private static Vector3[] NormalsOf(Mesh mesh) =>
+        mesh.Normals.Length == mesh.VertexCount ? (Vector3[])mesh.Normals.Clone() : new Vector3[mesh.VertexCount];
+
+    /// <summary>The end shape, one entry per block vertex; a vertex with no partner stays where it starts.</summary>
+    private static Vector3[] TargetArray(Vector3[] target, Vector3[] start)
+    {
+        if (target.Length == start.Length) return (Vector3[])target.Clone();
+        var result = (Vector3[])start.Clone();
+        Array.Copy(target, result, Math.Min(target.Length, start.Length));
+        return result;
+    }
+
+    private void RebuildIndex()
+    {
+        _finishedCount = 0;
+        foreach (float value in currentLerpValues)
+        {
+            if (value >= 1f) _finishedCount++;
+        }
+        _index = new CarveIndex(meshToCarve!.Vertices, currentLerpValues);
+    }
+
+    protected override void Update()
+    {
+        if (ContactMeshes.Count == 0 || IsFinished || GameManager.IsRuvoOpen) return;
+        Carve(World.Time.DeltaTime);
+    }
+
+    /// <summary>Blends every vertex by its progress.</summary>
+    private void CarveImmediate()
+    {
+        var values = CollectionsMarshal.AsSpan(currentLerpValues);
+        for (int i = 0; i < values.Length; i++) Blend(i, values[i]);
+        ApplyBlend(0, values.Length);
+    }
+
+    /// <summary>Shows the finished sculpture; the progress values stay as they are.</summary>
+    private void CarveComplete()
+    {
+        for (int i = 0; i < v1.Length; i++) Blend(i, 1f);
+        ApplyBlend(0, v1.Length);
+    }
+
+    private void Blend(int i, float t)
+    {
+        v1[i] = CarveMath.Lerp(v2[i], v3[i], t);
+        n1[i] = CarveMath.Lerp(n2[i], n3[i], t);
+        if (_paint != null) displayMesh!.Colors![i] = Color.Lerp(Color.White, _paint[i], t);
+    }
+
+    /// <summary>The shown mesh (and with it the collider, which reads it) takes the changed range.</summary>
+    private void ApplyBlend(int first, int count)
+    {
+        if (count <= 0 || displayMesh == null) return;
+        displayMesh.MarkChanged(first, count);
+    }
+
+    private void UseDisplayMeshForCollider()
+    {
+        var collider = objectToCarve!.SceneObject.GetComponent<MeshCollider>() ?? objectToCarve.SceneObject.AddComponent<MeshCollider>();
+        collider.Mesh = displayMesh;
+    }
+
+    /// <summary>One carving step of <paramref name="deltaTime"/> scaled seconds.</summary>
+    internal void Carve(float deltaTime)
+    {
+        if (IsFinished || _index == null) return;
+        float step = deltaTime * CarveRate * CarveSpeed;
+        Matrix4x4 toWorld = objectToCarve!.LocalToWorldMatrix;
+        if (!Matrix4x4.Invert(toWorld, out var toLocal)) return;
+
+        _flags.Clear();
+        var visitor = new StepVisitor(this, step);
+        for (int k = 0; k < ContactMeshes.Count; k++)
+        {
+            var contact = ContactMeshes[k];
+            visitor.StillCarving = false;
+            if (contact is { IsAlive: true }) _index.Visit(contact.Bounds, toWorld, toLocal, ref visitor);
+            _flags.Add(visitor.StillCarving);
+        }
+
+        // Workers with nothing left under them fall off; the others keep their order.
+        int kept = 0;
+        for (int k = 0; k < ContactMeshes.Count; k++)
+        {
+            var contact = ContactMeshes[k];
+            if (_flags[k] && contact is { IsAlive: true })
+            {
+                ContactMeshes[kept++] = contact;
+                continue;
+            }
+            if (contact is { IsAlive: true }) MakeWorkerFall(contact);
+        }
+        ContactMeshes.RemoveRange(kept, ContactMeshes.Count - kept);
+
+        if (visitor.Last >= visitor.First) ApplyBlend(visitor.First, visitor.Last - visitor.First + 1);
+        if (IsFinished)
+        {
+            CarveComplete();
+            HandOver();
+        }
+    }
+
+    private ref struct StepVisitor : ICarveVisitor
+    {
+        private readonly CarveSystem _block;
+        private readonly float _step;
+        private readonly Span<float> _values;
+        public bool StillCarving;
+        public int First;
+        public int Last;
+
+        public StepVisitor(CarveSystem block, float step)
+        {
+            _block = block;
+            _step = step;
+            // The list's own storage: it never changes size while carving.
+            _values = CollectionsMarshal.AsSpan(block.currentLerpValues);
+            StillCarving = false;
+            First = int.MaxValue;
+            Last = -1;
+        }
+
+        public bool Carve(int i)
+        {
+            float value = MathF.Min(_values[i] + _step, 1f);
+            _values[i] = value;
+            _block.Blend(i, value);
+            if (i < First) First = i;
+            if (i > Last) Last = i;
+            if (value < 1f)
+            {
+                StillCarving = true;
+                return false;
+            }
+            _block._finishedCount++;
+            return true;
+        }
+    }
+
+    /// <summary>The block is done: the sequence moves on now, and a second later the next block replaces this one.</summary>
+    private void HandOver()
+    {
+        if (_handedOver) return;
+        _handedOver = true;
+        var manager = GameManager.Instance;
+        if (manager == null) return;
+        manager.CurrentCarveSystem = manager.CurrentCarveSystem + 1;
+        manager.OnBlockFinished(this);
+        Tween.DelayedCall(1f, () => GameManager.Instance?.Initialize());
+    }
+
+    /// <summary>The worker of a contact mesh: the mesh's root object, three levels up.</summary>
+    internal static SceneObject? WorkerOf(MeshRenderer? contact)
+    {
+        if (contact is not { IsAlive: true }) return null;
+        var t = contact.Transform.Parent?.Parent?.Parent;
+        return t is { IsAlive: true } ? t.SceneObject : null;
+    }
+
+    private static void MakeWorkerFall(MeshRenderer contact)
+    {
+        var root = WorkerOf(contact);
+        if (root == null) return;
+        if (root.GetComponent<Rigidbody>() is { } body) body.IsKinematic = false;
+        root.GetComponentInChildren<Animator>()?.Play("Falling");
+        if (root.GetComponent<Worker>() is { } worker) worker.IsWorking = false;
+    }
+
+    public void DestroyAllWorkers()
+    {
+        foreach (var contact in ContactMeshes) World.Destroy(WorkerOf(contact));
+    }
+
+    public void SaveWorkerPositions()
+    {
+        var record = new WorkerPosition();
+        foreach (var contact in ContactMeshes)
+        {
+            var root = WorkerOf(contact);
+            if (root == null) continue;
+            record.Position.Add(root.Transform.Position);
+            record.Rotation.Add(root.Transform.EulerAngles);
+        }
+        WorkersPos = record;
+    }
+
+    /// <summary>Shows the saved workers at work again. They are not registered: they neither carve nor fall.</summary>
+    private void GenerateOldWorkers()
+    {
+        if (WorkerPrefab == null || objectToCarve == null) return;
+        var saved = WorkersPos;
+        for (int i = 0; i < saved.Position.Count; i++)
+        {
+            var copy = World.Instantiate(WorkerPrefab);
+            var worker = copy.GetComponent<Worker>();
+            worker?.EnableCollider(true);
+            worker?.AssignToolAndParticles();
+            copy.Transform.Position = saved.Position[i];
+            copy.Transform.EulerAngles = saved.Rotation[i];
+            if (copy.GetComponent<Rigidbody>() is { } body) body.IsKinematic = true;
+            copy.Transform.SetParent(objectToCarve, worldPositionStays: true);
+            if (worker != null) worker.IsWorking = true;
+            copy.GetComponentInChildren<Animator>()?.Play(Worker.WorkStateOf(sculpture));
+        }
+    }
+
+    protected override void OnApplicationPause(bool paused)
+    {
+        if (paused) Save();
+    }
+
+    protected override void OnApplicationQuit() => Save();
+
+    private void Save()
+    {
+        // A finished block has already moved the sequence on: its keys would name the next block.
+        if (_handedOver || meshToCarve == null || currentLerpValues.Count != meshToCarve.VertexCount) return;
+        CurrentYRotation = Transform.EulerAngles.Y;
+        SaveWorkerPositions();
+        CurrentLerpValues = currentLerpValues;
+    }
+}

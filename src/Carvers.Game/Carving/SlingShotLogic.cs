@@ -1,0 +1,218 @@
+using System.Numerics;
+using Carvers.Engine;
+
+/// <summary>
+/// The sling: a press in the lower 40 % of the screen starts a pull, dragging down sets the force and
+/// shows the arc, and a strong enough release throws a copy of the worker in the pouch at the block.
+/// One worker flies at a time; with none left, the release opens the bonus-game popup.
+/// </summary>
+public sealed class SlingShotLogic : Singleton<SlingShotLogic>
+{
+    public const int MarkerCount = 50;
+    public const float MaxForce = 5f;
+    public const float ThrowForce = 3.5f;
+
+    /// <summary>Share of the screen height, from the bottom, where a pull can start.</summary>
+    public const float PullArea = 0.4f;
+
+    private const float ArcTimeStep = 0.025f;
+
+    public Transform? _SlingRope;
+    public SceneObject? _sphere;
+    public Rigidbody? _sphereRB;
+    public float _force = 5f;
+    public float _mass;
+    public float _vel;
+    public float _collisionCheckRadius = 1f;
+    public SceneObject? g_TrajectorySpherePrefab;
+    public List<SceneObject> TrajectoryObjects = new();
+    public bool CanSwing = true;
+    public Vector3 StartPos;
+    public Vector3 Direction;
+    public bool isStretching;
+
+    protected override void Start()
+    {
+        CanSwing = true;
+        _sphereRB = _sphere?.GetComponent<Rigidbody>();
+        _mass = _sphereRB?.Mass ?? 1f;
+
+        TrajectoryObjects.Clear();
+        if (g_TrajectorySpherePrefab == null) return;
+        var parent = g_TrajectorySpherePrefab.Transform.Parent;
+        for (int i = 0; i < MarkerCount; i++)
+        {
+            var marker = World.Instantiate(g_TrajectorySpherePrefab, parent);
+            marker.Name = $"Arc {i}";
+            if (marker.GetComponentInChildren<MeshRenderer>() is { } renderer) renderer.Color = new Color(0f, 0f, 0f, 0.5f + 0.03f * i);
+            marker.SetActive(false);
+            TrajectoryObjects.Add(marker);
+        }
+    }
+
+    protected override void Update()
+    {
+        var block = GameManager.Instance?.CurrentSystem;
+        if (block is { IsFinished: true } || !CanSwing) return;
+        Movements();
+    }
+
+    public void Movements()
+    {
+        if (GameManager.IsRuvoOpen)
+        {
+            isStretching = false;
+            return;
+        }
+        var input = World.Input;
+        var screen = World.Screen;
+        // A pointer that left the window counts at its edge, so a pull never jumps past the screen.
+        Vector2 pointer = Vector2.Clamp(input.Position, Vector2.Zero, new Vector2(screen.Width, screen.Height));
+        if (input.WentDown)
+        {
+            if (pointer.Y < PullArea * screen.Height)
+            {
+                isStretching = true;
+                StartPos = new Vector3(pointer, 0f);
+                SoundsManager.Instance?.PlaySFX(SFXSounds.SlingPull, 0.2f);
+            }
+            else
+            {
+                isStretching = false;
+                SetPouch(0f);
+            }
+        }
+        if (!isStretching) return;
+
+        if (input.IsHeld)
+        {
+            float aspect = Camera.Main?.Aspect ?? screen.Aspect;
+            Vector2 delta = pointer - new Vector2(StartPos.X, StartPos.Y);
+            Vector2 d = delta / aspect * 10f;
+            Direction = new Vector3(d.X, -d.Y, d.Y);
+            _force = Math.Clamp(delta.Y / aspect / -100f, 0f, MaxForce);
+            if (_force > 0f) DrawTrajectory();
+            else HideMarkers();
+            SetPouch(_force / 10f);
+        }
+
+        if (isStretching && input.WentUp)
+        {
+            if (_force < ThrowForce)
+            {
+                SetPouch(0f);
+                isStretching = false;
+                HideMarkers();
+            }
+            else if (GameManager.Instance is { CurrentWorkersForThrow: <= 0 } manager)
+            {
+                SetPouch(0f);
+                manager.OpenRuvoPopup();
+            }
+            else
+            {
+                Throw();
+            }
+        }
+    }
+
+    private void Throw()
+    {
+        var manager = GameManager.Instance!;
+        manager.CurrentWorkersForThrow = manager.CurrentWorkersForThrow - 1;
+        CanSwing = false;
+        if (_sphere == null) return;
+
+        var copy = World.Instantiate(_sphere, null, _sphere.Transform.Position, _sphere.Transform.Rotation);
+        if (copy.GetComponent<Rigidbody>() is { } body)
+        {
+            body.IsKinematic = false;
+            body.AddForce(Direction * _force);
+        }
+        copy.GetComponentInChildren<Animator>()?.Play("Flying");
+        SetPouch(0f);
+
+        var worker = copy.GetComponent<Worker>();
+        if (manager.g_WorkerVirtualCameraPrefab is { } camTemplate)
+        {
+            var camObj = World.Instantiate(camTemplate);
+            var rig = camObj.GetComponent<CameraRig>();
+            if (rig != null)
+            {
+                rig.Follow = copy.Transform;
+                rig.LookAt = copy.Transform;
+            }
+            camObj.SetActive(true);
+            if (worker != null) worker.myCam = rig;
+        }
+        worker?.EnableCollider(false);
+        worker?.AssignToolAndParticles();
+
+        HideMarkers();
+        isStretching = false;
+        SoundsManager.Instance?.PlaySFX((SFXSounds)World.Random.Range((int)SFXSounds.Sling1, (int)SFXSounds.Sling4 + 1), 0.4f);
+
+        manager.WorkersThrown = manager.WorkersThrown + 1;
+        manager.g_SwipeToPullHand?.SetActive(false);
+        if (manager.WorkersThrown == 3)
+        {
+            Tween.DelayedCall(5f, () =>
+            {
+                var m = GameManager.Instance;
+                m?.g_SwipeToRotate?.SetActive(true);
+                m?.g_SwipeToRotateFinger?.SetActive(true);
+            });
+        }
+    }
+
+    /// <summary>The points a worker thrown now would pass, 0.025 s apart, up to the first that meets a 2D collider.</summary>
+    public List<Vector3> SimulateArc()
+    {
+        var points = new List<Vector3>(MarkerCount);
+        _vel = _force / _mass * GameTime.FixedDeltaTime;
+        Vector3 p0 = _sphere?.Transform.Position ?? Transform.Position;
+        Vector3 gravity = World.Physics.Gravity;
+        for (int i = 0; i < MarkerCount; i++)
+        {
+            float t = i * ArcTimeStep;
+            Vector3 point = p0 + Direction * _vel * t;
+            point.Y += 0.5f * gravity.Y * t * t;
+            point.Z += 0.5f * gravity.Z * t * t;
+            points.Add(point);
+            if (CheckForCollision(new Vector2(point.X, point.Y))) break;
+        }
+        return points;
+    }
+
+    public void DrawTrajectory()
+    {
+        var arc = SimulateArc();
+        for (int i = 0; i < TrajectoryObjects.Count; i++)
+        {
+            var marker = TrajectoryObjects[i];
+            if (i < arc.Count)
+            {
+                marker.SetActive(true);
+                marker.Transform.Position = arc[i];
+            }
+            else
+            {
+                marker.SetActive(false);
+            }
+        }
+    }
+
+    public bool CheckForCollision(Vector2 position) => Physics2D.OverlapCircle(position, _collisionCheckRadius) != null;
+
+    private void HideMarkers()
+    {
+        foreach (var marker in TrajectoryObjects) marker.SetActive(false);
+    }
+
+    private void SetPouch(float z)
+    {
+        if (_SlingRope == null) return;
+        var p = _SlingRope.LocalPosition;
+        _SlingRope.LocalPosition = p with { Z = z };
+    }
+}

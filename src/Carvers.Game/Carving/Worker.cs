@@ -1,0 +1,214 @@
+using System.Collections;
+using System.Numerics;
+using Carvers.Engine;
+
+/// <summary>
+/// A thrown (or restored) worker. Its first touch decides its fate: on the block it attaches, registers
+/// its contact mesh and carves; on the ground it walks off; in a kill zone it goes. Landing gives the
+/// camera and the sling back. While alive it works to the rhythm of its routine: the work state and
+/// particles of the block's material, then its sound.
+/// </summary>
+public sealed class Worker : Behaviour
+{
+    public const string WalkTag = "Walk";
+    public const string DestroyTag = "Destroy";
+    public const string CarvableTag = "Carvable";
+
+    /// <summary>Height of a walking worker's root.</summary>
+    public const float WalkHeight = -0.275f;
+
+    private const string WorkRoutineName = "Work";
+
+    /// <summary>A thrown worker that has touched nothing after this long is lost: it goes and the sling is free again.</summary>
+    public const float LostAfterSeconds = 8f;
+
+    public MeshRenderer? contactMesh;
+    public bool IsWorking;
+    public Transform? toolParent;
+    public Transform? MyTool;
+    public ParticlesForSculpture? MyParticles;
+    public CameraRig? myCam;
+    public bool hasStartedWorkOnce;
+    public bool isWalking;
+
+    [NotCloned] private bool _gaveBack;
+
+    /// <summary>The animator state a worker works in on each material.</summary>
+    public static string WorkStateOf(SculptureType material) => material switch
+    {
+        SculptureType.Stone => "Hammering",
+        SculptureType.Tree => "Chiseling",
+        SculptureType.Ice => "IceSculpt",
+        _ => "Flame",
+    };
+
+    private Animator? Animator => SceneObject.GetComponentInChildren<Animator>(includeInactive: true);
+
+    /// <summary>The material of the scene's block.</summary>
+    private SculptureType Material =>
+        (GameManager.Instance?.CurrentSystem is { IsAlive: true } current ? current : World.FindFirst<CarveSystem>())?.sculpture ?? SculptureType.Stone;
+
+    public void AssignToolAndParticles()
+    {
+        var manager = GameManager.Instance;
+        var material = manager?.CurrentSystem?.sculpture ?? Material;
+        var tool = manager?.EquipmentForSculptures.FirstOrDefault(e => e.type == material);
+        if (tool?.toolPrefab is { } toolTemplate)
+        {
+            var held = World.Instantiate(toolTemplate, toolParent ?? Transform);
+            held.Transform.LocalPosition = tool.localPosition;
+            held.Transform.LocalEulerAngles = tool.localRotation;
+            held.Transform.LocalScale = tool.localScale;
+            MyTool = held.Transform;
+        }
+        MyParticles = manager?.ParticlesForSculptures.FirstOrDefault(e => e.type == material);
+        StartRoutine(WorkRoutineName, Work());
+    }
+
+    /// <summary>Makes the collider solid: at once for a restored worker, 0.2 s into a throw otherwise (and the main camera hands over now).</summary>
+    public void EnableCollider(bool Instant = false)
+    {
+        var collider = GetComponent<Collider>();
+        if (Instant)
+        {
+            if (collider != null) collider.IsTrigger = false;
+            return;
+        }
+        Tween.DelayedCall(0.2f, () =>
+        {
+            if (collider is { IsAlive: true }) collider.IsTrigger = false;
+        }, SceneObject);
+        GameManager.Instance?.g_VirtualCamera?.SetActive(false);
+        Tween.DelayedCall(LostAfterSeconds, () =>
+        {
+            if (_gaveBack || hasStartedWorkOnce || isWalking) return;
+            World.Log.Warning($"Worker '{Name}' touched nothing for {LostAfterSeconds} s after its throw; it is removed and the sling is free again.");
+            World.Destroy(SceneObject);
+            GiveBackCameraAndSling();
+        }, SceneObject);
+    }
+
+    private IEnumerator Work()
+    {
+        if (isWalking) yield break;
+        var material = Material;
+        if (!GameManager.IsRuvoOpen)
+        {
+            Animator?.Play(WorkStateOf(material));
+            Tween.Value(0f, 1f, 0.5f, _ => { }, SceneObject).OnComplete(ShowParticles);
+        }
+        yield return Wait.Seconds(0.5f);
+        if (!GameManager.IsRuvoOpen) PlayWorkSound(material);
+        if (IsWorking) yield return Wait.Seconds(0.5f);
+        if (IsAlive && SceneObject.ActiveInHierarchy) StartRoutine(WorkRoutineName, Work());
+    }
+
+    private void PlayWorkSound(SculptureType material)
+    {
+        var sounds = SoundsManager.Instance;
+        if (sounds == null) return;
+        var random = World.Random;
+        switch (material)
+        {
+            case SculptureType.Stone:
+                sounds.PlaySFX((SFXSounds)random.Range((int)SFXSounds.Hammer1, (int)SFXSounds.Hammer3 + 1), random.Range(0.05f, 0.1f));
+                break;
+            case SculptureType.Tree or SculptureType.Ice:
+                sounds.PlaySFX((SFXSounds)random.Range((int)SFXSounds.Wood1, (int)SFXSounds.Wood4 + 1), random.Range(0.05f, 0.1f));
+                break;
+            case SculptureType.Wax:
+                sounds.PlaySFX(SFXSounds.Fire, random.Range(0.01f, 0.04f));
+                break;
+            case SculptureType.Metal:
+                sounds.PlaySFX((SFXSounds)random.Range((int)SFXSounds.Electric1, (int)SFXSounds.Electric3 + 1), random.Range(0.05f, 0.1f));
+                break;
+        }
+    }
+
+    private void ShowParticles()
+    {
+        if (MyParticles?.particlePrefab is not { } template || !IsAlive) return;
+        var puff = World.Instantiate(template, MyTool is { IsAlive: true } tool ? tool : null);
+        puff.Transform.LocalPosition = MyParticles.localPosition;
+        puff.Transform.LocalEulerAngles = MyParticles.localRotation;
+        puff.Transform.LocalScale = MyParticles.localScale;
+        // It stays where it was made rather than following the tool.
+        puff.Transform.SetParent(null, worldPositionStays: true);
+        puff.SetActive(true);
+    }
+
+    protected override void OnCollisionEnter(Collision collision)
+    {
+        if (isWalking) return;
+        var other = collision.Collider;
+        if (other.Tag == WalkTag) WalkAway();
+        if (other.Tag == DestroyTag) World.Destroy(SceneObject);
+        if (IsWorking || hasStartedWorkOnce) return;
+        if (other.Tag == CarvableTag) Land(collision);
+
+        if (IsWorking) Tween.Value(0f, 1f, 2f, _ => { }).OnComplete(GiveBackCameraAndSling);
+        else GiveBackCameraAndSling();
+        World.Time.TimeScale = 1f;
+    }
+
+    private void WalkAway()
+    {
+        isWalking = true;
+        StopRoutine(WorkRoutineName);
+        World.Destroy(GetComponent<Rigidbody>());
+        Transform.SetParent(null, worldPositionStays: true);
+        Transform.EulerAngles = Vector3.Zero;
+        Animator?.Play("Walk");
+        var p = Transform.Position;
+        Transform.Position = p with { Y = WalkHeight };
+        float targetX = World.Random.Range(0, 2) == 0 ? -10f : 10f;
+        var target = new Vector3(targetX, WalkHeight, p.Z);
+        Transform.LookAt(target, Vector3.UnitY);
+        Tween.Move(SceneObject, target, 20f).SetEase(Ease.Linear).OnComplete(() => World.Destroy(SceneObject));
+    }
+
+    private void Land(Collision collision)
+    {
+        IsWorking = true;
+        hasStartedWorkOnce = true;
+        if (GetComponent<Rigidbody>() is { } body) body.IsKinematic = true;
+        Transform.SetParent(collision.Transform, worldPositionStays: true);
+        Animator?.Play(WorkStateOf(Material));
+
+        if (collision.ContactCount > 0)
+        {
+            Vector3 normal = collision.GetContact(0).Normal;
+            float angle = AngleBetween(normal, Transform.Position);
+            var e = Transform.EulerAngles;
+            Transform.EulerAngles = new Vector3(angle - 90f, e.Y, e.Z);
+        }
+
+        var block = GameManager.Instance?.CurrentSystem;
+        if (block != null && contactMesh != null && !block.ContactMeshes.Contains(contactMesh))
+        {
+            block.ContactMeshes.Add(contactMesh);
+            block.SaveWorkerPositions();
+        }
+        Transform.Position += Transform.Forward * 0.05f;
+    }
+
+    /// <summary>The angle between two vectors in degrees, 0 to 180 (0 when either is zero).</summary>
+    internal static float AngleBetween(Vector3 a, Vector3 b)
+    {
+        float lengths = MathF.Sqrt(a.LengthSquared() * b.LengthSquared());
+        if (lengths < 1e-15f) return 0f;
+        return MathF.Acos(Math.Clamp(Vector3.Dot(a, b) / lengths, -1f, 1f)) * 180f / MathF.PI;
+    }
+
+    private void GiveBackCameraAndSling()
+    {
+        if (_gaveBack) return;
+        _gaveBack = true;
+        var manager = GameManager.Instance;
+        manager?.g_VirtualCamera?.SetActive(true);
+        bool hasCam = myCam is { IsAlive: true };
+        if (hasCam) myCam!.SceneObject.SetActive(false);
+        if (SlingShotLogic.Instance is { } sling) sling.CanSwing = true;
+        if (hasCam) World.Destroy(myCam!.SceneObject, 1f);
+    }
+}
