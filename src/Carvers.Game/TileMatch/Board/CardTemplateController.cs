@@ -31,7 +31,7 @@ public class CardTemplateController : Behaviour
     public void OnPictureClick() => MainController?.PictureTapped(this);
 
     /// <summary>Bound to the cover's tap: the cover takes touches only while the tile is covered.</summary>
-    public void OnCoverClick() => MainController?.CoverTapped();
+    public void OnCoverClick() => MainController?.CoverTapped(this);
 
     public void LockClick(bool lockClick)
     {

@@ -115,7 +115,7 @@ public partial class PlayGameController : Behaviour
 
     // The scene's controls call these; the play operations behind them are written beside this file.
     internal void PictureTapped(CardTemplateController card) => OnPictureTapped(card);
-    internal void CoverTapped() => OnCoverTapped();
+    internal void CoverTapped(CardTemplateController card) => OnCoverTapped(card);
     internal void UndoPressed() => OnUndoPressed();
     internal void HintPressed() => OnHintPressed();
     internal void ShufflePressed() => OnShufflePressed();
@@ -123,7 +123,7 @@ public partial class PlayGameController : Behaviour
     internal void ReplayPressed() => OnReplayPressed();
 
     partial void OnPictureTapped(CardTemplateController card);
-    partial void OnCoverTapped();
+    partial void OnCoverTapped(CardTemplateController card);
     partial void OnUndoPressed();
     partial void OnHintPressed();
     partial void OnShufflePressed();

@@ -1,7 +1,11 @@
 namespace RuvoGame;
 
-/// <summary>Offers one more hint booster for a rewarded video.</summary>
+/// <summary>Offers more hint boosters for a rewarded video.</summary>
 public class HintPopup : PowerPopup
 {
-    public override void OnAdRewardReceived() => Grant((data, amount) => data.AddHint(amount), c => c.hintPowerReceivedByAd);
+    protected override (string One, string Several) BoosterName => ("hint", "hints");
+
+    protected override int Amount(RuvoGameController controller) => controller.hintPowerReceivedByAd;
+
+    public override void OnAdRewardReceived() => Grant((data, amount) => data.AddHint(amount));
 }

@@ -10,6 +10,9 @@ public class OutOfSpaceController : Behaviour
     public SceneObject? giveUpButton;
     public SceneObject? videoButton;
 
+    /// <summary>The buttons, dimmed while the screen ignores taps.</summary>
+    public CanvasGroup? buttonGroup;
+
     bool _closed;
 
     static PlayGameController? Board => SceneManager.instance?.PlayGameController;
@@ -23,11 +26,10 @@ public class OutOfSpaceController : Behaviour
 
     protected override void Start() => StartRoutine(StartUpRoutine());
 
-    static IEnumerator StartUpRoutine()
+    IEnumerator StartUpRoutine()
     {
         RuvoGameController.instance?.EnableInput(false);
-        yield return Wait.Seconds(WinGameController.INPUT_LOCK_TIME);
-        RuvoGameController.instance?.EnableInput(true);
+        yield return ScreenInputLock.Run(buttonGroup);
     }
 
     public void OnGiveUpClick()

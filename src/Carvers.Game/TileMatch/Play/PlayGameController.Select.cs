@@ -13,7 +13,7 @@ public partial class PlayGameController
 
     partial void OnPictureTapped(CardTemplateController card) => OnSelectCardClick(card);
 
-    partial void OnCoverTapped() => OnBlockClick();
+    partial void OnCoverTapped(CardTemplateController card) => OnBlockClick(card);
 
     public void OnSelectCardClick(CardTemplateController card)
     {

@@ -5,7 +5,24 @@ namespace RuvoGame;
 /// <summary>The popup of an empty booster: one more for a rewarded video, or close.</summary>
 public abstract class PowerPopup : Behaviour
 {
+    /// <summary>Says what the video gives, filled in when the popup opens.</summary>
+    public Text? offerText;
+
     bool _granted;
+
+    /// <summary>The booster's name for one and for several, as the offer shows it.</summary>
+    protected abstract (string One, string Several) BoosterName { get; }
+
+    /// <summary>How many boosters one video grants.</summary>
+    protected abstract int Amount(RuvoGameController controller);
+
+    protected override void Start()
+    {
+        if (offerText == null) return;
+        var amount = RuvoGameController.instance is { } controller ? Amount(controller) : 1;
+        var (one, several) = BoosterName;
+        offerText.Value = "Watch a video to get\n" + amount.ToString(System.Globalization.CultureInfo.InvariantCulture) + " more " + (amount == 1 ? one : several) + ".";
+    }
 
     public virtual void Hide() => World.Destroy(SceneObject);
 
@@ -41,14 +58,14 @@ public abstract class PowerPopup : Behaviour
     }
 
     /// <summary>The common steps of a grant: close, clear the pending reward, add, refresh the counters.</summary>
-    protected void Grant(Action<SceneManager, int> add, Func<RuvoGameController, int> amount)
+    protected void Grant(Action<SceneManager, int> add)
     {
         Hide();
         var controller = RuvoGameController.instance;
         if (controller != null) controller.onRewardReceived = null;
         var data = SceneManager.instance;
         if (data == null || controller == null) return;
-        add(data, amount(controller));
+        add(data, Amount(controller));
         data.PlayGameController?.UpdateBooster();
     }
 }

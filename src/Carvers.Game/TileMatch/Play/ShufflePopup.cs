@@ -1,7 +1,11 @@
 namespace RuvoGame;
 
-/// <summary>Offers one more shuffle booster for a rewarded video.</summary>
+/// <summary>Offers more shuffle boosters for a rewarded video.</summary>
 public class ShufflePopup : PowerPopup
 {
-    public override void OnAdRewardReceived() => Grant((data, amount) => data.AddShuffle(amount), c => c.shufflePowerReceivedByAd);
+    protected override (string One, string Several) BoosterName => ("shuffle", "shuffles");
+
+    protected override int Amount(RuvoGameController controller) => controller.shufflePowerReceivedByAd;
+
+    public override void OnAdRewardReceived() => Grant((data, amount) => data.AddShuffle(amount));
 }

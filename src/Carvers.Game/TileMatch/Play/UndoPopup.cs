@@ -1,7 +1,11 @@
 namespace RuvoGame;
 
-/// <summary>Offers one more undo booster for a rewarded video.</summary>
+/// <summary>Offers more undo boosters for a rewarded video.</summary>
 public class UndoPopup : PowerPopup
 {
-    public override void OnAdRewardReceived() => Grant((data, amount) => data.AddUndo(amount), c => c.undoPowerReceivedByAd);
+    protected override (string One, string Several) BoosterName => ("undo", "undos");
+
+    protected override int Amount(RuvoGameController controller) => controller.undoPowerReceivedByAd;
+
+    public override void OnAdRewardReceived() => Grant((data, amount) => data.AddUndo(amount));
 }

@@ -8,13 +8,16 @@ namespace RuvoGame;
 public class WinGameController : Behaviour
 {
     /// <summary>Seconds the screen ignores taps after it opens, so a tap meant for the board cannot close it.</summary>
-    public const float INPUT_LOCK_TIME = 2f;
+    public const float INPUT_LOCK_TIME = ScreenInputLock.Seconds;
 
     public Text? workerRewardText;
     public Text? worker3xRewardText;
     public SceneObject[] toEnable = [];
 
-    bool _rewardGranted;
+    /// <summary>The buttons, dimmed while the screen ignores taps.</summary>
+    public CanvasGroup? buttonGroup;
+
+    bool _closed;
 
     /// <summary>Workers a won level earns: the removed triples divided by 1.5, rounded down.</summary>
     public static int BaseReward(int matches) => (int)(matches / 1.5f);
@@ -38,17 +41,14 @@ public class WinGameController : Behaviour
             workerRewardText.Value = "+" + BaseReward(matches).ToString(CultureInfo.InvariantCulture) + " Worker";
         if (worker3xRewardText != null)
             worker3xRewardText.Value = "+" + VideoReward(matches).ToString(CultureInfo.InvariantCulture) + " Workers";
-        yield return Wait.Seconds(INPUT_LOCK_TIME);
-        RuvoGameController.instance?.EnableInput(true);
+        yield return ScreenInputLock.Run(buttonGroup);
     }
 
     public void OnButtonHomeClick()
     {
         var controller = RuvoGameController.instance;
         controller?.SoundOn(RuvoGameController.SoundIngame.Click);
-        Hide();
-        SceneManager.instance?.PlayGameController?.HidePlayGame();
-        controller?.TriggerHomeBtnClickedFromGameCompleted();
+        GoHome();
     }
 
     public void OnClickWatchVideo()
@@ -68,15 +68,21 @@ public class WinGameController : Behaviour
     void OnVideoRewarded()
     {
         // A payout that arrives after the screen has closed, or a second one, grants nothing more.
-        if (_rewardGranted || !IsAlive) return;
-        _rewardGranted = true;
+        if (_closed || !IsAlive) return;
         var matches = Matches;
         HostGameWorkers.Add(VideoReward(matches) - BaseReward(matches));
-        var controller = RuvoGameController.instance;
-        if (controller != null) controller.onRewardReceived = null;
+        if (RuvoGameController.instance is { } controller) controller.onRewardReceived = null;
+        GoHome();
+    }
+
+    /// <summary>Closes the screen and hands back to the host, once however many taps or payouts arrive.</summary>
+    void GoHome()
+    {
+        if (_closed) return;
+        _closed = true;
         Hide();
         SceneManager.instance?.PlayGameController?.HidePlayGame();
-        controller?.TriggerHomeBtnClickedFromGameCompleted();
+        RuvoGameController.instance?.TriggerHomeBtnClickedFromGameCompleted();
     }
 
     public void Hide() => World.Destroy(SceneObject);
