@@ -2,7 +2,7 @@ using Carvers.Desktop.Demo;
 
 namespace Carvers.Desktop;
 
-/// <summary>What the window shows: the carving game, or the renderer's demo scene or one sculpture when asked.</summary>
+/// <summary>What the window shows: the carving game, or the renderer's demo scene, one sculpture or the bonus game alone when asked.</summary>
 internal static class SceneHook
 {
     /// <summary>Builds the scene and says which one it was.</summary>

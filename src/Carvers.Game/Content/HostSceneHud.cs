@@ -54,6 +54,7 @@ internal sealed class HostSceneHud
     {
         RewardButton.AddListener(manager.Get5Workers);
         PopupCloseButton.AddListener(manager.CloseRuvoPopup);
+        PopupPlayButton.AddListener(() => RuvoGameMangerCarving.Instance?.StartRuvoGame());
         SettingsButton.AddListener(() => SettingsPanel.SetActive(!SettingsPanel.ActiveSelf));
         Progress.Manager = manager;
         Banner.Listen(manager);

@@ -1,0 +1,72 @@
+using System.Numerics;
+
+namespace Carvers.Game.Autoplay;
+
+/// <summary>
+/// Finds the pull that throws a worker through a chosen point, with the sling's own rules: a pull of
+/// (dx, dy) pixels gives the direction (dx, −dy, dy) × 10 / aspect and a force of −dy / aspect / 100
+/// (at most 5), a throw's speed is direction × force × fixed step / mass, and the worker then flies
+/// a plain parabola under gravity.
+/// </summary>
+public sealed class ThrowPlanner
+{
+    /// <summary>The weakest pull that still throws.</summary>
+    public const float ThrowForce = 3.5f;
+
+    public const float MaxForce = 5f;
+
+    public ThrowPlanner(float aspect, float mass, float fixedStep, Vector3 gravity)
+    {
+        if (aspect <= 0f || mass <= 0f || fixedStep <= 0f) throw new ArgumentOutOfRangeException(nameof(aspect), "The aspect, mass and step must be positive.");
+        Aspect = aspect;
+        Mass = mass;
+        FixedStep = fixedStep;
+        Gravity = gravity;
+    }
+
+    public float Aspect { get; }
+    public float Mass { get; }
+    public float FixedStep { get; }
+    public Vector3 Gravity { get; }
+
+    public float ForceOf(float dy) => Math.Clamp(dy / Aspect / -100f, 0f, MaxForce);
+
+    /// <summary>The worker's speed right after a release with the pointer (dx, dy) pixels from the press.</summary>
+    public Vector3 LaunchVelocity(float dx, float dy)
+    {
+        var d = new Vector2(dx, dy) / Aspect * 10f;
+        var direction = new Vector3(d.X, -d.Y, d.Y);
+        return direction * ForceOf(dy) * FixedStep / Mass;
+    }
+
+    /// <summary>Where a worker thrown from <paramref name="start"/> with speed <paramref name="velocity"/> is after <paramref name="t"/> seconds.</summary>
+    public Vector3 PositionAt(Vector3 start, Vector3 velocity, float t) => start + velocity * t + 0.5f * Gravity * t * t;
+
+    /// <summary>
+    /// The pull (pixels from the press, dy negative) whose flight passes nearest to
+    /// <paramref name="target"/>, with dy between <paramref name="longestPull"/> and the weakest
+    /// throwing pull, and |dx| at most <paramref name="widestPull"/>. Also returns how far the
+    /// flight passes from the target.
+    /// </summary>
+    public (Vector2 Pull, float Miss) Aim(Vector3 start, Vector3 target, float longestPull, float widestPull)
+    {
+        float weakest = -ThrowForce * 100f * Aspect - 0.5f;
+        float strongest = Math.Min(longestPull, weakest);
+        var best = (Pull: new Vector2(0f, weakest), Miss: float.MaxValue);
+        const int Steps = 160;
+        for (int i = 0; i <= Steps; i++)
+        {
+            float dy = weakest + (strongest - weakest) * i / Steps;
+            // The sideways speed scales with dx alone, so the dx that meets the target's x follows from the flight time.
+            var forward = LaunchVelocity(0f, dy);
+            if (forward.Z >= 0f) continue;
+            float t = (target.Z - start.Z) / forward.Z;
+            if (t <= 0f) continue;
+            float perPixel = LaunchVelocity(1f, dy).X;
+            float dx = perPixel == 0f ? 0f : Math.Clamp((target.X - start.X) / t / perPixel, -widestPull, widestPull);
+            float miss = Vector3.Distance(PositionAt(start, LaunchVelocity(dx, dy), t), target);
+            if (miss < best.Miss) best = (new Vector2(dx, dy), miss);
+        }
+        return best;
+    }
+}

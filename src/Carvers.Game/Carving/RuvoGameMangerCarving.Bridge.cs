@@ -1,0 +1,115 @@
+using Carvers.Engine;
+using Carvers.Game.Content;
+using RuvoGame;
+
+/// <summary>
+/// Opening, running and closing the bonus game: the popup's play button creates the tile-match game,
+/// a won level pays workers and asks for an interstitial, and leaving the win screen or giving up
+/// advances the level and removes the game again.
+/// </summary>
+public sealed partial class RuvoGameMangerCarving
+{
+    public const string GameTemplate = RuvoGameTemplate.TemplateName;
+
+    /// <summary>The tile-match root object of the open bonus game; null when none is open.</summary>
+    public SceneObject? gameObjInstance;
+
+    public RuvoGameController? ruvoGameController;
+
+    // The open game's win has been paid: the level counts as played even if the player quits before pressing home.
+    bool _winPaid;
+
+    /// <summary>Bound to the play button of the bonus-game popup.</summary>
+    public void StartRuvoGame()
+    {
+        // A second press (or a call while a game is open) would open a second game over the first.
+        if (IsRuvoGameActive) return;
+        GameManager.Instance?.CloseRuvoPopup();
+        SoundsManager.Instance?.PlaySFX(SFXSounds.Button, 0.5f, -1f, false);
+        IsRuvoGameActive = true;
+        _winPaid = false;
+
+        // The tile-match game ships its own template; a host scene need not register it.
+        if (!World.Resources.HasTemplate(GameTemplate)) RuvoGameTemplate.Register(World);
+        var template = World.Resources.LoadTemplate(GameTemplate);
+        if (template == null)
+        {
+            World.Log.Error($"The bonus game cannot open: there is no '{GameTemplate}' template.");
+            IsRuvoGameActive = false;
+            return;
+        }
+        gameObjInstance = World.Instantiate(template);
+        gameObjInstance.SetActive(true);
+        ruvoGameController = RuvoGameController.instance;
+        if (ruvoGameController == null)
+        {
+            World.Log.Error("The bonus game opened without its game controller.");
+            return;
+        }
+
+        var sounds = SoundsManager.Instance;
+        ruvoGameController.isMusicOn = sounds?.IsMusicOn ?? true;
+        ruvoGameController.isSoundOn = sounds?.IsSFXOn ?? true;
+
+        ruvoGameController.onGameInitialize += OnGameDataInitialize;
+        ruvoGameController.onGameCompleted += OnGameComplete;
+        ruvoGameController.onHomeBtnClickedFromGameCompleted += BackToHomeGame;
+        ruvoGameController.onLevelGiveUp += OnLevelGiveUp;
+    }
+
+    /// <summary>The tile-match game is ready: start the bridge's level, kept inside the levels a host may ask for.</summary>
+    public void OnGameDataInitialize()
+    {
+        if (!IsRuvoGameActive) return;
+        var data = ruvoGameController?.sceneManager ?? SceneManager.instance;
+        if (data == null) return;
+        data.CurrentLevel_V = Math.Clamp(levelIndex, 0, RuvoGameController.maxLevel);
+        data.StartWithoutLoading();
+    }
+
+    /// <summary>A won level: its base reward of workers goes to the host, then an interstitial is asked for.</summary>
+    public void OnGameComplete(GameCompleteData data)
+    {
+        if (!IsRuvoGameActive || _winPaid || data == null) return;
+        _winPaid = true;
+        int reward = (int)(data.TotalMatchesMade / 1.5f);
+        if (GameManager.Instance is { } manager) manager.CurrentWorkersForThrow += reward;
+        RealAdsManager.Instance?.ShowInterstitial();
+    }
+
+    /// <summary>Leaves the bonus game, won or given up: the next game plays the following level.</summary>
+    public void BackToHomeGame()
+    {
+        // The win screen's home button and its video reward both lead here; only the first closes the game.
+        if (!IsRuvoGameActive) return;
+        levelIndex = levelIndex + 1;
+        IsRuvoGameActive = false;
+        _winPaid = false;
+        if (ruvoGameController != null)
+        {
+            ruvoGameController.onGameInitialize -= OnGameDataInitialize;
+            ruvoGameController.onGameCompleted -= OnGameComplete;
+            ruvoGameController.onHomeBtnClickedFromGameCompleted -= BackToHomeGame;
+            ruvoGameController.onLevelGiveUp -= OnLevelGiveUp;
+        }
+        if (gameObjInstance != null)
+        {
+            gameObjInstance.SetActive(false);
+            World.Destroy(gameObjInstance);
+        }
+        gameObjInstance = null;
+        ruvoGameController = null;
+    }
+
+    /// <summary>Giving up ends the game like leaving the win screen; the level index it reports is not needed.</summary>
+    void OnLevelGiveUp(int _) => BackToHomeGame();
+
+    /// <summary>
+    /// Quitting with the bonus game open: an unfinished level is simply not counted and is played again,
+    /// but a level whose workers were already paid counts as played, so its reward cannot be earned twice.
+    /// </summary>
+    protected override void OnApplicationQuit()
+    {
+        if (IsRuvoGameActive && _winPaid) levelIndex = levelIndex + 1;
+    }
+}
