@@ -52,11 +52,16 @@ internal sealed class HostPlay : IDisposable
         World.Step(Frame);
     }
 
-    /// <summary>Throws one worker and waits until it has landed and the sling is free again.</summary>
+    /// <summary>Throws one worker at the middle of the block's near face and waits until the sling is free again.</summary>
     public void Throw()
     {
         int before = Manager.CurrentWorkersForThrow;
-        Pull();
+        var block = Manager.CurrentSystem!.objectToCarve!.SceneObject.GetComponent<MeshRenderer>()!.Bounds;
+        var target = new System.Numerics.Vector3(block.Center.X, block.Center.Y, block.Max.Z);
+        var planner = new ThrowPlanner(World.Screen.Aspect, Sling._mass, GameTime.FixedDeltaTime, World.Physics.Gravity);
+        var start = Sling._sphere!.Transform.Position + new System.Numerics.Vector3(0f, 0f, 0.5f);
+        var pull = planner.Aim(start, target, -(PressY - 2f), 400f).Pull;
+        Pull(-pull.Y, pull.X);
         Assert.Equal(before - 1, Manager.CurrentWorkersForThrow);
         Assert.True(AdvanceUntil(() => Sling.CanSwing, 12f), "the thrown worker never gave the sling back");
     }
