@@ -50,4 +50,30 @@ public class WindowAwayTests
         Assert.Contains(block.currentLerpValues.Select((v, i) => v - carved[i]), d => d > 0f);
         play.Throw();
     }
+
+    /// <summary>Killed without any warning, the game has kept its carving to within a few seconds.</summary>
+    [Fact]
+    public void While_workers_carve_the_progress_reaches_the_file_every_few_seconds_without_any_pause_or_quit()
+    {
+        using var folder = new TempFolder();
+        string file = folder.File("prefs.db");
+        using var prefs = PreferenceStore.OpenFile(file);
+        using var play = new HostPlay(prefs);
+        var thrower = new CarvingBot(play.World, AutoPlayerSettings.Brisk, seed: 9);
+        var block = play.Manager.CurrentSystem!;
+        Assert.True(play.AdvanceUntil(() => block.ContactMeshes.Count >= 1, 30f, () => thrower.Tick()), "no worker landed");
+        play.World.Advance(CarveSystem.SaveEverySeconds + 0.5f);
+        Assert.True(block.ContactMeshes.Count >= 1, "the worker stopped carving too soon for this test");
+
+        var carved = block.currentLerpValues.ToArray();
+        using var reader = PreferenceStore.OpenFile(file);
+        string key = reader.Keys.Single(k => k.StartsWith("CurrentLerpValues_", StringComparison.Ordinal));
+        var saved = reader.GetString(key).Split(',').Select(v => float.Parse(v, System.Globalization.CultureInfo.InvariantCulture)).ToArray();
+        Assert.Equal(carved.Length, saved.Length);
+        Assert.Contains(saved, v => v > 0f);
+        // Saved within the last few seconds: nothing on file is ahead of the block, little is behind it.
+        float behind = carved.Zip(saved, (now, kept) => now - kept).Max();
+        Assert.True(saved.Zip(carved, (kept, now) => kept <= now + 1e-6f).All(b => b));
+        Assert.True(behind <= CarveSystem.SaveEverySeconds * CarveSystem.CarveRate * block.CarveSpeed * (block.ContactMeshes.Count + 1), $"the file is {behind} behind");
+    }
 }
