@@ -25,11 +25,13 @@ internal sealed class GameHost
 
     private readonly DesktopOptions _options;
     private readonly string _dataDir;
+    private readonly QuitSignals _signals;
 
-    public GameHost(DesktopOptions options, string dataDir)
+    public GameHost(DesktopOptions options, string dataDir, QuitSignals signals)
     {
         _options = options;
         _dataDir = dataDir;
+        _signals = signals;
     }
 
     public int Run()
@@ -100,7 +102,7 @@ internal sealed class GameHost
             int frame = 0;
             var clock = new Stopwatch();
 
-            while (!Rl.Raylib.WindowShouldClose())
+            while (!Rl.Raylib.WindowShouldClose() && _signals.Requested == null)
             {
                 var now = Letterbox.Fit(Rl.Raylib.GetScreenWidth(), Rl.Raylib.GetScreenHeight());
                 if (now != view)
@@ -160,6 +162,8 @@ internal sealed class GameHost
                 if (frame == 1) world.Log.Info($"First frame shown {SinceLaunch().TotalMilliseconds:F0} ms after launch (scene built in {built.TotalMilliseconds:F0} ms)");
                 if (last) break;
             }
+
+            if (_signals.Requested is { } signal) world.Log.Info($"Quitting on {signal}, as if the window were closed.");
 
             if (_options.Profile)
             {

@@ -148,4 +148,28 @@ public class WindowTests
             Directory.Delete(data, recursive: true);
         }
     }
+
+    [DisplayFact]
+    public void Sigterm_and_sigint_quit_like_the_close_button()
+    {
+        foreach (string signal in new[] { "TERM", "INT" })
+        {
+            string data = Directory.CreateTempSubdirectory("carvers-signal").FullName;
+            try
+            {
+                var (code, output, error) = GameProcess.RunUntilSignalled(signal, TimeSpan.FromSeconds(90), "--demo", "--data-dir", data, "--window", "360x640");
+
+                Assert.True(code == 0, $"SIG{signal}: exit {code}\n{output}\n{error}");
+                string log = File.ReadAllText(Path.Combine(data, DesktopSession.LogFile));
+                Assert.Contains($"Quitting on SIG{signal}", log);
+                // The demo's quit callback wrote to the store, and the store was closed and readable.
+                using var prefs = Carvers.Engine.PreferenceStore.OpenFile(Path.Combine(data, DesktopSession.PrefsFile));
+                Assert.True(prefs.HasKey(Demo.DemoButton.ClicksKey), $"SIG{signal}: the quit callbacks did not run");
+            }
+            finally
+            {
+                Directory.Delete(data, recursive: true);
+            }
+        }
+    }
 }
