@@ -59,8 +59,7 @@ internal sealed class GameHost
         Rl.Raylib.SetTargetFPS(60);
         FitDefaultWindowToMonitor();
 
-        Rl.Raylib.InitAudioDevice();
-        bool sound = Rl.Raylib.IsAudioDeviceReady();
+        bool sound = QuietAudioStart.Open();
         RaylibAudioBackend? raylibAudio = sound ? new RaylibAudioBackend(null) : null;
         IAudioBackend audio = raylibAudio != null ? raylibAudio : new SilentAudioBackend();
 

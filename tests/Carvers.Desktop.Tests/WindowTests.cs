@@ -18,6 +18,11 @@ public class WindowTests
             Assert.True(File.Exists(shot), "no screenshot written");
             Assert.True(File.Exists(Path.Combine(data, DesktopSession.PrefsFile)));
             Assert.DoesNotContain("   at ", error); // no stack trace reaches the player
+            // Without a sound card the terminal gets one line of ours, not the sound libraries' own complaints.
+            string terminal = output + error;
+            Assert.DoesNotContain("ALSA lib", terminal);
+            Assert.DoesNotContain("AUDIO:", terminal);
+            Assert.True(terminal.Split('\n').Count(l => l.Contains("silent", StringComparison.Ordinal)) <= 1, terminal);
 
             var image = Rl.Raylib.LoadImage(shot);
             try
