@@ -88,6 +88,7 @@ internal sealed class GameHost
         Rl.RenderTexture2D target = default;
         int supersample = 1;
         int exitCode = 0;
+        string? missingResources = session.ResourcesMissing ? $"Game files missing: no resources folder at {world.Resources.Root}" : null;
         var pause = new FocusPause(keepRunning: _options.KeepsRunningUnattended);
 
         try
@@ -148,6 +149,7 @@ internal sealed class GameHost
                     new Rl.Rectangle(view.X, view.Y, view.Width, view.Height), Vector2.Zero, 0f, new Rl.Color(255, 255, 255, 255));
                 ui.Render(world, view);
                 overlay.Draw(Rl.Raylib.GetScreenWidth(), Rl.Raylib.GetScreenHeight(), view, (float)world.Time.RealtimeSinceStartup);
+                if (missingResources != null) DrawNotice(fonts, view, missingResources);
                 if (pause.Paused) DrawPaused(fonts, view);
                 Rl.Rlgl.DrawRenderBatchActive();
                 if (frame >= WarmUpFrames && !pause.Paused) garbage.AddRender(GC.GetAllocatedBytesForCurrentThread() - renderBytes, ui.TextBytes);
@@ -199,6 +201,21 @@ internal sealed class GameHost
             }
         }
         return exitCode;
+    }
+
+    /// <summary>A line the player must read, on a dark strip along the bottom of the view.</summary>
+    private static void DrawNotice(FontSet fonts, Letterbox view, string text)
+    {
+        float px = MathF.Max(12f, view.Height * 0.018f);
+        var font = fonts.Get(px, bold: false);
+        float spacing = fonts.Spacing(px);
+        // Long paths are cut from the left, where they matter least.
+        string shown = text;
+        for (int cut = 4; cut < text.Length - 12 && Rl.Raylib.MeasureTextEx(font, shown, px, spacing).X > view.Width - px * 2f; cut += 4)
+            shown = "..." + text[cut..];
+        float strip = px * 2.2f;
+        Rl.Raylib.DrawRectangle(view.X, (int)(view.Y + view.Height - strip), view.Width, (int)strip, new Rl.Color(150, 30, 40, 230));
+        Rl.Raylib.DrawTextEx(font, shown, new Vector2(view.X + px, view.Y + view.Height - strip + (strip - px) / 2f), px, spacing, new Rl.Color(255, 255, 255, 255));
     }
 
     private static TimeSpan SinceLaunch() => DateTime.Now - Process.GetCurrentProcess().StartTime;
