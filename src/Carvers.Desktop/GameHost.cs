@@ -89,6 +89,7 @@ internal sealed class GameHost
         int supersample = 1;
         int exitCode = 0;
         string? missingResources = session.ResourcesMissing ? $"Game files missing: no resources folder at {world.Resources.Root}" : null;
+        bool stillFrameLost = false;
         var pause = new FocusPause(keepRunning: _options.KeepsRunningUnattended);
 
         try
@@ -111,6 +112,7 @@ internal sealed class GameHost
                     world.Screen.Resize(view.Width, view.Height);
                     Rl.Raylib.UnloadRenderTexture(target);
                     (target, supersample) = CreateTarget(view);
+                    stillFrameLost = true;
                 }
 
                 bool? pauseChange = pause.Update(Rl.Raylib.IsWindowFocused(), Rl.Raylib.IsWindowMinimized());
@@ -140,8 +142,9 @@ internal sealed class GameHost
                 // Renderer CPU time: everything up to handing the frame over, not the wait for the swap.
                 clock.Restart();
                 long renderBytes = GC.GetAllocatedBytesForCurrentThread();
-                // Paused, the render texture still holds the last frame of the 3D view.
-                if (!pause.Paused) scene.Render(world, target, LetterboxColor);
+                // Paused, the render texture still holds the last frame of the 3D view (redrawn, unchanged, after a resize).
+                if (!pause.Paused || stillFrameLost) scene.Render(world, target, LetterboxColor);
+                stillFrameLost = false;
                 Rl.Raylib.BeginDrawing();
                 Rl.Raylib.ClearBackground(RlConvert.ToRl(LetterboxColor));
                 Rl.Raylib.DrawTexturePro(target.Texture,
