@@ -25,11 +25,13 @@ internal sealed class GameHost
 
     private readonly DesktopOptions _options;
     private readonly string _dataDir;
+    private readonly QuitSignals _signals;
 
-    public GameHost(DesktopOptions options, string dataDir)
+    public GameHost(DesktopOptions options, string dataDir, QuitSignals signals)
     {
         _options = options;
         _dataDir = dataDir;
+        _signals = signals;
     }
 
     public int Run()
@@ -57,8 +59,7 @@ internal sealed class GameHost
         Rl.Raylib.SetTargetFPS(60);
         FitDefaultWindowToMonitor();
 
-        Rl.Raylib.InitAudioDevice();
-        bool sound = Rl.Raylib.IsAudioDeviceReady();
+        bool sound = QuietAudioStart.Open();
         RaylibAudioBackend? raylibAudio = sound ? new RaylibAudioBackend(null) : null;
         IAudioBackend audio = raylibAudio != null ? raylibAudio : new SilentAudioBackend();
 
@@ -87,6 +88,8 @@ internal sealed class GameHost
         Rl.RenderTexture2D target = default;
         int supersample = 1;
         int exitCode = 0;
+        string? missingResources = session.ResourcesMissing ? $"Game files missing: no resources folder at {world.Resources.Root}" : null;
+        bool stillFrameLost = false;
         var pause = new FocusPause(keepRunning: _options.KeepsRunningUnattended);
 
         try
@@ -100,7 +103,7 @@ internal sealed class GameHost
             int frame = 0;
             var clock = new Stopwatch();
 
-            while (!Rl.Raylib.WindowShouldClose())
+            while (!Rl.Raylib.WindowShouldClose() && _signals.Requested == null)
             {
                 var now = Letterbox.Fit(Rl.Raylib.GetScreenWidth(), Rl.Raylib.GetScreenHeight());
                 if (now != view)
@@ -109,6 +112,7 @@ internal sealed class GameHost
                     world.Screen.Resize(view.Width, view.Height);
                     Rl.Raylib.UnloadRenderTexture(target);
                     (target, supersample) = CreateTarget(view);
+                    stillFrameLost = true;
                 }
 
                 bool? pauseChange = pause.Update(Rl.Raylib.IsWindowFocused(), Rl.Raylib.IsWindowMinimized());
@@ -138,8 +142,9 @@ internal sealed class GameHost
                 // Renderer CPU time: everything up to handing the frame over, not the wait for the swap.
                 clock.Restart();
                 long renderBytes = GC.GetAllocatedBytesForCurrentThread();
-                // Paused, the render texture still holds the last frame of the 3D view.
-                if (!pause.Paused) scene.Render(world, target, LetterboxColor);
+                // Paused, the render texture still holds the last frame of the 3D view (redrawn, unchanged, after a resize).
+                if (!pause.Paused || stillFrameLost) scene.Render(world, target, LetterboxColor);
+                stillFrameLost = false;
                 Rl.Raylib.BeginDrawing();
                 Rl.Raylib.ClearBackground(RlConvert.ToRl(LetterboxColor));
                 Rl.Raylib.DrawTexturePro(target.Texture,
@@ -147,6 +152,7 @@ internal sealed class GameHost
                     new Rl.Rectangle(view.X, view.Y, view.Width, view.Height), Vector2.Zero, 0f, new Rl.Color(255, 255, 255, 255));
                 ui.Render(world, view);
                 overlay.Draw(Rl.Raylib.GetScreenWidth(), Rl.Raylib.GetScreenHeight(), view, (float)world.Time.RealtimeSinceStartup);
+                if (missingResources != null) DrawNotice(fonts, view, missingResources);
                 if (pause.Paused) DrawPaused(fonts, view);
                 Rl.Rlgl.DrawRenderBatchActive();
                 if (frame >= WarmUpFrames && !pause.Paused) garbage.AddRender(GC.GetAllocatedBytesForCurrentThread() - renderBytes, ui.TextBytes);
@@ -160,6 +166,8 @@ internal sealed class GameHost
                 if (frame == 1) world.Log.Info($"First frame shown {SinceLaunch().TotalMilliseconds:F0} ms after launch (scene built in {built.TotalMilliseconds:F0} ms)");
                 if (last) break;
             }
+
+            if (_signals.Requested is { } signal) world.Log.Info($"Quitting on {signal}, as if the window were closed.");
 
             if (_options.Profile)
             {
@@ -196,6 +204,21 @@ internal sealed class GameHost
             }
         }
         return exitCode;
+    }
+
+    /// <summary>A line the player must read, on a dark strip along the bottom of the view.</summary>
+    private static void DrawNotice(FontSet fonts, Letterbox view, string text)
+    {
+        float px = MathF.Max(12f, view.Height * 0.018f);
+        var font = fonts.Get(px, bold: false);
+        float spacing = fonts.Spacing(px);
+        // Long paths are cut from the left, where they matter least.
+        string shown = text;
+        for (int cut = 4; cut < text.Length - 12 && Rl.Raylib.MeasureTextEx(font, shown, px, spacing).X > view.Width - px * 2f; cut += 4)
+            shown = "..." + text[cut..];
+        float strip = px * 2.2f;
+        Rl.Raylib.DrawRectangle(view.X, (int)(view.Y + view.Height - strip), view.Width, (int)strip, new Rl.Color(150, 30, 40, 230));
+        Rl.Raylib.DrawTextEx(font, shown, new Vector2(view.X + px, view.Y + view.Height - strip + (strip - px) / 2f), px, spacing, new Rl.Color(255, 255, 255, 255));
     }
 
     private static TimeSpan SinceLaunch() => DateTime.Now - Process.GetCurrentProcess().StartTime;

@@ -18,6 +18,11 @@ public class WindowTests
             Assert.True(File.Exists(shot), "no screenshot written");
             Assert.True(File.Exists(Path.Combine(data, DesktopSession.PrefsFile)));
             Assert.DoesNotContain("   at ", error); // no stack trace reaches the player
+            // Without a sound card the terminal gets one line of ours, not the sound libraries' own complaints.
+            string terminal = output + error;
+            Assert.DoesNotContain("ALSA lib", terminal);
+            Assert.DoesNotContain("AUDIO:", terminal);
+            Assert.True(terminal.Split('\n').Count(l => l.Contains("silent", StringComparison.Ordinal)) <= 1, terminal);
 
             var image = Rl.Raylib.LoadImage(shot);
             try
@@ -146,6 +151,92 @@ public class WindowTests
         finally
         {
             Directory.Delete(data, recursive: true);
+        }
+    }
+
+    [DisplayFact]
+    public void Sigterm_and_sigint_quit_like_the_close_button()
+    {
+        foreach (string signal in new[] { "TERM", "INT" })
+        {
+            string data = Directory.CreateTempSubdirectory("carvers-signal").FullName;
+            try
+            {
+                var (code, output, error) = GameProcess.RunUntilSignalled(signal, TimeSpan.FromSeconds(90), "--demo", "--data-dir", data, "--window", "360x640");
+
+                Assert.True(code == 0, $"SIG{signal}: exit {code}\n{output}\n{error}");
+                string log = File.ReadAllText(Path.Combine(data, DesktopSession.LogFile));
+                Assert.Contains($"Quitting on SIG{signal}", log);
+                // The demo's quit callback wrote to the store, and the store was closed and readable.
+                using var prefs = Carvers.Engine.PreferenceStore.OpenFile(Path.Combine(data, DesktopSession.PrefsFile));
+                Assert.True(prefs.HasKey(Demo.DemoButton.ClicksKey), $"SIG{signal}: the quit callbacks did not run");
+            }
+            finally
+            {
+                Directory.Delete(data, recursive: true);
+            }
+        }
+    }
+
+    [DisplayFact]
+    public void A_tile_picture_that_cannot_be_loaded_shows_a_placeholder_and_is_logged_once()
+    {
+        // The game looks for resources/ beside its own folder: a copy of it next to a fixture with a broken first tile.
+        string dir = Directory.CreateTempSubdirectory("carvers-badtile").FullName;
+        try
+        {
+            string bin = Path.Combine(dir, "bin");
+            CopyFolder(Path.GetDirectoryName(typeof(Program).Assembly.Location)!, bin);
+            string real = Carvers.Engine.Resources.FindDefaultRoot()!;
+            string tiles = Path.Combine(dir, "resources", "tiles");
+            Directory.CreateDirectory(Path.Combine(dir, "resources", "Level"));
+            CopyFolder(Path.Combine(real, "fonts"), Path.Combine(dir, "resources", "fonts"));
+            Directory.CreateDirectory(tiles);
+            File.WriteAllText(Path.Combine(tiles, "aaa.png"), "not a picture");
+
+            string shot = Path.Combine(dir, "shot.png");
+            var start = new System.Diagnostics.ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
+            foreach (string a in new[] { Path.Combine(bin, Path.GetFileName(typeof(Program).Assembly.Location)), "--demo", "--screenshot", shot, "--frames", "20", "--window", "540x960", "--data-dir", Path.Combine(dir, "data") })
+                start.ArgumentList.Add(a);
+            using var process = System.Diagnostics.Process.Start(start)!;
+            string output = process.StandardOutput.ReadToEnd() + process.StandardError.ReadToEnd();
+            Assert.True(process.WaitForExit(90_000));
+            Assert.True(process.ExitCode == 0, output);
+
+            Assert.Single(output.Split('\n'), l => l.Contains("aaa.png", StringComparison.Ordinal) && l.Contains("placeholder", StringComparison.Ordinal));
+            var image = Rl.Raylib.LoadImage(shot);
+            try
+            {
+                // The badge in the title panel is the first tile: magenta and dark squares instead of a white one.
+                int magenta = 0, white = 0;
+                for (int y = 55; y < 135; y += 2)
+                for (int x = 75; x < 155; x += 2)
+                {
+                    var c = Rl.Raylib.GetImageColor(image, x, y);
+                    if (c.R > 200 && c.G < 80 && c.B > 140) magenta++;
+                    if (c.R > 240 && c.G > 240 && c.B > 240) white++;
+                }
+                Assert.True(magenta > 300 && white < 100, $"magenta {magenta}, white {white}");
+            }
+            finally
+            {
+                Rl.Raylib.UnloadImage(image);
+            }
+        }
+        finally
+        {
+            Directory.Delete(dir, recursive: true);
+        }
+    }
+
+    private static void CopyFolder(string from, string to)
+    {
+        Directory.CreateDirectory(to);
+        foreach (string file in Directory.GetFiles(from, "*", SearchOption.AllDirectories))
+        {
+            string target = Path.Combine(to, Path.GetRelativePath(from, file));
+            Directory.CreateDirectory(Path.GetDirectoryName(target)!);
+            File.Copy(file, target);
         }
     }
 }
