@@ -118,7 +118,7 @@ public partial class PlayGameController : Behaviour
 
     // The scene's controls call these; the play operations behind them are written beside this file.
     internal void PictureTapped(CardTemplateController card) => OnPictureTapped(card);
-    internal void CoverTapped() => OnCoverTapped();
+    internal void CoverTapped(CardTemplateController card) => OnCoverTapped(card);
     internal void UndoPressed() => OnUndoPressed();
     internal void HintPressed() => OnHintPressed();
     internal void ShufflePressed() => OnShufflePressed();
@@ -126,7 +126,7 @@ public partial class PlayGameController : Behaviour
     internal void ReplayPressed() => OnReplayPressed();
 
     partial void OnPictureTapped(CardTemplateController card);
-    partial void OnCoverTapped();
+    partial void OnCoverTapped(CardTemplateController card);
     partial void OnUndoPressed();
     partial void OnHintPressed();
     partial void OnShufflePressed();
@@ -425,12 +425,14 @@ public partial class PlayGameController : Behaviour
         ListCardCanClick.Clear();
         var layersThatCover = Math.Min(CardPerLayerIndex.Count, TemplateGroup.Count);
         var reach = BuildCoverReach(layersThatCover);
+        var highlight = IsHightLight;
+        var stamp = ++_checkStamp;
         foreach (var layer in CardPerLayer)
         foreach (var card in layer)
         {
-            var covered = reach.Covers(card.CurrentCard.Position, card.CurrentCard.CardLayer);
-            card.CurrentCard.CanClick = !covered;
-            card.LockClick(covered);
+            var record = card.CurrentCard;
+            var covered = reach.Covers(record.Position, record.CardLayer);
+            card.ApplyLock(covered, highlight, stamp);
             if (!covered) ListCardCanClick.Add(card);
         }
         if (ListCardCanClick.Count == 0)
@@ -438,8 +440,13 @@ public partial class PlayGameController : Behaviour
             OnBoardCleared();
             return;
         }
-        foreach (var card in AllCardTemplateHandler) card.HightLight();
+        // With the cover recoloured by the lock, a tile just checked already shows what the
+        // highlight would show; only tiles off the board can still need it.
+        foreach (var card in AllCardTemplateHandler)
+            if (!(highlight && card.CheckStamp == stamp) && !card.IsHighlightSettled) card.HightLight();
     }
+
+    int _checkStamp;
 
     [NotCloned] CoverReach _coverReach = new();
 
@@ -456,6 +463,7 @@ public partial class PlayGameController : Behaviour
         for (var layer = 1; layer < layerCount; layer++)
         foreach (var position in CardPerLayerIndex[layer])
             _coverReach.Mark(position, layer);
+        _coverReach.Spread();
         return _coverReach;
     }
 
