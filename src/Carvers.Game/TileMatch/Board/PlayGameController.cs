@@ -175,6 +175,7 @@ public partial class PlayGameController : Behaviour
     {
         if (LoadErrorText != null) (LoadErrorText.Transform.Parent?.SceneObject ?? LoadErrorText.SceneObject).SetActive(false);
         if (cardHolderBg != null) cardHolderBg.SceneObject.SetActive(true);
+        if (buttomButtonPanel != null) buttomButtonPanel.SceneObject.SetActive(true);
         MainSpriteCard = normalCardsSprite;
         // The cover keeps its own tile-shaped look: with a tile picture on it, every covered tile
         // showed that picture's dark silhouette.
@@ -207,6 +208,7 @@ public partial class PlayGameController : Behaviour
             panel.SetActive(true);
         }
         if (cardHolderBg != null) cardHolderBg.SceneObject.SetActive(false);
+        if (buttomButtonPanel != null) buttomButtonPanel.SceneObject.SetActive(false);
         if (PlayGame != null)
         {
             PlayGame.Alpha = 1f;
@@ -425,12 +427,14 @@ public partial class PlayGameController : Behaviour
         ListCardCanClick.Clear();
         var layersThatCover = Math.Min(CardPerLayerIndex.Count, TemplateGroup.Count);
         var reach = BuildCoverReach(layersThatCover);
+        var highlight = IsHightLight;
+        var stamp = ++_checkStamp;
         foreach (var layer in CardPerLayer)
         foreach (var card in layer)
         {
-            var covered = reach.Covers(card.CurrentCard.Position, card.CurrentCard.CardLayer);
-            card.CurrentCard.CanClick = !covered;
-            card.LockClick(covered);
+            var record = card.CurrentCard;
+            var covered = reach.Covers(record.Position, record.CardLayer);
+            card.ApplyLock(covered, highlight, stamp);
             if (!covered) ListCardCanClick.Add(card);
         }
         if (ListCardCanClick.Count == 0)
@@ -438,8 +442,13 @@ public partial class PlayGameController : Behaviour
             OnBoardCleared();
             return;
         }
-        foreach (var card in AllCardTemplateHandler) card.HightLight();
+        // With the cover recoloured by the lock, a tile just checked already shows what the
+        // highlight would show; only tiles off the board can still need it.
+        foreach (var card in AllCardTemplateHandler)
+            if (!(highlight && card.CheckStamp == stamp) && !card.IsHighlightSettled) card.HightLight();
     }
+
+    int _checkStamp;
 
     [NotCloned] CoverReach _coverReach = new();
 
@@ -456,6 +465,7 @@ public partial class PlayGameController : Behaviour
         for (var layer = 1; layer < layerCount; layer++)
         foreach (var position in CardPerLayerIndex[layer])
             _coverReach.Mark(position, layer);
+        _coverReach.Spread();
         return _coverReach;
     }
 
