@@ -105,9 +105,8 @@ public static class RuvoScreenTemplates
         Title(world, panel, title, RuvoUi.Teal, 460f);
 
         var badge = RuvoUi.Element(world, "Booster", panel.Transform, Centre, new Vector2(0f, 150f), new Vector2(280f, 150f));
-        RuvoUi.Box(badge, RuvoUi.Accent, 45f);
-        var caption = RuvoUi.Label(world, "Name", badge.Transform, icon, 60f, Color.White, Vector2.Zero, new Vector2(260f, 130f));
-        caption.Outline = RuvoUi.AccentDark.WithAlpha(0.6f);
+        RuvoUi.Box(badge, RuvoUi.Accent.WithAlpha(0.18f), 45f);
+        RuvoUi.Label(world, "Name", badge.Transform, icon, 64f, RuvoUi.AccentDark, Vector2.Zero, new Vector2(260f, 130f));
         popup.offerText = RuvoUi.Label(world, "Offer", panel.Transform, "", 46f, Soft, new Vector2(0f, -20f), new Vector2(740f, 130f), bold: false);
 
         var video = RuvoUi.TextButton(world, "VideoButton", panel.Transform, Centre, new Vector2(0f, -215f), new Vector2(560f, 150f),
