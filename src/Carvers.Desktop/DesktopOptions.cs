@@ -20,8 +20,8 @@ public sealed record DesktopOptions
           --showcase BLOCK[:P] show one block carved to share P (0 to 1, default 1) instead of the game,
                                e.g. --showcase Block_Stone_Bust:0.5
           --bonus [LEVEL]      open the tile-match bonus game alone at level LEVEL (default 1)
-          --bonus-screen NAME  open the bonus game (level 1 unless --bonus says) and go on to a screen once the board is in, for looking at
-                               it: win, fail, hint, shuffle or undo
+          --bonus-screen NAME  open the bonus game (level 1 unless --bonus says) and go on to NAME once
+                               the board is in: win, fail, hint, shuffle, undo, or play (picks alone)
           --help               show this text
         """;
 

@@ -9,7 +9,7 @@ namespace RuvoGame;
 /// </summary>
 public class BonusScreenPreview : Behaviour
 {
-    public static readonly string[] Screens = ["win", "fail", "hint", "shuffle", "undo"];
+    public static readonly string[] Screens = ["win", "fail", "hint", "shuffle", "undo", "play"];
 
     /// <summary>Triples the previewed win pretends were removed: enough to show both rewards.</summary>
     public const int PreviewMatches = 10;
@@ -39,9 +39,25 @@ public class BonusScreenPreview : Behaviour
             case "fail":
                 StartRoutine(FillHolder(board));
                 break;
+            case "play":
+                StartRoutine(PlaySensibly(board));
+                break;
             default:
                 _controller.GetPopup(Array.IndexOf(Screens, screen) - 2);
                 break;
+        }
+    }
+
+    /// <summary>Picks like a careful player, a kind the holder already holds first, to watch flights and matches.</summary>
+    static System.Collections.IEnumerator PlaySensibly(PlayGameController board)
+    {
+        while (board.CurrentStatus == GameStatus.Normal && board.ListCardCanClick.Count > 0)
+        {
+            yield return Wait.Seconds(0.45f);
+            if (!World.Current.Ui.Enabled) continue;
+            var held = board.HolderCard.GroupBy(c => c.CurrentCard.cardID).ToDictionary(g => g.Key, g => g.Count());
+            var next = board.ListCardCanClick.MaxBy(c => held.GetValueOrDefault(c.CurrentCard.cardID));
+            if (next != null) board.OnSelectCardClick(next);
         }
     }
 
