@@ -13,6 +13,9 @@ public static class RuvoScreenTemplates
     public const string WinScreenName = "WinScreen";
     public const string FailScreenName = "OutOfSpaceScreen";
 
+    /// <summary>Booster popups are named this followed by their index.</summary>
+    public const string PowerPopupName = "PowerPopup";
+
     static readonly Vector2 Centre = new(0.5f, 0.5f);
     static readonly Color Backdrop = new(0.08f, 0.06f, 0.16f, 0.62f);
     static readonly Color Banner = new(0.93f, 0.36f, 0.45f);
@@ -89,13 +92,13 @@ public static class RuvoScreenTemplates
     /// <summary>Popup <paramref name="index"/>: 0 hint, 1 shuffle, 2 undo.</summary>
     public static SceneObject BuildPowerPopup(World world, Transform parent, int index)
     {
-        var (name, title, icon) = index switch
+        var (title, icon) = index switch
         {
-            0 => ("HintPopup", "Out of hints", "Hint"),
-            1 => ("ShufflePopup", "Out of shuffles", "Shuffle"),
-            _ => ("UndoPopup", "Out of undos", "Undo"),
+            0 => ("Out of hints", "Hint"),
+            1 => ("Out of shuffles", "Shuffle"),
+            _ => ("Out of undos", "Undo"),
         };
-        var screen = Modal(world, parent, name, out var panel, new Vector2(820f, 800f));
+        var screen = Modal(world, parent, PowerPopupName + index, out var panel, new Vector2(820f, 800f));
         PowerPopup popup = index switch
         {
             0 => screen.AddComponent<HintPopup>(),
