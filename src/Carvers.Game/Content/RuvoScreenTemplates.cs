@@ -27,6 +27,7 @@ public static class RuvoScreenTemplates
     {
         var screen = Modal(world, parent, WinScreenName, out var panel, new Vector2(900f, 1060f));
         var win = screen.AddComponent<WinGameController>();
+        PopIn(screen, panel);
         Title(world, panel, "Level complete!", Banner, 480f);
 
         Confetti(world, screen.Transform, out var confetti);
@@ -66,6 +67,7 @@ public static class RuvoScreenTemplates
     {
         var screen = Modal(world, parent, FailScreenName, out var panel, new Vector2(900f, 900f));
         var fail = screen.AddComponent<OutOfSpaceController>();
+        PopIn(screen, panel);
         Title(world, panel, "Out of space!", Banner, 400f);
 
         FullHolderPicture(world, panel.Transform, new Vector2(0f, 200f));
@@ -105,6 +107,7 @@ public static class RuvoScreenTemplates
             1 => screen.AddComponent<ShufflePopup>(),
             _ => screen.AddComponent<UndoPopup>(),
         };
+        PopIn(screen, panel);
         Title(world, panel, title, RuvoUi.Teal, 460f);
 
         var badge = RuvoUi.Element(world, "Booster", panel.Transform, Centre, new Vector2(0f, 150f), new Vector2(280f, 150f));
@@ -133,16 +136,18 @@ public static class RuvoScreenTemplates
         return screen;
     }
 
-    /// <summary>A full-screen backdrop that swallows taps, with a centred panel that pops in.</summary>
+    /// <summary>A full-screen backdrop that swallows taps, with a centred panel (made to pop in by <see cref="PopIn"/>).</summary>
     static SceneObject Modal(World world, Transform parent, string name, out SceneObject panel, Vector2 panelSize)
     {
         var screen = RuvoUi.Stretched(world, name, parent);
         RuvoUi.Box(screen, Backdrop, 0f, raycast: true);
         panel = RuvoUi.Element(world, "Panel", screen.Transform, Centre, new Vector2(0f, 40f), panelSize);
         RuvoUi.Box(panel, RuvoUi.Panel, 64f, raycast: true);
-        screen.AddComponent<ScreenPopIn>().panel = panel.Transform;
         return screen;
     }
+
+    /// <summary>Added after the screen's own script, which stays the first behaviour on the screen.</summary>
+    static void PopIn(SceneObject screen, SceneObject panel) => screen.AddComponent<ScreenPopIn>().panel = panel.Transform;
 
     /// <summary>A ribbon across the top edge of the panel.</summary>
     static void Title(World world, SceneObject panel, string value, Color color, float width)

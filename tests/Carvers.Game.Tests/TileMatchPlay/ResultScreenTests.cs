@@ -137,6 +137,11 @@ public class ResultScreenTests
         Assert.True(table.Press(button));
         table.Step();
         var popup = table.Screen<PowerPopup>()!;
+        // The controller hands back the popup's own script.
+        var opened = table.Controller.GetPopup(booster);
+        Assert.IsType(popupType, opened);
+        table.World.Destroy(opened!.SceneObject);
+        table.Step();
         Assert.IsType(popupType, popup);
         Assert.Single(table.World.FindAll<PowerPopup>());
         Assert.Contains("1 more", popup.offerText!.Value, StringComparison.Ordinal);
