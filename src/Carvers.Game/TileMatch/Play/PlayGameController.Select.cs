@@ -42,10 +42,24 @@ public partial class PlayGameController
         }
         group.Add(card);
 
+        // Grows on the way to its size in the slot, so it lands without a jump in size. Made before the
+        // flight so that, ending in the same frame, it ends first and the landing has the last word.
+        if (slot != null && card.Transform.Parent is { } parent)
+            Tween.Scale(card.SceneObject, SeatedScaleIn(parent, slot), m_flySpeed);
         var destination = slot?.Position ?? card.Transform.Position;
         Tween.Move(card.SceneObject, destination, m_flySpeed)
             .OnComplete(() => OnCardReachedToTargetPosition(card, target));
     }
+
+    /// <summary>The local scale under <paramref name="parent"/> that looks as large as a seated tile in <paramref name="slot"/>.</summary>
+    static Vector3 SeatedScaleIn(Transform parent, Transform slot)
+    {
+        var seated = slot.LossyScale * CARD_SCALE_ON_HOLDER;
+        var under = parent.LossyScale;
+        return new Vector3(Ratio(seated.X, under.X), Ratio(seated.Y, under.Y), Ratio(seated.Z, under.Z));
+    }
+
+    static float Ratio(float a, float b) => MathF.Abs(b) < 1e-6f ? a : a / b;
 
     /// <summary>One past the first seated tile of the same kind, or the first empty slot.</summary>
     int HolderTargetIndex(int cardID, int seatedCount)
