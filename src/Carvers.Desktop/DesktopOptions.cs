@@ -12,7 +12,10 @@ public sealed record DesktopOptions
                                (default: $XDG_DATA_HOME/tiny-carvers or ~/.local/share/tiny-carvers)
           --window WxH         window size in pixels, e.g. 540x960
           --screenshot FILE    render --frames frames (default 60), save the window as a PNG and exit
-          --frames N           number of frames to run before exiting (with --screenshot or --profile)
+          --frames N           number of frames to run before exiting (with --screenshot, --profile
+                               or --autoplay)
+          --autoplay           the game plays itself: throws, bonus levels, rewards; it keeps playing
+                               when the window loses focus and prints a one-line summary at exit
           --profile            print the renderer's CPU time per frame (mean / p95 / max) and exit
                                after --frames frames (default 300)
           --no-ads             the simulated ad network has no advertisements to give
@@ -37,11 +40,14 @@ public sealed record DesktopOptions
     public float ShowcaseProgress { get; init; } = 1f;
     public bool Help { get; init; }
 
+    /// <summary>The autoplay bot plays instead of the mouse.</summary>
+    public bool Autoplay { get; init; }
+
     /// <summary>The game goes on while the window is unfocused or minimised (for runs nobody watches, such as autoplay).</summary>
     public bool KeepRunningUnfocused { get; init; }
 
     /// <summary>True when losing the window's focus must not pause the game: frame-limited runs and <see cref="KeepRunningUnfocused"/>.</summary>
-    public bool KeepsRunningUnattended => KeepRunningUnfocused || FrameLimit != null;
+    public bool KeepsRunningUnattended => KeepRunningUnfocused || Autoplay || FrameLimit != null;
 
     /// <summary>The 1-based tile-match level to open alone, or null for the game.</summary>
     public int? BonusLevel { get; init; }
@@ -89,6 +95,9 @@ public sealed record DesktopOptions
                 case "--profile":
                     options = options with { Profile = true };
                     break;
+                case "--autoplay":
+                    options = options with { Autoplay = true };
+                    break;
                 case "--no-ads":
                     options = options with { NoAds = true };
                     break;
@@ -128,8 +137,8 @@ public sealed record DesktopOptions
                     throw new OptionsException($"Unknown option '{arg}'.");
             }
         }
-        if (options.Frames != null && options.ScreenshotPath == null && !options.Profile)
-            throw new OptionsException("--frames goes with --screenshot or --profile.");
+        if (options.Frames != null && options.ScreenshotPath == null && !options.Profile && !options.Autoplay)
+            throw new OptionsException("--frames goes with --screenshot, --profile or --autoplay.");
         return options;
     }
 

@@ -91,6 +91,7 @@ internal sealed class GameHost
         string? missingResources = session.ResourcesMissing ? $"Game files missing: no resources folder at {world.Resources.Root}" : null;
         bool stillFrameLost = false;
         var pause = new FocusPause(keepRunning: _options.KeepsRunningUnattended);
+        Carvers.Game.Autoplay.AutoPlayer? bot = null;
 
         try
         {
@@ -98,6 +99,7 @@ internal sealed class GameHost
             string shown = SceneHook.Build(world, _options);
             TimeSpan built = building.Elapsed;
             world.Log.Info($"Showing the {shown}");
+            if (_options.Autoplay) bot = new Carvers.Game.Autoplay.AutoPlayer(world, seed: Environment.TickCount);
             (target, supersample) = CreateTarget(view);
             int? limit = _options.FrameLimit;
             int frame = 0;
@@ -129,8 +131,16 @@ internal sealed class GameHost
                 if (!pause.Paused)
                 {
                     float dt = pause.StepSeconds(Rl.Raylib.GetFrameTime(), frame == 0, MaxFrameSeconds);
-                    bool overlayHasPointer = overlay.HandlePointer(view, mouse, down);
-                    pointer.Update(world.Input, view, mouse, down, blocked: overlayHasPointer);
+                    if (bot != null)
+                    {
+                        // The bot has the pointer (and closes the advertisements itself); the mouse is ignored.
+                        bot.Tick();
+                    }
+                    else
+                    {
+                        bool overlayHasPointer = overlay.HandlePointer(view, mouse, down);
+                        pointer.Update(world.Input, view, mouse, down, blocked: overlayHasPointer);
+                    }
 
                     clock.Restart();
                     long bytes = GC.GetAllocatedBytesForCurrentThread();
@@ -187,6 +197,7 @@ internal sealed class GameHost
         }
         finally
         {
+            if (bot != null) Console.WriteLine(bot.Summary);
             // The game hears OnApplicationQuit and the preferences are closed before any GPU resource goes.
             try
             {

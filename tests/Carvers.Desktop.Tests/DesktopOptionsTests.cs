@@ -15,6 +15,19 @@ public class DesktopOptionsTests
         Assert.Equal(("Block_Ice_Swan", 0.25f), (showcase.ShowcaseBlock, showcase.ShowcaseProgress));
     }
 
+    [Fact]
+    public void Autoplay_runs_unattended_forever_or_for_the_frames_given()
+    {
+        var forever = DesktopOptions.Parse(["--autoplay"]);
+        Assert.True(forever.Autoplay);
+        Assert.True(forever.KeepsRunningUnattended);
+        Assert.Null(forever.FrameLimit);
+        var timed = DesktopOptions.Parse(["--autoplay", "--frames", "36000", "--screenshot", "end.png"]);
+        Assert.Equal((36000, "end.png"), (timed.FrameLimit, timed.ScreenshotPath));
+        Assert.Equal(900, DesktopOptions.Parse(["--frames", "900", "--autoplay"]).FrameLimit);
+        Assert.False(DesktopOptions.Parse([]).KeepsRunningUnattended);
+    }
+
     [Theory]
     [InlineData("--frames 10", "--frames goes with")]
     [InlineData("--screenshot a.png --frames -3", "whole number from 1")]

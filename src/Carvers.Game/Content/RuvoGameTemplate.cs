@@ -77,6 +77,7 @@ public static class RuvoGameTemplate
         controller.gameWinScreenPrefab = RuvoScreenTemplates.BuildWinScreen(world, rootT);
         controller.gameFailScreenPrefab = RuvoScreenTemplates.BuildFailScreen(world, rootT);
         controller.powerPopups = [.. Enumerable.Range(0, 3).Select(i => RuvoScreenTemplates.BuildPowerPopup(world, rootT, i))];
+        ScreenArrivals.AddToTileMatch(root);
         return root;
     }
 

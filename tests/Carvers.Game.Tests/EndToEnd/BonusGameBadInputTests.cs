@@ -1,0 +1,94 @@
+using Carvers.Engine;
+using RuvoGame;
+
+namespace Carvers.Game.Tests.EndToEnd;
+
+public class BonusGameBadInputTests
+{
+    [Fact]
+    public void Pressing_play_twice_opens_one_game_and_costs_nothing()
+    {
+        using var play = new HostPlay();
+        play.RunOutAndOpenPopup();
+        var button = play.PlayButton;
+        Assert.True(play.World.Ui.Click(button));
+        // The popup closed with the first press, so a second tap in the same frame reaches nothing.
+        Assert.False(play.World.Ui.Click(button));
+        var root = play.Bridge.gameObjInstance;
+        play.Bridge.StartRuvoGame();
+        Assert.Same(root, play.Bridge.gameObjInstance);
+        play.World.Advance(0.5f);
+
+        Assert.Single(play.World.FindAll<RuvoGameController>());
+        Assert.Single(play.World.FindAll<PlayGameController>());
+        Assert.Equal(0, play.Manager.CurrentWorkersForThrow);
+        Assert.Equal(0, play.Bridge.levelIndex);
+        Assert.Equal(0, SceneManager.instance!.CurrentLevel_V);
+        Assert.Single(play.Audio.Played, name => name == nameof(SFXSounds.Button));
+    }
+
+    [Theory]
+    [InlineData(false, 0, "Level 1")]
+    [InlineData(true, 1, "Level 2")]
+    public void Quitting_with_the_bonus_game_open_loses_nothing_and_counts_a_level_only_once_it_has_paid(bool won, int levelAfter, string textAfter)
+    {
+        string folder = Directory.CreateTempSubdirectory("carvers-quit-").FullName;
+        string file = Path.Combine(folder, "prefs.db");
+        int workers, hints;
+        try
+        {
+            using (var prefs = PreferenceStore.OpenFile(file))
+            using (var play = new HostPlay(prefs))
+            {
+                play.RunOutAndOpenPopup();
+                play.PressPlay();
+                // A hint spent on the board is spent for good.
+                var board = SceneManager.instance!.PlayGameController!;
+                int before = SceneManager.instance.GetHint();
+                Assert.True(play.World.Ui.Click(board.HintNum!));
+                Assert.Equal(before - 1, SceneManager.instance.GetHint());
+                if (won)
+                {
+                    var player = play.Player();
+                    Assert.True(play.AdvanceUntil(() => play.World.FindFirst<WinGameController>() != null, 240f, () => player.Tick()));
+                    Assert.True(play.Manager.CurrentWorkersForThrow > 0);
+                }
+                Assert.True(play.Bridge.IsRuvoGameActive);
+                workers = play.Manager.CurrentWorkersForThrow;
+                hints = SceneManager.instance.GetHint();
+                play.World.Quit();
+            }
+
+            using (var prefs = PreferenceStore.OpenFile(file))
+            using (var play = new HostPlay(prefs))
+            {
+                Assert.False(play.Bridge.IsRuvoGameActive);
+                Assert.Null(RuvoGameController.instance);
+                Assert.False(play.Manager.IsRuvoPopupActive);
+                Assert.Equal(workers, play.Manager.CurrentWorkersForThrow);
+                Assert.Equal(workers.ToString(System.Globalization.CultureInfo.InvariantCulture), play.Manager.t_WorkersAvailableToThrow!.Value);
+                Assert.Equal(levelAfter, play.Bridge.levelIndex);
+                Assert.Equal(textAfter, play.Manager.t_CurrentRuvoLevel!.Value);
+                Assert.Equal(hints, prefs.GetInt(SceneManager.HINT, -1));
+
+                // The game goes on from there: the next bonus game plays the level the texts show.
+                if (workers == 0)
+                {
+                    play.RunOutAndOpenPopup();
+                    play.PressPlay();
+                    Assert.Equal(levelAfter, SceneManager.instance!.CurrentLevel_V);
+                    Assert.Equal(hints, SceneManager.instance.GetHint());
+                }
+                else
+                {
+                    play.Throw();
+                    Assert.Equal(workers - 1, play.Manager.CurrentWorkersForThrow);
+                }
+            }
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+}
