@@ -47,7 +47,7 @@ public class ControllerTests
         controller.TriggerOnNoHintLeft();
         controller.TriggerOnNoShuffleLeft();
         controller.TriggerOnNoUndoLeft();
-        Assert.Equal([1, 1, 1], new[] { "HintPopup", "ShufflePopup", "UndoPopup" }.Select(ScreensNamed));
+        Assert.Equal([1, 1, 1], new[] { 0, 1, 2 }.Select(i => ScreensNamed("PowerPopup" + i)));
     }
 
     [Fact]
