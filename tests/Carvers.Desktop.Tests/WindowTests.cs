@@ -37,11 +37,11 @@ public class WindowTests
 
                 var colours = new HashSet<uint>();
                 for (int y = 0; y < image.Height; y += 8)
-                for (int x = 0; x < image.Width; x += 8)
-                {
-                    var c = Rl.Raylib.GetImageColor(image, x, y);
-                    colours.Add((uint)(c.R << 16 | c.G << 8 | c.B));
-                }
+                    for (int x = 0; x < image.Width; x += 8)
+                    {
+                        var c = Rl.Raylib.GetImageColor(image, x, y);
+                        colours.Add((uint)(c.R << 16 | c.G << 8 | c.B));
+                    }
                 Assert.True(colours.Count > 100, $"only {colours.Count} colours: the picture is close to blank");
             }
             finally

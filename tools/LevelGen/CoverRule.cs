@@ -7,7 +7,7 @@ namespace Carvers.LevelGen;
 /// </summary>
 public static class CoverRule
 {
-    const int M = BoardLimits.GridWidth;
+    private const int M = BoardLimits.GridWidth;
 
     public static readonly int[] Offsets = [0, 1, -1, M, -M, M + 1, M - 1, -M + 1, -M - 1];
 
@@ -26,9 +26,9 @@ public static class CoverRule
             found.Clear();
             var p = slots[i].Position;
             for (var layer = slots[i].Layer + 1; layer <= top; layer++)
-            foreach (var offset in Offsets)
-                if (byCell.TryGetValue((layer, p + offset), out var j))
-                    found.Add(j);
+                foreach (var offset in Offsets)
+                    if (byCell.TryGetValue((layer, p + offset), out var j))
+                        found.Add(j);
             result[i] = [.. found];
         }
         return result;

@@ -53,7 +53,7 @@ public static class LevelFile
         return new LevelDefinition(slots, totalTime, totalTypeTile, sizeBoard, positionY);
     }
 
-    static List<int> ReadList(string piece)
+    private static List<int> ReadList(string piece)
     {
         if (piece.Length < 3)
             throw new FormatException($"list line \"{piece.TrimEnd('\r')}\" is too short");
@@ -63,10 +63,10 @@ public static class LevelFile
         return values;
     }
 
-    static void AppendList(StringBuilder text, IEnumerable<int> values) =>
+    private static void AppendList(StringBuilder text, IEnumerable<int> values) =>
         text.Append('[')
             .AppendJoin(',', values.Select(v => v.ToString(CultureInfo.InvariantCulture)))
             .Append(']').Append(LineEnd);
 
-    static string FormatNumber(float value) => value.ToString("0.###", CultureInfo.InvariantCulture);
+    private static string FormatNumber(float value) => value.ToString("0.###", CultureInfo.InvariantCulture);
 }
