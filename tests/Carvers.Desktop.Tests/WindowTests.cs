@@ -44,8 +44,8 @@ public class WindowTests
                 static bool Gold(Rl.Color c) => c.R > 200 && c.G > 130 && c.B < 120;
                 int gold = 0;
                 for (float y = 0.3f; y < 0.42f; y += 0.005f)
-                for (float x = 0.64f; x < 0.92f; x += 0.005f)
-                    if (Gold(At(x, y))) gold++;
+                    for (float x = 0.64f; x < 0.92f; x += 0.005f)
+                        if (Gold(At(x, y))) gold++;
                 Assert.True(gold > 10, $"only {gold} sparkle pixels above the card");
                 for (float x = 0.7f; x < 0.86f; x += 0.01f)
                 {
@@ -55,11 +55,11 @@ public class WindowTests
 
                 var colours = new HashSet<uint>();
                 for (int y = 0; y < image.Height; y += 8)
-                for (int x = 0; x < image.Width; x += 8)
-                {
-                    var c = Rl.Raylib.GetImageColor(image, x, y);
-                    colours.Add((uint)(c.R << 16 | c.G << 8 | c.B));
-                }
+                    for (int x = 0; x < image.Width; x += 8)
+                    {
+                        var c = Rl.Raylib.GetImageColor(image, x, y);
+                        colours.Add((uint)(c.R << 16 | c.G << 8 | c.B));
+                    }
                 Assert.True(colours.Count > 100, $"only {colours.Count} colours: the picture is close to blank");
             }
             finally
@@ -210,12 +210,12 @@ public class WindowTests
                 // The badge in the title panel is the first tile: magenta and dark squares instead of a white one.
                 int magenta = 0, white = 0;
                 for (int y = 55; y < 135; y += 2)
-                for (int x = 75; x < 155; x += 2)
-                {
-                    var c = Rl.Raylib.GetImageColor(image, x, y);
-                    if (c.R > 200 && c.G < 80 && c.B > 140) magenta++;
-                    if (c.R > 240 && c.G > 240 && c.B > 240) white++;
-                }
+                    for (int x = 75; x < 155; x += 2)
+                    {
+                        var c = Rl.Raylib.GetImageColor(image, x, y);
+                        if (c.R > 200 && c.G < 80 && c.B > 140) magenta++;
+                        if (c.R > 240 && c.G > 240 && c.B > 240) white++;
+                    }
                 Assert.True(magenta > 300 && white < 100, $"magenta {magenta}, white {white}");
             }
             finally

@@ -282,8 +282,9 @@ public sealed class World : IDisposable
 
         Time.BeginFrame(dt);
         Input.BeginFrame();
-        // Starts first, so no click reaches a component that has not started, and a Start that places or
-        // sets up a control is seen by this frame's hit test.
+        // Canvases fit the screen before anything reads them; then Starts, so no click reaches a component
+        // that has not started, and a Start that places or sets up a control is seen by this frame's hit test.
+        Canvas.LayOutAll(this);
         RunStarts();
         Ui.ProcessPointer();
 
