@@ -307,19 +307,19 @@ public sealed class World : IDisposable
         }
         if (steps == 8) _fixedAccumulator = Math.Min(_fixedAccumulator, GameTime.FixedDeltaTime);
 
-        foreach (var c in Snapshot(_updaters))
+        foreach (var c in Snapshot(_updaters, _updateSnapshot))
         {
             if (c.IsStarted && c.IsActiveAndEnabled) Invoke(c, static x => x.CallUpdate(), "Update");
         }
         Routines.Resume();
         Tweens.Advance();
-        foreach (var c in Snapshot(_lateUpdaters))
+        foreach (var c in Snapshot(_lateUpdaters, _updateSnapshot))
         {
             if (c.IsStarted && c.IsActiveAndEnabled) Invoke(c, static x => x.CallLateUpdate(), "LateUpdate");
         }
         Cameras.LateUpdate(Time.UnscaledDeltaTime);
         Audio.Update(Time.UnscaledDeltaTime);
-        foreach (var service in _frameServices) InvokeAction(() => service.Tick(Time.UnscaledDeltaTime), $"{service.GetType().Name}.Tick");
+        foreach (var service in _frameServices) Invoke((service, Time.UnscaledDeltaTime), static x => x.Item1.Tick(x.Item2), "Tick of a frame service");
         EndOfFrame();
     }
 
@@ -598,7 +598,16 @@ public sealed class World : IDisposable
         }
     }
 
-    private static Component[] Snapshot(List<Component> list) => list.ToArray();
+    // One buffer serves both passes (they never overlap), so the steady frame allocates nothing;
+    // components added during a pass wait for the next frame.
+    private readonly List<Component> _updateSnapshot = new();
+
+    private static List<Component> Snapshot(List<Component> list, List<Component> into)
+    {
+        into.Clear();
+        into.AddRange(list);
+        return into;
+    }
 
     private static readonly Dictionary<(Type, string), bool> OverrideCache = new();
 
