@@ -67,10 +67,11 @@ internal sealed class GameHost
         var session = DesktopSession.Open(_dataDir, view.Width, view.Height, audio, adsAvailable: !_options.NoAds);
         var world = session.World;
         if (!sound) world.Log.Warning("No sound device is ready: the game runs silent.");
-        var log = world.Log;
+        // Blocks may be prepared on worker threads; their cache problems reach the log from the frame loop.
+        var cacheProblems = new System.Collections.Concurrent.ConcurrentQueue<string>();
         Carvers.Game.Content.BlockGenerator.DiskCache = new Carvers.Game.Content.BlockMeshCache(Path.Combine(session.DataDir, MeshCacheFolder))
         {
-            OnProblem = message => log.Warning(message),
+            OnProblem = cacheProblems.Enqueue,
         };
 
         var textures = new TextureCache();
@@ -114,6 +115,8 @@ internal sealed class GameHost
                     (target, supersample) = CreateTarget(view);
                     stillFrameLost = true;
                 }
+
+                while (cacheProblems.TryDequeue(out string? problem)) world.Log.Warning(problem);
 
                 bool? pauseChange = pause.Update(Rl.Raylib.IsWindowFocused(), Rl.Raylib.IsWindowMinimized());
                 if (pauseChange is { } nowPaused)
