@@ -131,14 +131,14 @@ public class WindowTests
         }
     }
 
-    [Fact]
+    [VirtualScreenFact]
     public void A_display_without_opengl_is_refused_before_the_window_opens()
     {
-        if (!File.Exists("/usr/bin/xvfb-run")) return; // the fixture is a virtual screen started without GLX
+        // The fixture is a virtual screen started without GLX.
         string data = Directory.CreateTempSubdirectory("carvers-noglx").FullName;
         try
         {
-            var start = new System.Diagnostics.ProcessStartInfo("xvfb-run") { RedirectStandardOutput = true, RedirectStandardError = true };
+            var start = new System.Diagnostics.ProcessStartInfo(VirtualScreenFactAttribute.Tool) { RedirectStandardOutput = true, RedirectStandardError = true };
             foreach (string a in new[] { "-a", "-s", "-extension GLX", "dotnet", typeof(Program).Assembly.Location, "--data-dir", data }) start.ArgumentList.Add(a);
             using var process = System.Diagnostics.Process.Start(start)!;
             string error = process.StandardError.ReadToEnd() + process.StandardOutput.ReadToEnd();
