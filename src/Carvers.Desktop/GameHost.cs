@@ -122,6 +122,7 @@ internal sealed class GameHost
                 if (pauseChange is { } nowPaused)
                 {
                     world.SetPaused(nowPaused);
+                    raylibAudio?.SetPaused(nowPaused);
                     // Nothing moves while away: a slow redraw of the still frame is enough.
                     Rl.Raylib.SetTargetFPS(nowPaused ? PausedFps : 60);
                     world.Log.Info(nowPaused ? "The window is away: the game is paused." : "The window is back: the game goes on.");
