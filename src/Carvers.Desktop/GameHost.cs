@@ -139,7 +139,7 @@ internal sealed class GameHost
                     clock.Restart();
                     long bytes = GC.GetAllocatedBytesForCurrentThread();
                     world.Step(dt);
-                    if (frame >= WarmUpFrames) garbage.AddStep(GC.GetAllocatedBytesForCurrentThread() - bytes);
+                    if (frame >= FrameGarbage.WarmUpFrames) garbage.AddStep(GC.GetAllocatedBytesForCurrentThread() - bytes);
                     stepTimes.Add(clock.Elapsed.TotalMilliseconds);
                 }
 
@@ -159,7 +159,7 @@ internal sealed class GameHost
                 if (missingResources != null) DrawNotice(fonts, view, missingResources);
                 if (pause.Paused) DrawPaused(fonts, view);
                 Rl.Rlgl.DrawRenderBatchActive();
-                if (frame >= WarmUpFrames && !pause.Paused) garbage.AddRender(GC.GetAllocatedBytesForCurrentThread() - renderBytes, ui.TextBytes);
+                if (frame >= FrameGarbage.WarmUpFrames && !pause.Paused) garbage.AddRender(GC.GetAllocatedBytesForCurrentThread() - renderBytes, ui.TextBytes);
                 // The first frames compile shaders and rasterise fonts; they are reported apart.
                 if (!pause.Paused) (frame < WarmUpFrames ? warmUp : rendererTimes).Add(clock.Elapsed.TotalMilliseconds);
 
