@@ -6,7 +6,7 @@ namespace Carvers.Game.Tests.TileMatch;
 
 public class GenerationTests
 {
-    static BonusGame Started(string level, bool specials, int? seed = 7)
+    private static BonusGame Started(string level, bool specials, int? seed = 7)
     {
         var game = BonusGame.Create([level], seed);
         if (!specials) game.Board.specialCardsSprite = [];
@@ -14,7 +14,7 @@ public class GenerationTests
         return game;
     }
 
-    static Dictionary<int, int> TilesPerType(PlayGameController board) =>
+    private static Dictionary<int, int> TilesPerType(PlayGameController board) =>
         board.AllCardTemplateHandler.GroupBy(c => c.CurrentCard.cardID).ToDictionary(g => g.Key, g => g.Count());
 
     [Fact]

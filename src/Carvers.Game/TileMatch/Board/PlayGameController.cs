@@ -89,14 +89,14 @@ public partial class PlayGameController : Behaviour
     /// <summary>The level number shown above the board.</summary>
     public Text? LevelText;
 
-    static Vector3[] BuildPositionFixed()
+    private static Vector3[] BuildPositionFixed()
     {
         var table = new Vector3[MAX_HOLDER];
         for (var j = 0; j < table.Length; j++) table[j] = new Vector3(startingPos + cardWidth * j, 0f, 0f);
         return table;
     }
 
-    static (int x, int y)[] BuildFixedPos()
+    private static (int x, int y)[] BuildFixedPos()
     {
         var table = new (int x, int y)[MAX_HOLDER];
         for (var j = 0; j < table.Length; j++) table[j] = (7 + j, 26);
@@ -166,7 +166,7 @@ public partial class PlayGameController : Behaviour
         return text == "0" ? "+" : text;
     }
 
-    static void SetBoosterText(Text? text, int count)
+    private static void SetBoosterText(Text? text, int count)
     {
         if (text != null) text.Value = BoosterText(count);
     }
@@ -322,12 +322,12 @@ public partial class PlayGameController : Behaviour
         }
     }
 
-    void CreateTriple(int type, bool special)
+    private void CreateTriple(int type, bool special)
     {
         for (var i = 0; i < 3; i++) CreateCard(type, special);
     }
 
-    void CreateCard(int type, bool special)
+    private void CreateCard(int type, bool special)
     {
         var obj = World.Instantiate(TemplateCard!, TemplateCard!.Transform.Parent);
         var card = obj.GetComponent<CardTemplateController>()!;
@@ -430,13 +430,13 @@ public partial class PlayGameController : Behaviour
         var highlight = IsHightLight;
         var stamp = ++_checkStamp;
         foreach (var layer in CardPerLayer)
-        foreach (var card in layer)
-        {
-            var record = card.CurrentCard;
-            var covered = reach.Covers(record.Position, record.CardLayer);
-            card.ApplyLock(covered, highlight, stamp);
-            if (!covered) ListCardCanClick.Add(card);
-        }
+            foreach (var card in layer)
+            {
+                var record = card.CurrentCard;
+                var covered = reach.Covers(record.Position, record.CardLayer);
+                card.ApplyLock(covered, highlight, stamp);
+                if (!covered) ListCardCanClick.Add(card);
+            }
         if (ListCardCanClick.Count == 0)
         {
             OnBoardCleared();
@@ -448,23 +448,23 @@ public partial class PlayGameController : Behaviour
             if (!(highlight && card.CheckStamp == stamp) && !card.IsHighlightSettled) card.HightLight();
     }
 
-    int _checkStamp;
+    private int _checkStamp;
 
-    [NotCloned] CoverReach _coverReach = new();
+    [NotCloned] private CoverReach _coverReach = new();
 
-    CoverReach BuildCoverReach(int layerCount)
+    private CoverReach BuildCoverReach(int layerCount)
     {
         int min = int.MaxValue, max = int.MinValue;
         for (var layer = 1; layer < layerCount; layer++)
-        foreach (var position in CardPerLayerIndex[layer])
-        {
-            if (position < min) min = position;
-            if (position > max) max = position;
-        }
+            foreach (var position in CardPerLayerIndex[layer])
+            {
+                if (position < min) min = position;
+                if (position > max) max = position;
+            }
         _coverReach.Reset(min, max, MAX_SIZE_TABLE);
         for (var layer = 1; layer < layerCount; layer++)
-        foreach (var position in CardPerLayerIndex[layer])
-            _coverReach.Mark(position, layer);
+            foreach (var position in CardPerLayerIndex[layer])
+                _coverReach.Mark(position, layer);
         _coverReach.Spread();
         return _coverReach;
     }
@@ -526,19 +526,19 @@ public partial class PlayGameController : Behaviour
         if (buttomButtonPanel != null) buttomButtonPanel.AnchoredPosition = new Vector2(panelPos.X, PanelHiddenY);
         var layers = CardPerLayer;
         foreach (var layer in layers)
-        foreach (var card in layer)
-        {
-            var local = card.Transform.LocalPosition;
-            card.Transform.LocalPosition = local with { Y = Y_VALUE_FOR_CARD_ANIMATION };
-        }
+            foreach (var card in layer)
+            {
+                var local = card.Transform.LocalPosition;
+                card.Transform.LocalPosition = local with { Y = Y_VALUE_FOR_CARD_ANIMATION };
+            }
         yield return null;
 
         foreach (var layer in layers)
-        foreach (var card in layer)
-        {
-            cardInfoAnimationList.Add(new CardInfoAnimation { card = card, isBlocked = !card.CurrentCard.CanClick });
-            card.DisplayAsUnBlockForAnimation(true);
-        }
+            foreach (var card in layer)
+            {
+                cardInfoAnimationList.Add(new CardInfoAnimation { card = card, isBlocked = !card.CurrentCard.CanClick });
+                card.DisplayAsUnBlockForAnimation(true);
+            }
         yield return null;
 
         var delay = 0f;
