@@ -126,6 +126,18 @@ public class GenerationTests
         Assert.Equal(0.9f * 1.2f, board.boardScale, 5);
     }
 
+    [Fact]
+    public void LevelStartedInTheCreatingFrameStillLandsOnItsCells()
+    {
+        using var game = BonusGame.Create([BonusGame.Level(BonusGame.Row(6), types: 1)]);
+        game.Board.specialCardsSprite = [];
+        game.Controller.currentLevel = 0;
+        game.Controller.StartGame();
+        var first = game.Board.AllCardTemplateHandler[0];
+        Assert.Equal(game.Board.FirstIndex!.LocalPosition.X, first.initialAnchorPosition.X);
+        Assert.NotEqual(0f, game.Board.StartPosX);
+    }
+
     [Theory]
     [InlineData(12, 0, 3, "12", "+", "3")]
     [InlineData(0, 7, 0, "+", "7", "+")]

@@ -105,11 +105,16 @@ public partial class PlayGameController : Behaviour
 
     protected override void Awake() => PlayGame = GetComponent<CanvasGroup>();
 
-    protected override void Start()
+    protected override void Start() => ReadFirstCell();
+
+    private bool _firstCellRead;
+
+    private void ReadFirstCell()
     {
         if (FirstIndex == null) return;
         StartPosX = FirstIndex.LocalPosition.X;
         StartPosY = FirstIndex.LocalPosition.Y;
+        _firstCellRead = true;
     }
 
     /// <summary>The local position of a cell (0-based column and row) inside a layer object.</summary>
@@ -180,6 +185,8 @@ public partial class PlayGameController : Behaviour
         // The cover keeps its own tile-shaped look: with a tile picture on it, every covered tile
         // showed that picture's dark silhouette.
         CurrentStatus = GameStatus.Normal;
+        // A level started in the frame the game was created comes before the first-cell read.
+        if (!_firstCellRead) ReadFirstCell();
         var data = SceneManager.instance;
         var level = data != null && data.AllLevelData.Count > 0 ? data.AllLevelData[data.LevelIndexToPlay()] : null;
         var problem = level == null ? "no level is loaded" : BoardProblem(level);
