@@ -33,7 +33,20 @@ public static class RuvoScreenTemplates
         Confetti(world, screen.Transform, out var confetti);
         win.toEnable = [confetti];
 
-        RuvoUi.Label(world, "Earned", panel.Transform, "You earned", 54f, Soft, new Vector2(0f, 250f), new Vector2(800f, 80f), bold: false);
+        // A small tile for each triple the player cleared.
+        var row = RuvoUi.Element(world, "Collected", panel.Transform, Centre, new Vector2(0f, 368f), new Vector2(800f, 96f));
+        win.collectedRow = row.RectTransform;
+        var sample = RuvoUi.Element(world, "CollectedTile", row.Transform, Centre, Vector2.Zero, new Vector2(80f, 88f));
+        win.collectedTileTemplate = sample;
+        var edge = RuvoUi.Element(world, "Edge", sample.Transform, Centre, new Vector2(0f, -5f), new Vector2(80f, 88f));
+        RuvoUi.Box(edge, new Color(0.62f, 0.5f, 0.4f), 14f);
+        var face = RuvoUi.Element(world, "Face", sample.Transform, Centre, Vector2.Zero, new Vector2(80f, 86f));
+        RuvoUi.Box(face, new Color(1f, 0.98f, 0.92f), 14f);
+        var picture = RuvoUi.Element(world, "Picture", sample.Transform, Centre, new Vector2(0f, 2f), new Vector2(64f, 64f));
+        picture.AddComponent<Image>().RaycastTarget = false;
+        sample.SetActive(false);
+
+        RuvoUi.Label(world, "Earned", panel.Transform, "You earned", 54f, Soft, new Vector2(0f, 262f), new Vector2(800f, 80f), bold: false);
         var pill = RuvoUi.Element(world, "RewardPill", panel.Transform, Centre, new Vector2(0f, 140f), new Vector2(560f, 130f));
         RuvoUi.Box(pill, RuvoUi.Accent.WithAlpha(0.18f), 65f);
         win.workerRewardText = RuvoUi.Label(world, "WorkerReward", pill.Transform, "+0 Worker", 84f, RuvoUi.AccentDark,

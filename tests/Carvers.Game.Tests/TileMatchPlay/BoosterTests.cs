@@ -272,6 +272,54 @@ public class BoosterTests
         Assert.DoesNotContain(table.Board.AllCardTemplateHandler, c => c.CurrentCard.cardID == kinds[1] && c.Status != CardStatus.Disappear);
     }
 
+    [Fact]
+    public void Hint_ties_follow_the_holder_map_where_a_new_kind_takes_the_place_a_matched_kind_freed()
+    {
+        using var table = new PlayTable(PlayTable.Level(PlayTable.Spread(12)));
+        var kinds = table.Kinds.ToList();
+        var (x, p, c) = (kinds[0], kinds[1], kinds[2]);
+        table.Pick(x);
+        table.Pick(p);
+        table.Pick(x);
+        table.Pick(x);
+        // X matched and left the map; C, picked after P, takes X's place ahead of P.
+        table.Pick(c);
+        Assert.Equal([p, c], table.Board.HolderCard.Select(t => t.CurrentCard.cardID));
+
+        table.Press("HintButton");
+        table.Advance(0.5f);
+
+        Assert.Equal([p], table.HolderRow());
+        Assert.DoesNotContain(table.Board.AllCardTemplateHandler, t => t.CurrentCard.cardID == c && t.Status != CardStatus.Disappear);
+    }
+
+    [Fact]
+    public void Hint_and_the_boards_buttons_refuse_while_the_holder_is_full()
+    {
+        using var table = new PlayTable(PlayTable.Level(PlayTable.Spread(24)));
+        foreach (var kind in table.Kinds.Take(7)) table.Pick(kind);
+        table.Advance(2.1f);
+        Assert.True(table.InputOn);
+        var hints = table.Data.GetHint();
+
+        table.Board.OnHightLightClick();
+        // A finger on the board's buttons lands on the out-of-space screen's backdrop instead.
+        foreach (var name in new[] { "UndoButton", "HintButton", "ShuffleButton" })
+        {
+            var at = table.Button(name).Transform.Position;
+            table.World.Input.Press(at.X, at.Y);
+            table.Step();
+            table.World.Input.Release();
+            table.Step();
+        }
+        table.Advance(0.5f);
+
+        Assert.Equal(hints, table.Data.GetHint());
+        Assert.Equal(7, table.Board.HolderCard.Count);
+        Assert.Equal(Vector3.One, table.Board.TableCard!.Transform.LocalScale);
+        Assert.NotNull(table.Screen<OutOfSpaceController>());
+    }
+
     [Theory]
     [InlineData(3)]
     [InlineData(5)]

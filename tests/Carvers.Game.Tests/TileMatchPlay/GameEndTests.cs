@@ -191,9 +191,11 @@ public class GameEndTests
     }
 
     [Fact]
-    public void Replay_sets_the_same_level_up_again_and_back_only_hides_the_play_screen()
+    public void Replay_sets_the_same_level_up_again_and_back_leaves_the_level_as_given_up()
     {
         using var table = ManyKinds();
+        var gaveUp = new List<int>();
+        table.Controller.onLevelGiveUp += level => gaveUp.Add(level);
         table.Pick(table.Kinds.First());
         var oldTiles = table.Board.AllCardTemplateHandler.ToList();
 
@@ -209,8 +211,10 @@ public class GameEndTests
         Assert.Equal(1f, table.Board.PlayGame!.Alpha);
         Assert.True(table.InputOn);
 
+        Assert.Empty(gaveUp);
         Assert.True(table.Press("BackButton"));
         Assert.Contains(table.World.Log.Entries, e => e.Text == "GAME STUCK");
+        Assert.Equal([0], gaveUp);
         Assert.Equal(0f, table.Board.PlayGame.Alpha);
         Assert.Equal(PlayGameController.HiddenPosition, table.Board.Transform.LocalPosition);
     }

@@ -92,7 +92,7 @@ public class RandomPlayTests
 
         if (table.Screen<PowerPopup>() is { } popup)
         {
-            switch (bot.Next(4))
+            switch (bot.Next(5))
             {
                 case 0: TryPress(table, "CloseButton"); return "popup close";
                 case 1:
@@ -103,6 +103,10 @@ public class RandomPlayTests
                     TryPress(table, "VideoButton");
                     ads.FireRewardedVideoClosed();
                     return "popup video closed early";
+                case 3:
+                    TryPress(table, "VideoButton");
+                    ads.FireRewardedVideoShowFailed(new AdError(1, "no fill"));
+                    return "popup video failed";
                 default: PointerTap(table, board.ListCardCanClick.FirstOrDefault()); return "tap through popup";
             }
         }

@@ -34,6 +34,10 @@ public class ResultScreenTests
         Assert.Equal(earned, screen.workerRewardText!.Value);
         Assert.Equal(withVideo, screen.worker3xRewardText!.Value);
         Assert.All(screen.toEnable, o => Assert.True(o.ActiveSelf));
+        // A small tile for each cleared triple, up to a row's worth.
+        var shown = screen.collectedRow!.Children.Where(c => c.SceneObject.ActiveSelf).ToList();
+        Assert.Equal(Math.Min(matches, WinGameController.MaxShownTriples), shown.Count);
+        Assert.All(shown, t => Assert.Same(table.Board.ChooseTileType[0], t.SceneObject.GetComponentsInChildren<Image>().Last().Sprite));
     }
 
     [Fact]

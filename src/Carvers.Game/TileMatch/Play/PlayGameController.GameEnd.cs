@@ -119,11 +119,17 @@ public partial class PlayGameController
         board.ShowPlayGame();
     }
 
+    /// <summary>
+    /// Leaves the level. Hiding the play screen alone would leave the player on an empty screen with
+    /// no way on, so the level also counts as given up and the host closes the game as it does then.
+    /// </summary>
     public void OnBackClick()
     {
-        RuvoGameController.instance?.SoundOn(RuvoGameController.SoundIngame.PlayGameBtn);
+        var controller = RuvoGameController.instance;
+        controller?.SoundOn(RuvoGameController.SoundIngame.PlayGameBtn);
         HidePlayGame();
         World.Log.Info("GAME STUCK");
+        controller?.TriggerLevelGiveUpEvent();
     }
 
     public void UnPause()

@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Globalization;
+using System.Numerics;
 using Carvers.Engine;
 
 namespace RuvoGame;
@@ -17,7 +18,15 @@ public class WinGameController : Behaviour
     /// <summary>The buttons, dimmed while the screen ignores taps.</summary>
     public CanvasGroup? buttonGroup;
 
-    private bool _closed;
+    /// <summary>Row that shows a small tile for each triple removed in the level, from a hidden template tile.</summary>
+    public RectTransform? collectedRow;
+    public SceneObject? collectedTileTemplate;
+
+    /// <summary>Most tiles the row shows; more triples are summed up by the count.</summary>
+    public const int MaxShownTriples = 8;
+    public const float CollectedSpacing = 92f;
+
+    bool _closed;
 
     /// <summary>Workers a won level earns: the removed triples divided by 1.5, rounded down.</summary>
     public static int BaseReward(int matches) => (int)(matches / 1.5f);
@@ -41,7 +50,22 @@ public class WinGameController : Behaviour
             workerRewardText.Value = "+" + BaseReward(matches).ToString(CultureInfo.InvariantCulture) + " Worker";
         if (worker3xRewardText != null)
             worker3xRewardText.Value = "+" + VideoReward(matches).ToString(CultureInfo.InvariantCulture) + " Workers";
+        ShowCollected(RuvoGameController.instance?.gameCompleteData);
         yield return ScreenInputLock.Run(buttonGroup);
+    }
+
+    void ShowCollected(GameCompleteData? result)
+    {
+        if (result == null || collectedRow == null || collectedTileTemplate == null) return;
+        var pictures = result.specialCardsCollected.Concat(result.normalCardsCollected).Take(MaxShownTriples).ToList();
+        var first = -(pictures.Count - 1) * CollectedSpacing / 2f;
+        for (var i = 0; i < pictures.Count; i++)
+        {
+            var tile = World.Instantiate(collectedTileTemplate, collectedRow);
+            tile.GetComponentsInChildren<Image>(includeInactive: true).Last().Sprite = pictures[i];
+            if (tile.RectTransform is { } rect) rect.AnchoredPosition = new Vector2(first + CollectedSpacing * i, 0f);
+            tile.SetActive(true);
+        }
     }
 
     public void OnButtonHomeClick()
