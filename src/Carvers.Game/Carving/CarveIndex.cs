@@ -120,23 +120,32 @@ internal sealed class CarveIndex
         int z0 = Math.Max(0, (int)q0.Z), z1 = Math.Min(_nz - 1, (int)q1.Z);
 
         // A cell whose world box lies inside the worker's box with room to spare needs no per-vertex test.
+        // The map is affine, so a cell's world box is a first corner's centre plus whole steps along
+        // three axes, with the same half size for every cell.
         Vector3 innerMin = boxMin + margin, innerMax = boxMax - margin;
+        Vector3 ax = new Vector3(toWorld.M11, toWorld.M12, toWorld.M13) * _cellSize.X;
+        Vector3 ay = new Vector3(toWorld.M21, toWorld.M22, toWorld.M23) * _cellSize.Y;
+        Vector3 az = new Vector3(toWorld.M31, toWorld.M32, toWorld.M33) * _cellSize.Z;
+        Vector3 half = (Vector3.Abs(ax) + Vector3.Abs(ay) + Vector3.Abs(az)) * 0.5f;
+        Vector3 reach = half + margin;
+        Vector3 firstCentre = Vector3.Transform(_origin + _cellSize * 0.5f, toWorld);
         for (int x = x0; x <= x1; x++)
         {
             for (int y = y0; y <= y1; y++)
             {
+                int rowStart = (x * _ny + y) * _nz;
+                Vector3 rowCentre = firstCentre + ax * x + ay * y;
                 for (int z = z0; z <= z1; z++)
                 {
-                    int c = (x * _ny + y) * _nz + z;
+                    int c = rowStart + z;
                     if (_cellLive[c] == 0) continue;
-                    Vector3 cellMin = _origin + new Vector3(x, y, z) * _cellSize;
-                    Bounds cellWorld = Bounds.FromMinMax(cellMin, cellMin + _cellSize).Transform(toWorld);
-                    Vector3 wMin = cellWorld.Min, wMax = cellWorld.Max;
-                    if (wMax.X < boxMin.X - 1e-3f || wMin.X > boxMax.X + 1e-3f || wMax.Y < boxMin.Y - 1e-3f
-                        || wMin.Y > boxMax.Y + 1e-3f || wMax.Z < boxMin.Z - 1e-3f || wMin.Z > boxMax.Z + 1e-3f)
+                    Vector3 centre = rowCentre + az * z;
+                    Vector3 wMin = centre - reach, wMax = centre + reach;
+                    if (wMax.X < boxMin.X || wMin.X > boxMax.X || wMax.Y < boxMin.Y || wMin.Y > boxMax.Y || wMax.Z < boxMin.Z || wMin.Z > boxMax.Z)
                         continue;
-                    bool inside = wMin.X >= innerMin.X && wMin.Y >= innerMin.Y && wMin.Z >= innerMin.Z
-                        && wMax.X <= innerMax.X && wMax.Y <= innerMax.Y && wMax.Z <= innerMax.Z;
+                    Vector3 tMin = centre - half - margin, tMax = centre + half + margin;
+                    bool inside = tMin.X >= innerMin.X && tMin.Y >= innerMin.Y && tMin.Z >= innerMin.Z
+                        && tMax.X <= innerMax.X && tMax.Y <= innerMax.Y && tMax.Z <= innerMax.Z;
                     VisitCell(c, inside, worldBox, toWorld, ref visit);
                 }
             }

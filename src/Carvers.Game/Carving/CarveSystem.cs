@@ -36,6 +36,8 @@ public class CarveSystem : Singleton<CarveSystem>
     [NotCloned] private CarveIndex? _index;
     [NotCloned] private int _finishedCount;
     [NotCloned] private Color[]? _paint;
+    [NotCloned] private Vector3[] _dv = [], _dn = [];
+    [NotCloned] private byte[] _shade = [];
     [NotCloned] private readonly List<bool> _flags = new();
     [NotCloned] private bool _handedOver;
 
@@ -138,6 +140,14 @@ public class CarveSystem : Singleton<CarveSystem>
         displayMesh.Normals = n1;
 
         currentLerpValues = targetMeshPrefab.VertexCount == count ? CurrentLerpValues : Enumerable.Repeat(0f, count).ToList();
+        _dv = new Vector3[count];
+        _dn = new Vector3[count];
+        for (int i = 0; i < count; i++)
+        {
+            _dv[i] = v3[i] - v2[i];
+            _dn[i] = n3[i] - n2[i];
+        }
+        _shade = new byte[count];
         RebuildIndex();
 
         UseDisplayMeshForCollider();
@@ -203,8 +213,15 @@ public class CarveSystem : Singleton<CarveSystem>
     {
         v1[i] = CarveMath.Lerp(v2[i], v3[i], t);
         n1[i] = CarveMath.Lerp(n2[i], n3[i], t);
-        if (_paint != null) displayMesh!.Colors![i] = Color.Lerp(Color.White, _paint[i], t);
+        if (_paint != null)
+        {
+            displayMesh!.Colors![i] = Color.Lerp(Color.White, _paint[i], t);
+            _shade[i] = ShadeOf(t);
+        }
     }
+
+    /// <summary>Paint is refreshed in 32 steps of progress: finer changes are not visible and cost every frame.</summary>
+    private static byte ShadeOf(float t) => (byte)(t * 32f);
 
     /// <summary>The shown mesh (and with it the collider, which reads it) takes the changed range.</summary>
     private void ApplyBlend(int first, int count)
@@ -264,6 +281,9 @@ public class CarveSystem : Singleton<CarveSystem>
         private readonly CarveSystem _block;
         private readonly float _step;
         private readonly Span<float> _values;
+        private readonly Span<Vector3> _v1, _v2, _dv, _n1, _n2, _dn;
+        private readonly Span<Color> _colors, _paint;
+        private readonly Span<byte> _shade;
         public bool StillCarving;
         public int First;
         public int Last;
@@ -274,6 +294,16 @@ public class CarveSystem : Singleton<CarveSystem>
             _step = step;
             // The list's own storage: it never changes size while carving.
             _values = CollectionsMarshal.AsSpan(block.currentLerpValues);
+            _v1 = block.v1;
+            _v2 = block.v2;
+            _dv = block._dv;
+            _n1 = block.n1;
+            _n2 = block.n2;
+            _dn = block._dn;
+            bool painted = block._paint != null && block.displayMesh?.Colors != null;
+            _colors = painted ? block.displayMesh!.Colors : default;
+            _paint = painted ? block._paint : default;
+            _shade = block._shade;
             StillCarving = false;
             First = int.MaxValue;
             Last = -1;
@@ -281,9 +311,20 @@ public class CarveSystem : Singleton<CarveSystem>
 
         public bool Carve(int i)
         {
+            // The same sums as CarveMath.Lerp, with b − a taken once at start-up.
             float value = MathF.Min(_values[i] + _step, 1f);
             _values[i] = value;
-            _block.Blend(i, value);
+            _v1[i] = _v2[i] + _dv[i] * value;
+            _n1[i] = _n2[i] + _dn[i] * value;
+            if (_colors.Length != 0)
+            {
+                byte shade = ShadeOf(value);
+                if (shade != _shade[i])
+                {
+                    _shade[i] = shade;
+                    _colors[i] = Color.Lerp(Color.White, _paint[i], value);
+                }
+            }
             if (i < First) First = i;
             if (i > Last) Last = i;
             if (value < 1f)

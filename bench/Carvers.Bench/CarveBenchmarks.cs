@@ -1,0 +1,137 @@
+using System.Numerics;
+using System.Runtime.InteropServices;
+using BenchmarkDotNet.Attributes;
+using Carvers.Engine;
+using Carvers.Game.Content;
+
+namespace Carvers.Bench;
+
+/// <summary>
+/// One carving step on a block of about 25,000 vertices with five workers at work on its front, beside
+/// the step written out literally: every vertex tested against every worker's box, a new mesh
+/// collider, every vertex and normal written, and the finished share counted over the whole list.
+/// </summary>
+[MemoryDiagnoser]
+public class CarveBenchmarks
+{
+    private const float FrameTime = 1f / 60f;
+
+    private World _world = null!;
+    private CarveSystem _fast = null!;
+    private CarveSystem _literal = null!;
+    private readonly List<bool> _flags = new();
+    private readonly List<Bounds> _boxes = new();
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        _world = new World();
+        var definition = BlockCatalog.StoneBust with { TemplateName = "Bench_Stone", TargetVertexCount = 25_000 };
+        _fast = CreateBlock(definition, "fast");
+        _literal = CreateBlock(definition, "literal");
+        _world.Step(FrameTime);
+        foreach (var block in new[] { _fast, _literal })
+        {
+            // Slow enough that nothing finishes however many steps the run takes.
+            block.CarveSpeed = 0.001f;
+            foreach (var place in WorkerPlaces) block.ContactMeshes.Add(ContactAt(block, place));
+        }
+        ContactCountCheck();
+    }
+
+    /// <summary>Where five landed workers sit, in front of the block's face.</summary>
+    public static readonly Vector3[] WorkerPlaces =
+    [
+        new(-0.5f, 0.6f, 0.12f), new(0.5f, 0.7f, 0.12f), new(0f, 1.4f, 0.12f), new(-0.55f, 2.1f, 0.12f), new(0.6f, 2.0f, 0.12f),
+    ];
+
+    private CarveSystem CreateBlock(BlockDefinition definition, string name)
+    {
+        var root = CarvingTemplates.BuildBlock(_world, definition);
+        root.Name = name;
+        return root.GetComponent<CarveSystem>()!;
+    }
+
+    /// <summary>A worker's contact box as the game's worker has it, three levels below a root on the block.</summary>
+    public static MeshRenderer ContactAt(CarveSystem block, Vector3 place)
+    {
+        var world = block.World;
+        var worker = world.Create("Worker", block.objectToCarve);
+        worker.Transform.Position = place;
+        worker.Transform.EulerAngles = new Vector3(0f, 180f, 0f);
+        var body = world.Create("Body", worker.Transform);
+        var torso = world.Create("Torso", body.Transform);
+        var contact = world.Create("ContactMesh", torso.Transform);
+        contact.Transform.LocalPosition = CarvingTemplates.ContactPosition;
+        contact.Transform.LocalScale = WorkerTemplate.ContactSize * CarvingTemplates.ContactScale;
+        contact.AddComponent<MeshFilter>().Mesh = Primitives.Box(Vector3.One);
+        return contact.AddComponent<MeshRenderer>();
+    }
+
+    private void ContactCountCheck()
+    {
+        if (_fast.meshToCarve!.VertexCount < 20_000) throw new InvalidOperationException($"expected about 25,000 vertices, got {_fast.meshToCarve.VertexCount}");
+    }
+
+    [GlobalCleanup]
+    public void Cleanup() => _world.Dispose();
+
+    [Benchmark(Description = "carve step: grid of uncarved vertices, changed range only")]
+    public void CarveStep() => _fast.Carve(FrameTime);
+
+    [Benchmark(Baseline = true, Description = "carve step as written: every vertex against every box")]
+    public void LiteralCarveStep() => LiteralStep(_literal, FrameTime, _flags, _boxes);
+
+    /// <summary>The carving step exactly as the rules state it, on the public state of a block.</summary>
+    public static void LiteralStep(CarveSystem block, float deltaTime, List<bool> flags, List<Bounds> boxes)
+    {
+        if (LiteralIsFinished(block)) return;
+        var world = block.World;
+        var contacts = block.ContactMeshes;
+        flags.Clear();
+        boxes.Clear();
+        foreach (var contact in contacts)
+        {
+            flags.Add(false);
+            boxes.Add(contact.IsAlive ? contact.Bounds : default);
+        }
+        var uncarved = block.meshToCarve!.Vertices;
+        var values = CollectionsMarshal.AsSpan(block.currentLerpValues);
+        Matrix4x4 toWorld = block.objectToCarve!.LocalToWorldMatrix;
+        float step = deltaTime * CarveSystem.CarveRate * block.CarveSpeed;
+        for (int i = 0; i < uncarved.Length; i++)
+        {
+            Vector3 p = Vector3.Transform(uncarved[i], toWorld);
+            for (int k = 0; k < contacts.Count; k++)
+            {
+                if (!contacts[k].IsAlive || !boxes[k].Contains(p)) continue;
+                float value = MathF.Min(values[i] + step, 1f);
+                values[i] = value;
+                block.v1[i] = block.v2[i] + (block.v3[i] - block.v2[i]) * value;
+                block.n1[i] = block.n2[i] + (block.n3[i] - block.n2[i]) * value;
+                if (value < 1f) flags[k] = true;
+            }
+        }
+        for (int k = contacts.Count - 1; k >= 0; k--)
+        {
+            if (!flags[k] || !contacts[k].IsAlive) contacts.RemoveAt(k);
+        }
+        var carvable = block.objectToCarve.SceneObject;
+        world.DestroyImmediate(carvable.GetComponent<MeshCollider>()!);
+        carvable.AddComponent<MeshCollider>().Mesh = block.displayMesh;
+        block.displayMesh!.Vertices = block.v1;
+        block.displayMesh.Normals = block.n1;
+        LiteralIsFinished(block);
+    }
+
+    /// <summary>The finished test as written: count every value of 1 or more.</summary>
+    public static bool LiteralIsFinished(CarveSystem block)
+    {
+        int done = 0;
+        foreach (float value in block.currentLerpValues)
+        {
+            if (value >= 1f) done++;
+        }
+        return done >= CarveSystem.FinishedShare * block.meshToCarve!.VertexCount;
+    }
+}
