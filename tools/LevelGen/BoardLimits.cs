@@ -7,7 +7,7 @@ namespace Carvers.LevelGen;
 public static class BoardLimits
 {
     /// <summary>Cells per grid row.</summary>
-    public const int GridWidth = 20;
+    public const int GridWidth = RuvoGame.CoverRule.GridWidth;
 
     /// <summary>
     /// The return row sits on row 26 as an extra top layer and covers rows 25 to 27 of every layer
@@ -16,7 +16,7 @@ public static class BoardLimits
     public const int MaxRow = 24;
 
     /// <summary>Layer objects in the play scene: board layers plus one for the return row.</summary>
-    public const int LayerObjects = 10;
+    public const int LayerObjects = Carvers.Game.Content.RuvoGameTemplate.LayerObjects;
 
     /// <summary>Highest board layer index; the layer object above it is kept for the return row.</summary>
     public const int MaxLayer = LayerObjects - 2;
@@ -27,6 +27,9 @@ public static class BoardLimits
     /// </summary>
     public const int MaxSpecialPictures = 2;
 
-    /// <summary>Normal tile pictures in the scene; a wanted type count above it is clamped.</summary>
+    /// <summary>
+    /// Most normal types a level asks for. The scene holds more normal pictures than this; the
+    /// shipped levels were generated with this cap.
+    /// </summary>
     public const int NormalPictures = 24;
 }

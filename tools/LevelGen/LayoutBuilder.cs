@@ -102,7 +102,7 @@ public static class LayoutBuilder
     {
         while (slots.Count > 0 && (slots.Count > goal || slots.Count % 3 != 0))
         {
-            var coveredBy = CoverRule.CoveredBy(slots);
+            var coveredBy = SlotCover.CoveredBy(slots);
             var free = Enumerable.Range(0, slots.Count)
                 .Where(i => coveredBy[i].Length == 0)
                 .OrderByDescending(i => slots[i].Layer)

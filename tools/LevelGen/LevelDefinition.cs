@@ -9,7 +9,7 @@ public sealed record LevelDefinition(
     float PositionY)
 {
     /// <summary>The y position the game uses when a file does not set one.</summary>
-    public const float DefaultPositionY = 256f;
+    public const float DefaultPositionY = RuvoGame.LevelData.DefaultPositionY;
 
     public int LayerCount => Slots.Count == 0 ? 0 : Slots.Max(s => s.Layer) + 1;
 }

@@ -96,7 +96,7 @@ public static partial class LevelValidator
             if (!layers.Contains(layer))
                 problems.Add($"layer {layer} is empty but layer {level.LayerCount - 1} is used");
 
-        var coveredBy = CoverRule.CoveredBy(slots);
+        var coveredBy = SlotCover.CoveredBy(slots);
         for (var i = 0; i < slots.Count && problems.Count == 0; i++)
             foreach (var j in coveredBy[i])
                 if (Math.Abs(slots[j].Column - slots[i].Column) > 1)

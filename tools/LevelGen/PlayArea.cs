@@ -8,12 +8,12 @@ namespace Carvers.LevelGen;
 public static class PlayArea
 {
     /// <summary>Cell pitch inside a layer object; a tile is two cells wide and two high.</summary>
-    public const float WidthPerCard = 34.5f;
-    public const float HeightPerCard = 38f;
+    public const float WidthPerCard = Carvers.Game.Content.RuvoGameTemplate.WidthPerCard;
+    public const float HeightPerCard = Carvers.Game.Content.RuvoGameTemplate.HeightPerCard;
 
     /// <summary>The cell that the scene's first-cell marker puts at the layer objects' origin.</summary>
-    public const int CentreColumn = 11;
-    public const int CentreRow = 12;
+    public const int CentreColumn = Carvers.Game.Content.RuvoGameTemplate.CentreColumn;
+    public const int CentreRow = Carvers.Game.Content.RuvoGameTemplate.CentreRow;
 
     /// <summary>Screen band between the top bar and the return row above the holder.</summary>
     public const float Left = -520f;
@@ -22,7 +22,7 @@ public static class PlayArea
     public const float Top = 800f;
 
     /// <summary>The board scales its layers by the level's size factor times this.</summary>
-    public const float BoardScaleFactor = 1.2f;
+    public const float BoardScaleFactor = RuvoGame.PlayGameController.BoardScaleFactor;
 
     /// <summary>Small levels would otherwise show huge tiles.</summary>
     public const float MaxSizeBoard = 1.25f;

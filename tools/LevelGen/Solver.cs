@@ -19,7 +19,7 @@ public sealed class Solver
     public Solver(IReadOnlyList<Slot> slots)
     {
         _count = slots.Count;
-        var coveredBy = CoverRule.CoveredBy(slots);
+        var coveredBy = SlotCover.CoveredBy(slots);
         _coverCount = coveredBy.Select(c => c.Length).ToArray();
         var covers = Enumerable.Range(0, _count).Select(_ => new List<int>()).ToArray();
         for (var i = 0; i < _count; i++)

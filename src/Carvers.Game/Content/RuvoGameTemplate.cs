@@ -151,6 +151,9 @@ public static class RuvoGameTemplate
         shuffle.AddListener(board.ShufflePressed);
         board.ShuffleBtn = shuffle;
 
+        // The board draws over the holder and the buttons, so a tile flying down to the holder stays in sight.
+        table.Transform.SetSiblingIndex(panel.Transform.GetSiblingIndex());
+
         // Hint gathering points, the parking place of vanished tiles and where it goes at each level start.
         for (var i = 0; i < 3; i++)
             board.HintAnimBox.Add(RuvoUi.Element(world, "HintAnimBox" + i, play, centre, new Vector2((i - 1) * 150f, 100f), TileSize));

@@ -13,6 +13,9 @@ public static class RuvoScreenTemplates
     public const string WinScreenName = "WinScreen";
     public const string FailScreenName = "OutOfSpaceScreen";
 
+    /// <summary>Booster popups are named this followed by their index.</summary>
+    public const string PowerPopupName = "PowerPopup";
+
     static readonly Vector2 Centre = new(0.5f, 0.5f);
     static readonly Color Backdrop = new(0.08f, 0.06f, 0.16f, 0.62f);
     static readonly Color Banner = new(0.93f, 0.36f, 0.45f);
@@ -24,6 +27,7 @@ public static class RuvoScreenTemplates
     {
         var screen = Modal(world, parent, WinScreenName, out var panel, new Vector2(900f, 1060f));
         var win = screen.AddComponent<WinGameController>();
+        PopIn(screen, panel);
         Title(world, panel, "Level complete!", Banner, 480f);
 
         Confetti(world, screen.Transform, out var confetti);
@@ -63,6 +67,7 @@ public static class RuvoScreenTemplates
     {
         var screen = Modal(world, parent, FailScreenName, out var panel, new Vector2(900f, 900f));
         var fail = screen.AddComponent<OutOfSpaceController>();
+        PopIn(screen, panel);
         Title(world, panel, "Out of space!", Banner, 400f);
 
         FullHolderPicture(world, panel.Transform, new Vector2(0f, 200f));
@@ -89,25 +94,25 @@ public static class RuvoScreenTemplates
     /// <summary>Popup <paramref name="index"/>: 0 hint, 1 shuffle, 2 undo.</summary>
     public static SceneObject BuildPowerPopup(World world, Transform parent, int index)
     {
-        var (name, title, icon) = index switch
+        var (title, icon) = index switch
         {
-            0 => ("HintPopup", "Out of hints", "Hint"),
-            1 => ("ShufflePopup", "Out of shuffles", "Shuffle"),
-            _ => ("UndoPopup", "Out of undos", "Undo"),
+            0 => ("Out of hints", "Hint"),
+            1 => ("Out of shuffles", "Shuffle"),
+            _ => ("Out of undos", "Undo"),
         };
-        var screen = Modal(world, parent, name, out var panel, new Vector2(820f, 800f));
+        var screen = Modal(world, parent, PowerPopupName + index, out var panel, new Vector2(820f, 800f));
         PowerPopup popup = index switch
         {
             0 => screen.AddComponent<HintPopup>(),
             1 => screen.AddComponent<ShufflePopup>(),
             _ => screen.AddComponent<UndoPopup>(),
         };
+        PopIn(screen, panel);
         Title(world, panel, title, RuvoUi.Teal, 460f);
 
         var badge = RuvoUi.Element(world, "Booster", panel.Transform, Centre, new Vector2(0f, 150f), new Vector2(280f, 150f));
-        RuvoUi.Box(badge, RuvoUi.Accent, 45f);
-        var caption = RuvoUi.Label(world, "Name", badge.Transform, icon, 60f, Color.White, Vector2.Zero, new Vector2(260f, 130f));
-        caption.Outline = RuvoUi.AccentDark.WithAlpha(0.6f);
+        RuvoUi.Box(badge, RuvoUi.Accent.WithAlpha(0.18f), 45f);
+        RuvoUi.Label(world, "Name", badge.Transform, icon, 64f, RuvoUi.AccentDark, Vector2.Zero, new Vector2(260f, 130f));
         popup.offerText = RuvoUi.Label(world, "Offer", panel.Transform, "", 46f, Soft, new Vector2(0f, -20f), new Vector2(740f, 130f), bold: false);
 
         var video = RuvoUi.TextButton(world, "VideoButton", panel.Transform, Centre, new Vector2(0f, -215f), new Vector2(560f, 150f),
@@ -131,16 +136,18 @@ public static class RuvoScreenTemplates
         return screen;
     }
 
-    /// <summary>A full-screen backdrop that swallows taps, with a centred panel that pops in.</summary>
+    /// <summary>A full-screen backdrop that swallows taps, with a centred panel (made to pop in by <see cref="PopIn"/>).</summary>
     static SceneObject Modal(World world, Transform parent, string name, out SceneObject panel, Vector2 panelSize)
     {
         var screen = RuvoUi.Stretched(world, name, parent);
         RuvoUi.Box(screen, Backdrop, 0f, raycast: true);
         panel = RuvoUi.Element(world, "Panel", screen.Transform, Centre, new Vector2(0f, 40f), panelSize);
         RuvoUi.Box(panel, RuvoUi.Panel, 64f, raycast: true);
-        screen.AddComponent<ScreenPopIn>().panel = panel.Transform;
         return screen;
     }
+
+    /// <summary>Added after the screen's own script, which stays the first behaviour on the screen.</summary>
+    static void PopIn(SceneObject screen, SceneObject panel) => screen.AddComponent<ScreenPopIn>().panel = panel.Transform;
 
     /// <summary>A ribbon across the top edge of the panel.</summary>
     static void Title(World world, SceneObject panel, string value, Color color, float width)

@@ -6,7 +6,8 @@ namespace Carvers.Game.Tests.Content;
 /// <summary>The shipped sounds, tile pictures and fonts are present and well-formed.</summary>
 public class AssetFilesTests
 {
-    private static readonly string Resources = Levels.RepoFolders.Resources;
+    private static readonly string Resources =
+        Carvers.Engine.Resources.FindDefaultRoot() ?? throw new InvalidOperationException("no resources folder found");
 
     [Theory]
     // Carving game effects, by SFXSounds name.

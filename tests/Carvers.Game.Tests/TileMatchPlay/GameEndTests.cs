@@ -128,6 +128,45 @@ public class GameEndTests
     }
 
     [Fact]
+    public void A_returned_tile_undone_after_its_place_was_taken_moves_to_a_free_place_and_never_shares_a_cell()
+    {
+        using var table = ManyKinds();
+        var board = table.Board;
+        FillHolderAndContinue(table);
+        table.Press("UndoButton");
+        table.Advance(0.3f);
+        Assert.Equal(3, board.HolderCard.Count);
+
+        // Pick the tile on the first return place, then fill the holder: the continue hands that place on.
+        var returned = board.returnCardsList[0]!;
+        table.Tap(returned);
+        table.Advance(0.5f);
+        FillHolderAndContinue(table);
+        Assert.NotSame(returned, board.returnCardsList[0]);
+        Assert.Same(returned, board.HolderCard[^1]);
+
+        table.Press("UndoButton");
+        table.Advance(0.3f);
+
+        var returnLayer = board.specialListForReturn!;
+        Assert.Contains(returned, returnLayer);
+        Assert.Equal(returnLayer.Count, returnLayer.Select(c => c.CurrentCard.Position).Distinct().Count());
+        var place = Array.IndexOf(board.returnCardsList, returned);
+        Assert.Equal(5, place);
+        Assert.Equal(506 + place, returned.CurrentCard.Position);
+        // It stands where the return row shows that place, like the tiles a continue put there.
+        var expected = board.specialReturnParent!.TransformPoint(PlayGameController.positionFixed[place]);
+        Assert.True(System.Numerics.Vector3.Distance(expected with { Z = 0 }, returned.Transform.Position with { Z = 0 }) < 0.5f);
+
+        // Picking the tile now on its old place leaves the undone one on the board.
+        var other = board.returnCardsList[0]!;
+        table.Tap(other);
+        table.Advance(0.5f);
+        Assert.Contains(returned, table.OnBoard);
+        Assert.DoesNotContain(other, table.OnBoard);
+    }
+
+    [Fact]
     public void Giving_up_closes_the_screen_hides_the_play_screen_and_tells_the_host_once()
     {
         using var table = ManyKinds();

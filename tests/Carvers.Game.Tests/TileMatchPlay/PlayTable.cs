@@ -20,24 +20,25 @@ sealed class PlayTable : IDisposable
 
     public int LevelsLoaded;
 
-    /// <param name="level">The text of level file 1.</param>
+    /// <param name="level">The text of level file 1, or null to play the shipped level files.</param>
     /// <param name="specials">Keep the special tile pictures (the first triples of a level are then special).</param>
-    public PlayTable(string level, bool specials = false, int seed = 7, int? maxLevel = 1)
+    /// <param name="levelIndex">The zero-based level to play; only the files up to it are loaded.</param>
+    public PlayTable(string? level, bool specials = false, int seed = 7, int levelIndex = 0)
     {
         World = new World(new WorldOptions { ScreenWidth = 1080, ScreenHeight = 1920, RandomSeed = seed });
-        World.Resources.OverrideText("Level/1", level);
+        if (level != null) World.Resources.OverrideText("Level/1", level);
         RuvoGameTemplate.Register(World);
         var template = World.Resources.LoadTemplate(RuvoGameTemplate.TemplateName)!;
         Root = World.Instantiate(template);
         Controller = Root.GetComponent<RuvoGameController>()!;
         Data = Root.GetComponent<SceneManager>()!;
         Board = Data.PlayGameController!;
-        if (maxLevel is { } max) Root.GetComponent<Config>()!.MaxLevel = max;
+        Root.GetComponent<Config>()!.MaxLevel = levelIndex + 1;
         if (!specials) Board.specialCardsSprite = [];
         Controller.onLevelLoaded += _ => LevelsLoaded++;
         Controller.onGameInitialize += () =>
         {
-            Controller.currentLevel = 0;
+            Controller.currentLevel = levelIndex;
             Controller.StartGame();
         };
         WaitForLevel();

@@ -95,11 +95,11 @@ public class ResultScreenTests
         Assert.Equal(PlayGameController.HiddenPosition, table.Board.Transform.LocalPosition);
     }
 
-    public static TheoryData<string, int, string> Boosters => new()
+    public static TheoryData<string, int, Type> Boosters => new()
     {
-        { "HintButton", 0, "HintPopup" },
-        { "ShuffleButton", 1, "ShufflePopup" },
-        { "UndoButton", 2, "UndoPopup" },
+        { "HintButton", 0, typeof(HintPopup) },
+        { "ShuffleButton", 1, typeof(ShufflePopup) },
+        { "UndoButton", 2, typeof(UndoPopup) },
     };
 
     static int Count(PlayTable table, int booster) => booster switch
@@ -126,7 +126,7 @@ public class ResultScreenTests
 
     [Theory]
     [MemberData(nameof(Boosters))]
-    public void An_empty_booster_opens_its_popup_which_grants_one_for_a_paid_out_video(string button, int booster, string popupName)
+    public void An_empty_booster_opens_its_popup_which_grants_one_for_a_paid_out_video(string button, int booster, Type popupType)
     {
         using var table = Table();
         table.Pick(table.Kinds.First());
@@ -137,7 +137,12 @@ public class ResultScreenTests
         Assert.True(table.Press(button));
         table.Step();
         var popup = table.Screen<PowerPopup>()!;
-        Assert.Equal(popupName, popup.SceneObject.Name.Replace("(Clone)", "", StringComparison.Ordinal).Trim());
+        // The controller hands back the popup's own script.
+        var opened = table.Controller.GetPopup(booster);
+        Assert.IsType(popupType, opened);
+        table.World.Destroy(opened!.SceneObject);
+        table.Step();
+        Assert.IsType(popupType, popup);
         Assert.Single(table.World.FindAll<PowerPopup>());
         Assert.Contains("1 more", popup.offerText!.Value, StringComparison.Ordinal);
 

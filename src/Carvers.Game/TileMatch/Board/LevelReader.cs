@@ -29,7 +29,7 @@ public static class LevelReader
         span.Split(lines, '\n');
         var pieces = span.Count('\n') + 1;
         if (pieces < RequiredLines)
-            throw new FormatException($"{pieces} lines, at least {RequiredLines} expected");
+            throw new FormatException($"only {pieces} of the {RequiredLines} lines a level needs");
 
         ReadList(span[lines[0]], 1, data.X_Pos);
         ReadList(span[lines[1]], 2, data.Y_Pos);

@@ -18,6 +18,9 @@ public partial class PlayGameController : Behaviour
     public const float startingPos = -201.1765f;
     public const float cardWidth = 69f;
 
+    /// <summary>The board is drawn at the level's size factor times this.</summary>
+    public const float BoardScaleFactor = 1.2f;
+
     /// <summary>Local positions of the seven return-row slots.</summary>
     public static readonly Vector3[] positionFixed = BuildPositionFixed();
 
@@ -219,11 +222,13 @@ public partial class PlayGameController : Behaviour
         ResetHintAnim();
         CheckShuffleBtn();
         StopRoutine("reShuffle");
+        // A board laid out again mid-entrance must not be finished, or switched live, by the old drop.
+        StopRoutine(EntranceRoutineName);
         ClearCache();
         GenerateMap();
         if (AnimHolder != null && AnimStart != null) AnimHolder.Transform.Position = AnimStart.Transform.Position;
         foreach (var card in AllCardTemplateHandler) card.HightLight();
-        StartRoutine(CardAnimationRoutine(() =>
+        StartRoutine(EntranceRoutineName, CardAnimationRoutine(() =>
         {
             SetInputActive(true);
             RuvoGameController.instance?.TriggerLevelLoadedEvent();
@@ -364,7 +369,7 @@ public partial class PlayGameController : Behaviour
         }
 
         SortCards();
-        boardScale = sizeBoard * 1.2f;
+        boardScale = sizeBoard * BoardScaleFactor;
         if (specialReturnParent != null) specialReturnParent.LocalScale = new Vector3(boardScale);
         defaultBoardPos.Y = level.positionY;
         foreach (var group in TemplateGroup) group.Transform.LocalScale = new Vector3(boardScale);
@@ -420,12 +425,14 @@ public partial class PlayGameController : Behaviour
         ListCardCanClick.Clear();
         var layersThatCover = Math.Min(CardPerLayerIndex.Count, TemplateGroup.Count);
         var reach = BuildCoverReach(layersThatCover);
+        var highlight = IsHightLight;
+        var stamp = ++_checkStamp;
         foreach (var layer in CardPerLayer)
         foreach (var card in layer)
         {
-            var covered = reach.Covers(card.CurrentCard.Position, card.CurrentCard.CardLayer);
-            card.CurrentCard.CanClick = !covered;
-            card.LockClick(covered);
+            var record = card.CurrentCard;
+            var covered = reach.Covers(record.Position, record.CardLayer);
+            card.ApplyLock(covered, highlight, stamp);
             if (!covered) ListCardCanClick.Add(card);
         }
         if (ListCardCanClick.Count == 0)
@@ -433,10 +440,15 @@ public partial class PlayGameController : Behaviour
             OnBoardCleared();
             return;
         }
-        foreach (var card in AllCardTemplateHandler) card.HightLight();
+        // With the cover recoloured by the lock, a tile just checked already shows what the
+        // highlight would show; only tiles off the board can still need it.
+        foreach (var card in AllCardTemplateHandler)
+            if (!(highlight && card.CheckStamp == stamp) && !card.IsHighlightSettled) card.HightLight();
     }
 
-    CoverReach _coverReach;
+    int _checkStamp;
+
+    [NotCloned] CoverReach _coverReach = new();
 
     CoverReach BuildCoverReach(int layerCount)
     {
@@ -451,6 +463,7 @@ public partial class PlayGameController : Behaviour
         for (var layer = 1; layer < layerCount; layer++)
         foreach (var position in CardPerLayerIndex[layer])
             _coverReach.Mark(position, layer);
+        _coverReach.Spread();
         return _coverReach;
     }
 
@@ -460,13 +473,8 @@ public partial class PlayGameController : Behaviour
         var positions = CardPerLayerIndex[layerIndex];
         if (positions.Count == 0) return false;
         var p = card.CurrentCard.Position;
-        var m = MAX_SIZE_TABLE;
         foreach (var position in positions)
-        {
-            var d = position - p;
-            if (d == 0 || d == 1 || d == -1 || d == m || d == -m || d == m + 1 || d == m - 1 || d == -m + 1 || d == -m - 1)
-                return true;
-        }
+            if (CoverRule.Overlaps(p, position, MAX_SIZE_TABLE)) return true;
         return false;
     }
 
@@ -552,6 +560,7 @@ public partial class PlayGameController : Behaviour
         onReady?.Invoke();
     }
 
+    public const string EntranceRoutineName = "CardAnimationRoutine";
     public const float HolderHiddenY = -1438f;
     public const float HolderShownY = -782f;
     public const float PanelHiddenY = -382f;

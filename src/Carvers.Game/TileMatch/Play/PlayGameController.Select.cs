@@ -42,10 +42,24 @@ public partial class PlayGameController
         }
         group.Add(card);
 
+        // Grows on the way to its size in the slot, so it lands without a jump in size. Made before the
+        // flight so that, ending in the same frame, it ends first and the landing has the last word.
+        if (slot != null && card.Transform.Parent is { } parent)
+            Tween.Scale(card.SceneObject, SeatedScaleIn(parent, slot), m_flySpeed);
         var destination = slot?.Position ?? card.Transform.Position;
         Tween.Move(card.SceneObject, destination, m_flySpeed)
             .OnComplete(() => OnCardReachedToTargetPosition(card, target));
     }
+
+    /// <summary>The local scale under <paramref name="parent"/> that looks as large as a seated tile in <paramref name="slot"/>.</summary>
+    static Vector3 SeatedScaleIn(Transform parent, Transform slot)
+    {
+        var seated = slot.LossyScale * CARD_SCALE_ON_HOLDER;
+        var under = parent.LossyScale;
+        return new Vector3(Ratio(seated.X, under.X), Ratio(seated.Y, under.Y), Ratio(seated.Z, under.Z));
+    }
+
+    static float Ratio(float a, float b) => MathF.Abs(b) < 1e-6f ? a : a / b;
 
     /// <summary>One past the first seated tile of the same kind, or the first empty slot.</summary>
     int HolderTargetIndex(int cardID, int seatedCount)
@@ -209,29 +223,22 @@ public partial class PlayGameController
         SetInputActive(true);
     }
 
-    /// <summary>Takes a tile off the board model; a tile that is not on the board leaves the lists as they are.</summary>
+    /// <summary>
+    /// Takes a tile off the board model; a tile that is not on the board leaves the lists as they are.
+    /// The tile itself is taken out, not the first one found on its cell, so a tile that happens to
+    /// share a cell never leaves the board in its place.
+    /// </summary>
     void DisappearCard(CardTemplateController card)
     {
         if (card.CardIndex != null) card.CardIndex.RaycastTarget = false;
         var info = card.CurrentCard;
-        if (info.CardLayer >= 0 && info.CardLayer < CardPerLayerIndex.Count)
-            CardPerLayerIndex[info.CardLayer].Remove(info.Position);
-
-        if (info.CardLayer >= 0 && info.CardLayer < CardPerLayer.Count)
+        if (info.CardLayer >= 0 && info.CardLayer < CardPerLayer.Count && CardPerLayer[info.CardLayer].Remove(card))
         {
-            var layer = CardPerLayer[info.CardLayer];
-            for (var i = layer.Count - 1; i >= 0; i--)
-            {
-                if (layer[i].CurrentCard.Position != info.Position) continue;
-                layer.RemoveAt(i);
-                var returned = Array.IndexOf(returnCardsList, card);
-                if (returned >= 0) returnCardsList[returned] = null;
-                break;
-            }
+            if (info.CardLayer < CardPerLayerIndex.Count) CardPerLayerIndex[info.CardLayer].Remove(info.Position);
+            var returned = Array.IndexOf(returnCardsList, card);
+            if (returned >= 0) returnCardsList[returned] = null;
         }
-
-        var clickable = ListCardCanClick.FindIndex(c => c.CurrentCard.CardLayer == info.CardLayer && c.CurrentCard.Position == info.Position);
-        if (clickable >= 0) ListCardCanClick.RemoveAt(clickable);
+        ListCardCanClick.Remove(card);
     }
 
     /// <summary>Runs <paramref name="action"/> after <paramref name="time"/> seconds of real time.</summary>

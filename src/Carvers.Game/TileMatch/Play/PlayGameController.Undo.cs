@@ -35,26 +35,22 @@ public partial class PlayGameController
     {
         SetInputActive(false);
         var info = card.CurrentCard;
+        var returnSlot = CardPerLayer[info.CardLayer] == specialListForReturn ? ReclaimReturnSlot(card) : -1;
         CardPerLayerIndex[info.CardLayer].Add(info.Position);
         CardPerLayer[info.CardLayer].Add(card);
         if (card.CardIndex != null) card.CardIndex.RaycastTarget = true;
-        // A tile picked from the return row takes its place there back, so no later continue lands on it.
-        if (CardPerLayer[info.CardLayer] == specialListForReturn)
-        {
-            var slotIndex = info.Position - ReturnSlotPosition(0);
-            if (slotIndex >= 0 && slotIndex < returnCardsList.Length && returnCardsList[slotIndex] == null)
-                returnCardsList[slotIndex] = card;
-        }
 
         var slot = card.Transform.Parent;
         CheckBlockPerCard();
 
         var layerObject = TemplateGroup[info.CardLayer].Transform;
         card.Transform.SetParent(layerObject, true);
-        var home = new Vector3(
-            StartPosX + WidthPerCard * (info.Position % MAX_SIZE_TABLE),
-            StartPosY - HeightPerCard * (info.Position / MAX_SIZE_TABLE),
-            0f);
+        var home = returnSlot >= 0 && specialReturnParent != null
+            ? layerObject.InverseTransformPoint(specialReturnParent.TransformPoint(positionFixed[returnSlot])) with { Z = 0f }
+            : new Vector3(
+                StartPosX + WidthPerCard * (info.Position % MAX_SIZE_TABLE),
+                StartPosY - HeightPerCard * (info.Position / MAX_SIZE_TABLE),
+                0f);
         Tween.MoveLocal(card.SceneObject, home, m_flySpeed).OnComplete(() =>
         {
             if (slot != null && slot.Parent == HolderAnimPos) slot.SetAsLastSibling();
@@ -64,5 +60,27 @@ public partial class PlayGameController
             card.LockClick(false);
         });
         Tween.Scale(card.SceneObject, Vector3.One, m_flySpeed);
+    }
+
+    /// <summary>
+    /// A tile undone back onto the return row takes its place there again. When a continue has put
+    /// another tile on that place meanwhile, it takes the lowest free place instead, so two tiles never
+    /// share a cell; only with the row full does it go back onto its old place. Returns the place.
+    /// </summary>
+    int ReclaimReturnSlot(CardTemplateController card)
+    {
+        var own = card.CurrentCard.Position - ReturnSlotPosition(0);
+        if (own < 0 || own >= returnCardsList.Length) return -1;
+        if (returnCardsList[own] == null)
+        {
+            returnCardsList[own] = card;
+            return own;
+        }
+        var free = Array.IndexOf(returnCardsList, null);
+        if (free < 0) return own;
+        returnCardsList[free] = card;
+        card.CurrentCard.Position = ReturnSlotPosition(free);
+        card.SceneObject.Name = card.CurrentCard.Position.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        return free;
     }
 }

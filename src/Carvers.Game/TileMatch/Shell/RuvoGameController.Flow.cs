@@ -68,18 +68,4 @@ public partial class RuvoGameController
                 .OnComplete(() => world.Destroy(copy, SpecialLingerTime));
         }
     }
-
-    /// <summary>Shows a rewarded video; <paramref name="onReward"/> runs once it has paid out.</summary>
-    void ShowRewardAd(Action? onReward)
-    {
-        var ads = World.Ads;
-        if (!ads.IsRewardedVideoAvailable()) return;
-        void Rewarded(string _)
-        {
-            ads.RewardedVideoRewarded -= Rewarded;
-            onReward?.Invoke();
-        }
-        ads.RewardedVideoRewarded += Rewarded;
-        ads.ShowRewardedVideo("");
-    }
 }

@@ -77,7 +77,8 @@ public partial class RuvoGameController : Behaviour
             World.Log.Error("Duplicate instace of the Ruvo game");
         else
             instance = this;
-        // Started at creation so that a host subscribing in the same frame hears it two frames later.
+        // Counted from creation, so a host that creates the game and subscribes in one frame hears
+        // onGameInitialize exactly two frames later.
         StartRoutine(StartUpRoutine());
     }
 
@@ -154,14 +155,21 @@ public partial class RuvoGameController : Behaviour
 
     public bool HasRewardAd() => World.Ads.IsRewardedVideoAvailable();
 
-    public void DisplayRewardAd() => ShowRewardAd(onRewardReceived);
+    /// <summary>Shows a rewarded video; <see cref="onRewardReceived"/> runs once it has paid out.</summary>
+    public void DisplayRewardAd()
+    {
+        var reward = onRewardReceived;
+        RealAdsManager.Instance?.ShowRewardAd("", () => reward?.Invoke());
+    }
 
     public void DoOnNoAds() => World.Log.Error("No ads");
 
     IEnumerator StartUpRoutine()
     {
-        IsOnMusic();
+        // The music waits for the first frame, when the component first runs, so the host has set
+        // the music switch by then.
         yield return null;
+        IsOnMusic();
         yield return null;
         onGameFailed -= OnGameFail;
         onGameFailed += OnGameFail;

@@ -1,4 +1,4 @@
-namespace Carvers.Game.Tests.Levels;
+namespace Carvers.LevelGen.Tests;
 
 static class RepoFolders
 {

@@ -1,6 +1,6 @@
 using Carvers.LevelGen;
 
-namespace Carvers.Game.Tests.Levels;
+namespace Carvers.LevelGen.Tests;
 
 public class LevelGenToolTests
 {

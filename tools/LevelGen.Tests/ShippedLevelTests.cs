@@ -1,6 +1,6 @@
 using Carvers.LevelGen;
 
-namespace Carvers.Game.Tests.Levels;
+namespace Carvers.LevelGen.Tests;
 
 /// <summary>The level files the game ships, read from resources/Level and resources/Daily.</summary>
 public class ShippedLevelTests

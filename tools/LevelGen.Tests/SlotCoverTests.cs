@@ -1,8 +1,8 @@
 using Carvers.LevelGen;
 
-namespace Carvers.Game.Tests.Levels;
+namespace Carvers.LevelGen.Tests;
 
-public class CoverRuleTests
+public class SlotCoverTests
 {
     [Theory]
     [InlineData(10, 10, true)]
@@ -15,19 +15,19 @@ public class CoverRuleTests
     public void HigherTileWithinOneCellCovers(int column, int row, bool covered)
     {
         Slot[] slots = [new(10, 10, 0), new(column, row, 1)];
-        Assert.Equal(covered, CoverRule.CoveredBy(slots)[0].Contains(1));
-        Assert.Empty(CoverRule.CoveredBy(slots)[1]);
+        Assert.Equal(covered, SlotCover.CoveredBy(slots)[0].Contains(1));
+        Assert.Empty(SlotCover.CoveredBy(slots)[1]);
     }
 
     [Fact]
     public void SameLayerNeverCovers() =>
-        Assert.All(CoverRule.CoveredBy([new(10, 10, 0), new(11, 10, 0), new(10, 11, 0)]), Assert.Empty);
+        Assert.All(SlotCover.CoveredBy([new(10, 10, 0), new(11, 10, 0), new(10, 11, 0)]), Assert.Empty);
 
     [Fact]
     public void CellNumbersWrapAroundTheRowEnd()
     {
         // Column 20 of row 3 is cell 59, column 1 of row 4 is cell 60: the board counts them as neighbours.
         Slot[] slots = [new(20, 3, 0), new(1, 4, 1), new(1, 4, 2)];
-        Assert.Equal([1, 2], CoverRule.CoveredBy(slots)[0]);
+        Assert.Equal([1, 2], SlotCover.CoveredBy(slots)[0]);
     }
 }

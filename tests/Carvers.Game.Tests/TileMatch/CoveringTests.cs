@@ -1,0 +1,171 @@
+using Carvers.Engine;
+using RuvoGame;
+
+namespace Carvers.Game.Tests.TileMatch;
+
+public class CoveringTests
+{
+    /// <summary>Lays the given slots out (all of one type) and returns the game with its board ready for checks.</summary>
+    static BonusGame Board(params (int X, int Y, int Z)[] slots)
+    {
+        // Pad to whole triples with tiles far away on the bottom layer.
+        var padded = slots.ToList();
+        while (padded.Count % 3 != 0) padded.Add((1 + 2 * padded.Count % 20, 22, 0));
+        var game = BonusGame.Create([BonusGame.Level([.. padded], types: 1)]);
+        game.Board.specialCardsSprite = [];
+        game.Start();
+        return game;
+    }
+
+    static CardTemplateController At(BonusGame game, int x, int y, int z) =>
+        game.Board.CardPerLayer[z].Single(c => c.CurrentCard.Position == (y - 1) * 20 + x - 1);
+
+    [Theory]
+    [InlineData(0, 0, true)]
+    [InlineData(1, 0, true)]
+    [InlineData(-1, 0, true)]
+    [InlineData(0, 1, true)]
+    [InlineData(0, -1, true)]
+    [InlineData(1, 1, true)]
+    [InlineData(-1, 1, true)]
+    [InlineData(1, -1, true)]
+    [InlineData(-1, -1, true)]
+    [InlineData(2, 0, false)]
+    [InlineData(0, -2, false)]
+    [InlineData(2, 2, false)]
+    [InlineData(-2, 1, false)]
+    public void HigherTileWithinOneCellCovers(int dx, int dy, bool covered)
+    {
+        using var game = Board((10, 10, 0), (10 + dx, 10 + dy, 1));
+        var below = At(game, 10, 10, 0);
+        var above = At(game, 10 + dx, 10 + dy, 1);
+        Assert.Equal(!covered, below.CurrentCard.CanClick);
+        Assert.True(above.CurrentCard.CanClick);
+        Assert.Equal(covered, below.Block!.RaycastTarget);
+        Assert.Equal(covered ? CardTemplateController.CoveredColor : CardTemplateController.ClearColor, below.Block.Color);
+        Assert.Equal(covered, !game.Board.ListCardCanClick.Contains(below));
+    }
+
+    [Fact]
+    public void SameLayerTilesNeverCoverEachOther()
+    {
+        using var game = Board((10, 10, 1), (11, 10, 1), (10, 11, 1), (11, 11, 1), (3, 3, 0), (12, 12, 0));
+        Assert.All(game.Board.CardPerLayer[1], c => Assert.True(c.CurrentCard.CanClick));
+    }
+
+    [Theory]
+    [InlineData(20, 3, 1, 4)]   // last column, covered by column 1 of the next row
+    [InlineData(1, 4, 20, 3)]   // first column, covered by the last column of the row above
+    [InlineData(20, 3, 1, 3)]   // diagonal wrap: cell 59 and cell 40
+    public void RowEndsWrap(int x, int y, int topX, int topY)
+    {
+        using var game = Board((x, y, 0), (topX, topY, 2));
+        Assert.False(At(game, x, y, 0).CurrentCard.CanClick);
+    }
+
+    [Fact]
+    public void PickableListRunsLayerByLayerInListOrder()
+    {
+        using var game = Board((15, 15, 0), (3, 3, 0), (10, 10, 0), (10, 10, 1), (5, 5, 1), (1, 20, 2));
+        var expected = game.Board.CardPerLayer.SelectMany(l => l).Where(c => c.CurrentCard.CanClick);
+        Assert.Equal(expected, game.Board.ListCardCanClick);
+        Assert.Equal(5, game.Board.ListCardCanClick.Count);
+    }
+
+    /// <summary>The plain scan the covering test stands for: every higher layer's positions, nine cells each.</summary>
+    static (List<CardTemplateController> Pickable, List<bool> Locked) LiteralScan(PlayGameController board)
+    {
+        var pickable = new List<CardTemplateController>();
+        var locked = new List<bool>();
+        foreach (var layer in board.CardPerLayer)
+        foreach (var card in layer)
+        {
+            var covered = false;
+            for (var l = card.CurrentCard.CardLayer + 1; l < board.TemplateGroup.Count && !covered; l++)
+                if (l < board.CardPerLayerIndex.Count)
+                    foreach (var p in board.CardPerLayerIndex[l])
+                        foreach (var offset in new[] { 0, 1, -1, 20, -20, 21, 19, -19, -21 })
+                            if (p == card.CurrentCard.Position + offset) covered = true;
+            locked.Add(covered);
+            if (!covered) pickable.Add(card);
+        }
+        return (pickable, locked);
+    }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    public void MatchesThePlainScanOnRandomBoards(int seed)
+    {
+        var random = new Random(seed);
+        var slots = new HashSet<(int, int, int)>();
+        while (slots.Count < 150) slots.Add((random.Next(1, 21), random.Next(1, 25), random.Next(0, 6)));
+        using var game = Board([.. slots]);
+        var board = game.Board;
+        // Take tiles off the way picks do, then check again, so positions and lists drift apart from slot order.
+        for (var round = 0; round < 5; round++)
+        {
+            var (pickable, locked) = LiteralScan(board);
+            Assert.Equal(pickable, board.ListCardCanClick);
+            Assert.Equal(locked, board.CardPerLayer.SelectMany(l => l).Select(c => !c.CurrentCard.CanClick));
+            Assert.All(board.CardPerLayer.SelectMany(l => l), c => Assert.Equal(!c.CurrentCard.CanClick, c.Block!.RaycastTarget));
+            foreach (var card in board.ListCardCanClick.Where((_, i) => i % 4 == 0).ToList())
+            {
+                var layer = card.CurrentCard.CardLayer;
+                var at = board.CardPerLayer[layer].IndexOf(card);
+                board.CardPerLayer[layer].RemoveAt(at);
+                board.CardPerLayerIndex[layer].RemoveAt(at);
+            }
+            board.CheckBlockPerCard();
+        }
+    }
+
+    [Fact]
+    public void DrawOrderWithinALayerFollowsTheCellNumber()
+    {
+        using var game = Board((15, 15, 0), (3, 3, 0), (4, 3, 0), (3, 12, 1), (2, 12, 1), (9, 1, 1));
+        foreach (var group in game.Board.TemplateGroup)
+        {
+            var positions = Enumerable.Range(0, group.Transform.ChildCount)
+                .Select(i => group.Transform.GetChild(i).SceneObject.GetComponent<CardTemplateController>())
+                .OfType<CardTemplateController>()
+                .Select(c => c.CurrentCard.Position)
+                .ToList();
+            Assert.Equal(positions.Order(), positions);
+        }
+        Assert.Equal(3, game.Board.TemplateGroup[0].Transform.ChildCount - 1);   // the first-cell marker lives there too
+    }
+
+    [Fact]
+    public void EmptyBoardLeavesNothingPickable()
+    {
+        using var game = Board((10, 10, 0), (10, 10, 1), (3, 3, 0));
+        foreach (var layer in game.Board.CardPerLayer) layer.Clear();
+        foreach (var layer in game.Board.CardPerLayerIndex) layer.Clear();
+        game.Board.CheckBlockPerCard();
+        Assert.Empty(game.Board.ListCardCanClick);
+    }
+
+    [Fact]
+    public void FreeCellsForANewLayout()
+    {
+        using var game = Board((10, 10, 0), (10, 10, 1), (3, 3, 0));
+        var board = game.Board;
+        board.ResetIndexPerLayer(0);
+        Assert.Equal(Enumerable.Range(1, 225), board.indexPerLayer);
+        board.FilterListIndex(21);
+        Assert.Equal(Enumerable.Range(1, 225).Except([1, 2, 20, 21, 22, 40, 41, 42]), board.indexPerLayer);
+
+        board.ResetIndexPerLayer(0);
+        board.FilterListIndex(19);
+        Assert.Equal(Enumerable.Range(1, 225).Except([18, 19, 38, 39]), board.indexPerLayer);
+
+        board.ResetIndexPerLayer(0);
+        board.FilterListIndex(40);
+        Assert.Equal(Enumerable.Range(1, 225).Except([20, 21, 40, 41, 60, 61]), board.indexPerLayer);
+
+        board.ResetIndexPerLayer(3);
+        Assert.Empty(board.indexPerLayer);
+    }
+}
