@@ -51,6 +51,19 @@ public static class RuvoGameTemplate
 
         var background = RuvoUi.Stretched(world, "Background", rootT);
         RuvoUi.Box(background, new Color(0.53f, 0.77f, 0.9f), 0f, raycast: true);
+        // A few soft bubbles so the sky behind the board is not a flat fill.
+        foreach (var (anchor, size, alpha) in new[]
+        {
+            (new Vector2(0.08f, 0.9f), 520f, 0.10f), (new Vector2(0.95f, 0.62f), 640f, 0.08f),
+            (new Vector2(0.15f, 0.28f), 420f, 0.07f), (new Vector2(0.85f, 0.08f), 560f, 0.09f),
+        })
+        {
+            var bubble = RuvoUi.Element(world, "Bubble", background.Transform, anchor, Vector2.Zero, new Vector2(size));
+            var image = bubble.AddComponent<Image>();
+            image.Shape = ImageShape.Circle;
+            image.Color = Color.White.WithAlpha(alpha);
+            image.RaycastTarget = false;
+        }
 
         var play = RuvoUi.Stretched(world, "PlayGame", rootT);
         play.AddComponent<CanvasGroup>();

@@ -109,7 +109,11 @@ public class CoveringTests
             var (pickable, locked) = LiteralScan(board);
             Assert.Equal(pickable, board.ListCardCanClick);
             Assert.Equal(locked, board.CardPerLayer.SelectMany(l => l).Select(c => !c.CurrentCard.CanClick));
-            Assert.All(board.CardPerLayer.SelectMany(l => l), c => Assert.Equal(!c.CurrentCard.CanClick, c.Block!.RaycastTarget));
+            Assert.All(board.CardPerLayer.SelectMany(l => l), c =>
+            {
+                Assert.Equal(!c.CurrentCard.CanClick, c.Block!.RaycastTarget);
+                Assert.Equal(c.CurrentCard.CanClick ? CardTemplateController.ClearColor : CardTemplateController.CoveredColor, c.Block.Color);
+            });
             foreach (var card in board.ListCardCanClick.Where((_, i) => i % 4 == 0).ToList())
             {
                 var layer = card.CurrentCard.CardLayer;
@@ -119,6 +123,47 @@ public class CoveringTests
             }
             board.CheckBlockPerCard();
         }
+    }
+
+    [Fact]
+    public void WithoutHighlightLockingLeavesTheCoverColour()
+    {
+        using var game = Board((10, 10, 0), (10, 10, 1), (3, 3, 0));
+        var board = game.Board;
+        board.IsHightLight = false;
+        var below = At(game, 10, 10, 0);
+        var free = At(game, 3, 3, 0);
+        var tint = new Color(0.2f, 0.4f, 0.6f, 0.5f);
+        below.Block!.Color = tint;
+        below.LockClick(false);
+        Assert.Equal(tint, below.Block.Color);
+        Assert.True(below.CurrentCard.CanClick);
+        Assert.False(below.Block.RaycastTarget);
+
+        // The covering test then recolours through the highlight alone: covered at once, pickable fading out.
+        free.Block!.Color = tint;
+        board.CheckBlockPerCard();
+        Assert.Equal(CardTemplateController.CoveredColor, below.Block.Color);
+        Assert.True(below.Block.RaycastTarget);
+        Assert.Equal(tint, free.Block.Color);
+        game.World.Advance(CardTemplateController.FadeTime + 0.05f);
+        Assert.Equal(0f, free.Block.Color.A);
+    }
+
+    [Fact]
+    public void ACoveredTileStopsFadingOut()
+    {
+        using var game = Board((10, 10, 0), (10, 10, 1), (3, 3, 0));
+        var board = game.Board;
+        var card = At(game, 10, 10, 0);
+        card.CurrentCard.CanClick = true;
+        card.Block!.Color = CardTemplateController.CoveredColor;
+        card.HightLight();
+        game.World.Advance(0.2f);
+        card.CurrentCard.CanClick = false;
+        card.HightLight();
+        game.World.Advance(0.5f);
+        Assert.Equal(CardTemplateController.CoveredColor, card.Block.Color);
     }
 
     [Fact]

@@ -175,6 +175,7 @@ public partial class PlayGameController : Behaviour
     {
         if (LoadErrorText != null) (LoadErrorText.Transform.Parent?.SceneObject ?? LoadErrorText.SceneObject).SetActive(false);
         if (cardHolderBg != null) cardHolderBg.SceneObject.SetActive(true);
+        if (buttomButtonPanel != null) buttomButtonPanel.SceneObject.SetActive(true);
         MainSpriteCard = normalCardsSprite;
         // The cover keeps its own tile-shaped look: with a tile picture on it, every covered tile
         // showed that picture's dark silhouette.
@@ -207,6 +208,7 @@ public partial class PlayGameController : Behaviour
             panel.SetActive(true);
         }
         if (cardHolderBg != null) cardHolderBg.SceneObject.SetActive(false);
+        if (buttomButtonPanel != null) buttomButtonPanel.SceneObject.SetActive(false);
         if (PlayGame != null)
         {
             PlayGame.Alpha = 1f;
