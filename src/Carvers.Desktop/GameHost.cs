@@ -18,15 +18,20 @@ internal sealed class GameHost
     private const int MaxRenderTextureSide = 4096;
     private const int WarmUpFrames = 10;
     private const int PausedFps = 15;
+
+    /// <summary>Under the data folder: generated block meshes, so only the first start of a build generates them.</summary>
+    public const string MeshCacheFolder = "mesh-cache";
     private static readonly Rl.Color PausedShade = new(8, 10, 18, 150);
 
     private readonly DesktopOptions _options;
     private readonly string _dataDir;
+    private readonly QuitSignals _signals;
 
-    public GameHost(DesktopOptions options, string dataDir)
+    public GameHost(DesktopOptions options, string dataDir, QuitSignals signals)
     {
         _options = options;
         _dataDir = dataDir;
+        _signals = signals;
     }
 
     public int Run()
@@ -36,7 +41,7 @@ internal sealed class GameHost
         int width = _options.WindowWidth ?? DefaultViewportWidth, height = _options.WindowHeight ?? DefaultViewportHeight;
         Rl.Raylib.InitWindow(width, height, Title);
         if (!Rl.Raylib.IsWindowReady())
-            throw new InvalidOperationException("No window could be opened: is a display available (DISPLAY / WAYLAND_DISPLAY)?");
+            throw new WindowOpenException(DisplayProbe.Problem() ?? "the window system refused to open a window");
         try
         {
             return RunWindow();
@@ -54,8 +59,7 @@ internal sealed class GameHost
         Rl.Raylib.SetTargetFPS(60);
         FitDefaultWindowToMonitor();
 
-        Rl.Raylib.InitAudioDevice();
-        bool sound = Rl.Raylib.IsAudioDeviceReady();
+        bool sound = QuietAudioStart.Open();
         RaylibAudioBackend? raylibAudio = sound ? new RaylibAudioBackend(null) : null;
         IAudioBackend audio = raylibAudio != null ? raylibAudio : new SilentAudioBackend();
 
@@ -63,6 +67,11 @@ internal sealed class GameHost
         var session = DesktopSession.Open(_dataDir, view.Width, view.Height, audio, adsAvailable: !_options.NoAds);
         var world = session.World;
         if (!sound) world.Log.Warning("No sound device is ready: the game runs silent.");
+        var log = world.Log;
+        Carvers.Game.Content.BlockGenerator.DiskCache = new Carvers.Game.Content.BlockMeshCache(Path.Combine(session.DataDir, MeshCacheFolder))
+        {
+            OnProblem = message => log.Warning(message),
+        };
 
         var textures = new TextureCache();
         var fonts = new FontSet(world);
@@ -74,16 +83,21 @@ internal sealed class GameHost
         var rendererTimes = new FrameStats();
         var stepTimes = new FrameStats();
         var warmUp = new FrameStats();
+        var garbage = new FrameGarbage();
 
         Rl.RenderTexture2D target = default;
         int supersample = 1;
         int exitCode = 0;
+        string? missingResources = session.ResourcesMissing ? $"Game files missing: no resources folder at {world.Resources.Root}" : null;
+        bool stillFrameLost = false;
         var pause = new FocusPause(keepRunning: _options.KeepsRunningUnattended);
         Carvers.Game.Autoplay.AutoPlayer? bot = null;
 
         try
         {
+            var building = Stopwatch.StartNew();
             string shown = SceneHook.Build(world, _options);
+            TimeSpan built = building.Elapsed;
             world.Log.Info($"Showing the {shown}");
             if (_options.Autoplay) bot = new Carvers.Game.Autoplay.AutoPlayer(world, seed: Environment.TickCount);
             (target, supersample) = CreateTarget(view);
@@ -91,7 +105,7 @@ internal sealed class GameHost
             int frame = 0;
             var clock = new Stopwatch();
 
-            while (!Rl.Raylib.WindowShouldClose())
+            while (!Rl.Raylib.WindowShouldClose() && _signals.Requested == null)
             {
                 var now = Letterbox.Fit(Rl.Raylib.GetScreenWidth(), Rl.Raylib.GetScreenHeight());
                 if (now != view)
@@ -100,6 +114,7 @@ internal sealed class GameHost
                     world.Screen.Resize(view.Width, view.Height);
                     Rl.Raylib.UnloadRenderTexture(target);
                     (target, supersample) = CreateTarget(view);
+                    stillFrameLost = true;
                 }
 
                 bool? pauseChange = pause.Update(Rl.Raylib.IsWindowFocused(), Rl.Raylib.IsWindowMinimized());
@@ -128,14 +143,18 @@ internal sealed class GameHost
                     }
 
                     clock.Restart();
+                    long bytes = GC.GetAllocatedBytesForCurrentThread();
                     world.Step(dt);
+                    if (frame >= WarmUpFrames) garbage.AddStep(GC.GetAllocatedBytesForCurrentThread() - bytes);
                     stepTimes.Add(clock.Elapsed.TotalMilliseconds);
                 }
 
                 // Renderer CPU time: everything up to handing the frame over, not the wait for the swap.
                 clock.Restart();
-                // Paused, the render texture still holds the last frame of the 3D view.
-                if (!pause.Paused) scene.Render(world, target, LetterboxColor);
+                long renderBytes = GC.GetAllocatedBytesForCurrentThread();
+                // Paused, the render texture still holds the last frame of the 3D view (redrawn, unchanged, after a resize).
+                if (!pause.Paused || stillFrameLost) scene.Render(world, target, LetterboxColor);
+                stillFrameLost = false;
                 Rl.Raylib.BeginDrawing();
                 Rl.Raylib.ClearBackground(RlConvert.ToRl(LetterboxColor));
                 Rl.Raylib.DrawTexturePro(target.Texture,
@@ -143,8 +162,10 @@ internal sealed class GameHost
                     new Rl.Rectangle(view.X, view.Y, view.Width, view.Height), Vector2.Zero, 0f, new Rl.Color(255, 255, 255, 255));
                 ui.Render(world, view);
                 overlay.Draw(Rl.Raylib.GetScreenWidth(), Rl.Raylib.GetScreenHeight(), view, (float)world.Time.RealtimeSinceStartup);
+                if (missingResources != null) DrawNotice(fonts, view, missingResources);
                 if (pause.Paused) DrawPaused(fonts, view);
                 Rl.Rlgl.DrawRenderBatchActive();
+                if (frame >= WarmUpFrames && !pause.Paused) garbage.AddRender(GC.GetAllocatedBytesForCurrentThread() - renderBytes, ui.TextBytes);
                 // The first frames compile shaders and rasterise fonts; they are reported apart.
                 if (!pause.Paused) (frame < WarmUpFrames ? warmUp : rendererTimes).Add(clock.Elapsed.TotalMilliseconds);
 
@@ -152,8 +173,11 @@ internal sealed class GameHost
                 bool last = limit is { } l && frame >= l;
                 if (last && _options.ScreenshotPath is { } shot) Capture(world, shot);
                 Rl.Raylib.EndDrawing();
+                if (frame == 1) world.Log.Info($"First frame shown {SinceLaunch().TotalMilliseconds:F0} ms after launch (scene built in {built.TotalMilliseconds:F0} ms)");
                 if (last) break;
             }
+
+            if (_signals.Requested is { } signal) world.Log.Info($"Quitting on {signal}, as if the window were closed.");
 
             if (_options.Profile)
             {
@@ -161,6 +185,7 @@ internal sealed class GameHost
                 Console.WriteLine(warmUp.Report("Warm-up (shader compile, font rasterising)"));
                 Console.WriteLine(rendererTimes.Report("Renderer CPU time per frame (excluding the swap wait)"));
                 Console.WriteLine(stepTimes.Report("World step per frame"));
+                Console.WriteLine(garbage.Report());
 
             }
         }
@@ -191,6 +216,23 @@ internal sealed class GameHost
         }
         return exitCode;
     }
+
+    /// <summary>A line the player must read, on a dark strip along the bottom of the view.</summary>
+    private static void DrawNotice(FontSet fonts, Letterbox view, string text)
+    {
+        float px = MathF.Max(12f, view.Height * 0.018f);
+        var font = fonts.Get(px, bold: false);
+        float spacing = fonts.Spacing(px);
+        // Long paths are cut from the left, where they matter least.
+        string shown = text;
+        for (int cut = 4; cut < text.Length - 12 && Rl.Raylib.MeasureTextEx(font, shown, px, spacing).X > view.Width - px * 2f; cut += 4)
+            shown = "..." + text[cut..];
+        float strip = px * 2.2f;
+        Rl.Raylib.DrawRectangle(view.X, (int)(view.Y + view.Height - strip), view.Width, (int)strip, new Rl.Color(150, 30, 40, 230));
+        Rl.Raylib.DrawTextEx(font, shown, new Vector2(view.X + px, view.Y + view.Height - strip + (strip - px) / 2f), px, spacing, new Rl.Color(255, 255, 255, 255));
+    }
+
+    private static TimeSpan SinceLaunch() => DateTime.Now - Process.GetCurrentProcess().StartTime;
 
     /// <summary>The still frame dimmed, with a word to say why nothing moves.</summary>
     private static void DrawPaused(FontSet fonts, Letterbox view)
@@ -246,3 +288,6 @@ internal sealed class GameHost
 }
 
 internal sealed class ScreenshotException(string message) : Exception(message);
+
+/// <summary>The display was there when probed but the window still could not open (it went away, or refused).</summary>
+internal sealed class WindowOpenException(string problem) : Exception(problem);

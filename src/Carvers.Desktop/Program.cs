@@ -28,16 +28,16 @@ public static class Program
             return 2;
         }
 
-        if (DisplayProbe.Problem() is { } problem)
-        {
-            Console.Error.WriteLine($"Tiny Carvers cannot open its window: {problem}.");
-            Console.Error.WriteLine("Start it from a desktop session, or under a virtual screen: xvfb-run -a dotnet run --project src/Carvers.Desktop");
-            return 1;
-        }
+        if (DisplayProbe.Hold(out nint display) is { } problem) return NoWindow(problem);
+        using var signals = new QuitSignals();
 
         try
         {
-            return new GameHost(options, dataDir).Run();
+            return new GameHost(options, dataDir, signals).Run();
+        }
+        catch (WindowOpenException e)
+        {
+            return NoWindow(e.Message);
         }
         catch (Exception e)
         {
@@ -46,5 +46,16 @@ public static class Program
             Console.Error.WriteLine($"Details are in {Path.Combine(dataDir, DesktopSession.LogFile)}");
             return 1;
         }
+        finally
+        {
+            DisplayProbe.Release(display);
+        }
+    }
+
+    private static int NoWindow(string problem)
+    {
+        Console.Error.WriteLine($"Tiny Carvers cannot open its window: {problem}.");
+        Console.Error.WriteLine("Start it from a desktop session, or under a virtual screen: xvfb-run -a dotnet run --project src/Carvers.Desktop");
+        return 1;
     }
 }

@@ -17,6 +17,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly List<(MeshRenderer Renderer, float Distance)> _transparent = new();
     private readonly List<Bounds> _grounds = new();
     private readonly List<ParticleSprite> _sprites = new();
+    private readonly List<MeshRenderer> _renderers = new();
+    private readonly List<ParticleBurst> _bursts = new();
     private Rl.Material _material;
     private Rl.Mesh _shadowQuad;
     private Rl.Texture2D _blob;
@@ -99,7 +101,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _opaque.Clear();
         _transparent.Clear();
         _grounds.Clear();
-        foreach (var r in world.FindAll<MeshRenderer>())
+        foreach (var r in world.FindAll(_renderers))
         {
             if (!r.Enabled || r.Material == null || r.Mesh is not { VertexCount: > 0 }) continue;
             Color c = r.Color;
@@ -114,7 +116,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             }
             if (!r.CastsBlobShadow && !r.Material.Unlit) _grounds.Add(r.Bounds);
         }
-        _transparent.Sort(static (a, b) => b.Distance.CompareTo(a.Distance));
+        _transparent.Sort(FarthestFirst);
     }
 
     private void Draw(World world, MeshRenderer r)
@@ -138,9 +140,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
         bool mirrored = world4.GetDeterminant() < 0f;
         if (mirrored) Rl.Rlgl.SetCullFace(0); // a mirrored object's triangles face the other way
         Matrix4x4 model = RlConvert.ToRaylib(world4 * RlConvert.FlipZ);
-        foreach (var chunk in gpu.Chunks)
+        var chunks = gpu.Chunks;
+        for (int i = 0; i < chunks.Count; i++)
         {
-            Rl.Raylib.DrawMesh(chunk.Mesh, _material, model);
+            Rl.Raylib.DrawMesh(chunks[i].Mesh, _material, model);
             DrawCalls++;
         }
         if (mirrored) Rl.Rlgl.SetCullFace(1);
@@ -149,43 +152,47 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// <summary>A dark soft disc on the highest surface below each shadow caster, fading as it rises.</summary>
     private void DrawShadows()
     {
-        bool any = false;
-        foreach (var r in _opaque.Concat(_transparent.Select(t => t.Renderer)))
+        bool begun = false;
+        foreach (var r in _opaque) begun = DrawShadow(r, begun);
+        foreach (var (r, _) in _transparent) begun = DrawShadow(r, begun);
+        if (begun) Rl.Rlgl.EnableDepthMask();
+    }
+
+    /// <summary>Draws one caster's shadow; returns whether the shadow drawing state is set (it is set on the first shadow).</summary>
+    private bool DrawShadow(MeshRenderer r, bool begun)
+    {
+        if (!r.CastsBlobShadow) return begun;
+        Bounds b = r.Bounds;
+        float? groundY = null;
+        foreach (var g in _grounds)
         {
-            if (!r.CastsBlobShadow) continue;
-            Bounds b = r.Bounds;
-            float? groundY = null;
-            foreach (var g in _grounds)
-            {
-                if (g.Max.Y > b.Min.Y + 0.05f) continue;
-                if (b.Center.X < g.Min.X || b.Center.X > g.Max.X || b.Center.Z < g.Min.Z || b.Center.Z > g.Max.Z) continue;
-                if (groundY == null || g.Max.Y > groundY) groundY = g.Max.Y;
-            }
-            if (groundY is not { } y) continue;
-            if (!any)
-            {
-                any = true;
-                Rl.Rlgl.DisableDepthMask();
-                _shader.SetSurface(0f, 0f, unlit: true, vertexColors: false, textured: true);
-                _material.Maps[(int)Rl.MaterialMapIndex.Albedo].Texture = _blob;
-            }
-            float radius = MathF.Max(b.Extents.X, b.Extents.Z) * 1.15f;
-            float height = MathF.Max(0f, b.Min.Y - y);
-            float fade = Math.Clamp(1f - height / (radius * 6f + 0.5f), 0f, 1f);
-            if (fade <= 0f) continue;
-            float size = 2f * radius * (1f + height * 0.15f);
-            _material.Maps[(int)Rl.MaterialMapIndex.Albedo].Color = new Rl.Color(20, 24, 40, (int)(110 * fade * r.Color.A));
-            var m = Matrix4x4.CreateScale(size, 1f, size) * Matrix4x4.CreateTranslation(RlConvert.ToGl(new Vector3(b.Center.X, y + 0.015f, b.Center.Z)));
-            Rl.Raylib.DrawMesh(_shadowQuad, _material, RlConvert.ToRaylib(m));
-            DrawCalls++;
+            if (g.Max.Y > b.Min.Y + 0.05f) continue;
+            if (b.Center.X < g.Min.X || b.Center.X > g.Max.X || b.Center.Z < g.Min.Z || b.Center.Z > g.Max.Z) continue;
+            if (groundY == null || g.Max.Y > groundY) groundY = g.Max.Y;
         }
-        if (any) Rl.Rlgl.EnableDepthMask();
+        if (groundY is not { } y) return begun;
+        if (!begun)
+        {
+            Rl.Rlgl.DisableDepthMask();
+            _shader.SetSurface(0f, 0f, unlit: true, vertexColors: false, textured: true);
+            _material.Maps[(int)Rl.MaterialMapIndex.Albedo].Texture = _blob;
+        }
+        float radius = MathF.Max(b.Extents.X, b.Extents.Z) * 1.15f;
+        float height = MathF.Max(0f, b.Min.Y - y);
+        float fade = Math.Clamp(1f - height / (radius * 6f + 0.5f), 0f, 1f);
+        if (fade <= 0f) return true;
+        float size = 2f * radius * (1f + height * 0.15f);
+        _material.Maps[(int)Rl.MaterialMapIndex.Albedo].Color = new Rl.Color(20, 24, 40, (int)(110 * fade * r.Color.A));
+        var m = Matrix4x4.CreateScale(size, 1f, size) * Matrix4x4.CreateTranslation(RlConvert.ToGl(new Vector3(b.Center.X, y + 0.015f, b.Center.Z)));
+        Rl.Raylib.DrawMesh(_shadowQuad, _material, RlConvert.ToRaylib(m));
+        DrawCalls++;
+        return true;
     }
 
     private void DrawParticles(World world, Rl.Camera3D cam)
     {
         _sprites.Clear();
-        ParticleSource.Collect(world, _sprites);
+        ParticleSource.Collect(world, _bursts, _sprites);
         if (_sprites.Count == 0) return;
         Rl.Rlgl.DrawRenderBatchActive();
         Rl.Rlgl.DisableDepthMask();
@@ -194,6 +201,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rl.Rlgl.EnableDepthMask();
         DrawCalls++;
     }
+
+    // A cached delegate: List.Sort with an IComparer makes a new delegate on every call.
+    private static readonly Comparison<(MeshRenderer Renderer, float Distance)> FarthestFirst = static (a, b) => b.Distance.CompareTo(a.Distance);
 
     /// <summary>Frees meshes that no renderer has drawn for a while (destroyed workers, replaced blocks).</summary>
     private void Sweep()

@@ -44,7 +44,14 @@ internal sealed class ShapeShader : IDisposable
         var image = Rl.Raylib.GenImageColor(4, 4, new Rl.Color(255, 255, 255, 255));
         _white = Rl.Raylib.LoadTextureFromImage(image);
         Rl.Raylib.UnloadImage(image);
+        var dot = Rl.Raylib.GenImageGradientRadial(64, 64, 0.35f, new Rl.Color(255, 255, 255, 255), new Rl.Color(255, 255, 255, 0));
+        SoftDot = Rl.Raylib.LoadTextureFromImage(dot);
+        Rl.Raylib.UnloadImage(dot);
+        Rl.Raylib.SetTextureFilter(SoftDot, Rl.TextureFilter.Bilinear);
     }
+
+    /// <summary>A white disc fading out at its rim, for particles drawn with the UI (batched, no shader).</summary>
+    public Rl.Texture2D SoftDot { get; }
 
     public Rl.Shader Shader { get; }
 
@@ -64,6 +71,7 @@ internal sealed class ShapeShader : IDisposable
     public void Dispose()
     {
         Rl.Raylib.UnloadTexture(_white);
+        Rl.Raylib.UnloadTexture(SoftDot);
         Rl.Raylib.UnloadShader(Shader);
     }
 }

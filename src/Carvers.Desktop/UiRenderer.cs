@@ -16,6 +16,7 @@ internal sealed class UiRenderer
     private readonly TextureCache _textures;
     private readonly List<string> _lines = new();
     private readonly Dictionary<Image, Color> _tints = new(ReferenceEqualityComparer.Instance);
+    private readonly List<Canvas> _canvases = new();
 
     public UiRenderer(FontSet fonts, ShapeShader shapes, TextureCache textures)
     {
@@ -25,6 +26,9 @@ internal sealed class UiRenderer
     }
 
     public int Elements { get; private set; }
+
+    /// <summary>Managed bytes the text drawing allocated in the last frame, reported apart in the profile.</summary>
+    public long TextBytes { get; private set; }
 
     private readonly record struct Press(Vector2 Center, float Scale, float Shade)
     {
@@ -39,9 +43,10 @@ internal sealed class UiRenderer
     public void Render(World world, Letterbox view)
     {
         Elements = 0;
+        TextBytes = 0;
         Button? pressed = world.Ui.PressedButton;
         _tints.Clear();
-        foreach (var canvas in Canvas.RootCanvasesInDrawOrder(world)) Visit(world, canvas.Transform, view, 1f, Press.None, pressed);
+        foreach (var canvas in Canvas.RootCanvasesInDrawOrder(world, _canvases)) Visit(world, canvas.Transform, view, 1f, Press.None, pressed);
     }
 
     private void Visit(World world, Transform t, Letterbox view, float alpha, Press press, Button? pressed)
@@ -71,9 +76,16 @@ internal sealed class UiRenderer
             }
             if (obj.GetComponent<Text>() is { Enabled: true } text && text.Value.Length > 0)
             {
+                long bytes = GC.GetAllocatedBytesForCurrentThread();
                 DrawText(text, Measure(rect, view, press), alpha, press);
+                TextBytes += GC.GetAllocatedBytesForCurrentThread() - bytes;
                 Elements++;
             }
+        }
+        if (obj.GetComponent<ParticleBurst>() is { Enabled: true, Canvas: { } space } burst && burst.ParticleCount > 0)
+        {
+            DrawParticles(burst, space, view, alpha, press);
+            Elements++;
         }
 
         for (int i = 0; i < t.ChildCount; i++)
@@ -83,9 +95,26 @@ internal sealed class UiRenderer
         }
     }
 
+    /// <summary>A UI burst's particles as soft discs, at this point of the canvas's sibling order.</summary>
+    private void DrawParticles(ParticleBurst burst, Canvas space, Letterbox view, float alpha, Press press)
+    {
+        Rl.Texture2D dot = _shapes.SoftDot;
+        var source = new Rl.Rectangle(0, 0, dot.Width, dot.Height);
+        float pixels = space.PixelsPerUnit * press.Scale;
+        foreach (ref readonly var p in burst.Particles)
+        {
+            float size = p.Size * pixels;
+            Rl.Color color = Shade(p.Color, alpha, press);
+            if (size < 0.5f || color.A == 0) continue;
+            Vector2 at = press.Apply(view.ToWindow(space.CanvasToScreenPoint(new Vector2(p.Position.X, p.Position.Y))));
+            Rl.Raylib.DrawTexturePro(dot, source, new Rl.Rectangle(at.X, at.Y, size, size), new Vector2(size / 2f), 0f, color);
+        }
+    }
+
     private static Box Measure(RectTransform rect, Letterbox view, Press press)
     {
-        var c = rect.GetWorldCorners(); // bottom left, top left, top right, bottom right
+        Span<Vector3> c = stackalloc Vector3[4];
+        rect.GetWorldCorners(c); // bottom left, top left, top right, bottom right
         Vector2 bl = press.Apply(view.ToWindow(new Vector2(c[0].X, c[0].Y)));
         Vector2 tl = press.Apply(view.ToWindow(new Vector2(c[1].X, c[1].Y)));
         Vector2 tr = press.Apply(view.ToWindow(new Vector2(c[2].X, c[2].Y)));

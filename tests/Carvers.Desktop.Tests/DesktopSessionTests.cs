@@ -52,4 +52,20 @@ public class DesktopSessionTests : IDisposable
         Assert.Contains("InterstitialClosed", File.ReadAllText(Path.Combine(data, DesktopSession.AnalyticsFile)));
         Assert.Contains("Data folder", File.ReadAllText(Path.Combine(data, DesktopSession.LogFile)));
     }
+
+    [Fact]
+    public void A_missing_resources_folder_is_named_with_where_it_was_looked_for()
+    {
+        string missing = Path.Combine(_dir, "nowhere", "resources");
+        using var session = DesktopSession.Open(Path.Combine(_dir, "data"), 540, 960, consoleLog: false, resourcesRoot: missing);
+
+        Assert.True(session.ResourcesMissing);
+        var error = Assert.Single(session.World.Log.Entries, e => e.Level == LogLevel.Error);
+        Assert.Contains("resources folder is missing", error.Text);
+        Assert.Contains(missing, error.Text);
+
+        using var found = DesktopSession.Open(Path.Combine(_dir, "data2"), 540, 960, consoleLog: false);
+        Assert.False(found.ResourcesMissing);
+        Assert.DoesNotContain(found.World.Log.Entries, e => e.Level == LogLevel.Error);
+    }
 }

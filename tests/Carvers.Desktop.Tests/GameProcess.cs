@@ -8,6 +8,54 @@ internal static class GameProcess
     public static (int ExitCode, string Out, string Err) Run(TimeSpan timeout, params string[] args) =>
         Run(timeout, new Dictionary<string, string?>(), args);
 
+    /// <summary>
+    /// Runs the game in a window; when the display went away while the window opened (virtual screens
+    /// starting and stopping side by side), runs it once more instead of failing on that race.
+    /// </summary>
+    public static (int ExitCode, string Out, string Err) RunWindowed(TimeSpan timeout, params string[] args)
+    {
+        var result = Run(timeout, args);
+        if (result.ExitCode == 1 && result.Err.Contains("cannot open its window", StringComparison.Ordinal)) result = Run(timeout, args);
+        return result;
+    }
+
+    /// <summary>
+    /// Starts the game, waits (by reading its output, never by sleeping) for the line that says its first
+    /// frame is on screen, sends it <paramref name="signal"/> and waits for it to end.
+    /// </summary>
+    public static (int ExitCode, string Out, string Err) RunUntilSignalled(string signal, TimeSpan timeout, params string[] args)
+    {
+        string dll = typeof(Program).Assembly.Location;
+        var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        start.ArgumentList.Add(dll);
+        foreach (string a in args) start.ArgumentList.Add(a);
+        using var process = Process.Start(start)!;
+        var stderr = process.StandardError.ReadToEndAsync();
+        var seen = new System.Text.StringBuilder();
+        var reading = Task.Run(() =>
+        {
+            while (process.StandardOutput.ReadLine() is { } line)
+            {
+                seen.AppendLine(line);
+                if (line.Contains("First frame shown", StringComparison.Ordinal)) return true;
+            }
+            return false;
+        });
+        if (!reading.Wait(timeout) || !reading.Result)
+        {
+            if (!process.HasExited) process.Kill(entireProcessTree: true);
+            throw new InvalidOperationException($"The game never showed a frame.\n{seen}\n{stderr.Result}");
+        }
+        using (var kill = Process.Start("kill", ["-" + signal, process.Id.ToString(System.Globalization.CultureInfo.InvariantCulture)])) kill.WaitForExit();
+        string rest = process.StandardOutput.ReadToEnd();
+        if (!process.WaitForExit(timeout))
+        {
+            process.Kill(entireProcessTree: true);
+            throw new TimeoutException($"The game did not quit on {signal}.\n{seen}{rest}");
+        }
+        return (process.ExitCode, seen + rest, stderr.Result);
+    }
+
     /// <summary>Runs the game with some environment variables changed (null removes one).</summary>
     public static (int ExitCode, string Out, string Err) Run(TimeSpan timeout, IReadOnlyDictionary<string, string?> environment, params string[] args)
     {

@@ -12,12 +12,17 @@ public class WindowTests
         {
             string shot = Path.Combine(dir, "shot.png");
             string data = Path.Combine(dir, "data");
-            var (code, output, error) = GameProcess.Run(TimeSpan.FromSeconds(90), "--demo", "--screenshot", shot, "--frames", "30", "--data-dir", data, "--window", "540x960");
+            var (code, output, error) = GameProcess.RunWindowed(TimeSpan.FromSeconds(90), "--demo", "--screenshot", shot, "--frames", "30", "--data-dir", data, "--window", "540x960");
 
             Assert.True(code == 0, $"exit {code}\n{output}\n{error}");
             Assert.True(File.Exists(shot), "no screenshot written");
             Assert.True(File.Exists(Path.Combine(data, DesktopSession.PrefsFile)));
             Assert.DoesNotContain("   at ", error); // no stack trace reaches the player
+            // Without a sound card the terminal gets one line of ours, not the sound libraries' own complaints.
+            string terminal = output + error;
+            Assert.DoesNotContain("ALSA lib", terminal);
+            Assert.DoesNotContain("AUDIO:", terminal);
+            Assert.True(terminal.Split('\n').Count(l => l.Contains("silent", StringComparison.Ordinal)) <= 1, terminal);
 
             var image = Rl.Raylib.LoadImage(shot);
             try
@@ -34,6 +39,19 @@ public class WindowTests
                 Assert.True(button.R > 200 && button.G is > 100 and < 190 && button.B < 90, $"button is {button}");
                 var panel = At(0.5f, 0.16f);
                 Assert.True(panel.R > 200 && panel.G > 200 && panel.B > 200, $"title panel is {panel}");
+
+                // The sparkles on the bottom canvas show over their backing panel but under the card of the canvas above.
+                static bool Gold(Rl.Color c) => c.R > 200 && c.G > 130 && c.B < 120;
+                int gold = 0;
+                for (float y = 0.3f; y < 0.42f; y += 0.005f)
+                for (float x = 0.64f; x < 0.92f; x += 0.005f)
+                    if (Gold(At(x, y))) gold++;
+                Assert.True(gold > 10, $"only {gold} sparkle pixels above the card");
+                for (float x = 0.7f; x < 0.86f; x += 0.01f)
+                {
+                    var card = At(x, 0.446f);
+                    Assert.True(card.R > 230 && card.G > 230 && card.B > 220, $"the card at x {x} is {card}: the sparkles drew over it");
+                }
 
                 var colours = new HashSet<uint>();
                 for (int y = 0; y < image.Height; y += 8)
@@ -87,6 +105,138 @@ public class WindowTests
         finally
         {
             Directory.Delete(data, recursive: true);
+        }
+    }
+
+    [DisplayFact]
+    public void The_steady_frames_of_the_demo_and_the_showcase_draw_without_garbage()
+    {
+        string data = Directory.CreateTempSubdirectory("carvers-garbage").FullName;
+        try
+        {
+            foreach (string[] scene in new[] { new[] { "--demo" }, ["--showcase", "Block_Stone_Bust:0.5"] })
+            {
+                var (code, output, error) = GameProcess.RunWindowed(TimeSpan.FromSeconds(120), [.. scene, "--profile", "--frames", "300", "--data-dir", data, "--window", "360x640"]);
+                Assert.True(code == 0, $"exit {code}\n{output}\n{error}");
+                var line = output.Split('\n').Single(l => l.StartsWith(FrameGarbage.ReportPrefix, StringComparison.Ordinal));
+                // "... renderer R B, of which text T B ...": everything but the text layout must be free of garbage.
+                var m = System.Text.RegularExpressions.Regex.Match(line, @"renderer (\d+) B, of which text (\d+) B");
+                Assert.True(m.Success, line);
+                Assert.True(long.Parse(m.Groups[1].Value) - long.Parse(m.Groups[2].Value) == 0, $"{scene[0]}: {line}");
+            }
+        }
+        finally
+        {
+            Directory.Delete(data, recursive: true);
+        }
+    }
+
+    [Fact]
+    public void A_display_without_opengl_is_refused_before_the_window_opens()
+    {
+        if (!File.Exists("/usr/bin/xvfb-run")) return; // the fixture is a virtual screen started without GLX
+        string data = Directory.CreateTempSubdirectory("carvers-noglx").FullName;
+        try
+        {
+            var start = new System.Diagnostics.ProcessStartInfo("xvfb-run") { RedirectStandardOutput = true, RedirectStandardError = true };
+            foreach (string a in new[] { "-a", "-s", "-extension GLX", "dotnet", typeof(Program).Assembly.Location, "--data-dir", data }) start.ArgumentList.Add(a);
+            using var process = System.Diagnostics.Process.Start(start)!;
+            string error = process.StandardError.ReadToEnd() + process.StandardOutput.ReadToEnd();
+            Assert.True(process.WaitForExit(60_000));
+
+            Assert.Equal(1, process.ExitCode);
+            Assert.Contains("GLX", error);
+            Assert.DoesNotContain("   at ", error);
+        }
+        finally
+        {
+            Directory.Delete(data, recursive: true);
+        }
+    }
+
+    [DisplayFact]
+    public void Sigterm_and_sigint_quit_like_the_close_button()
+    {
+        foreach (string signal in new[] { "TERM", "INT" })
+        {
+            string data = Directory.CreateTempSubdirectory("carvers-signal").FullName;
+            try
+            {
+                var (code, output, error) = GameProcess.RunUntilSignalled(signal, TimeSpan.FromSeconds(90), "--demo", "--data-dir", data, "--window", "360x640");
+
+                Assert.True(code == 0, $"SIG{signal}: exit {code}\n{output}\n{error}");
+                string log = File.ReadAllText(Path.Combine(data, DesktopSession.LogFile));
+                Assert.Contains($"Quitting on SIG{signal}", log);
+                // The demo's quit callback wrote to the store, and the store was closed and readable.
+                using var prefs = Carvers.Engine.PreferenceStore.OpenFile(Path.Combine(data, DesktopSession.PrefsFile));
+                Assert.True(prefs.HasKey(Demo.DemoButton.ClicksKey), $"SIG{signal}: the quit callbacks did not run");
+            }
+            finally
+            {
+                Directory.Delete(data, recursive: true);
+            }
+        }
+    }
+
+    [DisplayFact]
+    public void A_tile_picture_that_cannot_be_loaded_shows_a_placeholder_and_is_logged_once()
+    {
+        // The game looks for resources/ beside its own folder: a copy of it next to a fixture with a broken first tile.
+        string dir = Directory.CreateTempSubdirectory("carvers-badtile").FullName;
+        try
+        {
+            string bin = Path.Combine(dir, "bin");
+            CopyFolder(Path.GetDirectoryName(typeof(Program).Assembly.Location)!, bin);
+            string real = Carvers.Engine.Resources.FindDefaultRoot()!;
+            string tiles = Path.Combine(dir, "resources", "tiles");
+            Directory.CreateDirectory(Path.Combine(dir, "resources", "Level"));
+            CopyFolder(Path.Combine(real, "fonts"), Path.Combine(dir, "resources", "fonts"));
+            Directory.CreateDirectory(tiles);
+            File.WriteAllText(Path.Combine(tiles, "aaa.png"), "not a picture");
+
+            string shot = Path.Combine(dir, "shot.png");
+            var start = new System.Diagnostics.ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
+            foreach (string a in new[] { Path.Combine(bin, Path.GetFileName(typeof(Program).Assembly.Location)), "--demo", "--screenshot", shot, "--frames", "20", "--window", "540x960", "--data-dir", Path.Combine(dir, "data") })
+                start.ArgumentList.Add(a);
+            using var process = System.Diagnostics.Process.Start(start)!;
+            string output = process.StandardOutput.ReadToEnd() + process.StandardError.ReadToEnd();
+            Assert.True(process.WaitForExit(90_000));
+            Assert.True(process.ExitCode == 0, output);
+
+            Assert.Single(output.Split('\n'), l => l.Contains("aaa.png", StringComparison.Ordinal) && l.Contains("placeholder", StringComparison.Ordinal));
+            var image = Rl.Raylib.LoadImage(shot);
+            try
+            {
+                // The badge in the title panel is the first tile: magenta and dark squares instead of a white one.
+                int magenta = 0, white = 0;
+                for (int y = 55; y < 135; y += 2)
+                for (int x = 75; x < 155; x += 2)
+                {
+                    var c = Rl.Raylib.GetImageColor(image, x, y);
+                    if (c.R > 200 && c.G < 80 && c.B > 140) magenta++;
+                    if (c.R > 240 && c.G > 240 && c.B > 240) white++;
+                }
+                Assert.True(magenta > 300 && white < 100, $"magenta {magenta}, white {white}");
+            }
+            finally
+            {
+                Rl.Raylib.UnloadImage(image);
+            }
+        }
+        finally
+        {
+            Directory.Delete(dir, recursive: true);
+        }
+    }
+
+    private static void CopyFolder(string from, string to)
+    {
+        Directory.CreateDirectory(to);
+        foreach (string file in Directory.GetFiles(from, "*", SearchOption.AllDirectories))
+        {
+            string target = Path.Combine(to, Path.GetRelativePath(from, file));
+            Directory.CreateDirectory(Path.GetDirectoryName(target)!);
+            File.Copy(file, target);
         }
     }
 }

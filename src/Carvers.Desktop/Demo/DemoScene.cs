@@ -99,6 +99,50 @@ public static class DemoScene
         label.Color = Color.White;
         label.Outline = new Color(0.55f, 0.22f, 0f, 0.45f);
         buttonObj.AddComponent<DemoButton>().Bind(button, image, label);
+
+        BuildEffectBetweenLayers(world, root);
+    }
+
+    /// <summary>
+    /// Sparkles on the bottom canvas, in its sibling order above the panel behind them, and a card on a
+    /// canvas sorted above, which covers their lower half: a UI effect sits between two UI layers.
+    /// </summary>
+    private static void BuildEffectBetweenLayers(World world, RectTransform root)
+    {
+        var backing = Element(world, "Effect Backing", root, Vector2.Zero, new Vector2(842f, 1190f), new Vector2(330f, 260f)).AddComponent<Image>();
+        backing.Shape = ImageShape.RoundedRectangle;
+        backing.CornerRadius = 40f;
+        backing.Color = new Color(0.25f, 0.22f, 0.5f, 0.9f);
+        backing.RaycastTarget = false;
+
+        var sparkles = Element(world, "Sparkles", root, Vector2.Zero, new Vector2(842f, 1060f), new Vector2(10f, 10f)).AddComponent<ParticleBurst>();
+        sparkles.Count = 36;
+        sparkles.Loop = true;
+        sparkles.Duration = 0.9f;
+        sparkles.Lifetime = 1.1f;
+        sparkles.SpeedMin = 320f;
+        sparkles.SpeedMax = 640f;
+        sparkles.Spread = 40f;
+        sparkles.Gravity = 600f;
+        sparkles.EmitRadius = 12f;
+        sparkles.StartSize = 48f;
+        sparkles.EndSize = 14f;
+        sparkles.StartColor = new Color(1f, 0.86f, 0.25f);
+        sparkles.EndColor = new Color(1f, 0.45f, 0.1f, 0f);
+
+        var popup = Canvas.Create(world, "Popup Canvas", sortOrder: 1).SceneObject.RectTransform!;
+        var card = Element(world, "Popup Card", popup, Vector2.Zero, new Vector2(842f, 1000f), new Vector2(330f, 190f));
+        var cardImage = card.AddComponent<Image>();
+        cardImage.Shape = ImageShape.RoundedRectangle;
+        cardImage.CornerRadius = 36f;
+        cardImage.Color = new Color(0.98f, 0.97f, 0.94f);
+        cardImage.RaycastTarget = false;
+        var cardText = Element(world, "Popup Label", card.RectTransform!, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(300f, 120f)).AddComponent<Text>();
+        cardText.Value = "Popup";
+        cardText.FontSize = 64f;
+        cardText.Bold = true;
+        cardText.Color = new Color(0.3f, 0.26f, 0.5f);
+        cardText.Outline = null;
     }
 
     private static SceneObject Element(World world, string name, RectTransform parent, Vector2 anchor, Vector2 position, Vector2 size)

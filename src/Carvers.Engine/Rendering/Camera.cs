@@ -24,14 +24,7 @@ public sealed class Camera : Component
     public static Camera? Main => MainOf(World.Current);
 
     /// <summary>The first enabled camera in an active object of <paramref name="world"/>.</summary>
-    public static Camera? MainOf(World world)
-    {
-        foreach (var camera in world.FindAll<Camera>())
-        {
-            if (camera.Enabled) return camera;
-        }
-        return null;
-    }
+    public static Camera? MainOf(World world) => world.FindFirst<Camera>(static c => c.Enabled);
 
     /// <summary>
     /// Where a world point lands on the screen: x and y in pixels from the bottom left, z its distance

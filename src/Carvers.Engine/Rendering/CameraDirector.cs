@@ -33,12 +33,14 @@ public sealed class CameraDirector
     /// <summary>The curve of every blend.</summary>
     public Ease BlendEase { get; set; } = Ease.InOutCubic;
 
+    private readonly List<CameraRig> _rigs = new();
+
     internal long NextStamp() => ++_stamps;
 
     internal void LateUpdate(float unscaledDt)
     {
         CameraRig? best = null;
-        foreach (var rig in _world.FindAll<CameraRig>())
+        foreach (var rig in _world.FindAll(_rigs))
         {
             if (!rig.Enabled) continue;
             rig.Place(unscaledDt);

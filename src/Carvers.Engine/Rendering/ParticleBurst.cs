@@ -6,6 +6,9 @@ namespace Carvers.Engine;
 /// Throws out simple particles from its object: all at once, spread over <see cref="Duration"/>, or
 /// again and again with <see cref="Loop"/>. Particles live in world space (they stay where they flew
 /// when the emitter moves), run on scaled time and draw from the world's shared random generator.
+/// Under a canvas the burst is a UI effect: its particles live in that canvas's units (positions from
+/// its bottom-left corner, speeds, sizes and gravity in canvas units, down being down the screen) and
+/// it is drawn with the UI, in the canvas's sibling order, instead of in the 3D view.
 /// Emission starts in the first update after the object is enabled, so a fresh copy can be placed
 /// first. With <see cref="DestroyWhenDone"/> the object removes itself once its last particle dies.
 /// </summary>
@@ -18,6 +21,7 @@ public sealed class ParticleBurst : Component
     [NotCloned] private int _emittedInCycle;
     [NotCloned] private bool _hasEmitted;
     [NotCloned] private bool _destroyRequested;
+    [NotCloned] private Canvas? _canvas;
 
     /// <summary>Particles per burst (per cycle when looping or spread over a duration).</summary>
     public int Count { get; set; } = 12;
@@ -69,7 +73,13 @@ public sealed class ParticleBurst : Component
     /// <summary>Destroys the object once emission is over and every particle has died.</summary>
     public bool DestroyWhenDone { get; set; }
 
-    /// <summary>The live particles, for drawing.</summary>
+    /// <summary>
+    /// The canvas whose units the particles live in (the nearest canvas on or above the object, looked
+    /// up at each emission), or null for a burst in the 3D world.
+    /// </summary>
+    public Canvas? Canvas => _canvas is { IsAlive: true } c ? c : null;
+
+    /// <summary>The live particles, for drawing: world positions, or canvas points when <see cref="Canvas"/> is set.</summary>
     public ReadOnlySpan<Particle> Particles => _particles.AsSpan(0, _count);
 
     public int ParticleCount => _count;
@@ -96,10 +106,18 @@ public sealed class ParticleBurst : Component
     public void Emit(int count)
     {
         if (count <= 0) return;
+        var canvas = FindCanvas();
+        if (!ReferenceEquals(canvas, _canvas)) _count = 0; // particles of another space mean nothing here
+        _canvas = canvas;
         EnsureCapacity(_count + count);
         var random = World.Random;
         Vector3 origin = Transform.Position;
         Vector3 axis = Transform.TransformDirection(Direction.LengthSquared() > 1e-12f ? Vector3.Normalize(Direction) : Vector3.UnitY);
+        if (canvas != null)
+        {
+            origin = new Vector3(canvas.ScreenToCanvasPoint(new Vector2(origin.X, origin.Y)), 0f);
+            axis = Vector3.Transform(axis, Quaternion.Inverse(canvas.Transform.Rotation));
+        }
         float scale = UniformScale();
         float cosSpread = MathF.Cos(Math.Clamp(Spread, 0f, 180f) * MathF.PI / 180f);
         float lifetimeCut = Math.Clamp(LifetimeVariation, 0f, 1f);
@@ -202,10 +220,22 @@ public sealed class ParticleBurst : Component
         }
     }
 
+    /// <summary>The object's scale, relative to its canvas for a UI burst (whose units are the canvas's).</summary>
     private float UniformScale()
     {
         Vector3 s = Vector3.Abs(Transform.LossyScale);
-        return (s.X + s.Y + s.Z) / 3f;
+        float scale = (s.X + s.Y + s.Z) / 3f;
+        if (Canvas is { } canvas && canvas.PixelsPerUnit > 1e-6f) scale /= canvas.PixelsPerUnit;
+        return scale;
+    }
+
+    private Canvas? FindCanvas()
+    {
+        for (Transform? t = Transform; t != null; t = t.Parent)
+        {
+            if (t.SceneObject.GetComponent<Canvas>() is { } canvas) return canvas;
+        }
+        return null;
     }
 
     private void EnsureCapacity(int needed)

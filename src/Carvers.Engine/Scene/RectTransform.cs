@@ -96,15 +96,20 @@ public class RectTransform : Transform
     /// <summary>The four corners in world (screen) space: bottom left, top left, top right, bottom right.</summary>
     public Vector3[] GetWorldCorners()
     {
+        var corners = new Vector3[4];
+        GetWorldCorners(corners);
+        return corners;
+    }
+
+    /// <summary>The four world corners, in the same order, into <paramref name="corners"/> (at least four long).</summary>
+    public void GetWorldCorners(Span<Vector3> corners)
+    {
         Rect r = Rect;
         Matrix4x4 m = LocalToWorldMatrix;
-        return
-        [
-            Vector3.Transform(new Vector3(r.X, r.Y, 0), m),
-            Vector3.Transform(new Vector3(r.X, r.Y + r.Height, 0), m),
-            Vector3.Transform(new Vector3(r.X + r.Width, r.Y + r.Height, 0), m),
-            Vector3.Transform(new Vector3(r.X + r.Width, r.Y, 0), m),
-        ];
+        corners[0] = Vector3.Transform(new Vector3(r.X, r.Y, 0), m);
+        corners[1] = Vector3.Transform(new Vector3(r.X, r.Y + r.Height, 0), m);
+        corners[2] = Vector3.Transform(new Vector3(r.X + r.Width, r.Y + r.Height, 0), m);
+        corners[3] = Vector3.Transform(new Vector3(r.X + r.Width, r.Y, 0), m);
     }
 
     /// <summary>The axis-aligned screen rectangle that holds this element's corners.</summary>

@@ -198,14 +198,41 @@ public sealed class World : IDisposable
     }
 
     /// <summary>Every component of type T in active objects, in creation order.</summary>
-    public List<T> FindAll<T>() where T : class
+    public List<T> FindAll<T>() where T : class => FindAll(new List<T>());
+
+    /// <summary>
+    /// Every component of type T in active objects, in creation order, into <paramref name="into"/>
+    /// (cleared first), which is returned: reusing one list keeps a per-frame query free of garbage.
+    /// </summary>
+    public List<T> FindAll<T>(List<T> into) where T : class
     {
-        var list = new List<T>();
+        ArgumentNullException.ThrowIfNull(into);
+        into.Clear();
         foreach (var c in _components)
         {
-            if (c is T t && !c.IsDestroyed && c.SceneObject.ActiveInHierarchy) list.Add(t);
+            if (c is T t && !c.IsDestroyed && c.SceneObject.ActiveInHierarchy) into.Add(t);
         }
-        return list;
+        return into;
+    }
+
+    /// <summary>Runs <paramref name="action"/> on every component of type T in active objects; it must not add or remove components.</summary>
+    internal void ForEachActive<T>(Action<T> action) where T : class
+    {
+        foreach (var c in _components)
+        {
+            if (c is T t && !c.IsDestroyed && c.SceneObject.ActiveInHierarchy) action(t);
+        }
+    }
+
+    /// <summary>The first component of type T in an active object that <paramref name="match"/> accepts.</summary>
+    public T? FindFirst<T>(Func<T, bool> match) where T : class
+    {
+        ArgumentNullException.ThrowIfNull(match);
+        foreach (var c in _components)
+        {
+            if (c is T t && !c.IsDestroyed && c.SceneObject.ActiveInHierarchy && match(t)) return t;
+        }
+        return null;
     }
 
     /// <summary>The first active object with this name.</summary>

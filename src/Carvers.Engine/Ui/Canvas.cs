@@ -47,15 +47,27 @@ public sealed class Canvas : Component
     }
 
     /// <summary>Active, enabled root canvases from the bottom one to the topmost.</summary>
-    public static List<Canvas> RootCanvasesInDrawOrder(World world)
+    public static List<Canvas> RootCanvasesInDrawOrder(World world) => RootCanvasesInDrawOrder(world, new List<Canvas>());
+
+    /// <summary>Active, enabled root canvases from the bottom one to the topmost, into <paramref name="into"/> (cleared first).</summary>
+    public static List<Canvas> RootCanvasesInDrawOrder(World world, List<Canvas> into)
     {
-        var list = new List<Canvas>();
-        foreach (var c in world.FindAll<Canvas>())
+        ArgumentNullException.ThrowIfNull(world);
+        world.FindAll(into);
+        into.RemoveAll(static c => !c.Enabled || !c.IsRootCanvas);
+        // An insertion sort: stable, so creation order breaks ties, and free of garbage.
+        for (int i = 1; i < into.Count; i++)
         {
-            if (c.Enabled && c.IsRootCanvas) list.Add(c);
+            var c = into[i];
+            int j = i - 1;
+            while (j >= 0 && into[j].SortOrder > c.SortOrder)
+            {
+                into[j + 1] = into[j];
+                j--;
+            }
+            into[j + 1] = c;
         }
-        // List.Sort is not stable; creation order breaks ties.
-        return list.OrderBy(c => c.SortOrder).ToList();
+        return into;
     }
 
     /// <summary>
@@ -76,6 +88,58 @@ public sealed class Canvas : Component
         if (t is RectTransform rt) list.Add(rt);
         foreach (var child in t.Children) Collect(child, list);
     }
+
+    /// <summary>
+    /// Where a 3D world point shows on this canvas, in canvas units from its bottom-left corner (on a
+    /// 1080 × 1920 screen, (540, 960) is the middle), seen through the main camera. For effects that fly
+    /// from the 3D scene onto the UI; a point behind the camera has no place on the canvas (NaN).
+    /// </summary>
+    public Vector2 ToCanvasPoint(Vector3 worldPoint)
+    {
+        var camera = MainCameraOrThrow();
+        Vector3 screen = camera.WorldToScreenPoint(worldPoint);
+        if (screen.Z <= 0f) return new Vector2(float.NaN);
+        return ScreenToCanvasPoint(new Vector2(screen.X, screen.Y));
+    }
+
+    /// <summary>
+    /// The 3D world point seen at <paramref name="canvasPoint"/> (canvas units from the bottom-left corner)
+    /// through the main camera, <paramref name="distanceFromCamera"/> in front of it (measured along the
+    /// camera's view direction). The inverse of <see cref="ToCanvasPoint"/>.
+    /// </summary>
+    public Vector3 ToWorldPoint(Vector2 canvasPoint, float distanceFromCamera)
+    {
+        var camera = MainCameraOrThrow();
+        Vector2 screen = CanvasToScreenPoint(canvasPoint);
+        var size = World.Screen;
+        float tan = MathF.Tan(camera.FieldOfView * MathF.PI / 360f);
+        float x = (screen.X / size.Width * 2f - 1f) * tan * camera.Aspect;
+        float y = (screen.Y / size.Height * 2f - 1f) * tan;
+        Vector3 local = new Vector3(x, y, 1f) * distanceFromCamera;
+        return camera.Transform.Position + Vector3.Transform(local, camera.Transform.Rotation);
+    }
+
+    /// <summary>A screen point (pixels from the bottom left, UI world space) in this canvas's units from its bottom-left corner.</summary>
+    public Vector2 ScreenToCanvasPoint(Vector2 screenPoint)
+    {
+        Vector3 local = Transform.InverseTransformPoint(new Vector3(screenPoint, 0f));
+        return new Vector2(local.X, local.Y) - LocalCorner();
+    }
+
+    /// <summary>A point in this canvas's units from its bottom-left corner as a screen point (UI world space).</summary>
+    public Vector2 CanvasToScreenPoint(Vector2 canvasPoint)
+    {
+        Vector3 world = Transform.TransformPoint(new Vector3(canvasPoint + LocalCorner(), 0f));
+        return new Vector2(world.X, world.Y);
+    }
+
+    /// <summary>Screen pixels per canvas unit along this canvas's own axes, whatever scaled it.</summary>
+    public float PixelsPerUnit => MathF.Abs(Transform.LossyScale.Y);
+
+    private Vector2 LocalCorner() => Transform is RectTransform rt ? new Vector2(rt.Rect.X, rt.Rect.Y) : Vector2.Zero;
+
+    private Camera MainCameraOrThrow() =>
+        Camera.MainOf(World) ?? throw new InvalidOperationException($"Canvas '{Name}' converts through the main camera, and the scene has none.");
 
     protected override void Awake()
     {
@@ -107,10 +171,10 @@ public sealed class Canvas : Component
     /// <summary>Lays out every active root canvas for the current screen (the event system does it each frame).</summary>
     internal static void LayOutAll(World world)
     {
-        foreach (var c in world.FindAll<Canvas>())
+        world.ForEachActive<Canvas>(static c =>
         {
             if (c.Enabled) c.LayOut();
-        }
+        });
     }
 
     private static float Divide(float a, float b) => MathF.Abs(b) < 1e-12f ? a : a / b;

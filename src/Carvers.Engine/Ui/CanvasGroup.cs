@@ -30,7 +30,7 @@ public sealed class CanvasGroup : Component, IAlphaTarget
     {
         for (Transform? t = transform; t != null; t = t.Parent)
         {
-            foreach (var c in t.SceneObject.Components)
+            foreach (var c in t.SceneObject.ComponentList)
             {
                 if (c is CanvasGroup { Enabled: true, Interactable: false }) return false;
             }

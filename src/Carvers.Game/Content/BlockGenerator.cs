@@ -15,11 +15,39 @@ public static class BlockGenerator
 {
     private static readonly ConcurrentDictionary<BlockDefinition, Lazy<BlockMeshes>> Cache = new(ReferenceEqualityComparer.Instance);
 
-    /// <summary>The meshes of a block, built once per process and shared read-only.</summary>
+    /// <summary>
+    /// Where generated meshes are kept between runs (the desktop sets it; null keeps them in memory only).
+    /// A block is then built once per build of the game, not once per start.
+    /// </summary>
+    public static BlockMeshCache? DiskCache { get; set; }
+
+    /// <summary>
+    /// The meshes of a block, made once per process and shared read-only: read from <see cref="DiskCache"/>
+    /// when it holds them for this build, else built (and stored there). Only the blocks asked for are made.
+    /// </summary>
     public static BlockMeshes Generate(BlockDefinition definition)
     {
         ArgumentNullException.ThrowIfNull(definition);
-        return Cache.GetOrAdd(definition, d => new Lazy<BlockMeshes>(() => Build(d))).Value;
+        return Cache.GetOrAdd(definition, d => new Lazy<BlockMeshes>(() => LoadOrBuild(d))).Value;
+    }
+
+    /// <summary>
+    /// Starts making a block's meshes on a worker thread, so a later <see cref="Generate"/> (the next block
+    /// of the game) finds them ready instead of stalling a frame; it waits for the work when it is not done.
+    /// </summary>
+    public static Task PrepareInBackground(BlockDefinition definition)
+    {
+        ArgumentNullException.ThrowIfNull(definition);
+        return Task.Run(() => Generate(definition));
+    }
+
+    private static BlockMeshes LoadOrBuild(BlockDefinition definition)
+    {
+        var disk = DiskCache;
+        if (disk?.TryLoad(definition) is { } cached) return cached;
+        var built = Build(definition);
+        disk?.Store(definition, built);
+        return built;
     }
 
     /// <summary>Builds fresh meshes, bypassing the cache.</summary>
