@@ -17,7 +17,7 @@ public sealed partial class RuvoGameMangerCarving
     public RuvoGameController? ruvoGameController;
 
     // The open game's win has been paid: the level counts as played even if the player quits before pressing home.
-    bool _winPaid;
+    private bool _winPaid;
 
     /// <summary>Bound to the play button of the bonus-game popup.</summary>
     public void StartRuvoGame()
@@ -102,7 +102,7 @@ public sealed partial class RuvoGameMangerCarving
     }
 
     /// <summary>Giving up ends the game like leaving the win screen; the level index it reports is not needed.</summary>
-    void OnLevelGiveUp(int _) => BackToHomeGame();
+    private void OnLevelGiveUp(int _) => BackToHomeGame();
 
     /// <summary>
     /// Quitting with the bonus game open: an unfinished level is simply not counted and is played again,
