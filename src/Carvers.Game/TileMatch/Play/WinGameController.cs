@@ -26,7 +26,7 @@ public class WinGameController : Behaviour
     public const int MaxShownTriples = 8;
     public const float CollectedSpacing = 92f;
 
-    bool _closed;
+    private bool _closed;
 
     /// <summary>Workers a won level earns: the removed triples divided by 1.5, rounded down.</summary>
     public static int BaseReward(int matches) => (int)(matches / 1.5f);
@@ -54,7 +54,7 @@ public class WinGameController : Behaviour
         yield return ScreenInputLock.Run(buttonGroup);
     }
 
-    void ShowCollected(GameCompleteData? result)
+    private void ShowCollected(GameCompleteData? result)
     {
         if (result == null || collectedRow == null || collectedTileTemplate == null) return;
         var pictures = result.specialCardsCollected.Concat(result.normalCardsCollected).Take(MaxShownTriples).ToList();
