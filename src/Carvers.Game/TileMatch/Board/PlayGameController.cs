@@ -206,6 +206,7 @@ public partial class PlayGameController : Behaviour
     /// <summary>Replaces the board with a short message when the levels could not be read.</summary>
     public void ShowLoadError(string message)
     {
+        StopRoutine(EntranceRoutineName);
         ClearCache();
         if (LoadErrorText != null)
         {
