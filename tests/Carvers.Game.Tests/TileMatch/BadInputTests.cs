@@ -6,7 +6,7 @@ namespace Carvers.Game.Tests.TileMatch;
 
 public class BadInputTests
 {
-    static readonly string Small = BonusGame.Level(BonusGame.Row(6), types: 1);
+    private static readonly string Small = BonusGame.Level(BonusGame.Row(6), types: 1);
 
     [Theory]
     // A file the reader rejects, and files that read but cannot be laid out.
