@@ -9,7 +9,7 @@ namespace Carvers.Game.Tests.TileMatchPlay;
 public class BoosterTests
 {
     /// <summary>Two layers: five tiles on top, each covering one of nine below.</summary>
-    static PlayTable Layered(int seed = 7)
+    private static PlayTable Layered(int seed = 7)
     {
         var slots = PlayTable.Spread(9).Concat(PlayTable.Spread(6, z: 1));
         return new PlayTable(PlayTable.Level(slots), seed: seed);
@@ -95,7 +95,7 @@ public class BoosterTests
     }
 
     /// <summary>The pool the shuffle deals from: every board tile's kind and special flag.</summary>
-    static List<(int, bool)> Deal(PlayTable table) =>
+    private static List<(int, bool)> Deal(PlayTable table) =>
         table.OnBoard.Select(c => (c.CurrentCard.cardID, c.CurrentCard.isSpecialCard)).OrderBy(d => d).ToList();
 
     [Fact]
@@ -139,11 +139,11 @@ public class BoosterTests
         Assert.Equal(heldKind, held.CurrentCard.cardID);
         Assert.Equal([held], board.HolderCard);
         foreach (var layer in board.CardPerLayer)
-        foreach (var kind in layer.Select(c => c.CurrentCard.cardID).Concat(board.HolderCard.Select(c => c.CurrentCard.cardID)).Distinct())
-        {
-            var total = board.AllCardTemplateHandler.Count(c => c.CurrentCard.cardID == kind && c.Status != CardStatus.Disappear);
-            Assert.Equal(0, total % 3);
-        }
+            foreach (var kind in layer.Select(c => c.CurrentCard.cardID).Concat(board.HolderCard.Select(c => c.CurrentCard.cardID)).Distinct())
+            {
+                var total = board.AllCardTemplateHandler.Count(c => c.CurrentCard.cardID == kind && c.Status != CardStatus.Disappear);
+                Assert.Equal(0, total % 3);
+            }
     }
 
     [Fact]
@@ -195,8 +195,8 @@ public class BoosterTests
         Assert.All(tiles, t => Assert.True(t.CurrentCard.CanClick));
         var cells = tiles.Select(t => t.CurrentCard.Position).ToList();
         foreach (var a in cells)
-        foreach (var b in cells.Where(b => b != a))
-            Assert.False(Math.Abs(a % 20 - b % 20) <= 1 && Math.Abs(a / 20 - b / 20) <= 1, $"cells {a} and {b} touch");
+            foreach (var b in cells.Where(b => b != a))
+                Assert.False(Math.Abs(a % 20 - b % 20) <= 1 && Math.Abs(a / 20 - b / 20) <= 1, $"cells {a} and {b} touch");
         Assert.All(board.TemplateGroup, g => Assert.Equal(Vector3.One, g.Transform.LocalScale));
     }
 

@@ -43,9 +43,9 @@ public class GameEndTests
     }
 
     /// <summary>Twelve kinds spread out, so picks of kinds not yet in the holder fill it without a triple.</summary>
-    static PlayTable ManyKinds() => new(PlayTable.Level(PlayTable.Spread(36)));
+    private static PlayTable ManyKinds() => new(PlayTable.Level(PlayTable.Spread(36)));
 
-    static CardTemplateController PickNewKind(PlayTable table)
+    private static CardTemplateController PickNewKind(PlayTable table)
     {
         var inHolder = table.Board.HolderCard.Select(c => c.CurrentCard.cardID).ToHashSet();
         var card = table.Board.ListCardCanClick.First(c => !inHolder.Contains(c.CurrentCard.cardID) && !table.Board.returnCardsList.Contains(c));
@@ -54,7 +54,7 @@ public class GameEndTests
         return card;
     }
 
-    static void FillHolderAndContinue(PlayTable table)
+    private static void FillHolderAndContinue(PlayTable table)
     {
         while (table.Board.HolderCard.Count < PlayGameController.MAX_HOLDER) PickNewKind(table);
         Assert.NotNull(table.Screen<OutOfSpaceController>());

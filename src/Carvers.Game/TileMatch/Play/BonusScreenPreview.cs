@@ -16,7 +16,7 @@ public class BonusScreenPreview : Behaviour
 
     public string screen = "win";
 
-    RuvoGameController? _controller;
+    private RuvoGameController? _controller;
 
     protected override void Start()
     {
@@ -24,7 +24,7 @@ public class BonusScreenPreview : Behaviour
         if (_controller != null) _controller.onLevelLoaded += Open;
     }
 
-    void Open(int level)
+    private void Open(int level)
     {
         if (_controller != null) _controller.onLevelLoaded -= Open;
         var board = SceneManager.instance?.PlayGameController;
@@ -49,7 +49,7 @@ public class BonusScreenPreview : Behaviour
     }
 
     /// <summary>Picks like a careful player, a kind the holder already holds first, to watch flights and matches.</summary>
-    static System.Collections.IEnumerator PlaySensibly(PlayGameController board)
+    private static System.Collections.IEnumerator PlaySensibly(PlayGameController board)
     {
         while (board.CurrentStatus == GameStatus.Normal && board.ListCardCanClick.Count > 0)
         {
@@ -62,7 +62,7 @@ public class BonusScreenPreview : Behaviour
     }
 
     /// <summary>Picks pickable tiles of kinds the holder does not hold yet until it is full.</summary>
-    static System.Collections.IEnumerator FillHolder(PlayGameController board)
+    private static System.Collections.IEnumerator FillHolder(PlayGameController board)
     {
         while (board.HolderCard.Count < PlayGameController.MAX_HOLDER)
         {

@@ -43,7 +43,7 @@ public partial class PlayGameController
         UpdateBooster();
     }
 
-    IEnumerator reShuffle()
+    private IEnumerator reShuffle()
     {
         ResetHintAnim();
         if (isCheckShuffle) yield break;
@@ -75,7 +75,7 @@ public partial class PlayGameController
         });
     }
 
-    void EndShuffle()
+    private void EndShuffle()
     {
         Tween.DelayedCall(SHUFFLE_PAUSE, () =>
         {
@@ -87,7 +87,7 @@ public partial class PlayGameController
     }
 
     /// <summary>Every tile on the board, layer by layer from the bottom, each layer in list order.</summary>
-    List<CardTemplateController> BoardTiles()
+    private List<CardTemplateController> BoardTiles()
     {
         var tiles = new List<CardTemplateController>();
         foreach (var layer in CardPerLayer) tiles.AddRange(layer);

@@ -26,7 +26,7 @@ public class WinGameController : Behaviour
     public const int MaxShownTriples = 8;
     public const float CollectedSpacing = 92f;
 
-    bool _closed;
+    private bool _closed;
 
     /// <summary>Workers a won level earns: the removed triples divided by 1.5, rounded down.</summary>
     public static int BaseReward(int matches) => (int)(matches / 1.5f);
@@ -34,11 +34,11 @@ public class WinGameController : Behaviour
     /// <summary>The level's workers in all after a paid-out video.</summary>
     public static int VideoReward(int matches) => 2 * matches;
 
-    static int Matches => RuvoGameController.instance?.gameCompleteData?.TotalMatchesMade ?? 0;
+    private static int Matches => RuvoGameController.instance?.gameCompleteData?.TotalMatchesMade ?? 0;
 
     protected override void Start() => StartRoutine(StartUpRoutine());
 
-    IEnumerator StartUpRoutine()
+    private IEnumerator StartUpRoutine()
     {
         foreach (var obj in toEnable)
         {
@@ -54,7 +54,7 @@ public class WinGameController : Behaviour
         yield return ScreenInputLock.Run(buttonGroup);
     }
 
-    void ShowCollected(GameCompleteData? result)
+    private void ShowCollected(GameCompleteData? result)
     {
         if (result == null || collectedRow == null || collectedTileTemplate == null) return;
         var pictures = result.specialCardsCollected.Concat(result.normalCardsCollected).Take(MaxShownTriples).ToList();
@@ -89,7 +89,7 @@ public class WinGameController : Behaviour
         controller.DisplayRewardAd();
     }
 
-    void OnVideoRewarded()
+    private void OnVideoRewarded()
     {
         // A payout that arrives after the screen has closed, or a second one, grants nothing more.
         if (_closed || !IsAlive) return;
@@ -100,7 +100,7 @@ public class WinGameController : Behaviour
     }
 
     /// <summary>Closes the screen and hands back to the host, once however many taps or payouts arrive.</summary>
-    void GoHome()
+    private void GoHome()
     {
         if (_closed) return;
         _closed = true;
