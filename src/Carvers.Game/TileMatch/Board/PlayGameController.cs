@@ -193,7 +193,7 @@ public partial class PlayGameController : Behaviour
         if (problem != null)
         {
             World.Log.Error($"Level {(data?.LevelIndexToPlay() ?? 0) + 1} cannot be laid out: {problem}.");
-            ShowLoadError(problem);
+            ShowLoadError();
             return;
         }
         LoadMapData();
@@ -203,9 +203,10 @@ public partial class PlayGameController : Behaviour
         CardInHolder.Clear();
     }
 
-    /// <summary>Replaces the board with a short message when the levels could not be read.</summary>
-    public void ShowLoadError(string message)
+    /// <summary>Replaces the board with a short message and a way back; the log says what was wrong.</summary>
+    public void ShowLoadError()
     {
+        StopRoutine(EntranceRoutineName);
         ClearCache();
         if (LoadErrorText != null)
         {

@@ -151,13 +151,13 @@ public partial class SceneManager : Behaviour
     {
         if (!isGameInitialize)
         {
-            PlayGameController?.ShowLoadError(loadError ?? "The levels could not be loaded.");
+            PlayGameController?.ShowLoadError();
             return;
         }
         if (AllLevelData.Count == 0)
         {
             World.Log.Error("No level files were found.");
-            PlayGameController?.ShowLoadError("No levels were found.");
+            PlayGameController?.ShowLoadError();
             return;
         }
         var index = CurrentLevel_V;
