@@ -14,7 +14,7 @@ public class BonusScreenOptionTests
 
     [Theory]
     [InlineData("--bonus-screen", "needs a value")]
-    [InlineData("--bonus-screen lose", "win, fail, hint, shuffle, undo, play")]
+    [InlineData("--bonus-screen lose", "win, fail, hint, shuffle, undo, play, continue")]
     public void A_bad_bonus_screen_is_refused(string line, string message)
     {
         var e = Assert.Throws<OptionsException>(() => DesktopOptions.Parse(line.Split(' ')));
