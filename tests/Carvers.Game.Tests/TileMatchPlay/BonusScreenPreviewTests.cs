@@ -24,4 +24,19 @@ public class BonusScreenPreviewTests
         Assert.Single(shown);
         if (shown[0] is WinGameController win) Assert.Equal("+6 Worker", win.workerRewardText!.Value);
     }
+
+    [Fact]
+    public void The_continue_preview_puts_three_tiles_on_the_return_row()
+    {
+        using var world = new World(new WorldOptions { ScreenWidth = 1080, ScreenHeight = 1920, RandomSeed = 5 });
+        var root = BonusOnlyScene.Build(world, levelIndex: 80);
+        root.AddComponent<BonusScreenPreview>().screen = "continue";
+
+        world.Advance(14f);
+
+        var board = root.GetComponentInChildren<PlayGameController>()!;
+        Assert.Equal(3, board.returnCardsList.Count(c => c != null));
+        Assert.Null(world.FindFirst<OutOfSpaceController>());
+        Assert.True(world.Ui.Enabled);
+    }
 }

@@ -42,6 +42,30 @@ public class GameEndTests
         Assert.Single(table.World.FindAll<WinGameController>());
     }
 
+    [Fact]
+    public void A_game_closed_while_its_win_is_pending_wins_nothing_and_leaves_the_hosts_tweens_alone()
+    {
+        using var table = new PlayTable(PlayTable.Level(PlayTable.Spread(3)));
+        var completed = 0;
+        table.Controller.onGameCompleted += _ => completed++;
+        var hostProgress = 0f;
+        Tween.Value(0f, 1f, 3f, v => hostProgress = v);
+        var kind = table.Kinds.Single();
+        table.Pick(kind);
+        table.Pick(kind);
+        table.Tap(table.Pickable(kind));
+        table.Advance(0.5f);
+
+        table.World.Destroy(table.Root);
+        table.Advance(1f);
+
+        Assert.Equal(0, completed);
+        Assert.Equal(0, table.Data.CurrentLevel_V);
+        var before = hostProgress;
+        table.Advance(0.5f);
+        Assert.True(hostProgress > before);
+    }
+
     /// <summary>Twelve kinds spread out, so picks of kinds not yet in the holder fill it without a triple.</summary>
     private static PlayTable ManyKinds() => new(PlayTable.Level(PlayTable.Spread(36)));
 

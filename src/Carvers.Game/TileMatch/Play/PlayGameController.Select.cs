@@ -209,7 +209,7 @@ public partial class PlayGameController
             var positions = new Vector3[vanishing.Count];
             for (var i = 0; i < vanishing.Count; i++) positions[i] = vanishing[i].Transform.Position;
             RuvoGameController.instance?.fxManager?.DisplayCardCollectParticles(positions);
-        });
+        }, SceneObject);
 
         foreach (var key in removeKey) CardInHolder.Remove(key);
         return matched;
