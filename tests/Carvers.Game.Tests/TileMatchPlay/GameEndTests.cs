@@ -215,7 +215,7 @@ public class GameEndTests
     }
 
     [Fact]
-    public void Replay_sets_the_same_level_up_again_and_back_leaves_the_level_as_given_up()
+    public void Replay_sets_the_same_level_up_again_and_back_only_hides_the_play_screen()
     {
         using var table = ManyKinds();
         var gaveUp = new List<int>();
@@ -235,10 +235,10 @@ public class GameEndTests
         Assert.Equal(1f, table.Board.PlayGame!.Alpha);
         Assert.True(table.InputOn);
 
-        Assert.Empty(gaveUp);
         Assert.True(table.Press("BackButton"));
         Assert.Contains(table.World.Log.Entries, e => e.Text == "GAME STUCK");
-        Assert.Equal([0], gaveUp);
+        Assert.Empty(gaveUp);
+        Assert.Equal(0, table.Data.CurrentLevel_V);
         Assert.Equal(0f, table.Board.PlayGame.Alpha);
         Assert.Equal(PlayGameController.HiddenPosition, table.Board.Transform.LocalPosition);
     }
