@@ -43,7 +43,7 @@ public partial class PlayGameController
         UpdateBooster();
     }
 
-    private IEnumerator reShuffle()
+    internal IEnumerator reShuffle()
     {
         ResetHintAnim();
         if (isCheckShuffle) yield break;
