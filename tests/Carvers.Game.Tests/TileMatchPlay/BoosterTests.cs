@@ -1,6 +1,4 @@
-using System.Collections;
 using System.Numerics;
-using System.Reflection;
 using Carvers.Engine;
 using RuvoGame;
 
@@ -156,8 +154,7 @@ public class BoosterTests
         Assert.True(board.isCheckShuffle);
         var kinds = table.OnBoard.Select(c => c.CurrentCard.cardID).ToList();
 
-        var routine = (IEnumerator)typeof(PlayGameController).GetMethod("reShuffle", BindingFlags.Instance | BindingFlags.NonPublic)!.Invoke(board, null)!;
-        board.StartRoutine(routine);
+        board.StartRoutine(board.reShuffle());
         table.Step();
 
         Assert.Equal(kinds, table.OnBoard.Select(c => c.CurrentCard.cardID));

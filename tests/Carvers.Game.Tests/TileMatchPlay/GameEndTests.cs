@@ -42,6 +42,30 @@ public class GameEndTests
         Assert.Single(table.World.FindAll<WinGameController>());
     }
 
+    [Fact]
+    public void A_game_closed_while_its_win_is_pending_wins_nothing_and_leaves_the_hosts_tweens_alone()
+    {
+        using var table = new PlayTable(PlayTable.Level(PlayTable.Spread(3)));
+        var completed = 0;
+        table.Controller.onGameCompleted += _ => completed++;
+        var hostProgress = 0f;
+        Tween.Value(0f, 1f, 3f, v => hostProgress = v);
+        var kind = table.Kinds.Single();
+        table.Pick(kind);
+        table.Pick(kind);
+        table.Tap(table.Pickable(kind));
+        table.Advance(0.5f);
+
+        table.World.Destroy(table.Root);
+        table.Advance(1f);
+
+        Assert.Equal(0, completed);
+        Assert.Equal(0, table.Data.CurrentLevel_V);
+        var before = hostProgress;
+        table.Advance(0.5f);
+        Assert.True(hostProgress > before);
+    }
+
     /// <summary>Twelve kinds spread out, so picks of kinds not yet in the holder fill it without a triple.</summary>
     private static PlayTable ManyKinds() => new(PlayTable.Level(PlayTable.Spread(36)));
 
@@ -125,6 +149,7 @@ public class GameEndTests
         Assert.False(screen.canContinueWithVideo);
         Assert.False(screen.videoButton!.ActiveSelf);
         Assert.True(screen.giveUpButton!.ActiveSelf);
+        Assert.Equal(OutOfSpaceController.NoRoomMessage, screen.messageText!.Value);
     }
 
     [Fact]
@@ -191,7 +216,7 @@ public class GameEndTests
     }
 
     [Fact]
-    public void Replay_sets_the_same_level_up_again_and_back_leaves_the_level_as_given_up()
+    public void Replay_sets_the_same_level_up_again_and_back_only_hides_the_play_screen()
     {
         using var table = ManyKinds();
         var gaveUp = new List<int>();
@@ -211,10 +236,10 @@ public class GameEndTests
         Assert.Equal(1f, table.Board.PlayGame!.Alpha);
         Assert.True(table.InputOn);
 
-        Assert.Empty(gaveUp);
         Assert.True(table.Press("BackButton"));
         Assert.Contains(table.World.Log.Entries, e => e.Text == "GAME STUCK");
-        Assert.Equal([0], gaveUp);
+        Assert.Empty(gaveUp);
+        Assert.Equal(0, table.Data.CurrentLevel_V);
         Assert.Equal(0f, table.Board.PlayGame.Alpha);
         Assert.Equal(PlayGameController.HiddenPosition, table.Board.Transform.LocalPosition);
     }

@@ -9,7 +9,7 @@ namespace RuvoGame;
 /// </summary>
 public class BonusScreenPreview : Behaviour
 {
-    public static readonly string[] Screens = ["win", "fail", "hint", "shuffle", "undo", "play"];
+    public static readonly string[] Screens = ["win", "fail", "hint", "shuffle", "undo", "play", "continue"];
 
     /// <summary>Triples the previewed win pretends were removed: enough to show both rewards.</summary>
     public const int PreviewMatches = 10;
@@ -42,6 +42,9 @@ public class BonusScreenPreview : Behaviour
             case "play":
                 StartRoutine(PlaySensibly(board));
                 break;
+            case "continue":
+                StartRoutine(FillHolderAndContinue(board));
+                break;
             default:
                 _controller.GetPopup(Array.IndexOf(Screens, screen) - 2);
                 break;
@@ -59,6 +62,14 @@ public class BonusScreenPreview : Behaviour
             var next = board.ListCardCanClick.MaxBy(c => held.GetValueOrDefault(c.CurrentCard.cardID));
             if (next != null) board.OnSelectCardClick(next);
         }
+    }
+
+    /// <summary>Fills the holder, then takes the out-of-space screen's continue once its buttons answer.</summary>
+    private static System.Collections.IEnumerator FillHolderAndContinue(PlayGameController board)
+    {
+        yield return FillHolder(board);
+        yield return Wait.Seconds(ScreenInputLock.Seconds + 0.5f);
+        World.Current.FindFirst<OutOfSpaceController>()?.OnVideoClick();
     }
 
     /// <summary>Picks pickable tiles of kinds the holder does not hold yet until it is full.</summary>

@@ -19,8 +19,11 @@ public partial class PlayGameController
     /// <summary>Where the hidden play screen waits, well off screen.</summary>
     public static readonly Vector3 HiddenPosition = new(10000f, 10000f, 0f);
 
-    /// <summary>The board holds no pickable tile: the win follows a second later, once the last tile has landed.</summary>
-    partial void OnBoardCleared() => Tween.DelayedCall(WIN_DELAY, WinGame);
+    /// <summary>
+    /// The board holds no pickable tile: the win follows a second later, once the last tile has landed.
+    /// Tied to the board, so a game closed in that second wins nothing and cancels nothing of the host's.
+    /// </summary>
+    partial void OnBoardCleared() => Tween.DelayedCall(WIN_DELAY, WinGame, SceneObject);
 
     partial void OnBackPressed() => OnBackClick();
 
@@ -120,16 +123,14 @@ public partial class PlayGameController
     }
 
     /// <summary>
-    /// Leaves the level. Hiding the play screen alone would leave the player on an empty screen with
-    /// no way on, so the level also counts as given up and the host closes the game as it does then.
+    /// Hides the play screen and tells no one: the host sees the hidden screen with nothing over it
+    /// and closes the game, the level neither won nor given up.
     /// </summary>
     public void OnBackClick()
     {
-        var controller = RuvoGameController.instance;
-        controller?.SoundOn(RuvoGameController.SoundIngame.PlayGameBtn);
+        RuvoGameController.instance?.SoundOn(RuvoGameController.SoundIngame.PlayGameBtn);
         HidePlayGame();
         World.Log.Info("GAME STUCK");
-        controller?.TriggerLevelGiveUpEvent();
     }
 
     public void UnPause()

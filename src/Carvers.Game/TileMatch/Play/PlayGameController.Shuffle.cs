@@ -43,7 +43,7 @@ public partial class PlayGameController
         UpdateBooster();
     }
 
-    private IEnumerator reShuffle()
+    internal IEnumerator reShuffle()
     {
         ResetHintAnim();
         if (isCheckShuffle) yield break;
@@ -72,7 +72,7 @@ public partial class PlayGameController
                 return;
             }
             Tween.Scale(TableCard, Vector3.One, SHUFFLE_ANIMATION_IN_OUT_TIME).OnComplete(EndShuffle);
-        });
+        }, SceneObject);
     }
 
     private void EndShuffle()
@@ -82,7 +82,7 @@ public partial class PlayGameController
             SetInputActive(true);
             if (ShuffleBtn != null) ShuffleBtn.Interactable = true;
             isCheckShuffle = false;
-        });
+        }, SceneObject);
         foreach (var tile in AllCardTemplateHandler) tile.HightLight();
     }
 
