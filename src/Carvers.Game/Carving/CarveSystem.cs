@@ -363,7 +363,12 @@ public class CarveSystem : Singleton<CarveSystem>
         if (root == null) return;
         if (root.GetComponent<Rigidbody>() is { } body) body.IsKinematic = false;
         root.GetComponentInChildren<Animator>()?.Play("Falling");
-        if (root.GetComponent<Worker>() is { } worker) worker.IsWorking = false;
+        if (root.GetComponent<Worker>() is { } worker)
+        {
+            worker.IsWorking = false;
+            // Solid again, so it lands on the grass and walks off.
+            worker.SetSolid(true);
+        }
     }
 
     public void DestroyAllWorkers()
