@@ -16,8 +16,8 @@ namespace Carvers.Bench;
 public class CoveringBenchmarks
 {
 
-    World _world = null!;
-    PlayGameController _board = null!;
+    private World _world = null!;
+    private PlayGameController _board = null!;
 
     [Params("Pyramid", "Scattered")]
     public string Board { get; set; } = "Pyramid";
@@ -38,7 +38,7 @@ public class CoveringBenchmarks
     public void Cleanup() => _world.Dispose();
 
     /// <summary>Tiles per layer, bottom up: a pyramid like the shipped levels, with uncovered tiles on every layer's rim.</summary>
-    static readonly int[] LayerSizes = [80, 63, 50, 45, 35, 27];
+    private static readonly int[] LayerSizes = [80, 63, 50, 45, 35, 27];
 
     /// <summary>Each layer a block of tiles two cells apart, shifted a cell from the one below.</summary>
     public static List<(int X, int Y, int Z)> PyramidSlots()
@@ -95,7 +95,7 @@ public class CoveringBenchmarks
         return board;
     }
 
-    List<(CardTemplateController Card, bool CanClick)> Snapshot() =>
+    private List<(CardTemplateController Card, bool CanClick)> Snapshot() =>
         [.. _board.ListCardCanClick.Select(c => (c, true)), .. _board.AllCardTemplateHandler.Select(c => (c, c.CurrentCard.CanClick))];
 
     [Benchmark(Baseline = true)]
@@ -104,26 +104,26 @@ public class CoveringBenchmarks
         var board = _board;
         board.ListCardCanClick.Clear();
         foreach (var layer in board.CardPerLayer)
-        foreach (var card in layer)
-        {
-            var covered = false;
-            for (var l = card.CurrentCard.CardLayer + 1; l < board.TemplateGroup.Count; l++)
+            foreach (var card in layer)
             {
-                if (l < board.CardPerLayerIndex.Count && CheckCardInTopLayer(board, card, l))
+                var covered = false;
+                for (var l = card.CurrentCard.CardLayer + 1; l < board.TemplateGroup.Count; l++)
                 {
-                    covered = true;
-                    break;
+                    if (l < board.CardPerLayerIndex.Count && CheckCardInTopLayer(board, card, l))
+                    {
+                        covered = true;
+                        break;
+                    }
                 }
+                card.CurrentCard.CanClick = !covered;
+                card.LockClick(covered);
+                if (card.CurrentCard.CanClick) board.ListCardCanClick.Add(card);
             }
-            card.CurrentCard.CanClick = !covered;
-            card.LockClick(covered);
-            if (card.CurrentCard.CanClick) board.ListCardCanClick.Add(card);
-        }
         if (board.ListCardCanClick.Count == 0) return;
         foreach (var card in board.AllCardTemplateHandler) card.HightLight();
     }
 
-    static bool CheckCardInTopLayer(PlayGameController board, CardTemplateController card, int layerIndex)
+    private static bool CheckCardInTopLayer(PlayGameController board, CardTemplateController card, int layerIndex)
     {
         var positions = board.CardPerLayerIndex[layerIndex];
         if (positions.Count == 0) return false;

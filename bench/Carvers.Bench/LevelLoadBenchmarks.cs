@@ -12,9 +12,9 @@ namespace Carvers.Bench;
 [MemoryDiagnoser]
 public class LevelLoadBenchmarks
 {
-    World _world = null!;
-    SceneManager _data = null!;
-    string[] _paths = [];
+    private World _world = null!;
+    private SceneManager _data = null!;
+    private string[] _paths = [];
 
     [GlobalSetup]
     public void Setup()

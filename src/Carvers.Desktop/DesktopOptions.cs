@@ -24,7 +24,7 @@ public sealed record DesktopOptions
                                e.g. --showcase Block_Stone_Bust:0.5
           --bonus [LEVEL]      open the tile-match bonus game alone at level LEVEL (default 1)
           --bonus-screen NAME  open the bonus game (level 1 unless --bonus says) and go on to NAME once
-                               the board is in: win, fail, hint, shuffle, undo, or play (picks alone)
+                               the board is in: win, fail, continue, hint, shuffle, undo, or play (picks alone)
           --help               show this text
         """;
 

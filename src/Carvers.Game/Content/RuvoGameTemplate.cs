@@ -35,7 +35,7 @@ public static class RuvoGameTemplate
         world.Resources.Register(TemplateName, Build);
     }
 
-    static SceneObject Build(World world)
+    private static SceneObject Build(World world)
     {
         var canvas = Canvas.Create(world, TemplateName, CanvasSortOrder);
         var root = canvas.SceneObject;
@@ -81,7 +81,7 @@ public static class RuvoGameTemplate
         return root;
     }
 
-    static void BuildPlayScreen(World world, Transform play, PlayGameController board, RuvoGameController controller)
+    private static void BuildPlayScreen(World world, Transform play, PlayGameController board, RuvoGameController controller)
     {
         var centre = new Vector2(0.5f, 0.5f);
         var top = new Vector2(0.5f, 1f);
@@ -183,7 +183,7 @@ public static class RuvoGameTemplate
         error.SetActive(false);
     }
 
-    static Button Booster(World world, Transform panel, string name, string caption, float x, out Text? counter)
+    private static Button Booster(World world, Transform panel, string name, string caption, float x, out Text? counter)
     {
         var button = RuvoUi.TextButton(world, name, panel, new Vector2(0.5f, 0f), new Vector2(x, 85f), new Vector2(250f, 130f),
             caption, RuvoUi.Accent, out _, 50f);
@@ -196,7 +196,7 @@ public static class RuvoGameTemplate
         return button;
     }
 
-    static SceneObject BuildTileTemplate(World world, Transform parent, PlayGameController board)
+    private static SceneObject BuildTileTemplate(World world, Transform parent, PlayGameController board)
     {
         var centre = new Vector2(0.5f, 0.5f);
         var tile = RuvoUi.Element(world, "Card", parent, centre, Vector2.Zero, TileSize);
@@ -224,7 +224,7 @@ public static class RuvoGameTemplate
         return tile;
     }
 
-    static void BuildSounds(World world, Transform root, RuvoGameController controller, FxManager fx)
+    private static void BuildSounds(World world, Transform root, RuvoGameController controller, FxManager fx)
     {
         var sounds = world.Create("Sounds", root);
         foreach (var sound in Enum.GetValues<RuvoGameController.SoundIngame>())
@@ -243,7 +243,7 @@ public static class RuvoGameTemplate
         fx.cardCollectSound = collect;
     }
 
-    static void BuildCollectEffect(World world, Transform play, FxManager fx)
+    private static void BuildCollectEffect(World world, Transform play, FxManager fx)
     {
         var effect = RuvoUi.Element(world, "CardCollectFx", play, new Vector2(0.5f, 0.5f), Vector2.Zero, Vector2.Zero);
         var burst = effect.AddComponent<ParticleBurst>();
@@ -294,7 +294,7 @@ public static class RuvoGameTemplate
         return sprites;
     }
 
-    static (int Width, int Height) PngSize(byte[]? bytes)
+    private static (int Width, int Height) PngSize(byte[]? bytes)
     {
         // The IHDR chunk follows the 8-byte signature: length, "IHDR", width, height.
         if (bytes is not { Length: >= 24 }) return (128, 128);

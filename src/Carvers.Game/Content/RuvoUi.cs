@@ -67,5 +67,5 @@ public static class RuvoUi
         return button;
     }
 
-    static Color Darker(this Color c, float f) => new(c.R * f, c.G * f, c.B * f, c.A);
+    private static Color Darker(this Color c, float f) => new(c.R * f, c.G * f, c.B * f, c.A);
 }

@@ -7,7 +7,7 @@ namespace Carvers.Game.Tests.TileMatch;
 
 public class ControllerTests
 {
-    static readonly string Small = BonusGame.Level(BonusGame.Row(6), types: 1);
+    private static readonly string Small = BonusGame.Level(BonusGame.Row(6), types: 1);
 
     [Fact]
     public void HostHearsInitializeOnceTwoFramesAfterCreatingTheGame()

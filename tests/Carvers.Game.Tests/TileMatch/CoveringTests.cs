@@ -6,7 +6,7 @@ namespace Carvers.Game.Tests.TileMatch;
 public class CoveringTests
 {
     /// <summary>Lays the given slots out (all of one type) and returns the game with its board ready for checks.</summary>
-    static BonusGame Board(params (int X, int Y, int Z)[] slots)
+    private static BonusGame Board(params (int X, int Y, int Z)[] slots)
     {
         // Pad to whole triples with tiles far away on the bottom layer.
         var padded = slots.ToList();
@@ -17,7 +17,7 @@ public class CoveringTests
         return game;
     }
 
-    static CardTemplateController At(BonusGame game, int x, int y, int z) =>
+    private static CardTemplateController At(BonusGame game, int x, int y, int z) =>
         game.Board.CardPerLayer[z].Single(c => c.CurrentCard.Position == (y - 1) * 20 + x - 1);
 
     [Theory]
@@ -73,22 +73,22 @@ public class CoveringTests
     }
 
     /// <summary>The plain scan the covering test stands for: every higher layer's positions, nine cells each.</summary>
-    static (List<CardTemplateController> Pickable, List<bool> Locked) LiteralScan(PlayGameController board)
+    private static (List<CardTemplateController> Pickable, List<bool> Locked) LiteralScan(PlayGameController board)
     {
         var pickable = new List<CardTemplateController>();
         var locked = new List<bool>();
         foreach (var layer in board.CardPerLayer)
-        foreach (var card in layer)
-        {
-            var covered = false;
-            for (var l = card.CurrentCard.CardLayer + 1; l < board.TemplateGroup.Count && !covered; l++)
-                if (l < board.CardPerLayerIndex.Count)
-                    foreach (var p in board.CardPerLayerIndex[l])
-                        foreach (var offset in new[] { 0, 1, -1, 20, -20, 21, 19, -19, -21 })
-                            if (p == card.CurrentCard.Position + offset) covered = true;
-            locked.Add(covered);
-            if (!covered) pickable.Add(card);
-        }
+            foreach (var card in layer)
+            {
+                var covered = false;
+                for (var l = card.CurrentCard.CardLayer + 1; l < board.TemplateGroup.Count && !covered; l++)
+                    if (l < board.CardPerLayerIndex.Count)
+                        foreach (var p in board.CardPerLayerIndex[l])
+                            foreach (var offset in new[] { 0, 1, -1, 20, -20, 21, 19, -19, -21 })
+                                if (p == card.CurrentCard.Position + offset) covered = true;
+                locked.Add(covered);
+                if (!covered) pickable.Add(card);
+            }
         return (pickable, locked);
     }
 

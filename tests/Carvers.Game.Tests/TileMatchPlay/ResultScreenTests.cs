@@ -6,12 +6,12 @@ namespace Carvers.Game.Tests.TileMatchPlay;
 
 public class ResultScreenTests
 {
-    static PlayTable Table() => new(PlayTable.Level(PlayTable.Spread(6)));
+    private static PlayTable Table() => new(PlayTable.Level(PlayTable.Spread(6)));
 
-    static TestAdMediation Ads(PlayTable table) => (TestAdMediation)table.World.Ads;
+    private static TestAdMediation Ads(PlayTable table) => (TestAdMediation)table.World.Ads;
 
     /// <summary>Raises the win with <paramref name="matches"/> removed triples, as the board does, and opens the screen.</summary>
-    static WinGameController OpenWinScreen(PlayTable table, int matches)
+    private static WinGameController OpenWinScreen(PlayTable table, int matches)
     {
         var data = new GameCompleteData(0) { isGameWin = true };
         for (var i = 0; i < matches; i++) data.normalCardsCollected.Add(table.Board.ChooseTileType[0]);
@@ -34,6 +34,10 @@ public class ResultScreenTests
         Assert.Equal(earned, screen.workerRewardText!.Value);
         Assert.Equal(withVideo, screen.worker3xRewardText!.Value);
         Assert.All(screen.toEnable, o => Assert.True(o.ActiveSelf));
+        // A small tile for each cleared triple, up to a row's worth.
+        var shown = screen.collectedRow!.Children.Where(c => c.SceneObject.ActiveSelf).ToList();
+        Assert.Equal(Math.Min(matches, WinGameController.MaxShownTriples), shown.Count);
+        Assert.All(shown, t => Assert.Same(table.Board.ChooseTileType[0], t.SceneObject.GetComponentsInChildren<Image>().Last().Sprite));
     }
 
     [Fact]
@@ -102,21 +106,21 @@ public class ResultScreenTests
         { "UndoButton", 2, typeof(UndoPopup) },
     };
 
-    static int Count(PlayTable table, int booster) => booster switch
+    private static int Count(PlayTable table, int booster) => booster switch
     {
         0 => table.Data.GetHint(),
         1 => table.Data.GetShuffle(),
         _ => table.Data.GetUndo(),
     };
 
-    static Text Counter(PlayTable table, int booster) => booster switch
+    private static Text Counter(PlayTable table, int booster) => booster switch
     {
         0 => table.Board.HintNum!,
         1 => table.Board.ShuffleNum!,
         _ => table.Board.UndoNum!,
     };
 
-    static void EmptyBoosters(PlayTable table)
+    private static void EmptyBoosters(PlayTable table)
     {
         table.Data.AddHint(-table.Data.GetHint());
         table.Data.AddShuffle(-table.Data.GetShuffle());

@@ -19,7 +19,7 @@ public class CardTemplateController : Behaviour
     public Vector2 initialAnchorPosition;
     public CardStatus Status = CardStatus.Normal;
 
-    [NotCloned] TweenHandle? _fade;
+    [NotCloned] private TweenHandle? _fade;
 
     protected override void Awake()
     {
@@ -63,7 +63,7 @@ public class CardTemplateController : Behaviour
     /// <summary>The covering test that last locked or unlocked this tile.</summary>
     [NotCloned] internal int CheckStamp;
 
-    static bool Same(Color a, Color b) => a.A == b.A && a.R == b.R && a.G == b.G && a.B == b.B;
+    private static bool Same(Color a, Color b) => a.A == b.A && a.R == b.R && a.G == b.G && a.B == b.B;
 
     /// <summary>Whether <see cref="HightLight"/> would change nothing: the cover already shows what it would show.</summary>
     internal bool IsHighlightSettled =>
@@ -88,7 +88,7 @@ public class CardTemplateController : Behaviour
     public const float FadeTime = 0.5f;
 
     /// <summary>Sets the cover at once; a fade still running would otherwise undo it.</summary>
-    void SetCover(Color color)
+    private void SetCover(Color color)
     {
         _fade?.Cancel();
         _fade = null;

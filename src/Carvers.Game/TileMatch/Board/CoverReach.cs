@@ -11,12 +11,12 @@ namespace RuvoGame;
 /// </summary>
 internal sealed class CoverReach
 {
-    int[] _top = [];
-    int[] _sideways = [];
-    int[] _reach = [];
-    int _width;
-    int _origin;
-    int _length;
+    private int[] _top = [];
+    private int[] _sideways = [];
+    private int[] _reach = [];
+    private int _width;
+    private int _origin;
+    private int _length;
 
     /// <summary>Starts a check of cells <paramref name="minPosition"/> to <paramref name="maxPosition"/>.</summary>
     public void Reset(int minPosition, int maxPosition, int gridWidth)
@@ -57,7 +57,7 @@ internal sealed class CoverReach
     }
 
     /// <summary>to[i] = max(from[i − step], from[i], from[i + step]) for the inner cells; the edges stay uncovered.</summary>
-    static void Max3(int[] from, int[] to, int step, int length)
+    private static void Max3(int[] from, int[] to, int step, int length)
     {
         var source = from.AsSpan(0, length);
         var target = to.AsSpan(0, length);

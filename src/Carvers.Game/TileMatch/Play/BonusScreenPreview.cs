@@ -9,14 +9,14 @@ namespace RuvoGame;
 /// </summary>
 public class BonusScreenPreview : Behaviour
 {
-    public static readonly string[] Screens = ["win", "fail", "hint", "shuffle", "undo", "play"];
+    public static readonly string[] Screens = ["win", "fail", "hint", "shuffle", "undo", "play", "continue"];
 
     /// <summary>Triples the previewed win pretends were removed: enough to show both rewards.</summary>
     public const int PreviewMatches = 10;
 
     public string screen = "win";
 
-    RuvoGameController? _controller;
+    private RuvoGameController? _controller;
 
     protected override void Start()
     {
@@ -24,7 +24,7 @@ public class BonusScreenPreview : Behaviour
         if (_controller != null) _controller.onLevelLoaded += Open;
     }
 
-    void Open(int level)
+    private void Open(int level)
     {
         if (_controller != null) _controller.onLevelLoaded -= Open;
         var board = SceneManager.instance?.PlayGameController;
@@ -42,6 +42,9 @@ public class BonusScreenPreview : Behaviour
             case "play":
                 StartRoutine(PlaySensibly(board));
                 break;
+            case "continue":
+                StartRoutine(FillHolderAndContinue(board));
+                break;
             default:
                 _controller.GetPopup(Array.IndexOf(Screens, screen) - 2);
                 break;
@@ -49,7 +52,7 @@ public class BonusScreenPreview : Behaviour
     }
 
     /// <summary>Picks like a careful player, a kind the holder already holds first, to watch flights and matches.</summary>
-    static System.Collections.IEnumerator PlaySensibly(PlayGameController board)
+    private static System.Collections.IEnumerator PlaySensibly(PlayGameController board)
     {
         while (board.CurrentStatus == GameStatus.Normal && board.ListCardCanClick.Count > 0)
         {
@@ -61,8 +64,16 @@ public class BonusScreenPreview : Behaviour
         }
     }
 
+    /// <summary>Fills the holder, then takes the out-of-space screen's continue once its buttons answer.</summary>
+    private static System.Collections.IEnumerator FillHolderAndContinue(PlayGameController board)
+    {
+        yield return FillHolder(board);
+        yield return Wait.Seconds(ScreenInputLock.Seconds + 0.5f);
+        World.Current.FindFirst<OutOfSpaceController>()?.OnVideoClick();
+    }
+
     /// <summary>Picks pickable tiles of kinds the holder does not hold yet until it is full.</summary>
-    static System.Collections.IEnumerator FillHolder(PlayGameController board)
+    private static System.Collections.IEnumerator FillHolder(PlayGameController board)
     {
         while (board.HolderCard.Count < PlayGameController.MAX_HOLDER)
         {

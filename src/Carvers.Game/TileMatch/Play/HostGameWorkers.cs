@@ -7,10 +7,10 @@ namespace RuvoGame;
 /// The host game's worker supply, reached by name: the tile-match game is embeddable and compiles
 /// without its host, so a host without a worker supply (a plain demo) simply gets nothing.
 /// </summary>
-static class HostGameWorkers
+internal static class HostGameWorkers
 {
-    const string ManagerType = "GameManager";
-    const string SupplyProperty = "CurrentWorkersForThrow";
+    private const string ManagerType = "GameManager";
+    private const string SupplyProperty = "CurrentWorkersForThrow";
 
     /// <summary>Adds <paramref name="amount"/> workers to the host's supply; false when there is no host supply.</summary>
     public static bool Add(int amount)

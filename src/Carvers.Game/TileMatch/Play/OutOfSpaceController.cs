@@ -13,9 +13,9 @@ public class OutOfSpaceController : Behaviour
     /// <summary>The buttons, dimmed while the screen ignores taps.</summary>
     public CanvasGroup? buttonGroup;
 
-    bool _closed;
+    private bool _closed;
 
-    static PlayGameController? Board => SceneManager.instance?.PlayGameController;
+    private static PlayGameController? Board => SceneManager.instance?.PlayGameController;
 
     protected override void OnEnable()
     {
@@ -26,7 +26,7 @@ public class OutOfSpaceController : Behaviour
 
     protected override void Start() => StartRoutine(StartUpRoutine());
 
-    IEnumerator StartUpRoutine()
+    private IEnumerator StartUpRoutine()
     {
         RuvoGameController.instance?.EnableInput(false);
         yield return ScreenInputLock.Run(buttonGroup);
@@ -52,7 +52,7 @@ public class OutOfSpaceController : Behaviour
     }
 
     /// <summary>Destroys the screen; false when it was already closed in this frame (a double tap).</summary>
-    bool Close()
+    private bool Close()
     {
         if (_closed) return false;
         _closed = true;

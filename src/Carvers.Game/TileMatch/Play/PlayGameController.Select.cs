@@ -52,17 +52,17 @@ public partial class PlayGameController
     }
 
     /// <summary>The local scale under <paramref name="parent"/> that looks as large as a seated tile in <paramref name="slot"/>.</summary>
-    static Vector3 SeatedScaleIn(Transform parent, Transform slot)
+    private static Vector3 SeatedScaleIn(Transform parent, Transform slot)
     {
         var seated = slot.LossyScale * CARD_SCALE_ON_HOLDER;
         var under = parent.LossyScale;
         return new Vector3(Ratio(seated.X, under.X), Ratio(seated.Y, under.Y), Ratio(seated.Z, under.Z));
     }
 
-    static float Ratio(float a, float b) => MathF.Abs(b) < 1e-6f ? a : a / b;
+    private static float Ratio(float a, float b) => MathF.Abs(b) < 1e-6f ? a : a / b;
 
     /// <summary>One past the first seated tile of the same kind, or the first empty slot.</summary>
-    int HolderTargetIndex(int cardID, int seatedCount)
+    private int HolderTargetIndex(int cardID, int seatedCount)
     {
         if (HolderAnimPos == null) return seatedCount;
         for (var i = 0; i < HolderAnimPos.ChildCount; i++)
@@ -74,7 +74,7 @@ public partial class PlayGameController
         return seatedCount;
     }
 
-    static CardTemplateController? SeatedTile(Transform slot)
+    private static CardTemplateController? SeatedTile(Transform slot)
     {
         for (var i = 0; i < slot.ChildCount; i++)
         {
@@ -106,17 +106,17 @@ public partial class PlayGameController
         _shakes[card] = (shake.Id, rest);
     }
 
-    readonly Dictionary<CardTemplateController, (int TweenId, Vector3 RestPosition)> _shakes = new();
+    private readonly Dictionary<CardTemplateController, (int TweenId, Vector3 RestPosition)> _shakes = new();
 
     /// <summary>Ends a tile's shake at its resting place (before it flies anywhere).</summary>
-    void StopShake(CardTemplateController card)
+    private void StopShake(CardTemplateController card)
     {
         if (!_shakes.Remove(card, out var shake)) return;
         Tween.Cancel(shake.TweenId);
         card.Transform.LocalPosition = shake.RestPosition;
     }
 
-    void OnCardReachedToTargetPosition(CardTemplateController card, int target)
+    private void OnCardReachedToTargetPosition(CardTemplateController card, int target)
     {
         if (HolderAnimPos != null && HolderAnimPos.ChildCount > 0)
         {
@@ -151,7 +151,7 @@ public partial class PlayGameController
         if (!CheckHolder()) SetInputActive(true);
     }
 
-    bool CheckGameOver()
+    private bool CheckGameOver()
     {
         var total = 0;
         foreach (var group in CardInHolder.Values)
@@ -162,7 +162,7 @@ public partial class PlayGameController
         return total == MAX_HOLDER;
     }
 
-    bool CheckHolderResult()
+    private bool CheckHolderResult()
     {
         foreach (var group in CardInHolder.Values)
         {
@@ -171,7 +171,7 @@ public partial class PlayGameController
         return false;
     }
 
-    bool CheckHolder()
+    private bool CheckHolder()
     {
         removeKey.Clear();
         var vanishing = new List<CardTemplateController>();
@@ -209,13 +209,13 @@ public partial class PlayGameController
             var positions = new Vector3[vanishing.Count];
             for (var i = 0; i < vanishing.Count; i++) positions[i] = vanishing[i].Transform.Position;
             RuvoGameController.instance?.fxManager?.DisplayCardCollectParticles(positions);
-        });
+        }, SceneObject);
 
         foreach (var key in removeKey) CardInHolder.Remove(key);
         return matched;
     }
 
-    void OnCardVanished(CardTemplateController tile)
+    private void OnCardVanished(CardTemplateController tile)
     {
         if (tile.Transform.Parent is { } slot && slot.Parent == HolderAnimPos) slot.SetAsLastSibling();
         if (AnimHolder != null) tile.Transform.SetParent(AnimHolder.Transform);
@@ -228,7 +228,7 @@ public partial class PlayGameController
     /// The tile itself is taken out, not the first one found on its cell, so a tile that happens to
     /// share a cell never leaves the board in its place.
     /// </summary>
-    void DisappearCard(CardTemplateController card)
+    private void DisappearCard(CardTemplateController card)
     {
         if (card.CardIndex != null) card.CardIndex.RaycastTarget = false;
         var info = card.CurrentCard;
@@ -244,7 +244,7 @@ public partial class PlayGameController
     /// <summary>Runs <paramref name="action"/> after <paramref name="time"/> seconds of real time.</summary>
     public void DelayCallUtility(float time, Action? action) => StartRoutine(DelayRoutine(time, action));
 
-    static IEnumerator DelayRoutine(float time, Action? action)
+    private static IEnumerator DelayRoutine(float time, Action? action)
     {
         yield return Wait.Realtime(time);
         action?.Invoke();

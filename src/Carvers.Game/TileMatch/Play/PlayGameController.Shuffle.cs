@@ -43,7 +43,7 @@ public partial class PlayGameController
         UpdateBooster();
     }
 
-    IEnumerator reShuffle()
+    private IEnumerator reShuffle()
     {
         ResetHintAnim();
         if (isCheckShuffle) yield break;
@@ -72,22 +72,22 @@ public partial class PlayGameController
                 return;
             }
             Tween.Scale(TableCard, Vector3.One, SHUFFLE_ANIMATION_IN_OUT_TIME).OnComplete(EndShuffle);
-        });
+        }, SceneObject);
     }
 
-    void EndShuffle()
+    private void EndShuffle()
     {
         Tween.DelayedCall(SHUFFLE_PAUSE, () =>
         {
             SetInputActive(true);
             if (ShuffleBtn != null) ShuffleBtn.Interactable = true;
             isCheckShuffle = false;
-        });
+        }, SceneObject);
         foreach (var tile in AllCardTemplateHandler) tile.HightLight();
     }
 
     /// <summary>Every tile on the board, layer by layer from the bottom, each layer in list order.</summary>
-    List<CardTemplateController> BoardTiles()
+    private List<CardTemplateController> BoardTiles()
     {
         var tiles = new List<CardTemplateController>();
         foreach (var layer in CardPerLayer) tiles.AddRange(layer);

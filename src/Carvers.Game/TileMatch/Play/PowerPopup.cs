@@ -8,7 +8,7 @@ public abstract class PowerPopup : Behaviour
     /// <summary>Says what the video gives, filled in when the popup opens.</summary>
     public Text? offerText;
 
-    bool _granted;
+    private bool _granted;
 
     /// <summary>The booster's name for one and for several, as the offer shows it.</summary>
     protected abstract (string One, string Several) BoosterName { get; }
@@ -50,7 +50,7 @@ public abstract class PowerPopup : Behaviour
     }
 
     // A payout for a popup that has closed, or a second payout, grants nothing more.
-    void OnRewardPaid()
+    private void OnRewardPaid()
     {
         if (_granted || !IsAlive) return;
         _granted = true;

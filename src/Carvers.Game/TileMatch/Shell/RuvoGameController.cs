@@ -27,7 +27,7 @@ public partial class RuvoGameController : Behaviour
         PlayGameBtn = 11,
     }
 
-    static readonly WorldLocal<RuvoGameController?> s_instance = new();
+    private static readonly WorldLocal<RuvoGameController?> s_instance = new();
 
     /// <summary>The live controller; a destroyed one counts as absent.</summary>
     public static RuvoGameController? instance
@@ -164,7 +164,7 @@ public partial class RuvoGameController : Behaviour
 
     public void DoOnNoAds() => World.Log.Error("No ads");
 
-    IEnumerator StartUpRoutine()
+    private IEnumerator StartUpRoutine()
     {
         // The music waits for the first frame, when the component first runs, so the host has set
         // the music switch by then.
