@@ -67,10 +67,11 @@ internal sealed class GameHost
         var session = DesktopSession.Open(_dataDir, view.Width, view.Height, audio, adsAvailable: !_options.NoAds);
         var world = session.World;
         if (!sound) world.Log.Warning("No sound device is ready: the game runs silent.");
-        var log = world.Log;
+        // Blocks may be prepared on worker threads; their cache problems reach the log from the frame loop.
+        var cacheProblems = new System.Collections.Concurrent.ConcurrentQueue<string>();
         Carvers.Game.Content.BlockGenerator.DiskCache = new Carvers.Game.Content.BlockMeshCache(Path.Combine(session.DataDir, MeshCacheFolder))
         {
-            OnProblem = message => log.Warning(message),
+            OnProblem = cacheProblems.Enqueue,
         };
 
         var textures = new TextureCache();
@@ -117,10 +118,13 @@ internal sealed class GameHost
                     stillFrameLost = true;
                 }
 
+                while (cacheProblems.TryDequeue(out string? problem)) world.Log.Warning(problem);
+
                 bool? pauseChange = pause.Update(Rl.Raylib.IsWindowFocused(), Rl.Raylib.IsWindowMinimized());
                 if (pauseChange is { } nowPaused)
                 {
                     world.SetPaused(nowPaused);
+                    raylibAudio?.SetPaused(nowPaused);
                     // Nothing moves while away: a slow redraw of the still frame is enough.
                     Rl.Raylib.SetTargetFPS(nowPaused ? PausedFps : 60);
                     world.Log.Info(nowPaused ? "The window is away: the game is paused." : "The window is back: the game goes on.");
@@ -145,7 +149,7 @@ internal sealed class GameHost
                     clock.Restart();
                     long bytes = GC.GetAllocatedBytesForCurrentThread();
                     world.Step(dt);
-                    if (frame >= WarmUpFrames) garbage.AddStep(GC.GetAllocatedBytesForCurrentThread() - bytes);
+                    if (frame >= FrameGarbage.WarmUpFrames) garbage.AddStep(GC.GetAllocatedBytesForCurrentThread() - bytes);
                     stepTimes.Add(clock.Elapsed.TotalMilliseconds);
                 }
 
@@ -165,7 +169,7 @@ internal sealed class GameHost
                 if (missingResources != null) DrawNotice(fonts, view, missingResources);
                 if (pause.Paused) DrawPaused(fonts, view);
                 Rl.Rlgl.DrawRenderBatchActive();
-                if (frame >= WarmUpFrames && !pause.Paused) garbage.AddRender(GC.GetAllocatedBytesForCurrentThread() - renderBytes, ui.TextBytes);
+                if (frame >= FrameGarbage.WarmUpFrames && !pause.Paused) garbage.AddRender(GC.GetAllocatedBytesForCurrentThread() - renderBytes, ui.TextBytes);
                 // The first frames compile shaders and rasterise fonts; they are reported apart.
                 if (!pause.Paused) (frame < WarmUpFrames ? warmUp : rendererTimes).Add(clock.Elapsed.TotalMilliseconds);
 

@@ -131,20 +131,28 @@ public class WindowTests
         }
     }
 
-    [Fact]
+    [VirtualScreenFact]
     public void A_display_without_opengl_is_refused_before_the_window_opens()
     {
-        if (!File.Exists("/usr/bin/xvfb-run")) return; // the fixture is a virtual screen started without GLX
+        // The fixture is a virtual screen started without GLX.
         string data = Directory.CreateTempSubdirectory("carvers-noglx").FullName;
         try
         {
-            var start = new System.Diagnostics.ProcessStartInfo("xvfb-run") { RedirectStandardOutput = true, RedirectStandardError = true };
-            foreach (string a in new[] { "-a", "-s", "-extension GLX", "dotnet", typeof(Program).Assembly.Location, "--data-dir", data }) start.ArgumentList.Add(a);
-            using var process = System.Diagnostics.Process.Start(start)!;
-            string error = process.StandardError.ReadToEnd() + process.StandardOutput.ReadToEnd();
-            Assert.True(process.WaitForExit(60_000));
+            // Several virtual screens starting side by side can make xvfb-run fail before the game runs: try again then.
+            int exitCode = -1;
+            string error = "";
+            for (int attempt = 0; attempt < 3 && !error.Contains("Tiny Carvers", StringComparison.Ordinal); attempt++)
+            {
+                var start = new System.Diagnostics.ProcessStartInfo(VirtualScreenFactAttribute.Tool) { RedirectStandardOutput = true, RedirectStandardError = true };
+                foreach (string a in new[] { "-a", "-s", "-extension GLX", "dotnet", typeof(Program).Assembly.Location, "--data-dir", data }) start.ArgumentList.Add(a);
+                using var process = System.Diagnostics.Process.Start(start)!;
+                var output = process.StandardOutput.ReadToEndAsync();
+                error = process.StandardError.ReadToEnd() + output.Result;
+                Assert.True(process.WaitForExit(60_000));
+                exitCode = process.ExitCode;
+            }
 
-            Assert.Equal(1, process.ExitCode);
+            Assert.True(exitCode == 1, $"exit {exitCode}: {error}");
             Assert.Contains("GLX", error);
             Assert.DoesNotContain("   at ", error);
         }
