@@ -47,6 +47,24 @@ public class BonusGameBadInputTests
         Assert.True(play.Manager.IsRuvoPopupActive);
     }
 
+    [Fact]
+    public void A_level_file_that_cannot_be_read_shows_its_message_and_the_bot_goes_back_to_the_carving()
+    {
+        using var play = new HostPlay();
+        play.World.Resources.OverrideText("Level/1", "not a level");
+        play.RunOutAndOpenPopup();
+        Assert.True(play.World.Ui.Click(play.PlayButton));
+        var root = play.Bridge.gameObjInstance!;
+        var bot = new Carvers.Game.Autoplay.TileMatchBot(play.World, Carvers.Game.Autoplay.AutoPlayerSettings.Brisk);
+        Assert.True(play.AdvanceUntil(() => !play.Bridge.IsRuvoGameActive, 10f, () => bot.Tick()), "the bot stayed in a bonus game that could not load");
+        play.World.Step(HostPlay.Frame);
+
+        Assert.False(root.IsAlive);
+        Assert.Equal(0, play.Bridge.levelIndex);
+        Assert.Equal(0, bot.LevelsPlayed);
+        Assert.Contains(play.World.Log.Entries, e => e.Level == LogLevel.Error && e.Text.Contains("Level/1", StringComparison.Ordinal));
+    }
+
     private static Button FindButton(SceneObject root, string name)
     {
         foreach (var button in Descendants(root.Transform).Select(t => t.SceneObject.GetComponent<Button>()))
