@@ -11,7 +11,8 @@ namespace Carvers.Game.Autoplay;
 /// </summary>
 public sealed class CarvingBot
 {
-    private const float PressHeight = 0.3f;
+    // Just under the top of the sling's area, so the longest pull still ends on the screen (the sling stops a pointer at its edge).
+    private const float PressHeight = 0.38f;
     private const float SwipeHeight = 0.72f;
     private const string RewardButtonName = "Reward Button";
 
@@ -109,7 +110,7 @@ public sealed class CarvingBot
         var planner = new ThrowPlanner(aspect, sling._mass > 0f ? sling._mass : 1f, GameTime.FixedDeltaTime, _world.Physics.Gravity);
         float pressY = PressHeight * screen.Height;
         float pressX = screen.Width * 0.5f;
-        float longest = -(pressY - 2f), widest = screen.Width * 0.45f;
+        float longest = -(pressY - 1f), widest = screen.Width * 0.45f;
 
         Vector2 pull;
         if (manager.CurrentWorkersForThrow <= 0)
