@@ -376,6 +376,28 @@ public class BoosterTests
     }
 
     [Fact]
+    public void Shuffle_with_the_board_empty_and_its_win_pending_does_nothing()
+    {
+        using var table = new PlayTable(PlayTable.Level(PlayTable.Spread(3)));
+        var kind = table.Kinds.Single();
+        table.Pick(kind);
+        table.Pick(kind);
+        table.Tap(table.Pickable(kind));
+        table.Advance(0.5f);
+        Assert.True(table.InputOn);
+        var shuffles = table.Data.GetShuffle();
+
+        Assert.True(table.Press("ShuffleButton"));
+        table.Advance(1f);
+
+        Assert.Equal(GameStatus.Win, table.Board.CurrentStatus);
+        Assert.Equal(shuffles, table.Data.GetShuffle());
+        Assert.False(table.Board.isCheckShuffle);
+        Assert.True(table.Board.ShuffleBtn!.Interactable);
+        Assert.Equal(Vector3.One, table.Board.TableCard!.Transform.LocalScale);
+    }
+
+    [Fact]
     public void No_booster_works_after_a_win()
     {
         using var table = new PlayTable(PlayTable.Level(PlayTable.Spread(3)));
