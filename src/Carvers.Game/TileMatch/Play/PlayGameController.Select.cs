@@ -42,27 +42,11 @@ public partial class PlayGameController
         }
         group.Add(card);
 
-        // Grows on the way to its size in the slot, so it lands without a jump in size. Made before the
-        // flight so that, ending in the same frame, it ends first and the landing has the last word.
-        if (slot != null && card.Transform.Parent is { } parent)
-            Tween.Scale(card.SceneObject, ScaleMatching(parent, slot, CARD_SCALE_ON_HOLDER), m_flySpeed);
+        // The tile keeps its board parent and scale in flight; it takes the slot size as it lands.
         var destination = slot?.Position ?? card.Transform.Position;
         Tween.Move(card.SceneObject, destination, m_flySpeed)
             .OnComplete(() => OnCardReachedToTargetPosition(card, target));
     }
-
-    /// <summary>
-    /// The local scale under <paramref name="parent"/> that looks as large as local scale
-    /// <paramref name="scale"/> under <paramref name="target"/>.
-    /// </summary>
-    private static Vector3 ScaleMatching(Transform parent, Transform target, float scale)
-    {
-        var seated = target.LossyScale * scale;
-        var under = parent.LossyScale;
-        return new Vector3(Ratio(seated.X, under.X), Ratio(seated.Y, under.Y), Ratio(seated.Z, under.Z));
-    }
-
-    private static float Ratio(float a, float b) => MathF.Abs(b) < 1e-6f ? a : a / b;
 
     /// <summary>One past the first seated tile of the same kind, or the first empty slot.</summary>
     private int HolderTargetIndex(int cardID, int seatedCount)
