@@ -232,6 +232,9 @@ public partial class PlayGameController : Behaviour
         ResetHintAnim();
         CheckShuffleBtn();
         StopRoutine("reShuffle");
+        // A shuffle cut short by the new board would leave the board shrunk and the next shuffle refused.
+        isCheckShuffle = false;
+        if (TableCard != null) TableCard.Transform.LocalScale = Vector3.One;
         // A board laid out again mid-entrance must not be finished, or switched live, by the old drop.
         StopRoutine(EntranceRoutineName);
         ClearCache();
