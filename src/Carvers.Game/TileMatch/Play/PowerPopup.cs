@@ -35,19 +35,7 @@ public abstract class PowerPopup : Behaviour
         Hide();
     }
 
-    public void OnAdBtnClicked()
-    {
-        var controller = RuvoGameController.instance;
-        if (controller == null) return;
-        controller.SoundOn(RuvoGameController.SoundIngame.Click);
-        if (!controller.HasRewardAd())
-        {
-            controller.DoOnNoAds();
-            return;
-        }
-        controller.onRewardReceived = OnRewardPaid;
-        controller.DisplayRewardAd();
-    }
+    public void OnAdBtnClicked() => RuvoGameController.instance?.OfferRewardedVideo(OnRewardPaid);
 
     // A payout for a popup that has closed, or a second payout, grants nothing more.
     private void OnRewardPaid()

@@ -75,19 +75,7 @@ public class WinGameController : Behaviour
         GoHome();
     }
 
-    public void OnClickWatchVideo()
-    {
-        var controller = RuvoGameController.instance;
-        if (controller == null) return;
-        controller.SoundOn(RuvoGameController.SoundIngame.Click);
-        if (!controller.HasRewardAd())
-        {
-            controller.DoOnNoAds();
-            return;
-        }
-        controller.onRewardReceived = OnVideoRewarded;
-        controller.DisplayRewardAd();
-    }
+    public void OnClickWatchVideo() => RuvoGameController.instance?.OfferRewardedVideo(OnVideoRewarded);
 
     private void OnVideoRewarded()
     {

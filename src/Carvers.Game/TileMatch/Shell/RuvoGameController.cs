@@ -164,6 +164,22 @@ public partial class RuvoGameController : Behaviour
 
     public void DoOnNoAds() => World.Log.Error("No ads");
 
+    /// <summary>
+    /// What a screen's video button does: the click, then a rewarded video whose payout runs
+    /// <paramref name="onReward"/>, or "No ads" when none is available (the screen stays open).
+    /// </summary>
+    public void OfferRewardedVideo(Action onReward)
+    {
+        SoundOn(SoundIngame.Click);
+        if (!HasRewardAd())
+        {
+            DoOnNoAds();
+            return;
+        }
+        onRewardReceived = onReward;
+        DisplayRewardAd();
+    }
+
     private IEnumerator StartUpRoutine()
     {
         // The music waits for the first frame, when the component first runs, so the host has set
