@@ -144,12 +144,15 @@ public class WindowTests
             for (int attempt = 0; attempt < 3 && !error.Contains("Tiny Carvers", StringComparison.Ordinal); attempt++)
             {
                 var start = new System.Diagnostics.ProcessStartInfo(VirtualScreenFactAttribute.Tool) { RedirectStandardOutput = true, RedirectStandardError = true };
-                foreach (string a in new[] { "-a", "-s", "-extension GLX", "dotnet", typeof(Program).Assembly.Location, "--data-dir", data }) start.ArgumentList.Add(a);
+                // xvfb-run's own exit status also reports its clean-up: the game's is echoed from inside.
+                foreach (string a in new[] { "-a", "-s", "-extension GLX", "sh", "-c", "dotnet \"$0\" --data-dir \"$1\"; echo \"game exit $?\"", typeof(Program).Assembly.Location, data })
+                    start.ArgumentList.Add(a);
                 using var process = System.Diagnostics.Process.Start(start)!;
                 var output = process.StandardOutput.ReadToEndAsync();
                 error = process.StandardError.ReadToEnd() + output.Result;
                 Assert.True(process.WaitForExit(60_000));
-                exitCode = process.ExitCode;
+                var echoed = System.Text.RegularExpressions.Regex.Match(error, @"game exit (\d+)");
+                exitCode = echoed.Success ? int.Parse(echoed.Groups[1].Value, System.Globalization.CultureInfo.InvariantCulture) : -1;
             }
 
             Assert.True(exitCode == 1, $"exit {exitCode}: {error}");
