@@ -119,10 +119,11 @@ public class WindowTests
                 var (code, output, error) = GameProcess.RunWindowed(TimeSpan.FromSeconds(120), [.. scene, "--profile", "--frames", "300", "--data-dir", data, "--window", "360x640"]);
                 Assert.True(code == 0, $"exit {code}\n{output}\n{error}");
                 var line = output.Split('\n').Single(l => l.StartsWith(FrameGarbage.ReportPrefix, StringComparison.Ordinal));
-                // "... renderer R B, of which text T B ...": everything but the text layout must be free of garbage.
-                var m = System.Text.RegularExpressions.Regex.Match(line, @"renderer (\d+) B, of which text (\d+) B");
+                // "world step S B, renderer R B, of which text T B": everything but the text layout must be free of garbage.
+                var m = System.Text.RegularExpressions.Regex.Match(line, @"world step (\d+) B, renderer (\d+) B, of which text (\d+) B");
                 Assert.True(m.Success, line);
-                Assert.True(long.Parse(m.Groups[1].Value) - long.Parse(m.Groups[2].Value) == 0, $"{scene[0]}: {line}");
+                long step = long.Parse(m.Groups[1].Value), renderer = long.Parse(m.Groups[2].Value), text = long.Parse(m.Groups[3].Value);
+                Assert.True(step == 0 && renderer - text == 0, $"{scene[0]}: {line}");
             }
         }
         finally
