@@ -34,14 +34,14 @@ public sealed record DesktopOptions
     public float ShowcaseProgress { get; init; } = 1f;
     public bool Help { get; init; }
 
+    /// <summary>Frames to run before exiting, or null to run until the window closes.</summary>
+    public int? FrameLimit => Frames ?? (ScreenshotPath != null ? 60 : Profile ? 300 : null);
+
     /// <summary>The game goes on while the window is unfocused or minimised (for runs nobody watches, such as autoplay).</summary>
     public bool KeepRunningUnfocused { get; init; }
 
     /// <summary>True when losing the window's focus must not pause the game: frame-limited runs and <see cref="KeepRunningUnfocused"/>.</summary>
     public bool KeepsRunningUnattended => KeepRunningUnfocused || FrameLimit != null;
-
-    /// <summary>Frames to run before exiting, or null to run until the window closes.</summary>
-    public int? FrameLimit => Frames ?? (ScreenshotPath != null ? 60 : Profile ? 300 : null);
 
     /// <summary>Reads the arguments; a bad one throws <see cref="OptionsException"/> with a message for the player.</summary>
     public static DesktopOptions Parse(IReadOnlyList<string> args)
