@@ -251,4 +251,28 @@ public class WindowTests
             File.Copy(file, target);
         }
     }
+
+    [DisplayFact]
+    public void Another_window_taking_the_focus_pauses_the_game_until_the_focus_comes_back()
+    {
+        string data = Directory.CreateTempSubdirectory("carvers-focus").FullName;
+        try
+        {
+            var timeout = TimeSpan.FromSeconds(60);
+            using var game = GameProcess.Running.Start("--demo", "--data-dir", data, "--window", "360x640");
+            game.WaitForLine("First frame shown", timeout);
+            using (new FocusThief())
+            {
+                game.WaitForLine("the game is paused", timeout);
+            }
+            game.WaitForLine("the game goes on", timeout);
+            var (code, output, error) = game.Signal("TERM", timeout);
+
+            Assert.True(code == 0, $"exit {code}\n{output}\n{error}");
+        }
+        finally
+        {
+            Directory.Delete(data, recursive: true);
+        }
+    }
 }
