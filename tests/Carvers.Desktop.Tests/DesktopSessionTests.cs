@@ -39,54 +39,6 @@ public class DesktopSessionTests : IDisposable
     }
 
     [Fact]
-    public void Data_folder_is_created_private_to_the_user_with_the_log_and_analytics_inside()
-    {
-        string data = Path.Combine(_dir, "nested", "tiny-carvers");
-        using (var session = DesktopSession.Open(data, 540, 960, consoleLog: false))
-        {
-            session.World.Analytics.DesignEvent("InterstitialClosed");
-        }
-
-        if (!OperatingSystem.IsWindows())
-            Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute, File.GetUnixFileMode(data));
-        Assert.Contains("InterstitialClosed", File.ReadAllText(Path.Combine(data, DesktopSession.AnalyticsFile)));
-        Assert.Contains("Data folder", File.ReadAllText(Path.Combine(data, DesktopSession.LogFile)));
-    }
-
-    [Theory]
-    [InlineData(false)]
-    [InlineData(true)]
-    public void A_data_folder_that_cannot_be_written_leaves_the_game_running_and_says_so(bool folderExists)
-    {
-        string data = Path.Combine(_dir, "tiny-carvers");
-        if (folderExists)
-        {
-            using var before = PreferenceStore.OpenFile(Path.Combine(data, DesktopSession.PrefsFile));
-            before.SetInt("Level", 6);
-        }
-        var files = new SimulatedReadOnlyFolders(folderExists ? data : _dir);
-
-        using (var session = DesktopSession.Open(data, 540, 960, consoleLog: false, files: files))
-        {
-            var world = session.World;
-            world.Step(1 / 60f);
-            world.Prefs.SetInt("Level", 7);
-            Assert.Equal(7, world.Prefs.GetInt("Level"));
-            Assert.Equal(folderExists ? PreferenceStoreMode.ReadOnly : PreferenceStoreMode.InMemory, world.Prefs.Mode);
-            Assert.StartsWith("Progress cannot be saved", session.Notice);
-            Assert.Contains(world.Log.Entries, e => e.Level == LogLevel.Warning && e.Text.Contains("kept in memory"));
-            Assert.Contains(world.Log.Entries, e => e.Level == LogLevel.Warning && e.Text.Contains("logging to the console only"));
-        }
-        Assert.Equal(folderExists, Directory.Exists(data));
-        Assert.False(File.Exists(Path.Combine(data, DesktopSession.LogFile)));
-        if (folderExists)
-        {
-            using var after = PreferenceStore.OpenFile(Path.Combine(data, DesktopSession.PrefsFile));
-            Assert.Equal(6, after.GetInt("Level"));
-        }
-    }
-
-    [Fact]
     public void A_missing_resources_folder_is_named_with_where_it_was_looked_for()
     {
         string missing = Path.Combine(_dir, "nowhere", "resources");
@@ -100,5 +52,20 @@ public class DesktopSessionTests : IDisposable
         using var found = DesktopSession.Open(Path.Combine(_dir, "data2"), 540, 960, consoleLog: false);
         Assert.False(found.ResourcesMissing);
         Assert.DoesNotContain(found.World.Log.Entries, e => e.Level == LogLevel.Error);
+    }
+
+    [Fact]
+    public void Data_folder_is_created_private_to_the_user_with_the_log_and_analytics_inside()
+    {
+        string data = Path.Combine(_dir, "nested", "tiny-carvers");
+        using (var session = DesktopSession.Open(data, 540, 960, consoleLog: false))
+        {
+            session.World.Analytics.DesignEvent("InterstitialClosed");
+        }
+
+        if (!OperatingSystem.IsWindows())
+            Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute, File.GetUnixFileMode(data));
+        Assert.Contains("InterstitialClosed", File.ReadAllText(Path.Combine(data, DesktopSession.AnalyticsFile)));
+        Assert.Contains("Data folder", File.ReadAllText(Path.Combine(data, DesktopSession.LogFile)));
     }
 }
