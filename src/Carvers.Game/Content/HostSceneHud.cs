@@ -185,10 +185,6 @@ internal sealed class HostSceneHud
 
         var card = Box(world, "Card", Popup.RectTransform!, new Vector2(0.5f, 0.5f), new Vector2(0f, 40f), new Vector2(860f, 820f), Color.White, 64f);
         var c = card.RectTransform!;
-        // The card grows in with a bounce each time the popup opens.
-        var arrival = card.AddComponent<AnimateMe>();
-        arrival.animationType = AnimationType.Scale;
-        arrival.IsBounceEffect = true;
         Label(world, "Title", c, new Vector2(0f, 300f), new Vector2(760f, 110f), "Out of workers!", 80f, Ink, bold: true);
         Label(world, "Body", c, new Vector2(0f, 170f), new Vector2(760f, 150f), "Win more workers\nin the bonus game", 50f, new Color(0.36f, 0.35f, 0.48f));
         var pill = Box(world, "Level Pill", c, new Vector2(0.5f, 0.5f), new Vector2(0f, 10f), new Vector2(360f, 110f), Purple, 55f);
