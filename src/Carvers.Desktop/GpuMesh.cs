@@ -158,27 +158,8 @@ internal sealed unsafe class GpuMesh : IDisposable
             int count = chunk.Mesh.VertexCount;
             LastUpdatedVertices += Refresh(chunk, mesh.Vertices, new Span<Vector3>(chunk.Mesh.Vertices, count), 0);
             Refresh(chunk, normals, new Span<Vector3>(chunk.Mesh.Normals, count), 2);
-            if (mesh.Colors is { } colors && colors.Length == mesh.VertexCount && chunk.Mesh.Colors != null) RefreshColors(chunk, colors);
         }
         return true;
-    }
-
-    /// <summary>Colours rewritten in place (a block's paint showing where it is carved): upload the changed span.</summary>
-    private static void RefreshColors(Chunk chunk, Color[] source)
-    {
-        int count = chunk.Mesh.VertexCount;
-        var uploaded = new Span<Rl.Color>(chunk.Mesh.Colors, count);
-        int first = -1, last = -1;
-        for (int i = 0; i < count; i++)
-        {
-            var fresh = RlConvert.ToRl(source[chunk.Map?[i] ?? i]);
-            if (fresh.R == uploaded[i].R && fresh.G == uploaded[i].G && fresh.B == uploaded[i].B && fresh.A == uploaded[i].A) continue;
-            uploaded[i] = fresh;
-            if (first < 0) first = i;
-            last = i;
-        }
-        if (first < 0) return;
-        Rl.Raylib.UpdateMeshBuffer(chunk.Mesh, 3, (Rl.Color*)chunk.Mesh.Colors + first, (last - first + 1) * sizeof(Rl.Color), first * sizeof(Rl.Color));
     }
 
     /// <summary>Copies the changed span of <paramref name="source"/> into the chunk's array and uploads just that range.</summary>
