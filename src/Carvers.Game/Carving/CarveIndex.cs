@@ -102,17 +102,6 @@ internal sealed class CarveIndex
         return (x * _ny + y) * _nz + z;
     }
 
-    /// <summary>Vertices still to carve.</summary>
-    public int LiveCount
-    {
-        get
-        {
-            int live = 0;
-            foreach (int c in _cellLive) live += c;
-            return live;
-        }
-    }
-
     /// <summary>
     /// Advances by <see cref="CarveStep.Step"/> every unfinished vertex whose world position (by
     /// <paramref name="toWorld"/>) lies in <paramref name="worldBox"/>, exactly as a test of every vertex
