@@ -84,7 +84,7 @@ public static class RuvoScreenTemplates
         Title(world, panel, "Out of space!", Banner, 400f);
 
         FullHolderPicture(world, panel.Transform, new Vector2(0f, 200f));
-        RuvoUi.Label(world, "Message", panel.Transform, "The holder is full.\nPut the last tiles back on the board?", 46f, Soft,
+        fail.messageText = RuvoUi.Label(world, "Message", panel.Transform, OutOfSpaceController.ContinueMessage, 46f, Soft,
             new Vector2(0f, 40f), new Vector2(820f, 140f), bold: false);
 
         var buttons = RuvoUi.Stretched(world, "Buttons", panel.Transform);

@@ -1,6 +1,4 @@
-using System.Collections;
 using System.Numerics;
-using System.Reflection;
 using Carvers.Engine;
 using RuvoGame;
 
@@ -156,8 +154,7 @@ public class BoosterTests
         Assert.True(board.isCheckShuffle);
         var kinds = table.OnBoard.Select(c => c.CurrentCard.cardID).ToList();
 
-        var routine = (IEnumerator)typeof(PlayGameController).GetMethod("reShuffle", BindingFlags.Instance | BindingFlags.NonPublic)!.Invoke(board, null)!;
-        board.StartRoutine(routine);
+        board.StartRoutine(board.reShuffle());
         table.Step();
 
         Assert.Equal(kinds, table.OnBoard.Select(c => c.CurrentCard.cardID));
@@ -376,6 +373,28 @@ public class BoosterTests
         table.Press("HintButton");
         Assert.False(pulse.Enabled);
         Assert.Equal(0f, table.Board.timeCheckHint);
+    }
+
+    [Fact]
+    public void Shuffle_with_the_board_empty_and_its_win_pending_does_nothing()
+    {
+        using var table = new PlayTable(PlayTable.Level(PlayTable.Spread(3)));
+        var kind = table.Kinds.Single();
+        table.Pick(kind);
+        table.Pick(kind);
+        table.Tap(table.Pickable(kind));
+        table.Advance(0.5f);
+        Assert.True(table.InputOn);
+        var shuffles = table.Data.GetShuffle();
+
+        Assert.True(table.Press("ShuffleButton"));
+        table.Advance(1f);
+
+        Assert.Equal(GameStatus.Win, table.Board.CurrentStatus);
+        Assert.Equal(shuffles, table.Data.GetShuffle());
+        Assert.False(table.Board.isCheckShuffle);
+        Assert.True(table.Board.ShuffleBtn!.Interactable);
+        Assert.Equal(Vector3.One, table.Board.TableCard!.Transform.LocalScale);
     }
 
     [Fact]

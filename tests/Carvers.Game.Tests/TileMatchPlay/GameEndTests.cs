@@ -149,6 +149,7 @@ public class GameEndTests
         Assert.False(screen.canContinueWithVideo);
         Assert.False(screen.videoButton!.ActiveSelf);
         Assert.True(screen.giveUpButton!.ActiveSelf);
+        Assert.Equal(OutOfSpaceController.NoRoomMessage, screen.messageText!.Value);
     }
 
     [Fact]

@@ -51,13 +51,22 @@ public class BonusScreenPreview : Behaviour
         }
     }
 
-    /// <summary>Picks like a careful player, a kind the holder already holds first, to watch flights and matches.</summary>
+    /// <summary>
+    /// Picks like a careful player, a kind the holder already holds first, and takes a hint now and
+    /// then, to watch flights, matches and the hint.
+    /// </summary>
     private static System.Collections.IEnumerator PlaySensibly(PlayGameController board)
     {
+        var moves = 0;
         while (board.CurrentStatus == GameStatus.Normal && board.ListCardCanClick.Count > 0)
         {
             yield return Wait.Seconds(0.45f);
             if (!World.Current.Ui.Enabled) continue;
+            if (++moves % 7 == 0 && board.HolderCard.Count > 0)
+            {
+                board.OnHightLightClick();
+                continue;
+            }
             var held = board.HolderCard.GroupBy(c => c.CurrentCard.cardID).ToDictionary(g => g.Key, g => g.Count());
             var next = board.ListCardCanClick.MaxBy(c => held.GetValueOrDefault(c.CurrentCard.cardID));
             if (next != null) board.OnSelectCardClick(next);

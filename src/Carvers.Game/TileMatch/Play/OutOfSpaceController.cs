@@ -13,6 +13,12 @@ public class OutOfSpaceController : Behaviour
     /// <summary>The buttons, dimmed while the screen ignores taps.</summary>
     public CanvasGroup? buttonGroup;
 
+    /// <summary>What the screen says; it offers the continue only when there is room for it.</summary>
+    public Text? messageText;
+
+    public const string ContinueMessage = "The holder is full.\nPut the last tiles back on the board?";
+    public const string NoRoomMessage = "The holder is full, and there is\nno room left to put tiles back.";
+
     private bool _closed;
 
     private static PlayGameController? Board => SceneManager.instance?.PlayGameController;
@@ -22,6 +28,10 @@ public class OutOfSpaceController : Behaviour
         canContinueWithVideo = Board?.CanContinueGameOnGameOverUsingAd() ?? false;
         giveUpButton?.SetActive(true);
         videoButton?.SetActive(canContinueWithVideo);
+        if (messageText != null) messageText.Value = canContinueWithVideo ? ContinueMessage : NoRoomMessage;
+        // Alone, the give-up button takes the continue button's place rather than leave a hole above it.
+        if (!canContinueWithVideo && giveUpButton?.RectTransform is { } giveUp && videoButton?.RectTransform is { } video)
+            giveUp.AnchoredPosition = video.AnchoredPosition;
     }
 
     protected override void Start() => StartRoutine(StartUpRoutine());

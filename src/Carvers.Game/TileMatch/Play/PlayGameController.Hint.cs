@@ -51,6 +51,9 @@ public partial class PlayGameController
 
             var box = j < HintAnimBox.Count ? HintAnimBox[j] : null;
             var destination = box?.Transform.Position ?? tile.Transform.Position;
+            // Takes on the gathering point's size on the way, as a picked tile does on its way to the holder.
+            if (box != null && tile.Transform.Parent is { } parent)
+                Tween.Scale(tile.SceneObject, ScaleMatching(parent, box.Transform, 1f), m_flySpeed);
             Tween.Move(tile.SceneObject, destination, m_flySpeed).OnComplete(() =>
             {
                 var arrival = arrived++;

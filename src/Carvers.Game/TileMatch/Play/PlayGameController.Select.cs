@@ -45,16 +45,19 @@ public partial class PlayGameController
         // Grows on the way to its size in the slot, so it lands without a jump in size. Made before the
         // flight so that, ending in the same frame, it ends first and the landing has the last word.
         if (slot != null && card.Transform.Parent is { } parent)
-            Tween.Scale(card.SceneObject, SeatedScaleIn(parent, slot), m_flySpeed);
+            Tween.Scale(card.SceneObject, ScaleMatching(parent, slot, CARD_SCALE_ON_HOLDER), m_flySpeed);
         var destination = slot?.Position ?? card.Transform.Position;
         Tween.Move(card.SceneObject, destination, m_flySpeed)
             .OnComplete(() => OnCardReachedToTargetPosition(card, target));
     }
 
-    /// <summary>The local scale under <paramref name="parent"/> that looks as large as a seated tile in <paramref name="slot"/>.</summary>
-    private static Vector3 SeatedScaleIn(Transform parent, Transform slot)
+    /// <summary>
+    /// The local scale under <paramref name="parent"/> that looks as large as local scale
+    /// <paramref name="scale"/> under <paramref name="target"/>.
+    /// </summary>
+    private static Vector3 ScaleMatching(Transform parent, Transform target, float scale)
     {
-        var seated = slot.LossyScale * CARD_SCALE_ON_HOLDER;
+        var seated = target.LossyScale * scale;
         var under = parent.LossyScale;
         return new Vector3(Ratio(seated.X, under.X), Ratio(seated.Y, under.Y), Ratio(seated.Z, under.Z));
     }
@@ -116,7 +119,7 @@ public partial class PlayGameController
         card.Transform.LocalPosition = shake.RestPosition;
     }
 
-    private void OnCardReachedToTargetPosition(CardTemplateController card, int target)
+    internal void OnCardReachedToTargetPosition(CardTemplateController card, int target)
     {
         if (HolderAnimPos != null && HolderAnimPos.ChildCount > 0)
         {
@@ -151,7 +154,7 @@ public partial class PlayGameController
         if (!CheckHolder()) SetInputActive(true);
     }
 
-    private bool CheckGameOver()
+    internal bool CheckGameOver()
     {
         var total = 0;
         foreach (var group in CardInHolder.Values)
@@ -162,7 +165,7 @@ public partial class PlayGameController
         return total == MAX_HOLDER;
     }
 
-    private bool CheckHolderResult()
+    internal bool CheckHolderResult()
     {
         foreach (var group in CardInHolder.Values)
         {
@@ -171,7 +174,7 @@ public partial class PlayGameController
         return false;
     }
 
-    private bool CheckHolder()
+    internal bool CheckHolder()
     {
         removeKey.Clear();
         var vanishing = new List<CardTemplateController>();
@@ -228,7 +231,7 @@ public partial class PlayGameController
     /// The tile itself is taken out, not the first one found on its cell, so a tile that happens to
     /// share a cell never leaves the board in its place.
     /// </summary>
-    private void DisappearCard(CardTemplateController card)
+    internal void DisappearCard(CardTemplateController card)
     {
         if (card.CardIndex != null) card.CardIndex.RaycastTarget = false;
         var info = card.CurrentCard;

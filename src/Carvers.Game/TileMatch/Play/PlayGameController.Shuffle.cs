@@ -17,6 +17,9 @@ public partial class PlayGameController
         var controller = RuvoGameController.instance;
         controller?.SoundOn(RuvoGameController.SoundIngame.PlayGameBtn);
         if (CurrentStatus != GameStatus.Normal) return;
+        // An empty board (its win a moment away) has nothing to deal; a shuffle then would only be
+        // cut short by the win, leaving the board shrunk.
+        if (CardPerLayer.TrueForAll(layer => layer.Count == 0)) return;
         var data = SceneManager.instance;
         if (data == null) return;
         if (data.GetShuffle() == 0)
@@ -43,7 +46,7 @@ public partial class PlayGameController
         UpdateBooster();
     }
 
-    private IEnumerator reShuffle()
+    internal IEnumerator reShuffle()
     {
         ResetHintAnim();
         if (isCheckShuffle) yield break;

@@ -31,7 +31,7 @@ public partial class PlayGameController
         UpdateBooster();
     }
 
-    private void AppearCard(CardTemplateController card)
+    internal void AppearCard(CardTemplateController card)
     {
         SetInputActive(false);
         var info = card.CurrentCard;
