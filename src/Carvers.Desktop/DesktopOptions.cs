@@ -43,6 +43,9 @@ public sealed record DesktopOptions
     /// <summary>The autoplay bot plays instead of the mouse.</summary>
     public bool Autoplay { get; init; }
 
+    /// <summary>Frames to run before exiting, or null to run until the window closes.</summary>
+    public int? FrameLimit => Frames ?? (ScreenshotPath != null ? 60 : Profile ? 300 : null);
+
     /// <summary>The game goes on while the window is unfocused or minimised (for runs nobody watches, such as autoplay).</summary>
     public bool KeepRunningUnfocused { get; init; }
 
@@ -54,9 +57,6 @@ public sealed record DesktopOptions
 
     /// <summary>The tile-match screen or popup to open once the bonus level is in (a debugging aid).</summary>
     public string? BonusScreen { get; init; }
-
-    /// <summary>Frames to run before exiting, or null to run until the window closes.</summary>
-    public int? FrameLimit => Frames ?? (ScreenshotPath != null ? 60 : Profile ? 300 : null);
 
     /// <summary>Reads the arguments; a bad one throws <see cref="OptionsException"/> with a message for the player.</summary>
     public static DesktopOptions Parse(IReadOnlyList<string> args)

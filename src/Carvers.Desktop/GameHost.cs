@@ -167,7 +167,7 @@ internal sealed class GameHost
                 ui.Render(world, view);
                 overlay.Draw(Rl.Raylib.GetScreenWidth(), Rl.Raylib.GetScreenHeight(), view, (float)world.Time.RealtimeSinceStartup);
                 if (missingResources != null) DrawNotice(fonts, view, missingResources);
-                if (pause.Paused) DrawPaused(fonts, view);
+                if (pause.Paused) DrawPaused(fonts, shapes, view);
                 Rl.Rlgl.DrawRenderBatchActive();
                 if (frame >= FrameGarbage.WarmUpFrames && !pause.Paused) garbage.AddRender(GC.GetAllocatedBytesForCurrentThread() - renderBytes, ui.TextBytes);
                 // The first frames compile shaders and rasterise fonts; they are reported apart.
@@ -238,16 +238,19 @@ internal sealed class GameHost
 
     private static TimeSpan SinceLaunch() => DateTime.Now - Process.GetCurrentProcess().StartTime;
 
-    /// <summary>The still frame dimmed, with a word to say why nothing moves.</summary>
-    private static void DrawPaused(FontSet fonts, Letterbox view)
+    /// <summary>The still frame dimmed, with a word on a dark pill to say why nothing moves.</summary>
+    private static void DrawPaused(FontSet fonts, ShapeShader shapes, Letterbox view)
     {
         Rl.Raylib.DrawRectangle(0, 0, Rl.Raylib.GetScreenWidth(), Rl.Raylib.GetScreenHeight(), PausedShade);
         const string Label = "Paused";
-        float px = MathF.Max(18f, view.Height * 0.05f);
+        float px = MathF.Max(20f, view.Height * 0.06f);
         var font = fonts.Get(px, bold: true);
-        Vector2 size = Rl.Raylib.MeasureTextEx(font, Label, px, fonts.Spacing(px));
-        var at = new Vector2(view.X + (view.Width - size.X) / 2f, view.Y + (view.Height - size.Y) / 2f);
-        Rl.Raylib.DrawTextEx(font, Label, at, px, fonts.Spacing(px), new Rl.Color(255, 255, 255, 235));
+        float spacing = fonts.Spacing(px);
+        Vector2 size = Rl.Raylib.MeasureTextEx(font, Label, px, spacing);
+        var center = new Vector2(view.X + view.Width / 2f, view.Y + view.Height / 2f);
+        var pill = new Vector2(size.X + px * 1.6f, px * 1.7f);
+        shapes.Draw(center, pill, pill.Y / 2f, new Rl.Color(12, 14, 26, 200));
+        Rl.Raylib.DrawTextEx(font, Label, center - size / 2f, px, spacing, new Rl.Color(255, 255, 255, 240));
     }
 
     private void FitDefaultWindowToMonitor()

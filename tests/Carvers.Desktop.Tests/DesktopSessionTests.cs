@@ -39,21 +39,6 @@ public class DesktopSessionTests : IDisposable
     }
 
     [Fact]
-    public void Data_folder_is_created_private_to_the_user_with_the_log_and_analytics_inside()
-    {
-        string data = Path.Combine(_dir, "nested", "tiny-carvers");
-        using (var session = DesktopSession.Open(data, 540, 960, consoleLog: false))
-        {
-            session.World.Analytics.DesignEvent("InterstitialClosed");
-        }
-
-        if (!OperatingSystem.IsWindows())
-            Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute, File.GetUnixFileMode(data));
-        Assert.Contains("InterstitialClosed", File.ReadAllText(Path.Combine(data, DesktopSession.AnalyticsFile)));
-        Assert.Contains("Data folder", File.ReadAllText(Path.Combine(data, DesktopSession.LogFile)));
-    }
-
-    [Fact]
     public void A_missing_resources_folder_is_named_with_where_it_was_looked_for()
     {
         string missing = Path.Combine(_dir, "nowhere", "resources");
@@ -67,5 +52,20 @@ public class DesktopSessionTests : IDisposable
         using var found = DesktopSession.Open(Path.Combine(_dir, "data2"), 540, 960, consoleLog: false);
         Assert.False(found.ResourcesMissing);
         Assert.DoesNotContain(found.World.Log.Entries, e => e.Level == LogLevel.Error);
+    }
+
+    [Fact]
+    public void Data_folder_is_created_private_to_the_user_with_the_log_and_analytics_inside()
+    {
+        string data = Path.Combine(_dir, "nested", "tiny-carvers");
+        using (var session = DesktopSession.Open(data, 540, 960, consoleLog: false))
+        {
+            session.World.Analytics.DesignEvent("InterstitialClosed");
+        }
+
+        if (!OperatingSystem.IsWindows())
+            Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute, File.GetUnixFileMode(data));
+        Assert.Contains("InterstitialClosed", File.ReadAllText(Path.Combine(data, DesktopSession.AnalyticsFile)));
+        Assert.Contains("Data folder", File.ReadAllText(Path.Combine(data, DesktopSession.LogFile)));
     }
 }

@@ -119,10 +119,11 @@ public class WindowTests
                 var (code, output, error) = GameProcess.RunWindowed(TimeSpan.FromSeconds(120), [.. scene, "--profile", "--frames", "300", "--data-dir", data, "--window", "360x640"]);
                 Assert.True(code == 0, $"exit {code}\n{output}\n{error}");
                 var line = output.Split('\n').Single(l => l.StartsWith(FrameGarbage.ReportPrefix, StringComparison.Ordinal));
-                // "... renderer R B, of which text T B ...": everything but the text layout must be free of garbage.
-                var m = System.Text.RegularExpressions.Regex.Match(line, @"renderer (\d+) B, of which text (\d+) B");
+                // "world step S B, renderer R B, of which text T B": everything but the text layout must be free of garbage.
+                var m = System.Text.RegularExpressions.Regex.Match(line, @"world step (\d+) B, renderer (\d+) B, of which text (\d+) B");
                 Assert.True(m.Success, line);
-                Assert.True(long.Parse(m.Groups[1].Value) - long.Parse(m.Groups[2].Value) == 0, $"{scene[0]}: {line}");
+                long step = long.Parse(m.Groups[1].Value), renderer = long.Parse(m.Groups[2].Value), text = long.Parse(m.Groups[3].Value);
+                Assert.True(step == 0 && renderer - text == 0, $"{scene[0]}: {line}");
             }
         }
         finally
@@ -144,12 +145,15 @@ public class WindowTests
             for (int attempt = 0; attempt < 3 && !error.Contains("Tiny Carvers", StringComparison.Ordinal); attempt++)
             {
                 var start = new System.Diagnostics.ProcessStartInfo(VirtualScreenFactAttribute.Tool) { RedirectStandardOutput = true, RedirectStandardError = true };
-                foreach (string a in new[] { "-a", "-s", "-extension GLX", "dotnet", typeof(Program).Assembly.Location, "--data-dir", data }) start.ArgumentList.Add(a);
+                // xvfb-run's own exit status also reports its clean-up: the game's is echoed from inside.
+                foreach (string a in new[] { "-a", "-s", "-extension GLX", "sh", "-c", "dotnet \"$0\" --data-dir \"$1\"; echo \"game exit $?\"", typeof(Program).Assembly.Location, data })
+                    start.ArgumentList.Add(a);
                 using var process = System.Diagnostics.Process.Start(start)!;
                 var output = process.StandardOutput.ReadToEndAsync();
                 error = process.StandardError.ReadToEnd() + output.Result;
                 Assert.True(process.WaitForExit(60_000));
-                exitCode = process.ExitCode;
+                var echoed = System.Text.RegularExpressions.Regex.Match(error, @"game exit (\d+)");
+                exitCode = echoed.Success ? int.Parse(echoed.Groups[1].Value, System.Globalization.CultureInfo.InvariantCulture) : -1;
             }
 
             Assert.True(exitCode == 1, $"exit {exitCode}: {error}");
@@ -245,6 +249,30 @@ public class WindowTests
             string target = Path.Combine(to, Path.GetRelativePath(from, file));
             Directory.CreateDirectory(Path.GetDirectoryName(target)!);
             File.Copy(file, target);
+        }
+    }
+
+    [DisplayFact]
+    public void Another_window_taking_the_focus_pauses_the_game_until_the_focus_comes_back()
+    {
+        string data = Directory.CreateTempSubdirectory("carvers-focus").FullName;
+        try
+        {
+            var timeout = TimeSpan.FromSeconds(60);
+            using var game = GameProcess.Running.Start("--demo", "--data-dir", data, "--window", "360x640");
+            game.WaitForLine("First frame shown", timeout);
+            using (new FocusThief())
+            {
+                game.WaitForLine("the game is paused", timeout);
+            }
+            game.WaitForLine("the game goes on", timeout);
+            var (code, output, error) = game.Signal("TERM", timeout);
+
+            Assert.True(code == 0, $"exit {code}\n{output}\n{error}");
+        }
+        finally
+        {
+            Directory.Delete(data, recursive: true);
         }
     }
 }

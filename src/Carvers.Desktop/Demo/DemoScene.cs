@@ -4,7 +4,8 @@ namespace Carvers.Desktop.Demo;
 
 /// <summary>
 /// The renderer's own scene, shown until the game's scene builder is in: lit meshes on a ground with blob
-/// shadows, a camera and a sun, and a canvas with a title, a picture and a button that answers clicks.
+/// shadows, a camera and a sun, a canvas with a title, a picture and a button that answers clicks, and
+/// sparkles on that canvas between a panel and a popup card on a canvas above.
 /// </summary>
 public static class DemoScene
 {
