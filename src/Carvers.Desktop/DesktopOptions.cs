@@ -40,6 +40,9 @@ public sealed record DesktopOptions
     public float ShowcaseProgress { get; init; } = 1f;
     public bool Help { get; init; }
 
+    /// <summary>The autoplay bot plays instead of the mouse.</summary>
+    public bool Autoplay { get; init; }
+
     /// <summary>Frames to run before exiting, or null to run until the window closes.</summary>
     public int? FrameLimit => Frames ?? (ScreenshotPath != null ? 60 : Profile ? 300 : null);
 
