@@ -100,6 +100,7 @@ internal sealed class GameHost
             string shown = SceneHook.Build(world, _options);
             TimeSpan built = building.Elapsed;
             world.Log.Info($"Showing the {shown}");
+            if (session.Notice is { } notice) NoticeBanner.Show(world, notice);
             if (_options.Autoplay) bot = new Carvers.Game.Autoplay.AutoPlayer(world, seed: Environment.TickCount);
             (target, supersample) = CreateTarget(view);
             int? limit = _options.FrameLimit;

@@ -185,6 +185,7 @@ public class CarveSystem : Singleton<CarveSystem>
     {
         if (ContactMeshes.Count == 0 || IsFinished || GameManager.IsRuvoOpen) return;
         Carve(World.Time.DeltaTime);
+        SaveNowAndThen();
     }
 
     /// <summary>Blends every vertex by its progress.</summary>
@@ -350,6 +351,19 @@ public class CarveSystem : Singleton<CarveSystem>
     }
 
     protected override void OnApplicationQuit() => Save();
+
+    /// <summary>Seconds of carving between saves: a crash or a killed process loses at most this much work.</summary>
+    public const float SaveEverySeconds = 5f;
+
+    [NotCloned] private float _sinceSave;
+
+    private void SaveNowAndThen()
+    {
+        _sinceSave += World.Time.UnscaledDeltaTime;
+        if (_sinceSave < SaveEverySeconds) return;
+        _sinceSave = 0f;
+        Save();
+    }
 
     private void Save()
     {

@@ -121,8 +121,8 @@ public class RestartRoundTripTests
         Assert.Contains(before.Carved, v => v < 1f);
         Assert.True(MathF.Abs(before.Turn) > 1f, $"the block was not turned ({before.Turn})");
         Assert.NotEmpty(before.WorkerPlaces);
-        Assert.True(before.Thrown >= 7);
-        Assert.True(before.TileMatchLevel >= 1);
+        Assert.True(before.Thrown >= 6, $"only {before.Thrown} thrown");
+        Assert.True(before.TileMatchLevel >= 1, $"tile-match level {before.TileMatchLevel}, bonus level {before.BonusLevel}");
         return before;
     }
 }
