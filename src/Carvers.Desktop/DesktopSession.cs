@@ -37,6 +37,14 @@ public sealed class DesktopSession : IDisposable
     public string DataDir { get; }
     public string LogPath => Path.Combine(DataDir, LogFile);
 
+    /// <summary>A short message the window shows the player when progress will not be kept this run; null when all is well.</summary>
+    public string? Notice => World.Prefs.Notice;
+
+    /// <summary>
+    /// Opens the world with its files in <paramref name="dataDir"/>. A data folder that cannot be created
+    /// or written leaves the game running with preferences in memory (or read, but not written), a log
+    /// line saying so, and a <see cref="Notice"/>. <paramref name="files"/> replaces the file operations (tests).
+    /// </summary>
     public static DesktopSession Open(string dataDir, int screenWidth, int screenHeight, IAudioBackend? audio = null,
         bool adsAvailable = true, bool consoleLog = true, string? resourcesRoot = null, StoreFiles? files = null)
     {

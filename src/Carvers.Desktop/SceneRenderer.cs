@@ -129,7 +129,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
         gpu.LastUsedFrame = _frame;
         if (!gpu.Sync(mesh, world.Log)) return;
-        GpuMeshColors.Refresh(gpu, mesh);
 
         var m = r.Material!;
         Rl.Texture2D? texture = m.Texture is { } sprite && mesh.Uvs != null ? _textures.Get(world, sprite) : null;

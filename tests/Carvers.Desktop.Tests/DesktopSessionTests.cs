@@ -68,4 +68,37 @@ public class DesktopSessionTests : IDisposable
         Assert.Contains("InterstitialClosed", File.ReadAllText(Path.Combine(data, DesktopSession.AnalyticsFile)));
         Assert.Contains("Data folder", File.ReadAllText(Path.Combine(data, DesktopSession.LogFile)));
     }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_data_folder_that_cannot_be_written_leaves_the_game_running_and_says_so(bool folderExists)
+    {
+        string data = Path.Combine(_dir, "tiny-carvers");
+        if (folderExists)
+        {
+            using var before = PreferenceStore.OpenFile(Path.Combine(data, DesktopSession.PrefsFile));
+            before.SetInt("Level", 6);
+        }
+        var files = new SimulatedReadOnlyFolders(folderExists ? data : _dir);
+
+        using (var session = DesktopSession.Open(data, 540, 960, consoleLog: false, files: files))
+        {
+            var world = session.World;
+            world.Step(1 / 60f);
+            world.Prefs.SetInt("Level", 7);
+            Assert.Equal(7, world.Prefs.GetInt("Level"));
+            Assert.Equal(folderExists ? PreferenceStoreMode.ReadOnly : PreferenceStoreMode.InMemory, world.Prefs.Mode);
+            Assert.StartsWith("Progress cannot be saved", session.Notice);
+            Assert.Contains(world.Log.Entries, e => e.Level == LogLevel.Warning && e.Text.Contains("kept in memory"));
+            Assert.Contains(world.Log.Entries, e => e.Level == LogLevel.Warning && e.Text.Contains("logging to the console only"));
+        }
+        Assert.Equal(folderExists, Directory.Exists(data));
+        Assert.False(File.Exists(Path.Combine(data, DesktopSession.LogFile)));
+        if (folderExists)
+        {
+            using var after = PreferenceStore.OpenFile(Path.Combine(data, DesktopSession.PrefsFile));
+            Assert.Equal(6, after.GetInt("Level"));
+        }
+    }
 }
