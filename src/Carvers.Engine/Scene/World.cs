@@ -121,6 +121,17 @@ public sealed class World : IDisposable
     /// <summary>Makes an empty active UI object with a <see cref="RectTransform"/>.</summary>
     public SceneObject CreateUi(string name, Transform? parent = null) => CreateObject(name, parent, isUi: true);
 
+    /// <summary>A UI element anchored at one point of <paramref name="parent"/>, its pivot at the centre, at <paramref name="position"/> from that point.</summary>
+    public SceneObject CreateUi(string name, Transform parent, Vector2 anchor, Vector2 position, Vector2 size)
+    {
+        var obj = CreateUi(name, parent);
+        var rect = obj.RectTransform!;
+        rect.SetAnchors(anchor);
+        rect.AnchoredPosition = position;
+        rect.SizeDelta = size;
+        return obj;
+    }
+
     private SceneObject CreateObject(string name, Transform? parent, bool isUi)
     {
         ThrowIfDisposed();

@@ -200,15 +200,8 @@ internal sealed class HostSceneHud
 
     // ------------------------------------------------------------------ pieces
 
-    private static SceneObject Element(World world, string name, RectTransform parent, Vector2 anchor, Vector2 position, Vector2 size)
-    {
-        var obj = world.CreateUi(name, parent);
-        var rect = obj.RectTransform!;
-        rect.SetAnchors(anchor);
-        rect.AnchoredPosition = position;
-        rect.SizeDelta = size;
-        return obj;
-    }
+    private static SceneObject Element(World world, string name, RectTransform parent, Vector2 anchor, Vector2 position, Vector2 size) =>
+        world.CreateUi(name, parent, anchor, position, size);
 
     private static SceneObject Box(World world, string name, RectTransform parent, Vector2 anchor, Vector2 position, Vector2 size, Color color, float radius)
     {
