@@ -23,6 +23,8 @@ public sealed record DesktopOptions
           --showcase BLOCK[:P] show one block carved to share P (0 to 1, default 1) instead of the game,
                                e.g. --showcase Block_Stone_Bust:0.5
           --bonus [LEVEL]      open the tile-match bonus game alone at level LEVEL (default 1)
+          --bonus-screen NAME  open the bonus game (level 1 unless --bonus says) and go on to NAME once
+                               the board is in: win, fail, continue, hint, shuffle, undo, or play (picks alone)
           --help               show this text
         """;
 
@@ -41,6 +43,9 @@ public sealed record DesktopOptions
     /// <summary>The autoplay bot plays instead of the mouse.</summary>
     public bool Autoplay { get; init; }
 
+    /// <summary>Frames to run before exiting, or null to run until the window closes.</summary>
+    public int? FrameLimit => Frames ?? (ScreenshotPath != null ? 60 : Profile ? 300 : null);
+
     /// <summary>The game goes on while the window is unfocused or minimised (for runs nobody watches, such as autoplay).</summary>
     public bool KeepRunningUnfocused { get; init; }
 
@@ -50,8 +55,8 @@ public sealed record DesktopOptions
     /// <summary>The 1-based tile-match level to open alone, or null for the game.</summary>
     public int? BonusLevel { get; init; }
 
-    /// <summary>Frames to run before exiting, or null to run until the window closes.</summary>
-    public int? FrameLimit => Frames ?? (ScreenshotPath != null ? 60 : Profile ? 300 : null);
+    /// <summary>The tile-match screen or popup to open once the bonus level is in (a debugging aid).</summary>
+    public string? BonusScreen { get; init; }
 
     /// <summary>Reads the arguments; a bad one throws <see cref="OptionsException"/> with a message for the player.</summary>
     public static DesktopOptions Parse(IReadOnlyList<string> args)
@@ -118,6 +123,12 @@ public sealed record DesktopOptions
                             throw new OptionsException($"--bonus wants a level number from 1 upwards, not '{l}'.");
                     }
                     options = options with { BonusLevel = level };
+                    break;
+                case "--bonus-screen":
+                    string screen = Value();
+                    if (!RuvoGame.BonusScreenPreview.Screens.Contains(screen))
+                        throw new OptionsException($"--bonus-screen wants one of {string.Join(", ", RuvoGame.BonusScreenPreview.Screens)}, not '{screen}'.");
+                    options = options with { BonusScreen = screen };
                     break;
                 case "--help" or "-h" or "-?":
                     options = options with { Help = true };

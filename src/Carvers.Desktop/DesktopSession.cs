@@ -30,6 +30,10 @@ public sealed class DesktopSession : IDisposable
     public World World { get; }
     public SimulatedAdNetwork Ads { get; }
     public JsonLinesAnalytics Analytics { get; }
+
+    /// <summary>True when the resources folder is not there (the player is told on screen too).</summary>
+    public bool ResourcesMissing => !Directory.Exists(World.Resources.Root);
+
     public string DataDir { get; }
     public string LogPath => Path.Combine(DataDir, LogFile);
 
@@ -89,6 +93,11 @@ public sealed class DesktopSession : IDisposable
         });
         if (logProblem != null) world.Log.Warning($"The log file in '{dataDir}' cannot be written ({logProblem}); logging to the console only.");
         world.Log.Info($"Data folder: {dataDir}");
+        if (!Directory.Exists(world.Resources.Root))
+        {
+            world.Log.Error($"The resources folder is missing: looked for '{world.Resources.Root}' (a folder named 'resources' beside the game or in a folder above it). "
+                + "Levels, pictures, sounds and the font cannot be loaded; the game runs without them.");
+        }
         return new DesktopSession(world, ads, analytics, fileLog, dataDir);
     }
 

@@ -5,6 +5,9 @@ internal sealed class FrameGarbage
 {
     public const string ReportPrefix = "Allocated per steady frame:";
 
+    /// <summary>Frames left out first: caches fill, fonts and textures load, the JIT settles.</summary>
+    public const int WarmUpFrames = 60;
+
     private long _stepBytes, _renderBytes, _textBytes;
     private int _stepFrames, _renderFrames;
 

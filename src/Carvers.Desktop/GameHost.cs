@@ -25,11 +25,13 @@ internal sealed class GameHost
 
     private readonly DesktopOptions _options;
     private readonly string _dataDir;
+    private readonly QuitSignals _signals;
 
-    public GameHost(DesktopOptions options, string dataDir)
+    public GameHost(DesktopOptions options, string dataDir, QuitSignals signals)
     {
         _options = options;
         _dataDir = dataDir;
+        _signals = signals;
     }
 
     public int Run()
@@ -57,8 +59,7 @@ internal sealed class GameHost
         Rl.Raylib.SetTargetFPS(60);
         FitDefaultWindowToMonitor();
 
-        Rl.Raylib.InitAudioDevice();
-        bool sound = Rl.Raylib.IsAudioDeviceReady();
+        bool sound = QuietAudioStart.Open();
         RaylibAudioBackend? raylibAudio = sound ? new RaylibAudioBackend(null) : null;
         IAudioBackend audio = raylibAudio != null ? raylibAudio : new SilentAudioBackend();
 
@@ -66,10 +67,11 @@ internal sealed class GameHost
         var session = DesktopSession.Open(_dataDir, view.Width, view.Height, audio, adsAvailable: !_options.NoAds);
         var world = session.World;
         if (!sound) world.Log.Warning("No sound device is ready: the game runs silent.");
-        var log = world.Log;
+        // Blocks may be prepared on worker threads; their cache problems reach the log from the frame loop.
+        var cacheProblems = new System.Collections.Concurrent.ConcurrentQueue<string>();
         Carvers.Game.Content.BlockGenerator.DiskCache = new Carvers.Game.Content.BlockMeshCache(Path.Combine(session.DataDir, MeshCacheFolder))
         {
-            OnProblem = message => log.Warning(message),
+            OnProblem = cacheProblems.Enqueue,
         };
 
         var textures = new TextureCache();
@@ -87,6 +89,8 @@ internal sealed class GameHost
         Rl.RenderTexture2D target = default;
         int supersample = 1;
         int exitCode = 0;
+        string? missingResources = session.ResourcesMissing ? $"Game files missing: no resources folder at {world.Resources.Root}" : null;
+        bool stillFrameLost = false;
         var pause = new FocusPause(keepRunning: _options.KeepsRunningUnattended);
         Carvers.Game.Autoplay.AutoPlayer? bot = null;
 
@@ -103,7 +107,7 @@ internal sealed class GameHost
             int frame = 0;
             var clock = new Stopwatch();
 
-            while (!Rl.Raylib.WindowShouldClose())
+            while (!Rl.Raylib.WindowShouldClose() && _signals.Requested == null)
             {
                 var now = Letterbox.Fit(Rl.Raylib.GetScreenWidth(), Rl.Raylib.GetScreenHeight());
                 if (now != view)
@@ -112,12 +116,16 @@ internal sealed class GameHost
                     world.Screen.Resize(view.Width, view.Height);
                     Rl.Raylib.UnloadRenderTexture(target);
                     (target, supersample) = CreateTarget(view);
+                    stillFrameLost = true;
                 }
+
+                while (cacheProblems.TryDequeue(out string? problem)) world.Log.Warning(problem);
 
                 bool? pauseChange = pause.Update(Rl.Raylib.IsWindowFocused(), Rl.Raylib.IsWindowMinimized());
                 if (pauseChange is { } nowPaused)
                 {
                     world.SetPaused(nowPaused);
+                    raylibAudio?.SetPaused(nowPaused);
                     // Nothing moves while away: a slow redraw of the still frame is enough.
                     Rl.Raylib.SetTargetFPS(nowPaused ? PausedFps : 60);
                     world.Log.Info(nowPaused ? "The window is away: the game is paused." : "The window is back: the game goes on.");
@@ -142,15 +150,16 @@ internal sealed class GameHost
                     clock.Restart();
                     long bytes = GC.GetAllocatedBytesForCurrentThread();
                     world.Step(dt);
-                    if (frame >= WarmUpFrames) garbage.AddStep(GC.GetAllocatedBytesForCurrentThread() - bytes);
+                    if (frame >= FrameGarbage.WarmUpFrames) garbage.AddStep(GC.GetAllocatedBytesForCurrentThread() - bytes);
                     stepTimes.Add(clock.Elapsed.TotalMilliseconds);
                 }
 
                 // Renderer CPU time: everything up to handing the frame over, not the wait for the swap.
                 clock.Restart();
                 long renderBytes = GC.GetAllocatedBytesForCurrentThread();
-                // Paused, the render texture still holds the last frame of the 3D view.
-                if (!pause.Paused) scene.Render(world, target, LetterboxColor);
+                // Paused, the render texture still holds the last frame of the 3D view (redrawn, unchanged, after a resize).
+                if (!pause.Paused || stillFrameLost) scene.Render(world, target, LetterboxColor);
+                stillFrameLost = false;
                 Rl.Raylib.BeginDrawing();
                 Rl.Raylib.ClearBackground(RlConvert.ToRl(LetterboxColor));
                 Rl.Raylib.DrawTexturePro(target.Texture,
@@ -158,9 +167,10 @@ internal sealed class GameHost
                     new Rl.Rectangle(view.X, view.Y, view.Width, view.Height), Vector2.Zero, 0f, new Rl.Color(255, 255, 255, 255));
                 ui.Render(world, view);
                 overlay.Draw(Rl.Raylib.GetScreenWidth(), Rl.Raylib.GetScreenHeight(), view, (float)world.Time.RealtimeSinceStartup);
-                if (pause.Paused) DrawPaused(fonts, view);
+                if (missingResources != null) DrawNotice(fonts, view, missingResources);
+                if (pause.Paused) DrawPaused(fonts, shapes, view);
                 Rl.Rlgl.DrawRenderBatchActive();
-                if (frame >= WarmUpFrames && !pause.Paused) garbage.AddRender(GC.GetAllocatedBytesForCurrentThread() - renderBytes, ui.TextBytes);
+                if (frame >= FrameGarbage.WarmUpFrames && !pause.Paused) garbage.AddRender(GC.GetAllocatedBytesForCurrentThread() - renderBytes, ui.TextBytes);
                 // The first frames compile shaders and rasterise fonts; they are reported apart.
                 if (!pause.Paused) (frame < WarmUpFrames ? warmUp : rendererTimes).Add(clock.Elapsed.TotalMilliseconds);
 
@@ -171,6 +181,8 @@ internal sealed class GameHost
                 if (frame == 1) world.Log.Info($"First frame shown {SinceLaunch().TotalMilliseconds:F0} ms after launch (scene built in {built.TotalMilliseconds:F0} ms)");
                 if (last) break;
             }
+
+            if (_signals.Requested is { } signal) world.Log.Info($"Quitting on {signal}, as if the window were closed.");
 
             if (_options.Profile)
             {
@@ -210,18 +222,36 @@ internal sealed class GameHost
         return exitCode;
     }
 
+    /// <summary>A line the player must read, on a dark strip along the bottom of the view.</summary>
+    private static void DrawNotice(FontSet fonts, Letterbox view, string text)
+    {
+        float px = MathF.Max(12f, view.Height * 0.018f);
+        var font = fonts.Get(px, bold: false);
+        float spacing = fonts.Spacing(px);
+        // Long paths are cut from the left, where they matter least.
+        string shown = text;
+        for (int cut = 4; cut < text.Length - 12 && Rl.Raylib.MeasureTextEx(font, shown, px, spacing).X > view.Width - px * 2f; cut += 4)
+            shown = "..." + text[cut..];
+        float strip = px * 2.2f;
+        Rl.Raylib.DrawRectangle(view.X, (int)(view.Y + view.Height - strip), view.Width, (int)strip, new Rl.Color(150, 30, 40, 230));
+        Rl.Raylib.DrawTextEx(font, shown, new Vector2(view.X + px, view.Y + view.Height - strip + (strip - px) / 2f), px, spacing, new Rl.Color(255, 255, 255, 255));
+    }
+
     private static TimeSpan SinceLaunch() => DateTime.Now - Process.GetCurrentProcess().StartTime;
 
-    /// <summary>The still frame dimmed, with a word to say why nothing moves.</summary>
-    private static void DrawPaused(FontSet fonts, Letterbox view)
+    /// <summary>The still frame dimmed, with a word on a dark pill to say why nothing moves.</summary>
+    private static void DrawPaused(FontSet fonts, ShapeShader shapes, Letterbox view)
     {
         Rl.Raylib.DrawRectangle(0, 0, Rl.Raylib.GetScreenWidth(), Rl.Raylib.GetScreenHeight(), PausedShade);
         const string Label = "Paused";
-        float px = MathF.Max(18f, view.Height * 0.05f);
+        float px = MathF.Max(20f, view.Height * 0.06f);
         var font = fonts.Get(px, bold: true);
-        Vector2 size = Rl.Raylib.MeasureTextEx(font, Label, px, fonts.Spacing(px));
-        var at = new Vector2(view.X + (view.Width - size.X) / 2f, view.Y + (view.Height - size.Y) / 2f);
-        Rl.Raylib.DrawTextEx(font, Label, at, px, fonts.Spacing(px), new Rl.Color(255, 255, 255, 235));
+        float spacing = fonts.Spacing(px);
+        Vector2 size = Rl.Raylib.MeasureTextEx(font, Label, px, spacing);
+        var center = new Vector2(view.X + view.Width / 2f, view.Y + view.Height / 2f);
+        var pill = new Vector2(size.X + px * 1.6f, px * 1.7f);
+        shapes.Draw(center, pill, pill.Y / 2f, new Rl.Color(12, 14, 26, 200));
+        Rl.Raylib.DrawTextEx(font, Label, center - size / 2f, px, spacing, new Rl.Color(255, 255, 255, 240));
     }
 
     private void FitDefaultWindowToMonitor()

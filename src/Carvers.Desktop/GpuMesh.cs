@@ -7,8 +7,8 @@ namespace Carvers.Desktop;
 /// One engine mesh on the GPU: uploaded once into dynamic buffers, then only the vertex runs the mesh
 /// reports as changed (<see cref="Carvers.Engine.Mesh.ChangedRangesSince"/>) are rewritten in the vertex
 /// and normal buffers, each at its own offset; when the mesh only knows that everything changed, the
-/// span between the first and last differing vertex is. A new triangle list, vertex count or colour/UV
-/// array is a full re-upload. Refreshing allocates nothing. Indices are 16-bit, so meshes over 65,535
+/// span between the first and last differing vertex is. Colours written in place follow the same way.
+/// A new triangle list, vertex count or colour/UV array is a full re-upload. Refreshing allocates nothing. Indices are 16-bit, so meshes over 65,535
 /// vertices are split into chunks. Arrays are native memory because raylib frees them itself.
 /// </summary>
 internal sealed unsafe class GpuMesh : IDisposable
@@ -172,6 +172,10 @@ internal sealed unsafe class GpuMesh : IDisposable
         return true;
     }
 
+    /// <summary>The mesh's colours when they were uploaded with it and can be rewritten in place (a block's paint showing where it is carved).</summary>
+    private static Color[]? ColorsOf(Carvers.Engine.Mesh mesh, Chunk chunk) =>
+        mesh.Colors is { } colors && colors.Length == mesh.VertexCount && chunk.Mesh.Colors != null ? colors : null;
+
     /// <summary>Uploads the runs the mesh reported; in a chunk of a split mesh, the runs of chunk vertices they land on.</summary>
     private void RefreshRanges(Chunk chunk, Carvers.Engine.Mesh mesh)
     {
@@ -217,6 +221,16 @@ internal sealed unsafe class GpuMesh : IDisposable
         count = Math.Min(count, n - first);
         Send(chunk, mesh.Vertices, new Span<Vector3>(chunk.Mesh.Vertices, n), 0, first, count);
         if (_normalsFit) Send(chunk, mesh.Normals, new Span<Vector3>(chunk.Mesh.Normals, n), 2, first, count);
+        if (ColorsOf(mesh, chunk) is { } colors)
+        {
+            var target = new Span<Rl.Color>(chunk.Mesh.Colors, n).Slice(first, count);
+            for (int i = 0; i < count; i++) target[i] = RlConvert.ToRl(colors[chunk.Map?[first + i] ?? first + i]);
+            fixed (Rl.Color* p = target)
+            {
+                Rl.Raylib.UpdateMeshBuffer(chunk.Mesh, 3, p, count * sizeof(Rl.Color), first * sizeof(Rl.Color));
+            }
+            LastUpdateWrites++;
+        }
         LastUpdatedVertices += count;
     }
 
@@ -238,6 +252,26 @@ internal sealed unsafe class GpuMesh : IDisposable
         int count = chunk.Mesh.VertexCount;
         LastUpdatedVertices += Refresh(chunk, mesh.Vertices, new Span<Vector3>(chunk.Mesh.Vertices, count), 0);
         if (_normalsFit) Refresh(chunk, mesh.Normals, new Span<Vector3>(chunk.Mesh.Normals, count), 2);
+        if (ColorsOf(mesh, chunk) is { } colors) RefreshColors(chunk, colors);
+    }
+
+    /// <summary>Colours rewritten in place: uploads the span between the first and last that differ.</summary>
+    private void RefreshColors(Chunk chunk, Color[] source)
+    {
+        int count = chunk.Mesh.VertexCount;
+        var uploaded = new Span<Rl.Color>(chunk.Mesh.Colors, count);
+        int first = -1, last = -1;
+        for (int i = 0; i < count; i++)
+        {
+            var fresh = RlConvert.ToRl(source[chunk.Map?[i] ?? i]);
+            if (fresh.R == uploaded[i].R && fresh.G == uploaded[i].G && fresh.B == uploaded[i].B && fresh.A == uploaded[i].A) continue;
+            uploaded[i] = fresh;
+            if (first < 0) first = i;
+            last = i;
+        }
+        if (first < 0) return;
+        Rl.Raylib.UpdateMeshBuffer(chunk.Mesh, 3, (Rl.Color*)chunk.Mesh.Colors + first, (last - first + 1) * sizeof(Rl.Color), first * sizeof(Rl.Color));
+        LastUpdateWrites++;
     }
 
     private int Refresh(Chunk chunk, Vector3[] source, Span<Vector3> uploaded, int buffer)

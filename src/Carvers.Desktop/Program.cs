@@ -29,10 +29,11 @@ public static class Program
         }
 
         if (DisplayProbe.Hold(out nint display) is { } problem) return NoWindow(problem);
+        using var signals = new QuitSignals();
 
         try
         {
-            return new GameHost(options, dataDir).Run();
+            return new GameHost(options, dataDir, signals).Run();
         }
         catch (WindowOpenException e)
         {

@@ -33,6 +33,8 @@ internal sealed class RaylibAudioBackend : IAudioBackend, IDisposable
         public double Elapsed;
     }
 
+    private readonly List<int> _ended = new();
+
     public RaylibAudioBackend(Log? log) => _log = log;
 
     private Log? Log => _log ?? World.CurrentOrNull?.Log;
@@ -114,7 +116,8 @@ internal sealed class RaylibAudioBackend : IAudioBackend, IDisposable
 
     public void Update(float dt)
     {
-        foreach (var (id, v) in _voices.ToArray())
+        _ended.Clear();
+        foreach (var (id, v) in _voices)
         {
             v.Elapsed += dt;
             bool sounding = v.Sounds != null ? Rl.Raylib.IsSoundPlaying(v.Sounds[v.Slot]) : v.Elapsed < v.Clip.Length;
@@ -126,9 +129,24 @@ internal sealed class RaylibAudioBackend : IAudioBackend, IDisposable
             }
             else
             {
-                Release(v);
-                _voices.Remove(id);
+                _ended.Add(id);
             }
+        }
+        foreach (int id in _ended)
+        {
+            Release(_voices[id]);
+            _voices.Remove(id);
+        }
+    }
+
+    /// <summary>Holds every sounding voice where it is while the game is paused, and lets them go on after.</summary>
+    public void SetPaused(bool paused)
+    {
+        foreach (var v in _voices.Values)
+        {
+            if (v.Sounds == null) continue;
+            if (paused) Rl.Raylib.PauseSound(v.Sounds[v.Slot]);
+            else Rl.Raylib.ResumeSound(v.Sounds[v.Slot]);
         }
     }
 

@@ -13,9 +13,11 @@ internal static class SceneHook
             Carvers.Game.Content.SculptureShowcase.Build(world, Carvers.Game.Content.BlockCatalog.Find(name)!, options.ShowcaseProgress);
             return $"showcase of {name}";
         }
-        if (options.BonusLevel is { } level)
+        if (options.BonusLevel != null || options.BonusScreen != null)
         {
-            Carvers.Game.Content.BonusOnlyScene.Build(world, level - 1);
+            var level = options.BonusLevel ?? 1;
+            var bonus = Carvers.Game.Content.BonusOnlyScene.Build(world, level - 1);
+            if (options.BonusScreen is { } screen) bonus.AddComponent<RuvoGame.BonusScreenPreview>().screen = screen;
             return $"bonus game at level {level}";
         }
         if (options.Demo)

@@ -39,6 +39,22 @@ public class DesktopSessionTests : IDisposable
     }
 
     [Fact]
+    public void A_missing_resources_folder_is_named_with_where_it_was_looked_for()
+    {
+        string missing = Path.Combine(_dir, "nowhere", "resources");
+        using var session = DesktopSession.Open(Path.Combine(_dir, "data"), 540, 960, consoleLog: false, resourcesRoot: missing);
+
+        Assert.True(session.ResourcesMissing);
+        var error = Assert.Single(session.World.Log.Entries, e => e.Level == LogLevel.Error);
+        Assert.Contains("resources folder is missing", error.Text);
+        Assert.Contains(missing, error.Text);
+
+        using var found = DesktopSession.Open(Path.Combine(_dir, "data2"), 540, 960, consoleLog: false);
+        Assert.False(found.ResourcesMissing);
+        Assert.DoesNotContain(found.World.Log.Entries, e => e.Level == LogLevel.Error);
+    }
+
+    [Fact]
     public void Data_folder_is_created_private_to_the_user_with_the_log_and_analytics_inside()
     {
         string data = Path.Combine(_dir, "nested", "tiny-carvers");

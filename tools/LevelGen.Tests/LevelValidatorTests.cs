@@ -5,20 +5,20 @@ namespace Carvers.LevelGen.Tests;
 public class LevelValidatorTests
 {
     /// <summary>Eighteen tiles: a 4 × 3 base with a 3 × 2 layer resting on it.</summary>
-    static LevelDefinition Small(params Slot[] extra)
+    private static LevelDefinition Small(params Slot[] extra)
     {
         var slots = new List<Slot>();
         foreach (var row in new[] { 10, 12, 14 })
-        foreach (var column in new[] { 8, 10, 12, 14 })
-            slots.Add(new Slot(column, row, 0));
+            foreach (var column in new[] { 8, 10, 12, 14 })
+                slots.Add(new Slot(column, row, 0));
         foreach (var row in new[] { 11, 13 })
-        foreach (var column in new[] { 9, 11, 13 })
-            slots.Add(new Slot(column, row, 1));
+            foreach (var column in new[] { 9, 11, 13 })
+                slots.Add(new Slot(column, row, 1));
         slots.AddRange(extra);
         return new LevelDefinition(slots, 120, 3, 1f, 100f);
     }
 
-    static string SmallText(LevelKind kind = LevelKind.Numbered) => LevelFile.Format(Small(), kind);
+    private static string SmallText(LevelKind kind = LevelKind.Numbered) => LevelFile.Format(Small(), kind);
 
     [Theory]
     [InlineData(LevelKind.Numbered)]

@@ -1,6 +1,6 @@
 namespace Carvers.LevelGen.Tests;
 
-static class RepoFolders
+internal static class RepoFolders
 {
     /// <summary>The repository's resources folder, found the way the game finds it.</summary>
     public static string Resources =>

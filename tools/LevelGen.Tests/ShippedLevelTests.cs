@@ -5,9 +5,9 @@ namespace Carvers.LevelGen.Tests;
 /// <summary>The level files the game ships, read from resources/Level and resources/Daily.</summary>
 public class ShippedLevelTests
 {
-    static readonly string Root = RepoFolders.Resources;
+    private static readonly string Root = RepoFolders.Resources;
 
-    static IEnumerable<(string Name, LevelKind Kind, string Text)> Files() =>
+    private static IEnumerable<(string Name, LevelKind Kind, string Text)> Files() =>
         LevelSet.All().Select(l =>
         {
             var name = LevelSet.RelativePath(l.Kind, l.Number);

@@ -5,7 +5,7 @@ namespace Carvers.LevelGen.Tests;
 public class SolverTests
 {
     /// <summary>One tile per layer on a single cell: only the top one can be picked, so the order is forced.</summary>
-    static (Slot[] Slots, int[] Types) Tower(string topDown)
+    private static (Slot[] Slots, int[] Types) Tower(string topDown)
     {
         var n = topDown.Length;
         var slots = Enumerable.Range(0, n).Select(z => new Slot(10, 10, z)).ToArray();

@@ -4,7 +4,7 @@ namespace Carvers.LevelGen;
 
 public static class AtomicFile
 {
-    static readonly UTF8Encoding Utf8NoBom = new(false);
+    private static readonly UTF8Encoding Utf8NoBom = new(false);
 
     /// <summary>
     /// Writes through a temporary file in the same folder and renames it over the target, so an

@@ -23,7 +23,7 @@ public static class DifficultyCurve
         return Plan(LevelKind.Daily, number, t, Shapes.All[(number * 5) % Shapes.All.Count]);
     }
 
-    static LevelPlan Plan(LevelKind kind, int number, double t, Shape shape)
+    private static LevelPlan Plan(LevelKind kind, int number, double t, Shape shape)
     {
         var tiles = 18 + (int)Math.Round(177 * Math.Pow(t, 0.75));
         var layers = 2 + (int)Math.Round(6 * Math.Pow(t, 0.7));

@@ -3,10 +3,10 @@ namespace Carvers.LevelGen;
 /// <summary>Lays a shape out in layers of tiles, close to a wanted tile count.</summary>
 public static class LayoutBuilder
 {
-    const int MinColumn = 2;
-    const int MaxColumn = BoardLimits.GridWidth;
-    const int MaxRow = 23;
-    const float TileWidth = 2 * PlayArea.WidthPerCard;
+    private const int MinColumn = 2;
+    private const int MaxColumn = BoardLimits.GridWidth;
+    private const int MaxRow = 23;
+    private const float TileWidth = 2 * PlayArea.WidthPerCard;
 
     /// <summary>
     /// The shape at the size whose tile count comes closest to <paramref name="targetTiles"/>, trimmed
@@ -20,35 +20,35 @@ public static class LayoutBuilder
         List<Slot>? best = null, closest = null;
         var bestKey = (Layers: 0, Excess: int.MaxValue);
         foreach (var stretch in Stretches)
-        for (var halfWidth = PlayArea.WidthPerCard; halfWidth <= 12 * PlayArea.WidthPerCard; halfWidth += TileWidth / 8)
-        {
-            var slots = Sample(shape, layers, halfWidth, stretch);
-            if (closest == null || Math.Abs(slots.Count - targetTiles) < Math.Abs(closest.Count - targetTiles))
-                closest = slots;
-            if (slots.Count < targetTiles) continue;
-            var excess = slots.Count - targetTiles;
-            if (excess <= slots.Count * 2 / 5)
+            for (var halfWidth = PlayArea.WidthPerCard; halfWidth <= 12 * PlayArea.WidthPerCard; halfWidth += TileWidth / 8)
             {
-                var key = (Layers: LayerCount(slots), Excess: excess);
-                if (key.Layers > bestKey.Layers || (key.Layers == bestKey.Layers && key.Excess < bestKey.Excess))
+                var slots = Sample(shape, layers, halfWidth, stretch);
+                if (closest == null || Math.Abs(slots.Count - targetTiles) < Math.Abs(closest.Count - targetTiles))
+                    closest = slots;
+                if (slots.Count < targetTiles) continue;
+                var excess = slots.Count - targetTiles;
+                if (excess <= slots.Count * 2 / 5)
                 {
-                    best = slots;
-                    bestKey = key;
+                    var key = (Layers: LayerCount(slots), Excess: excess);
+                    if (key.Layers > bestKey.Layers || (key.Layers == bestKey.Layers && key.Excess < bestKey.Excess))
+                    {
+                        best = slots;
+                        bestKey = key;
+                    }
                 }
+                break;
             }
-            break;
-        }
         var result = best ?? closest ?? [];
         TrimTo(result, Math.Min(result.Count, targetTiles) / 3 * 3, shape.Mirrored);
         Centre(result);
         return result;
     }
 
-    static readonly float[] Stretches = [1f, 0.85f, 1.15f, 0.75f, 1.3f];
+    private static readonly float[] Stretches = [1f, 0.85f, 1.15f, 0.75f, 1.3f];
 
-    static int LayerCount(List<Slot> slots) => slots.Count == 0 ? 0 : slots.Max(s => s.Layer) + 1;
+    private static int LayerCount(List<Slot> slots) => slots.Count == 0 ? 0 : slots.Max(s => s.Layer) + 1;
 
-    static List<Slot> Sample(Shape shape, int layers, float halfWidth, float stretch)
+    private static List<Slot> Sample(Shape shape, int layers, float halfWidth, float stretch)
     {
         var halfHeight = halfWidth * (float)shape.Aspect * stretch;
         var slots = new List<Slot>();
@@ -70,27 +70,27 @@ public static class LayoutBuilder
             here.Clear();
             // Layer 0 takes the even columns 2..20 (mirror images around column 11), odd rows 1..23.
             for (var row = 1 + oy; row <= MaxRow; row += 2)
-            for (var column = MinColumn + ox; column <= MaxColumn; column += 2)
-            {
-                var u = (column - PlayArea.CentreColumn) * PlayArea.WidthPerCard / w;
-                var v = (PlayArea.CentreRow - row) * PlayArea.HeightPerCard / h;
-                if (!shape.Inside(u, v, z, layers)) continue;
-                if (z > 0 && !Supported(below, column, row)) continue;
-                here.Add((column, row));
-                slots.Add(new Slot(column, row, z));
-            }
+                for (var column = MinColumn + ox; column <= MaxColumn; column += 2)
+                {
+                    var u = (column - PlayArea.CentreColumn) * PlayArea.WidthPerCard / w;
+                    var v = (PlayArea.CentreRow - row) * PlayArea.HeightPerCard / h;
+                    if (!shape.Inside(u, v, z, layers)) continue;
+                    if (z > 0 && !Supported(below, column, row)) continue;
+                    here.Add((column, row));
+                    slots.Add(new Slot(column, row, z));
+                }
             if (here.Count == 0) break;
             (below, here) = (here, below);
         }
         return slots;
     }
 
-    static bool Supported(HashSet<(int, int)> below, int column, int row)
+    private static bool Supported(HashSet<(int, int)> below, int column, int row)
     {
         for (var dc = -1; dc <= 1; dc++)
-        for (var dr = -1; dr <= 1; dr++)
-            if (below.Contains((column + dc, row + dr)))
-                return true;
+            for (var dr = -1; dr <= 1; dr++)
+                if (below.Contains((column + dc, row + dr)))
+                    return true;
         return false;
     }
 
@@ -98,7 +98,7 @@ public static class LayoutBuilder
     /// Takes uncovered tiles off, highest layer first, down to the goal and to a multiple of
     /// three; a mirrored layout loses a centre tile or a mirror pair at a time so it stays mirrored.
     /// </summary>
-    static void TrimTo(List<Slot> slots, int goal, bool mirrored)
+    private static void TrimTo(List<Slot> slots, int goal, bool mirrored)
     {
         while (slots.Count > 0 && (slots.Count > goal || slots.Count % 3 != 0))
         {
@@ -129,7 +129,7 @@ public static class LayoutBuilder
     }
 
     /// <summary>The board root has no x position per level, so the layout itself is centred.</summary>
-    static void Centre(List<Slot> slots)
+    private static void Centre(List<Slot> slots)
     {
         if (slots.Count == 0) return;
         var left = slots.Min(s => s.Column);

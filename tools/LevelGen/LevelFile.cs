@@ -37,10 +37,10 @@ public static class LevelFile
         return new LevelDefinition(slots, data.TotalTime, data.TotalTypeTile, data.SizeBoard, data.positionY);
     }
 
-    static void AppendList(StringBuilder text, IEnumerable<int> values) =>
+    private static void AppendList(StringBuilder text, IEnumerable<int> values) =>
         text.Append('[')
             .AppendJoin(',', values.Select(v => v.ToString(CultureInfo.InvariantCulture)))
             .Append(']').Append(LineEnd);
 
-    static string FormatNumber(float value) => value.ToString("0.###", CultureInfo.InvariantCulture);
+    private static string FormatNumber(float value) => value.ToString("0.###", CultureInfo.InvariantCulture);
 }

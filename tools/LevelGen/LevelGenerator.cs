@@ -24,7 +24,7 @@ public static class LevelGenerator
         throw new InvalidOperationException($"{plan.Kind} level {plan.Number}: no shape makes a valid layout of {plan.Tiles} tiles");
     }
 
-    static LevelDefinition? Tune(LevelPlan plan, Shape shape)
+    private static LevelDefinition? Tune(LevelPlan plan, Shape shape)
     {
         LevelDefinition? best = null;
         var bestMiss = double.MaxValue;
@@ -57,7 +57,7 @@ public static class LevelGenerator
         return best;
     }
 
-    static LevelDefinition Finish(List<Slot> slots, int types, LevelKind kind)
+    private static LevelDefinition Finish(List<Slot> slots, int types, LevelKind kind)
     {
         var (sizeBoard, positionY) = PlayArea.Fit(slots, kind);
         // The game ignores the time; it is roughly what a level takes.
@@ -68,7 +68,7 @@ public static class LevelGenerator
     /// <summary>Seeds of the deals the report is measured on; tuning uses others.</summary>
     public static int ReportSeed(LevelPlan plan) => Seed(plan) * 1000;
 
-    static int TuningSeed(LevelPlan plan) => Seed(plan) * 1000 + 500_000_000;
+    private static int TuningSeed(LevelPlan plan) => Seed(plan) * 1000 + 500_000_000;
 
-    static int Seed(LevelPlan plan) => (plan.Kind == LevelKind.Daily ? 1000 : 0) + plan.Number;
+    private static int Seed(LevelPlan plan) => (plan.Kind == LevelKind.Daily ? 1000 : 0) + plan.Number;
 }

@@ -118,7 +118,7 @@ public static partial class LevelValidator
     /// The board gives each special picture one triple and cycles the remaining triples through the
     /// normal types; both need enough slots and enough wanted types.
     /// </summary>
-    static IEnumerable<string> CheckTypes(int slotCount, int totalTypeTile)
+    private static IEnumerable<string> CheckTypes(int slotCount, int totalTypeTile)
     {
         const int k = BoardLimits.MaxSpecialPictures;
         var triples = slotCount / 3;
@@ -139,5 +139,5 @@ public static partial class LevelValidator
             yield return $"type count {totalTypeTile} on {slotCount} slots gives {types} types, no normal type beside {k} special ones";
     }
 
-    static string Describe(LevelKind kind) => kind == LevelKind.Numbered ? "numbered level" : "daily level";
+    private static string Describe(LevelKind kind) => kind == LevelKind.Numbered ? "numbered level" : "daily level";
 }

@@ -58,7 +58,7 @@ public sealed record Options(string? OutputRoot, string? ReportPath, int Deals, 
         return new Options(root, report, deals, check, help);
     }
 
-    static string Value(IReadOnlyList<string> args, ref int i)
+    private static string Value(IReadOnlyList<string> args, ref int i)
     {
         if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal))
             throw new UsageException($"{args[i]} needs a value");

@@ -48,12 +48,12 @@ public static class ReportWriter
         return text.ToString();
     }
 
-    static void AppendBand(StringBuilder text, string name, IReadOnlyList<GeneratedLevel> band) =>
+    private static void AppendBand(StringBuilder text, string name, IReadOnlyList<GeneratedLevel> band) =>
         text.AppendLine($"| {name} | {Range(band, l => l.Level.Slots.Count)} | {Range(band, l => l.Level.LayerCount)} "
             + $"| {Range(band, l => l.Level.TotalTypeTile)} | {Percent(band.Average(l => l.ClearRate))} "
             + $"| {Percent(band.Min(l => l.ClearRate))} |");
 
-    static void AppendTable(StringBuilder text, string title, IReadOnlyList<GeneratedLevel> levels)
+    private static void AppendTable(StringBuilder text, string title, IReadOnlyList<GeneratedLevel> levels)
     {
         if (levels.Count == 0) return;
         text.AppendLine($"## {title}");
@@ -67,12 +67,12 @@ public static class ReportWriter
         text.AppendLine();
     }
 
-    static string Range(IEnumerable<GeneratedLevel> levels, Func<GeneratedLevel, int> value)
+    private static string Range(IEnumerable<GeneratedLevel> levels, Func<GeneratedLevel, int> value)
     {
         var values = levels.Select(value).ToList();
         var (low, high) = (values.Min(), values.Max());
         return low == high ? $"{low}" : $"{low}–{high}";
     }
 
-    static string Percent(double share) => string.Create(CultureInfo.InvariantCulture, $"{share * 100:0.0} %");
+    private static string Percent(double share) => string.Create(CultureInfo.InvariantCulture, $"{share * 100:0.0} %");
 }

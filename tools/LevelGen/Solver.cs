@@ -12,9 +12,9 @@ public sealed class Solver
     public const int HolderSize = 7;
     public const int DefaultBudget = 4000;
 
-    readonly int _count;
-    readonly int[] _coverCount;
-    readonly int[][] _covers;
+    private readonly int _count;
+    private readonly int[] _coverCount;
+    private readonly int[][] _covers;
 
     public Solver(IReadOnlyList<Slot> slots)
     {
@@ -36,23 +36,23 @@ public sealed class Solver
         return new Search(this, types, budget).Run();
     }
 
-    sealed class Search
+    private sealed class Search
     {
-        readonly Solver _board;
-        readonly int[] _type;
-        readonly int[] _coverLeft;
-        readonly bool[] _removed;
-        readonly int[] _holder;
-        readonly int[] _freeOfType;
-        readonly int[][] _buffers;
-        readonly int[][] _scores;
-        readonly ulong[] _tileKeys;
-        readonly ulong[] _holderKeys;
-        readonly HashSet<ulong> _dead = [];
-        int _holderTotal;
-        int _left;
-        int _budget;
-        ulong _hash;
+        private readonly Solver _board;
+        private readonly int[] _type;
+        private readonly int[] _coverLeft;
+        private readonly bool[] _removed;
+        private readonly int[] _holder;
+        private readonly int[] _freeOfType;
+        private readonly int[][] _buffers;
+        private readonly int[][] _scores;
+        private readonly ulong[] _tileKeys;
+        private readonly ulong[] _holderKeys;
+        private readonly HashSet<ulong> _dead = [];
+        private int _holderTotal;
+        private int _left;
+        private int _budget;
+        private ulong _hash;
 
         public Search(Solver board, int[] types, int budget)
         {
@@ -77,7 +77,7 @@ public sealed class Solver
             for (var i = 0; i < _holderKeys.Length; i++) _holderKeys[i] = NextKey(random);
         }
 
-        static ulong NextKey(Random random) => (ulong)random.NextInt64() ^ ((ulong)random.NextInt64() << 32);
+        private static ulong NextKey(Random random) => (ulong)random.NextInt64() ^ ((ulong)random.NextInt64() << 32);
 
         public SolveResult Run()
         {
@@ -85,7 +85,7 @@ public sealed class Solver
             return _budget < 0 ? SolveResult.GaveUp : SolveResult.Stuck;
         }
 
-        bool Step(int depth)
+        private bool Step(int depth)
         {
             if (_left == 0) return true;
             if (--_budget < 0) return false;
@@ -110,7 +110,7 @@ public sealed class Solver
         }
 
         /// <summary>The moves worth trying here, best first.</summary>
-        int Gather(int[] candidates, int[] scores)
+        private int Gather(int[] candidates, int[] scores)
         {
             var n = _board._count;
             Array.Clear(_freeOfType);
@@ -172,10 +172,10 @@ public sealed class Solver
             return count;
         }
 
-        bool IsFree(int i) => !_removed[i] && _coverLeft[i] == 0;
+        private bool IsFree(int i) => !_removed[i] && _coverLeft[i] == 0;
 
         /// <summary>Takes a tile into the holder; false when that fills the holder without a triple.</summary>
-        bool Pick(int i)
+        private bool Pick(int i)
         {
             _removed[i] = true;
             _left--;
@@ -193,7 +193,7 @@ public sealed class Solver
             return _holderTotal < HolderSize;
         }
 
-        void Unpick(int i)
+        private void Unpick(int i)
         {
             var t = _type[i];
             if (_holder[t] == 0)
@@ -209,7 +209,7 @@ public sealed class Solver
             _removed[i] = false;
         }
 
-        void SetHolder(int type, int value)
+        private void SetHolder(int type, int value)
         {
             var old = _holder[type];
             if (old is > 0 and < 3) _hash ^= _holderKeys[type * 3 + old];

@@ -25,9 +25,11 @@ internal sealed class DemoBreathe : Behaviour
     }
 }
 
-/// <summary>The demo button: counts clicks and pops.</summary>
+/// <summary>The demo button: counts clicks and pops, and keeps the count when the game quits.</summary>
 internal sealed class DemoButton : Behaviour
 {
+    public const string ClicksKey = "DemoClicks";
+
     private static readonly Color[] Palette = [DemoScene.ButtonColor, new(0.3f, 0.72f, 0.42f), new(0.36f, 0.55f, 0.95f), new(0.85f, 0.35f, 0.62f)];
 
     private Image _image = null!;
@@ -40,6 +42,10 @@ internal sealed class DemoButton : Behaviour
         _label = label;
         button.AddListener(OnClicked);
     }
+
+    protected override void Start() => _clicks = World.Prefs.GetInt(ClicksKey, 0);
+
+    protected override void OnApplicationQuit() => World.Prefs.SetInt(ClicksKey, _clicks);
 
     private void OnClicked()
     {

@@ -4,7 +4,8 @@ namespace Carvers.Desktop.Demo;
 
 /// <summary>
 /// The renderer's own scene, shown until the game's scene builder is in: lit meshes on a ground with blob
-/// shadows, a camera and a sun, and a canvas with a title, a picture and a button that answers clicks.
+/// shadows, a camera and a sun, a canvas with a title, a picture and a button that answers clicks, and
+/// sparkles on that canvas between a panel and a popup card on a canvas above.
 /// </summary>
 public static class DemoScene
 {
@@ -145,13 +146,6 @@ public static class DemoScene
         cardText.Outline = null;
     }
 
-    private static SceneObject Element(World world, string name, RectTransform parent, Vector2 anchor, Vector2 position, Vector2 size)
-    {
-        var obj = world.CreateUi(name, parent);
-        var rect = obj.RectTransform!;
-        rect.SetAnchors(anchor);
-        rect.AnchoredPosition = position;
-        rect.SizeDelta = size;
-        return obj;
-    }
+    private static SceneObject Element(World world, string name, RectTransform parent, Vector2 anchor, Vector2 position, Vector2 size) =>
+        world.CreateUi(name, parent, anchor, position, size);
 }

@@ -107,7 +107,7 @@ public sealed class Mesh
         Record(0, int.MaxValue);
     }
 
-    /// <summary>Call after writing vertices (and their normals) in place in [firstVertex, firstVertex + vertexCount).</summary>
+    /// <summary>Call after writing vertices (and their normals and colours) in place in [firstVertex, firstVertex + vertexCount).</summary>
     public void MarkChanged(int firstVertex, int vertexCount)
     {
         if (firstVertex < 0 || vertexCount < 0 || firstVertex > _vertices.Length - vertexCount)

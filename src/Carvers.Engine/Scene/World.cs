@@ -23,6 +23,7 @@ public sealed class World : IDisposable
     private readonly List<Component> _pendingComponentDestroy = new();
     private readonly List<(SceneObject Target, double Due)> _delayedDestroy = new();
     private readonly List<IFrameService> _frameServices = new();
+    private Component[] _updateSnapshot = [];
     private readonly World? _previous;
     private long _nextCreationIndex;
     private double _fixedAccumulator;
@@ -119,6 +120,17 @@ public sealed class World : IDisposable
 
     /// <summary>Makes an empty active UI object with a <see cref="RectTransform"/>.</summary>
     public SceneObject CreateUi(string name, Transform? parent = null) => CreateObject(name, parent, isUi: true);
+
+    /// <summary>A UI element anchored at one point of <paramref name="parent"/>, its pivot at the centre, at <paramref name="position"/> from that point.</summary>
+    public SceneObject CreateUi(string name, Transform parent, Vector2 anchor, Vector2 position, Vector2 size)
+    {
+        var obj = CreateUi(name, parent);
+        var rect = obj.RectTransform!;
+        rect.SetAnchors(anchor);
+        rect.AnchoredPosition = position;
+        rect.SizeDelta = size;
+        return obj;
+    }
 
     private SceneObject CreateObject(string name, Transform? parent, bool isUi)
     {
@@ -282,8 +294,9 @@ public sealed class World : IDisposable
 
         Time.BeginFrame(dt);
         Input.BeginFrame();
-        // Starts first, so no click reaches a component that has not started, and a Start that places or
-        // sets up a control is seen by this frame's hit test.
+        // Canvases fit the screen before anything reads them; then Starts, so no click reaches a component
+        // that has not started, and a Start that places or sets up a control is seen by this frame's hit test.
+        Canvas.LayOutAll(this);
         RunStarts();
         Ui.ProcessPointer();
 
@@ -306,19 +319,25 @@ public sealed class World : IDisposable
         }
         if (steps == 8) _fixedAccumulator = Math.Min(_fixedAccumulator, GameTime.FixedDeltaTime);
 
-        foreach (var c in Snapshot(_updaters))
+        int count = Snapshot(_updaters, ref _updateSnapshot);
+        for (int i = 0; i < count; i++)
         {
+            var c = _updateSnapshot[i];
             if (c.IsStarted && c.IsActiveAndEnabled) Invoke(c, static x => x.CallUpdate(), "Update");
         }
+        Array.Clear(_updateSnapshot, 0, count);
         Routines.Resume();
         Tweens.Advance();
-        foreach (var c in Snapshot(_lateUpdaters))
+        count = Snapshot(_lateUpdaters, ref _updateSnapshot);
+        for (int i = 0; i < count; i++)
         {
+            var c = _updateSnapshot[i];
             if (c.IsStarted && c.IsActiveAndEnabled) Invoke(c, static x => x.CallLateUpdate(), "LateUpdate");
         }
+        Array.Clear(_updateSnapshot, 0, count);
         Cameras.LateUpdate(Time.UnscaledDeltaTime);
         Audio.Update(Time.UnscaledDeltaTime);
-        foreach (var service in _frameServices) InvokeAction(() => service.Tick(Time.UnscaledDeltaTime), $"{service.GetType().Name}.Tick");
+        foreach (var service in _frameServices) Tick(service);
         EndOfFrame();
     }
 
@@ -597,7 +616,34 @@ public sealed class World : IDisposable
         }
     }
 
-    private static Component[] Snapshot(List<Component> list) => list.ToArray();
+    /// <summary>
+    /// Copies <paramref name="list"/> into a buffer kept from frame to frame (components added meanwhile
+    /// start next frame) and returns how many it holds; the caller clears the buffer after the pass.
+    /// </summary>
+    private static int Snapshot(List<Component> list, ref Component[] buffer)
+    {
+        if (buffer.Length < list.Count) buffer = new Component[Math.Max(list.Count, buffer.Length * 2)];
+        list.CopyTo(buffer);
+        return list.Count;
+    }
+
+    /// <summary>One frame service's tick, named in the log only when it fails (a name per frame would be garbage).</summary>
+    private void Tick(IFrameService service)
+    {
+        if (!Options.CatchScriptExceptions)
+        {
+            service.Tick(Time.UnscaledDeltaTime);
+            return;
+        }
+        try
+        {
+            service.Tick(Time.UnscaledDeltaTime);
+        }
+        catch (Exception e)
+        {
+            Log.Error($"{service.GetType().Name}.Tick failed: {e}");
+        }
+    }
 
     private static readonly Dictionary<(Type, string), bool> OverrideCache = new();
 

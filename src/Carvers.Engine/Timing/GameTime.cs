@@ -37,7 +37,7 @@ public sealed class GameTime
     /// <summary>True while physics runs a fixed step; <see cref="DeltaTime"/> then reads the fixed step.</summary>
     public bool InFixedStep { get; internal set; }
 
-    float IfFixed(float value) => InFixedStep ? FixedDeltaTime : value;
+    private float IfFixed(float value) => InFixedStep ? FixedDeltaTime : value;
 
     internal void BeginFrame(float realDt)
     {

@@ -96,7 +96,6 @@ public sealed class EventSystem
 
     internal void ProcessPointer()
     {
-        Canvas.LayOutAll(_world);
         var input = _world.Input;
         IsPointerOverUi = false;
 

@@ -27,6 +27,9 @@ public sealed record AutoPlayerSettings
     /// <summary>Real seconds to wait for a video's reward before going on without it.</summary>
     public float VideoPatience { get; init; } = 12f;
 
+    /// <summary>Real seconds without a move in the bonus game after which the bot leaves it by the back button.</summary>
+    public float StuckPatience { get; init; } = 60f;
+
     /// <summary>Settings for tests: quick taps and pulls, the same choices.</summary>
     public static AutoPlayerSettings Brisk { get; } = new() { TileTapInterval = 0.05f, ThrowInterval = 0.1f, PullFrames = 4, InterstitialSeconds = 0.2f };
 }

@@ -11,7 +11,8 @@ namespace Carvers.Game.Autoplay;
 /// </summary>
 public sealed class CarvingBot
 {
-    private const float PressHeight = 0.3f;
+    // Just under the top of the sling's area, so the longest pull still ends on the screen (the sling stops a pointer at its edge).
+    private const float PressHeight = 0.38f;
     private const float SwipeHeight = 0.72f;
     private const string RewardButtonName = "Reward Button";
 
@@ -109,7 +110,7 @@ public sealed class CarvingBot
         var planner = new ThrowPlanner(aspect, sling._mass > 0f ? sling._mass : 1f, GameTime.FixedDeltaTime, _world.Physics.Gravity);
         float pressY = PressHeight * screen.Height;
         float pressX = screen.Width * 0.5f;
-        float longest = -(pressY - 2f), widest = screen.Width * 0.45f;
+        float longest = -(pressY - 1f), widest = screen.Width * 0.45f;
 
         Vector2 pull;
         if (manager.CurrentWorkersForThrow <= 0)
@@ -168,24 +169,37 @@ public sealed class CarvingBot
 
     public int Turns { get; private set; }
 
-    /// <summary>A random uncarved vertex on the side facing the sling, where it is shown now (a worker lands on the surface as it is).</summary>
+    /// <summary>
+    /// An uncarved vertex on the side facing the sling, where it is shown now (a worker lands on the
+    /// surface as it is): of a few drawn at random, the one farthest from the workers already there.
+    /// </summary>
     private Vector3? PickTarget(CarveSystem block)
     {
         var values = block.currentLerpValues;
-        var place = block.meshToCarve?.Vertices;
+        var shown = block.v1;
         var normals = block.n2;
         var carved = block.objectToCarve;
-        if (place == null || carved == null || values.Count != place.Length) return null;
-        Vector3? fallback = null;
-        for (int attempt = 0; attempt < 64; attempt++)
+        if (carved == null || values.Count == 0 || shown.Length != values.Count) return null;
+        var workers = block.ContactMeshes.Where(c => c is { IsAlive: true }).Select(c => c.Bounds.Center).ToList();
+        Vector3? best = null, fallback = null;
+        float bestRoom = -1f;
+        int facing = 0;
+        for (int attempt = 0; attempt < 96 && facing < 12; attempt++)
         {
             int i = _random.Next(values.Count);
             if (values[i] >= 1f) continue;
-            var world = carved.TransformPoint(block.v1.Length == place.Length ? block.v1[i] : place[i]);
-            fallback ??= world;
-            if (i < normals.Length && carved.TransformDirection(normals[i]).Z > 0.35f) return world;
+            var place = carved.TransformPoint(shown[i]);
+            fallback ??= place;
+            if (i >= normals.Length || carved.TransformDirection(normals[i]).Z <= 0.35f) continue;
+            facing++;
+            float room = workers.Count == 0 ? 0f : workers.Min(w => Vector3.DistanceSquared(w, place));
+            if (room > bestRoom)
+            {
+                bestRoom = room;
+                best = place;
+            }
         }
-        return fallback ?? carved.Position;
+        return best ?? fallback ?? carved.Position;
     }
 
     /// <summary>True when the side facing the sling has little left to carve while the rest still has much.</summary>

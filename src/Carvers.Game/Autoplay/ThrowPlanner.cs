@@ -54,19 +54,41 @@ public sealed class ThrowPlanner
         float strongest = Math.Min(longestPull, weakest);
         var best = (Pull: new Vector2(0f, weakest), Miss: float.MaxValue);
         const int Steps = 160;
+        float span = (strongest - weakest) / Steps;
+        int bestStep = 0;
         for (int i = 0; i <= Steps; i++)
         {
-            float dy = weakest + (strongest - weakest) * i / Steps;
-            // The sideways speed scales with dx alone, so the dx that meets the target's x follows from the flight time.
-            var forward = LaunchVelocity(0f, dy);
-            if (forward.Z >= 0f) continue;
-            float t = (target.Z - start.Z) / forward.Z;
-            if (t <= 0f) continue;
-            float perPixel = LaunchVelocity(1f, dy).X;
-            float dx = perPixel == 0f ? 0f : Math.Clamp((target.X - start.X) / t / perPixel, -widestPull, widestPull);
-            float miss = Vector3.Distance(PositionAt(start, LaunchVelocity(dx, dy), t), target);
-            if (miss < best.Miss) best = (new Vector2(dx, dy), miss);
+            var candidate = Try(weakest + span * i);
+            if (candidate.Miss < best.Miss)
+            {
+                best = candidate;
+                bestStep = i;
+            }
+        }
+        // Narrowed down between the neighbours of the best step.
+        float lo = weakest + span * Math.Max(0, bestStep - 1), hi = weakest + span * Math.Min(Steps, bestStep + 1);
+        for (int k = 0; k < 40; k++)
+        {
+            float a = lo + (hi - lo) / 3f, b = hi - (hi - lo) / 3f;
+            var ta = Try(a);
+            var tb = Try(b);
+            if (ta.Miss < best.Miss) best = ta;
+            if (tb.Miss < best.Miss) best = tb;
+            if (ta.Miss < tb.Miss) hi = b;
+            else lo = a;
         }
         return best;
+
+        (Vector2 Pull, float Miss) Try(float dy)
+        {
+            // The sideways speed scales with dx alone, so the dx that meets the target's x follows from the flight time.
+            var forward = LaunchVelocity(0f, dy);
+            if (forward.Z >= 0f) return (new Vector2(0f, dy), float.MaxValue);
+            float t = (target.Z - start.Z) / forward.Z;
+            if (t <= 0f) return (new Vector2(0f, dy), float.MaxValue);
+            float perPixel = LaunchVelocity(1f, dy).X;
+            float dx = perPixel == 0f ? 0f : Math.Clamp((target.X - start.X) / t / perPixel, -widestPull, widestPull);
+            return (new Vector2(dx, dy), Vector3.Distance(PositionAt(start, LaunchVelocity(dx, dy), t), target));
+        }
     }
 }

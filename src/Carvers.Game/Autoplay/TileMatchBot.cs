@@ -23,6 +23,8 @@ public sealed class TileMatchBot
     private float _videoAskedAt;
     private PowerPopup? _popupAskedOn;
     private GameCompleteData? _level;
+    private RuvoGameController? _controller;
+    private float _lastActed;
 
     public TileMatchBot(World world, AutoPlayerSettings settings)
     {
@@ -53,13 +55,36 @@ public sealed class TileMatchBot
         }
 
         float now = (float)_world.Time.RealtimeAsDouble;
+        if (controller != _controller)
+        {
+            _controller = controller;
+            _lastActed = now;
+        }
+        if (now - _lastActed > _settings.StuckPatience && LeaveStuckGame(controller))
+        {
+            _lastActed = now;
+            return true;
+        }
         if (now < _nextAction || !_world.Ui.Enabled || _world.Input.IsHeld || _world.Input.HasPending) return true;
 
         bool acted = win != null ? OnWinScreen(win, controller, now)
             : _world.FindFirst<OutOfSpaceController>() is { } fail ? OnOutOfSpace(fail)
             : _world.FindFirst<PowerPopup>() is { } popup ? OnPopup(popup, controller)
             : OnBoard();
-        if (acted) _nextAction = now + _settings.TileTapInterval;
+        if (acted)
+        {
+            _nextAction = now + _settings.TileTapInterval;
+            _lastActed = now;
+        }
+        return true;
+    }
+
+    /// <summary>Nothing could be done for a long while (a level that did not load, a state the bot does not know): leave by the back button.</summary>
+    private bool LeaveStuckGame(RuvoGameController controller)
+    {
+        var back = Taps.FindButton(controller.SceneObject, "Back");
+        if (back == null || !Taps.Tap(_world, back)) return false;
+        _world.Log.Warning($"Autoplay: nothing to do in the bonus game for {_settings.StuckPatience:0} s; leaving it by the back button.");
         return true;
     }
 
@@ -101,6 +126,8 @@ public sealed class TileMatchBot
     {
         var board = SceneManager.instance?.PlayGameController;
         if (board == null || board.CurrentStatus != GameStatus.Normal || board.PlayGame is { Alpha: <= 0f }) return false;
+        // A level that could not be loaded leaves only the way back.
+        if (board.LoadErrorText is { } error && error.SceneObject.ActiveInHierarchy) return Taps.Tap(_world, Taps.FindButton(board.SceneObject, "Back"));
         NoteLevel(board);
 
         var onBoard = new List<CardTemplateController>();

@@ -2,9 +2,10 @@ using System.Numerics;
 using Carvers.Engine;
 
 /// <summary>
-/// A uniform grid over a block's uncarved vertex positions (in the block's local space) holding only
-/// the vertices that are not finished yet, so a carving step visits the cells under a worker and the
-/// vertices still to carve there, not the whole block.
+/// A uniform grid over a block's uncarved vertex positions (in the block's local space) that holds only
+/// the vertices not finished yet, so a carving step visits the cells under a worker and the vertices
+/// still to carve there rather than the whole block. Each cell's vertices lie side by side with their
+/// start and change of position and normal, so a step reads memory in runs.
 /// </summary>
 internal sealed class CarveIndex
 {
@@ -17,12 +18,21 @@ internal sealed class CarveIndex
     private readonly int[] _cellStart;
     private readonly int[] _cellLive;
 
-    // Per slot, in cell order: the vertex index and its uncarved position (kept side by side so a cell
-    // reads one run of memory). Finished vertices are swapped to the end of their cell's run.
-    private readonly int[] _vertexOfSlot;
-    private readonly Vector3[] _positionOfSlot;
+    // Per slot, in cell order; the live vertices of a cell come first in its run.
+    private readonly int[] _vertex;
+    // The uncarved position is also where the blend starts.
+    private readonly Vector3[] _position;
+    private readonly Vector3[] _delta;
+    private readonly Vector3[] _startNormal;
+    private readonly Vector3[] _deltaNormal;
 
-    public CarveIndex(Vector3[] positions, IReadOnlyList<float> progress)
+    // Normals and paint change slowly and only light and tint the surface: they are rewritten when the
+    // progress crosses one of 64 steps (and at 1, exactly), positions on every step.
+    private readonly byte[] _shade;
+
+    /// <param name="positions">Uncarved positions, where the workers' boxes are tested and the blend starts.</param>
+    /// <param name="end">Where the blend ends; likewise the normals.</param>
+    public CarveIndex(Vector3[] positions, Vector3[] end, Vector3[] startNormals, Vector3[] endNormals, IReadOnlyList<float> progress)
     {
         int n = positions.Length;
         Vector3 min = new(float.MaxValue), max = new(float.MinValue);
@@ -54,32 +64,34 @@ internal sealed class CarveIndex
         }
         for (int c = 0; c < cells; c++) _cellStart[c + 1] += _cellStart[c];
 
-        _vertexOfSlot = new int[n];
-        _positionOfSlot = new Vector3[n];
+        _vertex = new int[n];
+        _position = new Vector3[n];
+        _delta = new Vector3[n];
+        _startNormal = new Vector3[n];
+        _deltaNormal = new Vector3[n];
+        _shade = new byte[n];
+        var fill = new int[cells];
         // Unfinished vertices first in each run, finished ones after them.
-        for (int i = 0; i < n; i++)
+        for (int pass = 0; pass < 2; pass++)
         {
-            if (progress[i] < 1f) Place(i, cellOf[i], positions[i]);
-        }
-        var fill = (int[])_cellLive.Clone();
-        for (int i = 0; i < n; i++)
-        {
-            if (progress[i] >= 1f)
+            for (int i = 0; i < n; i++)
             {
+                if ((progress[i] < 1f) != (pass == 0)) continue;
                 int c = cellOf[i];
                 int slot = _cellStart[c] + fill[c]++;
-                _vertexOfSlot[slot] = i;
-                _positionOfSlot[slot] = positions[i];
+                if (pass == 0) _cellLive[c]++;
+                _vertex[slot] = i;
+                _position[slot] = positions[i];
+                _delta[slot] = end[i] - positions[i];
+                _startNormal[slot] = startNormals[i];
+                _deltaNormal[slot] = endNormals[i] - startNormals[i];
+                _shade[slot] = ShadeOf(progress[i]);
             }
         }
     }
 
-    private void Place(int vertex, int cell, Vector3 position)
-    {
-        int slot = _cellStart[cell] + _cellLive[cell]++;
-        _vertexOfSlot[slot] = vertex;
-        _positionOfSlot[slot] = position;
-    }
+    /// <summary>Which of the 64 steps of progress a value is in (64 at 1).</summary>
+    public static byte ShadeOf(float value) => (byte)(value * 64f);
 
     private int CellOf(Vector3 p)
     {
@@ -90,23 +102,12 @@ internal sealed class CarveIndex
         return (x * _ny + y) * _nz + z;
     }
 
-    /// <summary>Vertices still to carve.</summary>
-    public int LiveCount
-    {
-        get
-        {
-            int live = 0;
-            foreach (int c in _cellLive) live += c;
-            return live;
-        }
-    }
-
     /// <summary>
-    /// Calls <paramref name="visit"/> for every unfinished vertex whose world position (by
+    /// Advances by <see cref="CarveStep.Step"/> every unfinished vertex whose world position (by
     /// <paramref name="toWorld"/>) lies in <paramref name="worldBox"/>, exactly as a test of every vertex
-    /// would decide. The visitor returns true when the vertex has just finished, which drops it.
+    /// would decide, and writes its blend. Vertices that finish leave the grid.
     /// </summary>
-    public void Visit<TVisitor>(Bounds worldBox, Matrix4x4 toWorld, Matrix4x4 toLocal, ref TVisitor visit) where TVisitor : ICarveVisitor, allows ref struct
+    public void Carve(Bounds worldBox, Matrix4x4 toWorld, Matrix4x4 toLocal, ref CarveStep step)
     {
         Vector3 boxMin = worldBox.Min, boxMax = worldBox.Max;
         // The cells to look at: the local box around the world box, with a margin for rounding.
@@ -126,8 +127,7 @@ internal sealed class CarveIndex
         Vector3 ax = new Vector3(toWorld.M11, toWorld.M12, toWorld.M13) * _cellSize.X;
         Vector3 ay = new Vector3(toWorld.M21, toWorld.M22, toWorld.M23) * _cellSize.Y;
         Vector3 az = new Vector3(toWorld.M31, toWorld.M32, toWorld.M33) * _cellSize.Z;
-        Vector3 half = (Vector3.Abs(ax) + Vector3.Abs(ay) + Vector3.Abs(az)) * 0.5f;
-        Vector3 reach = half + margin;
+        Vector3 half = (Vector3.Abs(ax) + Vector3.Abs(ay) + Vector3.Abs(az)) * 0.5f + margin;
         Vector3 firstCentre = Vector3.Transform(_origin + _cellSize * 0.5f, toWorld);
         for (int x = x0; x <= x1; x++)
         {
@@ -140,49 +140,99 @@ internal sealed class CarveIndex
                     int c = rowStart + z;
                     if (_cellLive[c] == 0) continue;
                     Vector3 centre = rowCentre + az * z;
-                    Vector3 wMin = centre - reach, wMax = centre + reach;
+                    Vector3 wMin = centre - half, wMax = centre + half;
                     if (wMax.X < boxMin.X || wMin.X > boxMax.X || wMax.Y < boxMin.Y || wMin.Y > boxMax.Y || wMax.Z < boxMin.Z || wMin.Z > boxMax.Z)
                         continue;
-                    Vector3 tMin = centre - half - margin, tMax = centre + half + margin;
-                    bool inside = tMin.X >= innerMin.X && tMin.Y >= innerMin.Y && tMin.Z >= innerMin.Z
-                        && tMax.X <= innerMax.X && tMax.Y <= innerMax.Y && tMax.Z <= innerMax.Z;
-                    VisitCell(c, inside, worldBox, toWorld, ref visit);
+                    bool inside = wMin.X >= innerMin.X && wMin.Y >= innerMin.Y && wMin.Z >= innerMin.Z
+                        && wMax.X <= innerMax.X && wMax.Y <= innerMax.Y && wMax.Z <= innerMax.Z;
+                    CarveCell(c, inside, worldBox, toWorld, ref step);
                 }
             }
         }
     }
 
-    private void VisitCell<TVisitor>(int cell, bool inside, Bounds worldBox, Matrix4x4 toWorld, ref TVisitor visit) where TVisitor : ICarveVisitor, allows ref struct
+    private void CarveCell(int cell, bool inside, Bounds worldBox, Matrix4x4 toWorld, ref CarveStep step)
     {
         int start = _cellStart[cell];
         int end = start + _cellLive[cell];
+        // Locals, not the step's fields, in the loop: they stay in registers.
+        var values = step.Values;
+        var v1 = step.Positions;
+        var n1 = step.Normals;
+        float advance = step.Step;
+        int first = step.First, last = step.Last, finished = 0;
+        bool stillCarving = false;
+        var vertex = _vertex.AsSpan();
+        var position = _position.AsSpan();
+        var delta = _delta.AsSpan();
+        var shades = _shade.AsSpan();
         int slot = start;
         while (slot < end)
         {
-            if (!inside && !worldBox.Contains(Vector3.Transform(_positionOfSlot[slot], toWorld)))
+            if (!inside && !worldBox.Contains(Vector3.Transform(position[slot], toWorld)))
             {
                 slot++;
                 continue;
             }
-            if (visit.Carve(_vertexOfSlot[slot]))
+            int i = vertex[slot];
+            float value = MathF.Min(values[i] + advance, 1f);
+            values[i] = value;
+            // The same sums as CarveMath.Lerp, with b − a taken once.
+            v1[i] = position[slot] + delta[slot] * value;
+            byte shade = ShadeOf(value);
+            if (shade != shades[slot])
             {
-                // Finished: swap it behind the live run of the cell.
-                end--;
-                (_vertexOfSlot[slot], _vertexOfSlot[end]) = (_vertexOfSlot[end], _vertexOfSlot[slot]);
-                (_positionOfSlot[slot], _positionOfSlot[end]) = (_positionOfSlot[end], _positionOfSlot[slot]);
-                _cellLive[cell]--;
+                shades[slot] = shade;
+                n1[i] = _startNormal[slot] + _deltaNormal[slot] * value;
+                step.Repaint(i, value);
             }
-            else
+            if (i < first) first = i;
+            if (i > last) last = i;
+            if (value < 1f)
             {
+                stillCarving = true;
                 slot++;
+                continue;
             }
+            // Finished: swap it behind the live run of the cell.
+            finished++;
+            end--;
+            Swap(slot, end);
         }
+        _cellLive[cell] = end - start;
+        step.First = first;
+        step.Last = last;
+        step.Finished += finished;
+        step.StillCarving |= stillCarving;
+    }
+
+    private void Swap(int a, int b)
+    {
+        (_vertex[a], _vertex[b]) = (_vertex[b], _vertex[a]);
+        (_position[a], _position[b]) = (_position[b], _position[a]);
+        (_delta[a], _delta[b]) = (_delta[b], _delta[a]);
+        (_startNormal[a], _startNormal[b]) = (_startNormal[b], _startNormal[a]);
+        (_deltaNormal[a], _deltaNormal[b]) = (_deltaNormal[b], _deltaNormal[a]);
+        (_shade[a], _shade[b]) = (_shade[b], _shade[a]);
     }
 }
 
-/// <summary>What a carving step does to one vertex found under a worker.</summary>
-internal interface ICarveVisitor
+/// <summary>What one carving step writes to, and what it learns: the progress, the shown mesh, the paint, the changed range.</summary>
+internal ref struct CarveStep
 {
-    /// <summary>Advances the vertex; true when it has just finished.</summary>
-    bool Carve(int vertex);
+    public Span<float> Values;
+    public Span<Vector3> Positions;
+    public Span<Vector3> Normals;
+    public Span<Color> Colors;
+    public ReadOnlySpan<Color> Paint;
+    public float Step;
+    public bool StillCarving;
+    public int First;
+    public int Last;
+    public int Finished;
+
+    public readonly void Repaint(int i, float value)
+    {
+        if (Colors.Length != 0) Colors[i] = Color.Lerp(Color.White, Paint[i], value);
+    }
 }

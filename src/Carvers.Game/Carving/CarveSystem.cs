@@ -36,8 +36,7 @@ public class CarveSystem : Singleton<CarveSystem>
     [NotCloned] private CarveIndex? _index;
     [NotCloned] private int _finishedCount;
     [NotCloned] private Color[]? _paint;
-    [NotCloned] private Vector3[] _dv = [], _dn = [];
-    [NotCloned] private byte[] _shade = [];
+
     [NotCloned] private readonly List<bool> _flags = new();
     [NotCloned] private bool _handedOver;
 
@@ -140,14 +139,7 @@ public class CarveSystem : Singleton<CarveSystem>
         displayMesh.Normals = n1;
 
         currentLerpValues = targetMeshPrefab.VertexCount == count ? CurrentLerpValues : Enumerable.Repeat(0f, count).ToList();
-        _dv = new Vector3[count];
-        _dn = new Vector3[count];
-        for (int i = 0; i < count; i++)
-        {
-            _dv[i] = v3[i] - v2[i];
-            _dn[i] = n3[i] - n2[i];
-        }
-        _shade = new byte[count];
+
         RebuildIndex();
 
         UseDisplayMeshForCollider();
@@ -185,7 +177,8 @@ public class CarveSystem : Singleton<CarveSystem>
         {
             if (value >= 1f) _finishedCount++;
         }
-        _index = new CarveIndex(meshToCarve!.Vertices, currentLerpValues);
+        // The blend starts from v2, a copy of the uncarved positions the grid tests.
+        _index = new CarveIndex(v2, v3, n2, n3, currentLerpValues);
     }
 
     protected override void Update()
@@ -214,15 +207,8 @@ public class CarveSystem : Singleton<CarveSystem>
     {
         v1[i] = CarveMath.Lerp(v2[i], v3[i], t);
         n1[i] = CarveMath.Lerp(n2[i], n3[i], t);
-        if (_paint != null)
-        {
-            displayMesh!.Colors![i] = Color.Lerp(Color.White, _paint[i], t);
-            _shade[i] = ShadeOf(t);
-        }
+        if (_paint != null) displayMesh!.Colors![i] = Color.Lerp(Color.White, _paint[i], t);
     }
-
-    /// <summary>Paint is refreshed in 32 steps of progress: finer changes are not visible and cost every frame.</summary>
-    private static byte ShadeOf(float t) => (byte)(t * 32f);
 
     /// <summary>The shown mesh (and with it the collider, which reads it) takes the changed range.</summary>
     private void ApplyBlend(int first, int count)
@@ -241,19 +227,29 @@ public class CarveSystem : Singleton<CarveSystem>
     internal void Carve(float deltaTime)
     {
         if (IsFinished || _index == null) return;
-        float step = deltaTime * CarveRate * CarveSpeed;
         Matrix4x4 toWorld = objectToCarve!.LocalToWorldMatrix;
         if (!Matrix4x4.Invert(toWorld, out var toLocal)) return;
 
-        _flags.Clear();
-        var visitor = new StepVisitor(this, step);
-        for (int k = 0; k < ContactMeshes.Count; k++)
+        bool painted = _paint != null && displayMesh?.Colors != null;
+        var step = new CarveStep
         {
-            var contact = ContactMeshes[k];
-            visitor.StillCarving = false;
-            if (contact is { IsAlive: true }) _index.Visit(contact.Bounds, toWorld, toLocal, ref visitor);
-            _flags.Add(visitor.StillCarving);
+            Values = CollectionsMarshal.AsSpan(currentLerpValues),
+            Positions = v1,
+            Normals = n1,
+            Colors = painted ? displayMesh!.Colors : default,
+            Paint = painted ? _paint : default,
+            Step = deltaTime * CarveRate * CarveSpeed,
+            First = int.MaxValue,
+            Last = -1,
+        };
+        _flags.Clear();
+        foreach (var contact in ContactMeshes)
+        {
+            step.StillCarving = false;
+            if (contact is { IsAlive: true }) _index.Carve(contact.Bounds, toWorld, toLocal, ref step);
+            _flags.Add(step.StillCarving);
         }
+        _finishedCount += step.Finished;
 
         // Workers with nothing left under them fall off; the others keep their order.
         int kept = 0;
@@ -269,72 +265,11 @@ public class CarveSystem : Singleton<CarveSystem>
         }
         ContactMeshes.RemoveRange(kept, ContactMeshes.Count - kept);
 
-        if (visitor.Last >= visitor.First) ApplyBlend(visitor.First, visitor.Last - visitor.First + 1);
+        if (step.Last >= step.First) ApplyBlend(step.First, step.Last - step.First + 1);
         if (IsFinished)
         {
             CarveComplete();
             HandOver();
-        }
-    }
-
-    private ref struct StepVisitor : ICarveVisitor
-    {
-        private readonly CarveSystem _block;
-        private readonly float _step;
-        private readonly Span<float> _values;
-        private readonly Span<Vector3> _v1, _v2, _dv, _n1, _n2, _dn;
-        private readonly Span<Color> _colors, _paint;
-        private readonly Span<byte> _shade;
-        public bool StillCarving;
-        public int First;
-        public int Last;
-
-        public StepVisitor(CarveSystem block, float step)
-        {
-            _block = block;
-            _step = step;
-            // The list's own storage: it never changes size while carving.
-            _values = CollectionsMarshal.AsSpan(block.currentLerpValues);
-            _v1 = block.v1;
-            _v2 = block.v2;
-            _dv = block._dv;
-            _n1 = block.n1;
-            _n2 = block.n2;
-            _dn = block._dn;
-            bool painted = block._paint != null && block.displayMesh?.Colors != null;
-            _colors = painted ? block.displayMesh!.Colors : default;
-            _paint = painted ? block._paint : default;
-            _shade = block._shade;
-            StillCarving = false;
-            First = int.MaxValue;
-            Last = -1;
-        }
-
-        public bool Carve(int i)
-        {
-            // The same sums as CarveMath.Lerp, with b − a taken once at start-up.
-            float value = MathF.Min(_values[i] + _step, 1f);
-            _values[i] = value;
-            _v1[i] = _v2[i] + _dv[i] * value;
-            _n1[i] = _n2[i] + _dn[i] * value;
-            if (_colors.Length != 0)
-            {
-                byte shade = ShadeOf(value);
-                if (shade != _shade[i])
-                {
-                    _shade[i] = shade;
-                    _colors[i] = Color.Lerp(Color.White, _paint[i], value);
-                }
-            }
-            if (i < First) First = i;
-            if (i > Last) Last = i;
-            if (value < 1f)
-            {
-                StillCarving = true;
-                return false;
-            }
-            _block._finishedCount++;
-            return true;
         }
     }
 
@@ -364,7 +299,12 @@ public class CarveSystem : Singleton<CarveSystem>
         if (root == null) return;
         if (root.GetComponent<Rigidbody>() is { } body) body.IsKinematic = false;
         root.GetComponentInChildren<Animator>()?.Play("Falling");
-        if (root.GetComponent<Worker>() is { } worker) worker.IsWorking = false;
+        if (root.GetComponent<Worker>() is { } worker)
+        {
+            worker.IsWorking = false;
+            // Solid again, so it lands on the grass and walks off.
+            worker.SetSolid(true);
+        }
     }
 
     public void DestroyAllWorkers()

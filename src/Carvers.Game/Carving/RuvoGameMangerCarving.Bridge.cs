@@ -17,7 +17,7 @@ public sealed partial class RuvoGameMangerCarving
     public RuvoGameController? ruvoGameController;
 
     // The open game's win has been paid: the level counts as played even if the player quits before pressing home.
-    bool _winPaid;
+    private bool _winPaid;
 
     /// <summary>Bound to the play button of the bonus-game popup.</summary>
     public void StartRuvoGame()
@@ -43,7 +43,11 @@ public sealed partial class RuvoGameMangerCarving
         ruvoGameController = RuvoGameController.instance;
         if (ruvoGameController == null)
         {
-            World.Log.Error("The bonus game opened without its game controller.");
+            // Nothing could ever close it: the carving would stay paused for good.
+            World.Log.Error("The bonus game opened without its game controller; it is closed again.");
+            World.Destroy(gameObjInstance);
+            gameObjInstance = null;
+            IsRuvoGameActive = false;
             return;
         }
 
@@ -83,6 +87,11 @@ public sealed partial class RuvoGameMangerCarving
         // The win screen's home button and its video reward both lead here; only the first closes the game.
         if (!IsRuvoGameActive) return;
         levelIndex = levelIndex + 1;
+        CloseGame();
+    }
+
+    private void CloseGame()
+    {
         IsRuvoGameActive = false;
         _winPaid = false;
         if (ruvoGameController != null)
@@ -101,8 +110,24 @@ public sealed partial class RuvoGameMangerCarving
         ruvoGameController = null;
     }
 
+    /// <summary>
+    /// The tile-match game's own back button only hides its play screen, which would leave the player
+    /// in front of an empty bonus game with the carving paused for good. A hidden play screen with no
+    /// result screen or popup over it means the player left: the game closes, and the level, neither
+    /// won nor given up, is played again next time.
+    /// </summary>
+    protected override void Update()
+    {
+        if (!IsRuvoGameActive || ruvoGameController is not { IsAlive: true }) return;
+        var board = ruvoGameController.sceneManager?.PlayGameController;
+        if (board?.PlayGame is not { Alpha: <= 0f }) return;
+        if (World.FindFirst<WinGameController>() != null || World.FindFirst<OutOfSpaceController>() != null || World.FindFirst<PowerPopup>() != null) return;
+        if (_winPaid) levelIndex = levelIndex + 1;
+        CloseGame();
+    }
+
     /// <summary>Giving up ends the game like leaving the win screen; the level index it reports is not needed.</summary>
-    void OnLevelGiveUp(int _) => BackToHomeGame();
+    private void OnLevelGiveUp(int _) => BackToHomeGame();
 
     /// <summary>
     /// Quitting with the bonus game open: an unfinished level is simply not counted and is played again,

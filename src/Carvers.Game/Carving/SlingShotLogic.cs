@@ -124,6 +124,7 @@ public sealed class SlingShotLogic : Singleton<SlingShotLogic>
         if (_sphere == null) return;
 
         var copy = World.Instantiate(_sphere, null, _sphere.Transform.Position, _sphere.Transform.Rotation);
+        copy.Name = "Worker";
         if (copy.GetComponent<Rigidbody>() is { } body)
         {
             body.IsKinematic = false;

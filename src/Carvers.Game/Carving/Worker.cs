@@ -156,6 +156,8 @@ public sealed class Worker : Behaviour
         isWalking = true;
         StopRoutine(WorkRoutineName);
         World.Destroy(GetComponent<Rigidbody>());
+        // A worker on its way out is no obstacle to the next throw.
+        SetSolid(false);
         Transform.SetParent(null, worldPositionStays: true);
         Transform.EulerAngles = Vector3.Zero;
         Animator?.Play("Walk");
@@ -172,6 +174,8 @@ public sealed class Worker : Behaviour
         IsWorking = true;
         hasStartedWorkOnce = true;
         if (GetComponent<Rigidbody>() is { } body) body.IsKinematic = true;
+        // At work it lets later throws through to the block; it turns solid again when it falls.
+        SetSolid(false);
         Transform.SetParent(collision.Transform, worldPositionStays: true);
         Animator?.Play(WorkStateOf(Material));
 
@@ -190,6 +194,12 @@ public sealed class Worker : Behaviour
             block.SaveWorkerPositions();
         }
         Transform.Position += Transform.Forward * 0.05f;
+    }
+
+    /// <summary>Makes the worker's collider solid or lets others pass through it.</summary>
+    internal void SetSolid(bool solid)
+    {
+        if (GetComponent<Collider>() is { } collider) collider.IsTrigger = !solid;
     }
 
     /// <summary>The angle between two vectors in degrees, 0 to 180 (0 when either is zero).</summary>

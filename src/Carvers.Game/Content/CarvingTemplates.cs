@@ -16,9 +16,9 @@ public static class CarvingTemplates
     /// The worker's carving reach in the torso's space: wider and taller than the figure and deep enough
     /// to take the block's edges and bottom rim along, so a block takes about twenty good throws.
     /// </summary>
-    public static readonly Vector3 ContactScale = new(1.6f, 1.7f, 1.7f);
+    public static readonly Vector3 ContactScale = new(1.7f, 2.6f, 2.2f);
 
-    public static readonly Vector3 ContactPosition = new(0f, 0.05f, 0.66f);
+    public static readonly Vector3 ContactPosition = new(0f, -0.02f, 0.56f);
 
     /// <summary>
     /// Heavy on purpose: the sling's force is its pull direction (thousands, from screen pixels) times the

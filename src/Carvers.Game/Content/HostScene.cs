@@ -28,9 +28,9 @@ public static class HostScene
     /// <summary>Where the worker waits in the pouch (the root of its figure, at the hips).</summary>
     public const float PouchHeight = 1.35f;
 
-    public static readonly Vector3 MainCameraPosition = new(0f, 3.05f, 7.9f);
-    public static readonly Vector3 MainCameraLookAt = new(0f, 1.05f, -0.4f);
-    public const float MainCameraFieldOfView = 44f;
+    public static readonly Vector3 MainCameraPosition = new(0f, 4.4f, 9.4f);
+    public static readonly Vector3 MainCameraLookAt = new(0f, 1.05f, -0.6f);
+    public const float MainCameraFieldOfView = 40f;
 
     /// <summary>The arc ends where it comes down to the ground the block stands on.</summary>
     public const float ArcStopRadius = 0.3f;
@@ -177,7 +177,7 @@ public static class HostScene
         sling._sphere = waiting;
 
         var trail = world.Create("Trajectory");
-        var marker = Solid(world, "Arc Marker", Primitives.Sphere(0.045f, 10, 6), Vector3.Zero,
+        var marker = Solid(world, "Arc Marker", Primitives.Sphere(0.03f, 10, 6), Vector3.Zero,
             new Material("Arc Marker", Color.Black) { Unlit = true }, trail.Transform);
         marker.SetActive(false);
         sling.g_TrajectorySpherePrefab = marker;

@@ -53,6 +53,7 @@ internal sealed class HostSceneHud
     public void Bind(GameManager manager)
     {
         RewardButton.AddListener(manager.Get5Workers);
+        RewardButton.SceneObject.AddComponent<EmptySupplyPulse>().Manager = manager;
         PopupCloseButton.AddListener(manager.CloseRuvoPopup);
         PopupPlayButton.AddListener(() => RuvoGameMangerCarving.Instance?.StartRuvoGame());
         SettingsButton.AddListener(() => SettingsPanel.SetActive(!SettingsPanel.ActiveSelf));
@@ -139,7 +140,9 @@ internal sealed class HostSceneHud
     {
         // Pull: a finger pressing on the pouch and drawing it down.
         PullHint = Element(world, "Pull Hint", canvas, new Vector2(0.5f, 0f), new Vector2(0f, 300f), new Vector2(900f, 500f));
-        var pullText = Label(world, "Pull Hint Text", PullHint.RectTransform!, new Vector2(0f, -170f), new Vector2(900f, 80f), "Pull down, then let go!", 58f, Color.White, bold: true);
+        var pullPanel = Box(world, "Pull Hint Panel", PullHint.RectTransform!, new Vector2(0.5f, 0.5f), new Vector2(0f, -170f), new Vector2(700f, 104f), new Color(0.1f, 0.1f, 0.22f, 0.55f), 52f);
+        pullPanel.GetComponent<Image>()!.RaycastTarget = false;
+        var pullText = Label(world, "Pull Hint Text", PullHint.RectTransform!, new Vector2(0f, -170f), new Vector2(900f, 80f), "Pull down, then let go!", 60f, Color.White, bold: true);
         pullText.Outline = new Color(0.1f, 0.1f, 0.25f, 0.75f);
         var hand = Finger(world, "Pull Hand", PullHint.RectTransform!, new Vector2(0f, 90f));
         var pullMotion = hand.AddComponent<HintMotion>();
@@ -150,7 +153,9 @@ internal sealed class HostSceneHud
 
         // Swipe: a finger gliding sideways above the block's base.
         SwipeHint = Element(world, "Swipe Hint", canvas, new Vector2(0.5f, 0.5f), new Vector2(0f, 120f), new Vector2(900f, 100f));
-        var swipeText = Label(world, "Swipe Hint Text", SwipeHint.RectTransform!, Vector2.Zero, new Vector2(900f, 90f), "Swipe to turn the block", 56f, Color.White, bold: true);
+        var swipePanel = Box(world, "Swipe Hint Panel", SwipeHint.RectTransform!, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(720f, 104f), new Color(0.1f, 0.1f, 0.22f, 0.55f), 52f);
+        swipePanel.GetComponent<Image>()!.RaycastTarget = false;
+        var swipeText = Label(world, "Swipe Hint Text", SwipeHint.RectTransform!, Vector2.Zero, new Vector2(900f, 90f), "Swipe to turn the block", 58f, Color.White, bold: true);
         swipeText.Outline = new Color(0.1f, 0.1f, 0.25f, 0.75f);
         SwipeHint.SetActive(false);
         SwipeFinger = Finger(world, "Swipe Finger", canvas, new Vector2(0f, 0f));
@@ -195,15 +200,8 @@ internal sealed class HostSceneHud
 
     // ------------------------------------------------------------------ pieces
 
-    private static SceneObject Element(World world, string name, RectTransform parent, Vector2 anchor, Vector2 position, Vector2 size)
-    {
-        var obj = world.CreateUi(name, parent);
-        var rect = obj.RectTransform!;
-        rect.SetAnchors(anchor);
-        rect.AnchoredPosition = position;
-        rect.SizeDelta = size;
-        return obj;
-    }
+    private static SceneObject Element(World world, string name, RectTransform parent, Vector2 anchor, Vector2 position, Vector2 size) =>
+        world.CreateUi(name, parent, anchor, position, size);
 
     private static SceneObject Box(World world, string name, RectTransform parent, Vector2 anchor, Vector2 position, Vector2 size, Color color, float radius)
     {

@@ -35,7 +35,7 @@ public static class RuvoGameTemplate
         world.Resources.Register(TemplateName, Build);
     }
 
-    static SceneObject Build(World world)
+    private static SceneObject Build(World world)
     {
         var canvas = Canvas.Create(world, TemplateName, CanvasSortOrder);
         var root = canvas.SceneObject;
@@ -51,6 +51,19 @@ public static class RuvoGameTemplate
 
         var background = RuvoUi.Stretched(world, "Background", rootT);
         RuvoUi.Box(background, new Color(0.53f, 0.77f, 0.9f), 0f, raycast: true);
+        // A few soft bubbles so the sky behind the board is not a flat fill.
+        foreach (var (anchor, size, alpha) in new[]
+        {
+            (new Vector2(0.08f, 0.9f), 520f, 0.10f), (new Vector2(0.95f, 0.62f), 640f, 0.08f),
+            (new Vector2(0.15f, 0.28f), 420f, 0.07f), (new Vector2(0.85f, 0.08f), 560f, 0.09f),
+        })
+        {
+            var bubble = RuvoUi.Element(world, "Bubble", background.Transform, anchor, Vector2.Zero, new Vector2(size));
+            var image = bubble.AddComponent<Image>();
+            image.Shape = ImageShape.Circle;
+            image.Color = Color.White.WithAlpha(alpha);
+            image.RaycastTarget = false;
+        }
 
         var play = RuvoUi.Stretched(world, "PlayGame", rootT);
         play.AddComponent<CanvasGroup>();
@@ -68,7 +81,7 @@ public static class RuvoGameTemplate
         return root;
     }
 
-    static void BuildPlayScreen(World world, Transform play, PlayGameController board, RuvoGameController controller)
+    private static void BuildPlayScreen(World world, Transform play, PlayGameController board, RuvoGameController controller)
     {
         var centre = new Vector2(0.5f, 0.5f);
         var top = new Vector2(0.5f, 1f);
@@ -151,6 +164,9 @@ public static class RuvoGameTemplate
         shuffle.AddListener(board.ShufflePressed);
         board.ShuffleBtn = shuffle;
 
+        // The board draws over the holder and the buttons, so a tile flying down to the holder stays in sight.
+        table.Transform.SetSiblingIndex(panel.Transform.GetSiblingIndex());
+
         // Hint gathering points, the parking place of vanished tiles and where it goes at each level start.
         for (var i = 0; i < 3; i++)
             board.HintAnimBox.Add(RuvoUi.Element(world, "HintAnimBox" + i, play, centre, new Vector2((i - 1) * 150f, 100f), TileSize));
@@ -167,7 +183,7 @@ public static class RuvoGameTemplate
         error.SetActive(false);
     }
 
-    static Button Booster(World world, Transform panel, string name, string caption, float x, out Text? counter)
+    private static Button Booster(World world, Transform panel, string name, string caption, float x, out Text? counter)
     {
         var button = RuvoUi.TextButton(world, name, panel, new Vector2(0.5f, 0f), new Vector2(x, 85f), new Vector2(250f, 130f),
             caption, RuvoUi.Accent, out _, 50f);
@@ -180,7 +196,7 @@ public static class RuvoGameTemplate
         return button;
     }
 
-    static SceneObject BuildTileTemplate(World world, Transform parent, PlayGameController board)
+    private static SceneObject BuildTileTemplate(World world, Transform parent, PlayGameController board)
     {
         var centre = new Vector2(0.5f, 0.5f);
         var tile = RuvoUi.Element(world, "Card", parent, centre, Vector2.Zero, TileSize);
@@ -208,7 +224,7 @@ public static class RuvoGameTemplate
         return tile;
     }
 
-    static void BuildSounds(World world, Transform root, RuvoGameController controller, FxManager fx)
+    private static void BuildSounds(World world, Transform root, RuvoGameController controller, FxManager fx)
     {
         var sounds = world.Create("Sounds", root);
         foreach (var sound in Enum.GetValues<RuvoGameController.SoundIngame>())
@@ -227,7 +243,7 @@ public static class RuvoGameTemplate
         fx.cardCollectSound = collect;
     }
 
-    static void BuildCollectEffect(World world, Transform play, FxManager fx)
+    private static void BuildCollectEffect(World world, Transform play, FxManager fx)
     {
         var effect = RuvoUi.Element(world, "CardCollectFx", play, new Vector2(0.5f, 0.5f), Vector2.Zero, Vector2.Zero);
         var burst = effect.AddComponent<ParticleBurst>();
@@ -278,7 +294,7 @@ public static class RuvoGameTemplate
         return sprites;
     }
 
-    static (int Width, int Height) PngSize(byte[]? bytes)
+    private static (int Width, int Height) PngSize(byte[]? bytes)
     {
         // The IHDR chunk follows the 8-byte signature: length, "IHDR", width, height.
         if (bytes is not { Length: >= 24 }) return (128, 128);

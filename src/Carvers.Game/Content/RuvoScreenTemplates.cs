@@ -13,23 +13,40 @@ public static class RuvoScreenTemplates
     public const string WinScreenName = "WinScreen";
     public const string FailScreenName = "OutOfSpaceScreen";
 
-    static readonly Vector2 Centre = new(0.5f, 0.5f);
-    static readonly Color Backdrop = new(0.08f, 0.06f, 0.16f, 0.62f);
-    static readonly Color Banner = new(0.93f, 0.36f, 0.45f);
-    static readonly Color Go = new(0.26f, 0.72f, 0.38f);
-    static readonly Color Quiet = new(0.55f, 0.55f, 0.62f);
-    static readonly Color Soft = new(0.24f, 0.2f, 0.36f, 0.75f);
+    /// <summary>Booster popups are named this followed by their index.</summary>
+    public const string PowerPopupName = "PowerPopup";
+
+    private static readonly Vector2 Centre = new(0.5f, 0.5f);
+    private static readonly Color Backdrop = new(0.08f, 0.06f, 0.16f, 0.62f);
+    private static readonly Color Banner = new(0.93f, 0.36f, 0.45f);
+    private static readonly Color Go = new(0.26f, 0.72f, 0.38f);
+    private static readonly Color Quiet = new(0.55f, 0.55f, 0.62f);
+    private static readonly Color Soft = new(0.24f, 0.2f, 0.36f, 0.75f);
 
     public static SceneObject BuildWinScreen(World world, Transform parent)
     {
         var screen = Modal(world, parent, WinScreenName, out var panel, new Vector2(900f, 1060f));
         var win = screen.AddComponent<WinGameController>();
+        PopIn(screen, panel);
         Title(world, panel, "Level complete!", Banner, 480f);
 
         Confetti(world, screen.Transform, out var confetti);
         win.toEnable = [confetti];
 
-        RuvoUi.Label(world, "Earned", panel.Transform, "You earned", 54f, Soft, new Vector2(0f, 250f), new Vector2(800f, 80f), bold: false);
+        // A small tile for each triple the player cleared.
+        var row = RuvoUi.Element(world, "Collected", panel.Transform, Centre, new Vector2(0f, 368f), new Vector2(800f, 96f));
+        win.collectedRow = row.RectTransform;
+        var sample = RuvoUi.Element(world, "CollectedTile", row.Transform, Centre, Vector2.Zero, new Vector2(80f, 88f));
+        win.collectedTileTemplate = sample;
+        var edge = RuvoUi.Element(world, "Edge", sample.Transform, Centre, new Vector2(0f, -5f), new Vector2(80f, 88f));
+        RuvoUi.Box(edge, new Color(0.62f, 0.5f, 0.4f), 14f);
+        var face = RuvoUi.Element(world, "Face", sample.Transform, Centre, Vector2.Zero, new Vector2(80f, 86f));
+        RuvoUi.Box(face, new Color(1f, 0.98f, 0.92f), 14f);
+        var picture = RuvoUi.Element(world, "Picture", sample.Transform, Centre, new Vector2(0f, 2f), new Vector2(64f, 64f));
+        picture.AddComponent<Image>().RaycastTarget = false;
+        sample.SetActive(false);
+
+        RuvoUi.Label(world, "Earned", panel.Transform, "You earned", 54f, Soft, new Vector2(0f, 262f), new Vector2(800f, 80f), bold: false);
         var pill = RuvoUi.Element(world, "RewardPill", panel.Transform, Centre, new Vector2(0f, 140f), new Vector2(560f, 130f));
         RuvoUi.Box(pill, RuvoUi.Accent.WithAlpha(0.18f), 65f);
         win.workerRewardText = RuvoUi.Label(world, "WorkerReward", pill.Transform, "+0 Worker", 84f, RuvoUi.AccentDark,
@@ -63,10 +80,11 @@ public static class RuvoScreenTemplates
     {
         var screen = Modal(world, parent, FailScreenName, out var panel, new Vector2(900f, 900f));
         var fail = screen.AddComponent<OutOfSpaceController>();
+        PopIn(screen, panel);
         Title(world, panel, "Out of space!", Banner, 400f);
 
         FullHolderPicture(world, panel.Transform, new Vector2(0f, 200f));
-        RuvoUi.Label(world, "Message", panel.Transform, "The holder is full.\nPut the last tiles back on the board?", 46f, Soft,
+        fail.messageText = RuvoUi.Label(world, "Message", panel.Transform, OutOfSpaceController.ContinueMessage, 46f, Soft,
             new Vector2(0f, 40f), new Vector2(820f, 140f), bold: false);
 
         var buttons = RuvoUi.Stretched(world, "Buttons", panel.Transform);
@@ -89,25 +107,25 @@ public static class RuvoScreenTemplates
     /// <summary>Popup <paramref name="index"/>: 0 hint, 1 shuffle, 2 undo.</summary>
     public static SceneObject BuildPowerPopup(World world, Transform parent, int index)
     {
-        var (name, title, icon) = index switch
+        var (title, icon) = index switch
         {
-            0 => ("HintPopup", "Out of hints", "Hint"),
-            1 => ("ShufflePopup", "Out of shuffles", "Shuffle"),
-            _ => ("UndoPopup", "Out of undos", "Undo"),
+            0 => ("Out of hints", "Hint"),
+            1 => ("Out of shuffles", "Shuffle"),
+            _ => ("Out of undos", "Undo"),
         };
-        var screen = Modal(world, parent, name, out var panel, new Vector2(820f, 800f));
+        var screen = Modal(world, parent, PowerPopupName + index, out var panel, new Vector2(820f, 800f));
         PowerPopup popup = index switch
         {
             0 => screen.AddComponent<HintPopup>(),
             1 => screen.AddComponent<ShufflePopup>(),
             _ => screen.AddComponent<UndoPopup>(),
         };
+        PopIn(screen, panel);
         Title(world, panel, title, RuvoUi.Teal, 460f);
 
         var badge = RuvoUi.Element(world, "Booster", panel.Transform, Centre, new Vector2(0f, 150f), new Vector2(280f, 150f));
-        RuvoUi.Box(badge, RuvoUi.Accent, 45f);
-        var caption = RuvoUi.Label(world, "Name", badge.Transform, icon, 60f, Color.White, Vector2.Zero, new Vector2(260f, 130f));
-        caption.Outline = RuvoUi.AccentDark.WithAlpha(0.6f);
+        RuvoUi.Box(badge, RuvoUi.Accent.WithAlpha(0.18f), 45f);
+        RuvoUi.Label(world, "Name", badge.Transform, icon, 64f, RuvoUi.AccentDark, Vector2.Zero, new Vector2(260f, 130f));
         popup.offerText = RuvoUi.Label(world, "Offer", panel.Transform, "", 46f, Soft, new Vector2(0f, -20f), new Vector2(740f, 130f), bold: false);
 
         var video = RuvoUi.TextButton(world, "VideoButton", panel.Transform, Centre, new Vector2(0f, -215f), new Vector2(560f, 150f),
@@ -131,19 +149,21 @@ public static class RuvoScreenTemplates
         return screen;
     }
 
-    /// <summary>A full-screen backdrop that swallows taps, with a centred panel that pops in.</summary>
-    static SceneObject Modal(World world, Transform parent, string name, out SceneObject panel, Vector2 panelSize)
+    /// <summary>A full-screen backdrop that swallows taps, with a centred panel (made to pop in by <see cref="PopIn"/>).</summary>
+    private static SceneObject Modal(World world, Transform parent, string name, out SceneObject panel, Vector2 panelSize)
     {
         var screen = RuvoUi.Stretched(world, name, parent);
         RuvoUi.Box(screen, Backdrop, 0f, raycast: true);
         panel = RuvoUi.Element(world, "Panel", screen.Transform, Centre, new Vector2(0f, 40f), panelSize);
         RuvoUi.Box(panel, RuvoUi.Panel, 64f, raycast: true);
-        screen.AddComponent<ScreenPopIn>().panel = panel.Transform;
         return screen;
     }
 
+    /// <summary>Added after the screen's own script, which stays the first behaviour on the screen.</summary>
+    private static void PopIn(SceneObject screen, SceneObject panel) => screen.AddComponent<ScreenPopIn>().panel = panel.Transform;
+
     /// <summary>A ribbon across the top edge of the panel.</summary>
-    static void Title(World world, SceneObject panel, string value, Color color, float width)
+    private static void Title(World world, SceneObject panel, string value, Color color, float width)
     {
         var size = panel.RectTransform!.SizeDelta;
         var ribbon = RuvoUi.Element(world, "Title", panel.Transform, Centre, new Vector2(0f, size.Y / 2f - 10f), new Vector2(MathF.Max(width, 560f), 140f));
@@ -153,7 +173,7 @@ public static class RuvoScreenTemplates
     }
 
     /// <summary>A white "play" triangle made of two rotated bars' worth of circle: a small round badge with an arrow.</summary>
-    static void PlayIcon(World world, Transform button, Vector2 position)
+    private static void PlayIcon(World world, Transform button, Vector2 position)
     {
         var disc = RuvoUi.Element(world, "PlayIcon", button, Centre, position, new Vector2(96f, 96f));
         var image = disc.AddComponent<Image>();
@@ -165,7 +185,7 @@ public static class RuvoScreenTemplates
     }
 
     /// <summary>Seven tiny wells, all filled: what "the holder is full" looks like.</summary>
-    static void FullHolderPicture(World world, Transform panel, Vector2 position)
+    private static void FullHolderPicture(World world, Transform panel, Vector2 position)
     {
         var row = RuvoUi.Element(world, "FullHolder", panel, Centre, position, new Vector2(700f, 120f));
         RuvoUi.Box(row, new Color(0.36f, 0.25f, 0.5f, 0.92f), 30f);
@@ -177,7 +197,7 @@ public static class RuvoScreenTemplates
         }
     }
 
-    static void Confetti(World world, Transform screen, out SceneObject effect)
+    private static void Confetti(World world, Transform screen, out SceneObject effect)
     {
         effect = RuvoUi.Element(world, "Confetti", screen, new Vector2(0.5f, 0.72f), Vector2.Zero, Vector2.Zero);
         var burst = effect.AddComponent<ParticleBurst>();
@@ -196,5 +216,5 @@ public static class RuvoScreenTemplates
         effect.SetActive(false);
     }
 
-    static Color Scaled(this Color c, float f) => new(c.R * f, c.G * f, c.B * f, c.A);
+    private static Color Scaled(this Color c, float f) => new(c.R * f, c.G * f, c.B * f, c.A);
 }

@@ -13,15 +13,8 @@ public static class RuvoUi
     public static readonly Color Teal = new(0.2f, 0.7f, 0.72f);
 
     /// <summary>A UI element anchored at one point of its parent, its pivot at the centre.</summary>
-    public static SceneObject Element(World world, string name, Transform parent, Vector2 anchor, Vector2 position, Vector2 size)
-    {
-        var obj = world.CreateUi(name, parent);
-        var rect = obj.RectTransform!;
-        rect.SetAnchors(anchor);
-        rect.AnchoredPosition = position;
-        rect.SizeDelta = size;
-        return obj;
-    }
+    public static SceneObject Element(World world, string name, Transform parent, Vector2 anchor, Vector2 position, Vector2 size) =>
+        world.CreateUi(name, parent, anchor, position, size);
 
     /// <summary>A UI element that fills its parent.</summary>
     public static SceneObject Stretched(World world, string name, Transform parent)
@@ -67,5 +60,5 @@ public static class RuvoUi
         return button;
     }
 
-    static Color Darker(this Color c, float f) => new(c.R * f, c.G * f, c.B * f, c.A);
+    private static Color Darker(this Color c, float f) => new(c.R * f, c.G * f, c.B * f, c.A);
 }

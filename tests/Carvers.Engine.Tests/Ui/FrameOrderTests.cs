@@ -29,6 +29,27 @@ public class FrameOrderTests
         public void Handle() => StartedWhenClicked.Add(Started);
     }
 
+    private sealed class ReadsCanvasOnStart : Behaviour
+    {
+        public Vector2 SizeAtStart;
+
+        protected override void Start() => SizeAtStart = SceneObject.GetComponentInParent<Canvas>()!.Size;
+    }
+
+    [Fact]
+    public void Start_sees_canvases_fitted_to_the_screen_of_its_frame()
+    {
+        using var world = NewWorld();
+        var canvas = Canvas.Create(world, "ui");
+        world.Step(1 / 60f);
+
+        world.Screen.Resize(1080, 2400); // a taller window: the canvas grows to keep the reference width
+        var reader = world.CreateUi("reader", canvas.Transform).AddComponent<ReadsCanvasOnStart>();
+        world.Step(1 / 60f);
+
+        Assert.Equal(new Vector2(1080, 2400), reader.SizeAtStart);
+    }
+
     [Fact]
     public void A_button_created_in_the_frame_of_the_press_is_placed_by_its_start_before_the_hit_test()
     {

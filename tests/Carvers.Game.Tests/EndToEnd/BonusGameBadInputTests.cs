@@ -27,6 +27,58 @@ public class BonusGameBadInputTests
         Assert.Single(play.Audio.Played, name => name == nameof(SFXSounds.Button));
     }
 
+    [Fact]
+    public void The_bonus_games_back_button_returns_to_the_carving_without_counting_the_level()
+    {
+        using var play = new HostPlay();
+        play.RunOutAndOpenPopup();
+        var root = play.PressPlay();
+        var back = FindButton(root, "BackButton");
+        Assert.True(play.World.Ui.Click(back));
+        play.World.Step(HostPlay.Frame);
+        play.World.Step(HostPlay.Frame);
+
+        Assert.False(root.IsAlive);
+        Assert.False(play.Bridge.IsRuvoGameActive);
+        Assert.Equal(0, play.Bridge.levelIndex);
+        Assert.Equal("Level 1", play.Manager.t_CurrentRuvoLevel!.Value);
+        // Still out of workers, the popup can be opened again.
+        play.Pull();
+        Assert.True(play.Manager.IsRuvoPopupActive);
+    }
+
+    [Fact]
+    public void A_level_file_that_cannot_be_read_shows_its_message_and_the_bot_goes_back_to_the_carving()
+    {
+        using var play = new HostPlay();
+        play.World.Resources.OverrideText("Level/1", "not a level");
+        play.RunOutAndOpenPopup();
+        Assert.True(play.World.Ui.Click(play.PlayButton));
+        var root = play.Bridge.gameObjInstance!;
+        var bot = new Carvers.Game.Autoplay.TileMatchBot(play.World, Carvers.Game.Autoplay.AutoPlayerSettings.Brisk);
+        Assert.True(play.AdvanceUntil(() => !play.Bridge.IsRuvoGameActive, 10f, () => bot.Tick()), "the bot stayed in a bonus game that could not load");
+        play.World.Step(HostPlay.Frame);
+
+        Assert.False(root.IsAlive);
+        Assert.Equal(0, play.Bridge.levelIndex);
+        Assert.Equal(0, bot.LevelsPlayed);
+        Assert.Contains(play.World.Log.Entries, e => e.Level == LogLevel.Error && e.Text.Contains("Level/1", StringComparison.Ordinal));
+    }
+
+    private static Button FindButton(SceneObject root, string name)
+    {
+        foreach (var button in Descendants(root.Transform).Select(t => t.SceneObject.GetComponent<Button>()))
+            if (button != null && button.SceneObject.Name == name) return button;
+        throw new InvalidOperationException($"No button '{name}'.");
+    }
+
+    private static IEnumerable<Transform> Descendants(Transform t)
+    {
+        yield return t;
+        for (int i = 0; i < t.ChildCount; i++)
+            foreach (var d in Descendants(t.GetChild(i))) yield return d;
+    }
+
     [Theory]
     [InlineData(false, 0, "Level 1")]
     [InlineData(true, 1, "Level 2")]

@@ -6,7 +6,7 @@ namespace Carvers.Game.Tests.TileMatch;
 
 public class BadInputTests
 {
-    static readonly string Small = BonusGame.Level(BonusGame.Row(6), types: 1);
+    private static readonly string Small = BonusGame.Level(BonusGame.Row(6), types: 1);
 
     [Theory]
     // A file the reader rejects, and files that read but cannot be laid out.
@@ -33,6 +33,23 @@ public class BadInputTests
         var back = message.Transform.Parent!.SceneObject.GetComponentsInChildren<Button>().Single();
         Assert.True(game.World.Ui.Click(back));
         Assert.Equal(1, gaveUp);
+    }
+
+    [Fact]
+    public void ABrokenLevelStartedMidEntranceEndsTheOldDrop()
+    {
+        using var game = BonusGame.Create([Small, "[1,3,5,7]\r\n[1,1,1,1]\r\n[0,0,0,0]\r\n600\r\n1\r\n1\r\n300\r\n"]);
+        game.Board.specialCardsSprite = [];
+        var loaded = 0;
+        game.Controller.onLevelLoaded += _ => loaded++;
+        game.Start(0);
+        game.World.Advance(0.3f);
+        game.Controller.currentLevel = 1;
+        game.Controller.StartGame();
+        game.World.Advance(3f);
+        Assert.Equal(0, loaded);
+        Assert.True(game.Board.LoadErrorText!.SceneObject.ActiveInHierarchy);
+        Assert.True(game.World.Ui.Enabled);
     }
 
     [Fact]
@@ -64,6 +81,23 @@ public class BadInputTests
         Assert.Contains(game.World.Log.Entries, e => e.Level == LogLevel.Warning && e.Text.Contains(index.ToString(), StringComparison.Ordinal));
         Assert.Equal(index, game.Controller.currentLevel);
         Assert.Empty(game.Errors);
+    }
+
+    [Fact]
+    public void BonusOnlySceneGoesOnAfterAWinAndReplaysAfterGivingUp()
+    {
+        using var world = new World(new WorldOptions { RandomSeed = 3 });
+        var root = BonusOnlyScene.Build(world, 0);
+        world.Advance(3f);
+        var controller = root.GetComponent<RuvoGameController>()!;
+        var board = root.GetComponent<SceneManager>()!.PlayGameController!;
+        controller.currentLevel = 1;   // what winning level 1 leaves behind
+        controller.TriggerHomeBtnClickedFromGameCompleted();
+        Assert.Equal(1, board.CurrentLevel);
+        controller.TriggerLevelGiveUpEvent();
+        world.Advance(3f);
+        Assert.Equal(1, board.CurrentLevel);
+        Assert.NotEmpty(board.ListCardCanClick);
     }
 
     [Fact]

@@ -13,7 +13,7 @@ internal sealed class BonusGame : IDisposable
     public PlayGameController Board { get; }
     public SceneManager Data { get; }
 
-    BonusGame(World world, SceneObject root)
+    private BonusGame(World world, SceneObject root)
     {
         World = world;
         Root = root;

@@ -7,7 +7,7 @@ namespace Carvers.Game.Tests.TileMatch;
 
 public class ControllerTests
 {
-    static readonly string Small = BonusGame.Level(BonusGame.Row(6), types: 1);
+    private static readonly string Small = BonusGame.Level(BonusGame.Row(6), types: 1);
 
     [Fact]
     public void HostHearsInitializeOnceTwoFramesAfterCreatingTheGame()
@@ -47,7 +47,7 @@ public class ControllerTests
         controller.TriggerOnNoHintLeft();
         controller.TriggerOnNoShuffleLeft();
         controller.TriggerOnNoUndoLeft();
-        Assert.Equal([1, 1, 1], new[] { "HintPopup", "ShufflePopup", "UndoPopup" }.Select(ScreensNamed));
+        Assert.Equal([1, 1, 1], new[] { 0, 1, 2 }.Select(i => ScreensNamed("PowerPopup" + i)));
     }
 
     [Fact]

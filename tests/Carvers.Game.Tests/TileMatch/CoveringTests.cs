@@ -6,7 +6,7 @@ namespace Carvers.Game.Tests.TileMatch;
 public class CoveringTests
 {
     /// <summary>Lays the given slots out (all of one type) and returns the game with its board ready for checks.</summary>
-    static BonusGame Board(params (int X, int Y, int Z)[] slots)
+    private static BonusGame Board(params (int X, int Y, int Z)[] slots)
     {
         // Pad to whole triples with tiles far away on the bottom layer.
         var padded = slots.ToList();
@@ -17,7 +17,7 @@ public class CoveringTests
         return game;
     }
 
-    static CardTemplateController At(BonusGame game, int x, int y, int z) =>
+    private static CardTemplateController At(BonusGame game, int x, int y, int z) =>
         game.Board.CardPerLayer[z].Single(c => c.CurrentCard.Position == (y - 1) * 20 + x - 1);
 
     [Theory]
@@ -73,22 +73,22 @@ public class CoveringTests
     }
 
     /// <summary>The plain scan the covering test stands for: every higher layer's positions, nine cells each.</summary>
-    static (List<CardTemplateController> Pickable, List<bool> Locked) LiteralScan(PlayGameController board)
+    private static (List<CardTemplateController> Pickable, List<bool> Locked) LiteralScan(PlayGameController board)
     {
         var pickable = new List<CardTemplateController>();
         var locked = new List<bool>();
         foreach (var layer in board.CardPerLayer)
-        foreach (var card in layer)
-        {
-            var covered = false;
-            for (var l = card.CurrentCard.CardLayer + 1; l < board.TemplateGroup.Count && !covered; l++)
-                if (l < board.CardPerLayerIndex.Count)
-                    foreach (var p in board.CardPerLayerIndex[l])
-                        foreach (var offset in new[] { 0, 1, -1, 20, -20, 21, 19, -19, -21 })
-                            if (p == card.CurrentCard.Position + offset) covered = true;
-            locked.Add(covered);
-            if (!covered) pickable.Add(card);
-        }
+            foreach (var card in layer)
+            {
+                var covered = false;
+                for (var l = card.CurrentCard.CardLayer + 1; l < board.TemplateGroup.Count && !covered; l++)
+                    if (l < board.CardPerLayerIndex.Count)
+                        foreach (var p in board.CardPerLayerIndex[l])
+                            foreach (var offset in new[] { 0, 1, -1, 20, -20, 21, 19, -19, -21 })
+                                if (p == card.CurrentCard.Position + offset) covered = true;
+                locked.Add(covered);
+                if (!covered) pickable.Add(card);
+            }
         return (pickable, locked);
     }
 
@@ -109,7 +109,11 @@ public class CoveringTests
             var (pickable, locked) = LiteralScan(board);
             Assert.Equal(pickable, board.ListCardCanClick);
             Assert.Equal(locked, board.CardPerLayer.SelectMany(l => l).Select(c => !c.CurrentCard.CanClick));
-            Assert.All(board.CardPerLayer.SelectMany(l => l), c => Assert.Equal(!c.CurrentCard.CanClick, c.Block!.RaycastTarget));
+            Assert.All(board.CardPerLayer.SelectMany(l => l), c =>
+            {
+                Assert.Equal(!c.CurrentCard.CanClick, c.Block!.RaycastTarget);
+                Assert.Equal(c.CurrentCard.CanClick ? CardTemplateController.ClearColor : CardTemplateController.CoveredColor, c.Block.Color);
+            });
             foreach (var card in board.ListCardCanClick.Where((_, i) => i % 4 == 0).ToList())
             {
                 var layer = card.CurrentCard.CardLayer;
@@ -119,6 +123,47 @@ public class CoveringTests
             }
             board.CheckBlockPerCard();
         }
+    }
+
+    [Fact]
+    public void WithoutHighlightLockingLeavesTheCoverColour()
+    {
+        using var game = Board((10, 10, 0), (10, 10, 1), (3, 3, 0));
+        var board = game.Board;
+        board.IsHightLight = false;
+        var below = At(game, 10, 10, 0);
+        var free = At(game, 3, 3, 0);
+        var tint = new Color(0.2f, 0.4f, 0.6f, 0.5f);
+        below.Block!.Color = tint;
+        below.LockClick(false);
+        Assert.Equal(tint, below.Block.Color);
+        Assert.True(below.CurrentCard.CanClick);
+        Assert.False(below.Block.RaycastTarget);
+
+        // The covering test then recolours through the highlight alone: covered at once, pickable fading out.
+        free.Block!.Color = tint;
+        board.CheckBlockPerCard();
+        Assert.Equal(CardTemplateController.CoveredColor, below.Block.Color);
+        Assert.True(below.Block.RaycastTarget);
+        Assert.Equal(tint, free.Block.Color);
+        game.World.Advance(CardTemplateController.FadeTime + 0.05f);
+        Assert.Equal(0f, free.Block.Color.A);
+    }
+
+    [Fact]
+    public void ACoveredTileStopsFadingOut()
+    {
+        using var game = Board((10, 10, 0), (10, 10, 1), (3, 3, 0));
+        var board = game.Board;
+        var card = At(game, 10, 10, 0);
+        card.CurrentCard.CanClick = true;
+        card.Block!.Color = CardTemplateController.CoveredColor;
+        card.HightLight();
+        game.World.Advance(0.2f);
+        card.CurrentCard.CanClick = false;
+        card.HightLight();
+        game.World.Advance(0.5f);
+        Assert.Equal(CardTemplateController.CoveredColor, card.Block.Color);
     }
 
     [Fact]

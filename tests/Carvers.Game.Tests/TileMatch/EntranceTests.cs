@@ -6,10 +6,10 @@ namespace Carvers.Game.Tests.TileMatch;
 
 public class EntranceTests
 {
-    const float Dt = 0.01f;
+    private const float Dt = 0.01f;
 
     // Three layers of 9, 6 and 3 tiles; the 3 top tiles cover some below.
-    static readonly string Pyramid = BonusGame.Level(
+    private static readonly string Pyramid = BonusGame.Level(
         [.. BonusGame.Row(9), (4, 4, 1), (6, 4, 1), (8, 4, 1), (4, 6, 1), (6, 6, 1), (8, 6, 1), (5, 5, 2), (7, 5, 2), (9, 5, 2)], types: 2);
 
     [Fact]

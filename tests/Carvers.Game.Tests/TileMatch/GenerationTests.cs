@@ -6,7 +6,7 @@ namespace Carvers.Game.Tests.TileMatch;
 
 public class GenerationTests
 {
-    static BonusGame Started(string level, bool specials, int? seed = 7)
+    private static BonusGame Started(string level, bool specials, int? seed = 7)
     {
         var game = BonusGame.Create([level], seed);
         if (!specials) game.Board.specialCardsSprite = [];
@@ -14,7 +14,7 @@ public class GenerationTests
         return game;
     }
 
-    static Dictionary<int, int> TilesPerType(PlayGameController board) =>
+    private static Dictionary<int, int> TilesPerType(PlayGameController board) =>
         board.AllCardTemplateHandler.GroupBy(c => c.CurrentCard.cardID).ToDictionary(g => g.Key, g => g.Count());
 
     [Fact]
@@ -124,6 +124,18 @@ public class GenerationTests
         Assert.All(firstObjects, o => Assert.False(o.IsAlive));
         Assert.Equal(256f, board.TableCard!.Transform.LocalPosition.Y);
         Assert.Equal(0.9f * 1.2f, board.boardScale, 5);
+    }
+
+    [Fact]
+    public void LevelStartedInTheCreatingFrameStillLandsOnItsCells()
+    {
+        using var game = BonusGame.Create([BonusGame.Level(BonusGame.Row(6), types: 1)]);
+        game.Board.specialCardsSprite = [];
+        game.Controller.currentLevel = 0;
+        game.Controller.StartGame();
+        var first = game.Board.AllCardTemplateHandler[0];
+        Assert.Equal(game.Board.FirstIndex!.LocalPosition.X, first.initialAnchorPosition.X);
+        Assert.NotEqual(0f, game.Board.StartPosX);
     }
 
     [Theory]

@@ -5,7 +5,7 @@ namespace Carvers.Game.Tests.TileMatch;
 
 public class LevelLoadingTests
 {
-    static readonly string Small = BonusGame.Level(BonusGame.Row(6), types: 1);
+    private static readonly string Small = BonusGame.Level(BonusGame.Row(6), types: 1);
 
     [Fact]
     public void FirstRunGrantsTheStartingBoostersAndWritesThePlayerRecordOnce()

@@ -1,6 +1,4 @@
-using System.Collections;
 using System.Numerics;
-using System.Reflection;
 using Carvers.Engine;
 using RuvoGame;
 
@@ -9,7 +7,7 @@ namespace Carvers.Game.Tests.TileMatchPlay;
 public class BoosterTests
 {
     /// <summary>Two layers: five tiles on top, each covering one of nine below.</summary>
-    static PlayTable Layered(int seed = 7)
+    private static PlayTable Layered(int seed = 7)
     {
         var slots = PlayTable.Spread(9).Concat(PlayTable.Spread(6, z: 1));
         return new PlayTable(PlayTable.Level(slots), seed: seed);
@@ -95,7 +93,7 @@ public class BoosterTests
     }
 
     /// <summary>The pool the shuffle deals from: every board tile's kind and special flag.</summary>
-    static List<(int, bool)> Deal(PlayTable table) =>
+    private static List<(int, bool)> Deal(PlayTable table) =>
         table.OnBoard.Select(c => (c.CurrentCard.cardID, c.CurrentCard.isSpecialCard)).OrderBy(d => d).ToList();
 
     [Fact]
@@ -139,11 +137,11 @@ public class BoosterTests
         Assert.Equal(heldKind, held.CurrentCard.cardID);
         Assert.Equal([held], board.HolderCard);
         foreach (var layer in board.CardPerLayer)
-        foreach (var kind in layer.Select(c => c.CurrentCard.cardID).Concat(board.HolderCard.Select(c => c.CurrentCard.cardID)).Distinct())
-        {
-            var total = board.AllCardTemplateHandler.Count(c => c.CurrentCard.cardID == kind && c.Status != CardStatus.Disappear);
-            Assert.Equal(0, total % 3);
-        }
+            foreach (var kind in layer.Select(c => c.CurrentCard.cardID).Concat(board.HolderCard.Select(c => c.CurrentCard.cardID)).Distinct())
+            {
+                var total = board.AllCardTemplateHandler.Count(c => c.CurrentCard.cardID == kind && c.Status != CardStatus.Disappear);
+                Assert.Equal(0, total % 3);
+            }
     }
 
     [Fact]
@@ -156,8 +154,7 @@ public class BoosterTests
         Assert.True(board.isCheckShuffle);
         var kinds = table.OnBoard.Select(c => c.CurrentCard.cardID).ToList();
 
-        var routine = (IEnumerator)typeof(PlayGameController).GetMethod("reShuffle", BindingFlags.Instance | BindingFlags.NonPublic)!.Invoke(board, null)!;
-        board.StartRoutine(routine);
+        board.StartRoutine(board.reShuffle());
         table.Step();
 
         Assert.Equal(kinds, table.OnBoard.Select(c => c.CurrentCard.cardID));
@@ -195,8 +192,8 @@ public class BoosterTests
         Assert.All(tiles, t => Assert.True(t.CurrentCard.CanClick));
         var cells = tiles.Select(t => t.CurrentCard.Position).ToList();
         foreach (var a in cells)
-        foreach (var b in cells.Where(b => b != a))
-            Assert.False(Math.Abs(a % 20 - b % 20) <= 1 && Math.Abs(a / 20 - b / 20) <= 1, $"cells {a} and {b} touch");
+            foreach (var b in cells.Where(b => b != a))
+                Assert.False(Math.Abs(a % 20 - b % 20) <= 1 && Math.Abs(a / 20 - b / 20) <= 1, $"cells {a} and {b} touch");
         Assert.All(board.TemplateGroup, g => Assert.Equal(Vector3.One, g.Transform.LocalScale));
     }
 
@@ -272,6 +269,54 @@ public class BoosterTests
         Assert.DoesNotContain(table.Board.AllCardTemplateHandler, c => c.CurrentCard.cardID == kinds[1] && c.Status != CardStatus.Disappear);
     }
 
+    [Fact]
+    public void Hint_ties_follow_the_holder_map_where_a_new_kind_takes_the_place_a_matched_kind_freed()
+    {
+        using var table = new PlayTable(PlayTable.Level(PlayTable.Spread(12)));
+        var kinds = table.Kinds.ToList();
+        var (x, p, c) = (kinds[0], kinds[1], kinds[2]);
+        table.Pick(x);
+        table.Pick(p);
+        table.Pick(x);
+        table.Pick(x);
+        // X matched and left the map; C, picked after P, takes X's place ahead of P.
+        table.Pick(c);
+        Assert.Equal([p, c], table.Board.HolderCard.Select(t => t.CurrentCard.cardID));
+
+        table.Press("HintButton");
+        table.Advance(0.5f);
+
+        Assert.Equal([p], table.HolderRow());
+        Assert.DoesNotContain(table.Board.AllCardTemplateHandler, t => t.CurrentCard.cardID == c && t.Status != CardStatus.Disappear);
+    }
+
+    [Fact]
+    public void Hint_and_the_boards_buttons_refuse_while_the_holder_is_full()
+    {
+        using var table = new PlayTable(PlayTable.Level(PlayTable.Spread(24)));
+        foreach (var kind in table.Kinds.Take(7)) table.Pick(kind);
+        table.Advance(2.1f);
+        Assert.True(table.InputOn);
+        var hints = table.Data.GetHint();
+
+        table.Board.OnHightLightClick();
+        // A finger on the board's buttons lands on the out-of-space screen's backdrop instead.
+        foreach (var name in new[] { "UndoButton", "HintButton", "ShuffleButton" })
+        {
+            var at = table.Button(name).Transform.Position;
+            table.World.Input.Press(at.X, at.Y);
+            table.Step();
+            table.World.Input.Release();
+            table.Step();
+        }
+        table.Advance(0.5f);
+
+        Assert.Equal(hints, table.Data.GetHint());
+        Assert.Equal(7, table.Board.HolderCard.Count);
+        Assert.Equal(Vector3.One, table.Board.TableCard!.Transform.LocalScale);
+        Assert.NotNull(table.Screen<OutOfSpaceController>());
+    }
+
     [Theory]
     [InlineData(3)]
     [InlineData(5)]
@@ -328,6 +373,28 @@ public class BoosterTests
         table.Press("HintButton");
         Assert.False(pulse.Enabled);
         Assert.Equal(0f, table.Board.timeCheckHint);
+    }
+
+    [Fact]
+    public void Shuffle_with_the_board_empty_and_its_win_pending_does_nothing()
+    {
+        using var table = new PlayTable(PlayTable.Level(PlayTable.Spread(3)));
+        var kind = table.Kinds.Single();
+        table.Pick(kind);
+        table.Pick(kind);
+        table.Tap(table.Pickable(kind));
+        table.Advance(0.5f);
+        Assert.True(table.InputOn);
+        var shuffles = table.Data.GetShuffle();
+
+        Assert.True(table.Press("ShuffleButton"));
+        table.Advance(1f);
+
+        Assert.Equal(GameStatus.Win, table.Board.CurrentStatus);
+        Assert.Equal(shuffles, table.Data.GetShuffle());
+        Assert.False(table.Board.isCheckShuffle);
+        Assert.True(table.Board.ShuffleBtn!.Interactable);
+        Assert.Equal(Vector3.One, table.Board.TableCard!.Transform.LocalScale);
     }
 
     [Fact]

@@ -42,10 +42,34 @@ public class GameEndTests
         Assert.Single(table.World.FindAll<WinGameController>());
     }
 
-    /// <summary>Twelve kinds spread out, so picks of kinds not yet in the holder fill it without a triple.</summary>
-    static PlayTable ManyKinds() => new(PlayTable.Level(PlayTable.Spread(36)));
+    [Fact]
+    public void A_game_closed_while_its_win_is_pending_wins_nothing_and_leaves_the_hosts_tweens_alone()
+    {
+        using var table = new PlayTable(PlayTable.Level(PlayTable.Spread(3)));
+        var completed = 0;
+        table.Controller.onGameCompleted += _ => completed++;
+        var hostProgress = 0f;
+        Tween.Value(0f, 1f, 3f, v => hostProgress = v);
+        var kind = table.Kinds.Single();
+        table.Pick(kind);
+        table.Pick(kind);
+        table.Tap(table.Pickable(kind));
+        table.Advance(0.5f);
 
-    static CardTemplateController PickNewKind(PlayTable table)
+        table.World.Destroy(table.Root);
+        table.Advance(1f);
+
+        Assert.Equal(0, completed);
+        Assert.Equal(0, table.Data.CurrentLevel_V);
+        var before = hostProgress;
+        table.Advance(0.5f);
+        Assert.True(hostProgress > before);
+    }
+
+    /// <summary>Twelve kinds spread out, so picks of kinds not yet in the holder fill it without a triple.</summary>
+    private static PlayTable ManyKinds() => new(PlayTable.Level(PlayTable.Spread(36)));
+
+    private static CardTemplateController PickNewKind(PlayTable table)
     {
         var inHolder = table.Board.HolderCard.Select(c => c.CurrentCard.cardID).ToHashSet();
         var card = table.Board.ListCardCanClick.First(c => !inHolder.Contains(c.CurrentCard.cardID) && !table.Board.returnCardsList.Contains(c));
@@ -54,7 +78,7 @@ public class GameEndTests
         return card;
     }
 
-    static void FillHolderAndContinue(PlayTable table)
+    private static void FillHolderAndContinue(PlayTable table)
     {
         while (table.Board.HolderCard.Count < PlayGameController.MAX_HOLDER) PickNewKind(table);
         Assert.NotNull(table.Screen<OutOfSpaceController>());
@@ -125,6 +149,7 @@ public class GameEndTests
         Assert.False(screen.canContinueWithVideo);
         Assert.False(screen.videoButton!.ActiveSelf);
         Assert.True(screen.giveUpButton!.ActiveSelf);
+        Assert.Equal(OutOfSpaceController.NoRoomMessage, screen.messageText!.Value);
     }
 
     [Fact]
@@ -194,6 +219,8 @@ public class GameEndTests
     public void Replay_sets_the_same_level_up_again_and_back_only_hides_the_play_screen()
     {
         using var table = ManyKinds();
+        var gaveUp = new List<int>();
+        table.Controller.onLevelGiveUp += level => gaveUp.Add(level);
         table.Pick(table.Kinds.First());
         var oldTiles = table.Board.AllCardTemplateHandler.ToList();
 
@@ -211,6 +238,8 @@ public class GameEndTests
 
         Assert.True(table.Press("BackButton"));
         Assert.Contains(table.World.Log.Entries, e => e.Text == "GAME STUCK");
+        Assert.Empty(gaveUp);
+        Assert.Equal(0, table.Data.CurrentLevel_V);
         Assert.Equal(0f, table.Board.PlayGame.Alpha);
         Assert.Equal(PlayGameController.HiddenPosition, table.Board.Transform.LocalPosition);
     }

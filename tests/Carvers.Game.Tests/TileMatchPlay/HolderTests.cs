@@ -6,7 +6,7 @@ namespace Carvers.Game.Tests.TileMatchPlay;
 
 public class HolderTests
 {
-    static PlayTable Table(int kinds) => new(PlayTable.Level(PlayTable.Spread(3 * kinds)));
+    private static PlayTable Table(int kinds) => new(PlayTable.Level(PlayTable.Spread(3 * kinds)));
 
     [Theory]
     [InlineData("ABA", "AAB")]
@@ -70,7 +70,7 @@ public class HolderTests
         Assert.True(table.InputOn);
     }
 
-    static int CollectEffects(PlayTable table) =>
+    private static int CollectEffects(PlayTable table) =>
         table.World.FindAll<ParticleBurst>().Count(p => p.SceneObject.Name.StartsWith("CardCollectFx", StringComparison.Ordinal)
             && p.SceneObject.ActiveInHierarchy);
 

@@ -10,7 +10,7 @@ namespace Carvers.Game.Tests.TileMatchPlay;
 /// The tile-match game built from its real template on a world of its own, playing a small level given
 /// as text, with helpers to tap tiles and buttons the way a player does and to step time.
 /// </summary>
-sealed class PlayTable : IDisposable
+internal sealed class PlayTable : IDisposable
 {
     public readonly World World;
     public readonly SceneObject Root;

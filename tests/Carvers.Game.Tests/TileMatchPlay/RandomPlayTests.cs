@@ -11,11 +11,11 @@ namespace Carvers.Game.Tests.TileMatchPlay;
 /// </summary>
 public class RandomPlayTests
 {
-    const int Games = 30;
-    const int MaxActions = 700;
+    private const int Games = 30;
+    private const int MaxActions = 700;
 
     /// <summary>Frames input may stay off with nothing to wait for (the longest honest wait is a screen's two seconds).</summary>
-    const int MaxFramesWithoutInput = 6 * 60;
+    private const int MaxFramesWithoutInput = 6 * 60;
 
     public static TheoryData<int> Seeds()
     {
@@ -85,14 +85,14 @@ public class RandomPlayTests
         Assert.DoesNotContain(table.World.Log.Entries, e => e.Level == LogLevel.Error && e.Text != "No ads");
     }
 
-    static string Act(PlayTable table, Random bot, TestAdMediation ads)
+    private static string Act(PlayTable table, Random bot, TestAdMediation ads)
     {
         var board = table.Board;
         var ui = table.World.Ui;
 
         if (table.Screen<PowerPopup>() is { } popup)
         {
-            switch (bot.Next(4))
+            switch (bot.Next(5))
             {
                 case 0: TryPress(table, "CloseButton"); return "popup close";
                 case 1:
@@ -103,6 +103,10 @@ public class RandomPlayTests
                     TryPress(table, "VideoButton");
                     ads.FireRewardedVideoClosed();
                     return "popup video closed early";
+                case 3:
+                    TryPress(table, "VideoButton");
+                    ads.FireRewardedVideoShowFailed(new AdError(1, "no fill"));
+                    return "popup video failed";
                 default: PointerTap(table, board.ListCardCanClick.FirstOrDefault()); return "tap through popup";
             }
         }
@@ -153,7 +157,7 @@ public class RandomPlayTests
     }
 
     /// <summary>A real press and release at the tile's place on screen, hit-tested like a player's finger.</summary>
-    static void PointerTap(PlayTable table, CardTemplateController? tile)
+    private static void PointerTap(PlayTable table, CardTemplateController? tile)
     {
         if (tile == null) return;
         var at = tile.Transform.Position;
@@ -162,7 +166,7 @@ public class RandomPlayTests
         table.World.Input.Release();
     }
 
-    static void TryPress(PlayTable table, params string[] names)
+    private static void TryPress(PlayTable table, params string[] names)
     {
         foreach (var name in names)
         {
@@ -171,7 +175,7 @@ public class RandomPlayTests
         }
     }
 
-    static void CheckInvariants(PlayTable table, int tileCount)
+    private static void CheckInvariants(PlayTable table, int tileCount)
     {
         var board = table.Board;
         var onBoard = table.OnBoard.ToList();
@@ -196,6 +200,6 @@ public class RandomPlayTests
         Assert.All(onBoard, c => Assert.NotEqual(CardStatus.Disappear, c.Status));
     }
 
-    static string RepoResources() => Carvers.Engine.Resources.FindDefaultRoot()
+    private static string RepoResources() => Carvers.Engine.Resources.FindDefaultRoot()
         ?? throw new InvalidOperationException("The resources folder was not found.");
 }

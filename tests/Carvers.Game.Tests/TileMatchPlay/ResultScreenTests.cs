@@ -6,12 +6,12 @@ namespace Carvers.Game.Tests.TileMatchPlay;
 
 public class ResultScreenTests
 {
-    static PlayTable Table() => new(PlayTable.Level(PlayTable.Spread(6)));
+    private static PlayTable Table() => new(PlayTable.Level(PlayTable.Spread(6)));
 
-    static TestAdMediation Ads(PlayTable table) => (TestAdMediation)table.World.Ads;
+    private static TestAdMediation Ads(PlayTable table) => (TestAdMediation)table.World.Ads;
 
     /// <summary>Raises the win with <paramref name="matches"/> removed triples, as the board does, and opens the screen.</summary>
-    static WinGameController OpenWinScreen(PlayTable table, int matches)
+    private static WinGameController OpenWinScreen(PlayTable table, int matches)
     {
         var data = new GameCompleteData(0) { isGameWin = true };
         for (var i = 0; i < matches; i++) data.normalCardsCollected.Add(table.Board.ChooseTileType[0]);
@@ -34,6 +34,10 @@ public class ResultScreenTests
         Assert.Equal(earned, screen.workerRewardText!.Value);
         Assert.Equal(withVideo, screen.worker3xRewardText!.Value);
         Assert.All(screen.toEnable, o => Assert.True(o.ActiveSelf));
+        // A small tile for each cleared triple, up to a row's worth.
+        var shown = screen.collectedRow!.Children.Where(c => c.SceneObject.ActiveSelf).ToList();
+        Assert.Equal(Math.Min(matches, WinGameController.MaxShownTriples), shown.Count);
+        Assert.All(shown, t => Assert.Same(table.Board.ChooseTileType[0], t.SceneObject.GetComponentsInChildren<Image>().Last().Sprite));
     }
 
     [Fact]
@@ -95,28 +99,28 @@ public class ResultScreenTests
         Assert.Equal(PlayGameController.HiddenPosition, table.Board.Transform.LocalPosition);
     }
 
-    public static TheoryData<string, int, string> Boosters => new()
+    public static TheoryData<string, int, Type> Boosters => new()
     {
-        { "HintButton", 0, "HintPopup" },
-        { "ShuffleButton", 1, "ShufflePopup" },
-        { "UndoButton", 2, "UndoPopup" },
+        { "HintButton", 0, typeof(HintPopup) },
+        { "ShuffleButton", 1, typeof(ShufflePopup) },
+        { "UndoButton", 2, typeof(UndoPopup) },
     };
 
-    static int Count(PlayTable table, int booster) => booster switch
+    private static int Count(PlayTable table, int booster) => booster switch
     {
         0 => table.Data.GetHint(),
         1 => table.Data.GetShuffle(),
         _ => table.Data.GetUndo(),
     };
 
-    static Text Counter(PlayTable table, int booster) => booster switch
+    private static Text Counter(PlayTable table, int booster) => booster switch
     {
         0 => table.Board.HintNum!,
         1 => table.Board.ShuffleNum!,
         _ => table.Board.UndoNum!,
     };
 
-    static void EmptyBoosters(PlayTable table)
+    private static void EmptyBoosters(PlayTable table)
     {
         table.Data.AddHint(-table.Data.GetHint());
         table.Data.AddShuffle(-table.Data.GetShuffle());
@@ -126,7 +130,7 @@ public class ResultScreenTests
 
     [Theory]
     [MemberData(nameof(Boosters))]
-    public void An_empty_booster_opens_its_popup_which_grants_one_for_a_paid_out_video(string button, int booster, string popupName)
+    public void An_empty_booster_opens_its_popup_which_grants_one_for_a_paid_out_video(string button, int booster, Type popupType)
     {
         using var table = Table();
         table.Pick(table.Kinds.First());
@@ -137,7 +141,12 @@ public class ResultScreenTests
         Assert.True(table.Press(button));
         table.Step();
         var popup = table.Screen<PowerPopup>()!;
-        Assert.Equal(popupName, popup.SceneObject.Name.Replace("(Clone)", "", StringComparison.Ordinal).Trim());
+        // The controller hands back the popup's own script.
+        var opened = table.Controller.GetPopup(booster);
+        Assert.IsType(popupType, opened);
+        table.World.Destroy(opened!.SceneObject);
+        table.Step();
+        Assert.IsType(popupType, popup);
         Assert.Single(table.World.FindAll<PowerPopup>());
         Assert.Contains("1 more", popup.offerText!.Value, StringComparison.Ordinal);
 

@@ -19,7 +19,7 @@ public class CardTemplateController : Behaviour
     public Vector2 initialAnchorPosition;
     public CardStatus Status = CardStatus.Normal;
 
-    [NotCloned] TweenHandle? _fade;
+    [NotCloned] private TweenHandle? _fade;
 
     protected override void Awake()
     {
@@ -42,6 +42,33 @@ public class CardTemplateController : Behaviour
         Block.RaycastTarget = lockClick;
     }
 
+    /// <summary>
+    /// <see cref="LockClick"/> for the covering test, which runs on the whole board after every
+    /// move: it writes only what differs, so tiles whose state did not change cost next to nothing.
+    /// </summary>
+    internal void ApplyLock(bool lockClick, bool highlight, int stamp)
+    {
+        CheckStamp = stamp;
+        CurrentCard.CanClick = !lockClick;
+        var block = Block;
+        if (block == null) return;
+        if (highlight)
+        {
+            var target = lockClick ? CoveredColor : ClearColor;
+            if (_fade is { IsActive: true } || !Same(block.Color, target)) SetCover(target);
+        }
+        block.RaycastTarget = lockClick;
+    }
+
+    /// <summary>The covering test that last locked or unlocked this tile.</summary>
+    [NotCloned] internal int CheckStamp;
+
+    private static bool Same(Color a, Color b) => a.A == b.A && a.R == b.R && a.G == b.G && a.B == b.B;
+
+    /// <summary>Whether <see cref="HightLight"/> would change nothing: the cover already shows what it would show.</summary>
+    internal bool IsHighlightSettled =>
+        Block == null || (CurrentCard.CanClick ? Block.Color.A <= 0f || _fade is { IsActive: true } : _fade is not { IsActive: true } && Same(Block.Color, CoveredColor));
+
     public void DisplayAsUnBlockForAnimation(bool unblocked)
     {
         if (Block != null) SetCover(unblocked ? ClearColor : CoveredColor);
@@ -61,7 +88,7 @@ public class CardTemplateController : Behaviour
     public const float FadeTime = 0.5f;
 
     /// <summary>Sets the cover at once; a fade still running would otherwise undo it.</summary>
-    void SetCover(Color color)
+    private void SetCover(Color color)
     {
         _fade?.Cancel();
         _fade = null;

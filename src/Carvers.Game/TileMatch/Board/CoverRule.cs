@@ -46,9 +46,9 @@ public static class CoverRule
             found.Clear();
             var p = tiles[i].Position;
             for (var layer = tiles[i].Layer + 1; layer <= top; layer++)
-            foreach (var offset in offsets)
-                if (byCell.TryGetValue((layer, p + offset), out var j))
-                    found.Add(j);
+                foreach (var offset in offsets)
+                    if (byCell.TryGetValue((layer, p + offset), out var j))
+                        found.Add(j);
             result[i] = [.. found];
         }
         return result;

@@ -44,7 +44,7 @@ public static class LevelReader
             data.positionY = ParseFloat(span[lines[6]], 7);
     }
 
-    static void ReadList(ReadOnlySpan<char> line, int lineNumber, List<int> into)
+    private static void ReadList(ReadOnlySpan<char> line, int lineNumber, List<int> into)
     {
         if (line.Length > 0 && line[^1] == '\r') line = line[..^1];
         if (line.Length < 2 || line[0] != '[' || line[^1] != ']')
@@ -62,17 +62,17 @@ public static class LevelReader
         }
     }
 
-    static int ParseInt(ReadOnlySpan<char> piece, int lineNumber) =>
+    private static int ParseInt(ReadOnlySpan<char> piece, int lineNumber) =>
         int.TryParse(piece, NumberStyles.Integer, CultureInfo.InvariantCulture, out var value)
             ? value
             : throw new FormatException($"line {lineNumber}: \"{Shorten(piece)}\" is not a whole number");
 
-    static float ParseFloat(ReadOnlySpan<char> piece, int lineNumber) =>
+    private static float ParseFloat(ReadOnlySpan<char> piece, int lineNumber) =>
         float.TryParse(piece, NumberStyles.Float, CultureInfo.InvariantCulture, out var value)
             ? value
             : throw new FormatException($"line {lineNumber}: \"{Shorten(piece)}\" is not a number");
 
-    static string Shorten(ReadOnlySpan<char> text)
+    private static string Shorten(ReadOnlySpan<char> text)
     {
         var s = text.TrimEnd('\r');
         return s.Length <= 24 ? s.ToString() : string.Concat(s[..24], "...");

@@ -89,14 +89,14 @@ public partial class PlayGameController : Behaviour
     /// <summary>The level number shown above the board.</summary>
     public Text? LevelText;
 
-    static Vector3[] BuildPositionFixed()
+    private static Vector3[] BuildPositionFixed()
     {
         var table = new Vector3[MAX_HOLDER];
         for (var j = 0; j < table.Length; j++) table[j] = new Vector3(startingPos + cardWidth * j, 0f, 0f);
         return table;
     }
 
-    static (int x, int y)[] BuildFixedPos()
+    private static (int x, int y)[] BuildFixedPos()
     {
         var table = new (int x, int y)[MAX_HOLDER];
         for (var j = 0; j < table.Length; j++) table[j] = (7 + j, 26);
@@ -105,11 +105,16 @@ public partial class PlayGameController : Behaviour
 
     protected override void Awake() => PlayGame = GetComponent<CanvasGroup>();
 
-    protected override void Start()
+    protected override void Start() => ReadFirstCell();
+
+    private bool _firstCellRead;
+
+    private void ReadFirstCell()
     {
         if (FirstIndex == null) return;
         StartPosX = FirstIndex.LocalPosition.X;
         StartPosY = FirstIndex.LocalPosition.Y;
+        _firstCellRead = true;
     }
 
     /// <summary>The local position of a cell (0-based column and row) inside a layer object.</summary>
@@ -166,7 +171,7 @@ public partial class PlayGameController : Behaviour
         return text == "0" ? "+" : text;
     }
 
-    static void SetBoosterText(Text? text, int count)
+    private static void SetBoosterText(Text? text, int count)
     {
         if (text != null) text.Value = BoosterText(count);
     }
@@ -175,17 +180,20 @@ public partial class PlayGameController : Behaviour
     {
         if (LoadErrorText != null) (LoadErrorText.Transform.Parent?.SceneObject ?? LoadErrorText.SceneObject).SetActive(false);
         if (cardHolderBg != null) cardHolderBg.SceneObject.SetActive(true);
+        if (buttomButtonPanel != null) buttomButtonPanel.SceneObject.SetActive(true);
         MainSpriteCard = normalCardsSprite;
         // The cover keeps its own tile-shaped look: with a tile picture on it, every covered tile
         // showed that picture's dark silhouette.
         CurrentStatus = GameStatus.Normal;
+        // A level started in the frame the game was created comes before the first-cell read.
+        if (!_firstCellRead) ReadFirstCell();
         var data = SceneManager.instance;
         var level = data != null && data.AllLevelData.Count > 0 ? data.AllLevelData[data.LevelIndexToPlay()] : null;
         var problem = level == null ? "no level is loaded" : BoardProblem(level);
         if (problem != null)
         {
             World.Log.Error($"Level {(data?.LevelIndexToPlay() ?? 0) + 1} cannot be laid out: {problem}.");
-            ShowLoadError(problem);
+            ShowLoadError();
             return;
         }
         LoadMapData();
@@ -195,9 +203,10 @@ public partial class PlayGameController : Behaviour
         CardInHolder.Clear();
     }
 
-    /// <summary>Replaces the board with a short message when the levels could not be read.</summary>
-    public void ShowLoadError(string message)
+    /// <summary>Replaces the board with a short message and a way back; the log says what was wrong.</summary>
+    public void ShowLoadError()
     {
+        StopRoutine(EntranceRoutineName);
         ClearCache();
         if (LoadErrorText != null)
         {
@@ -207,6 +216,7 @@ public partial class PlayGameController : Behaviour
             panel.SetActive(true);
         }
         if (cardHolderBg != null) cardHolderBg.SceneObject.SetActive(false);
+        if (buttomButtonPanel != null) buttomButtonPanel.SceneObject.SetActive(false);
         if (PlayGame != null)
         {
             PlayGame.Alpha = 1f;
@@ -222,6 +232,9 @@ public partial class PlayGameController : Behaviour
         ResetHintAnim();
         CheckShuffleBtn();
         StopRoutine("reShuffle");
+        // A shuffle cut short by the new board would leave the board shrunk and the next shuffle refused.
+        isCheckShuffle = false;
+        if (TableCard != null) TableCard.Transform.LocalScale = Vector3.One;
         // A board laid out again mid-entrance must not be finished, or switched live, by the old drop.
         StopRoutine(EntranceRoutineName);
         ClearCache();
@@ -320,12 +333,12 @@ public partial class PlayGameController : Behaviour
         }
     }
 
-    void CreateTriple(int type, bool special)
+    private void CreateTriple(int type, bool special)
     {
         for (var i = 0; i < 3; i++) CreateCard(type, special);
     }
 
-    void CreateCard(int type, bool special)
+    private void CreateCard(int type, bool special)
     {
         var obj = World.Instantiate(TemplateCard!, TemplateCard!.Transform.Parent);
         var card = obj.GetComponent<CardTemplateController>()!;
@@ -425,37 +438,45 @@ public partial class PlayGameController : Behaviour
         ListCardCanClick.Clear();
         var layersThatCover = Math.Min(CardPerLayerIndex.Count, TemplateGroup.Count);
         var reach = BuildCoverReach(layersThatCover);
+        var highlight = IsHightLight;
+        var stamp = ++_checkStamp;
         foreach (var layer in CardPerLayer)
-        foreach (var card in layer)
-        {
-            var covered = reach.Covers(card.CurrentCard.Position, card.CurrentCard.CardLayer);
-            card.CurrentCard.CanClick = !covered;
-            card.LockClick(covered);
-            if (!covered) ListCardCanClick.Add(card);
-        }
+            foreach (var card in layer)
+            {
+                var record = card.CurrentCard;
+                var covered = reach.Covers(record.Position, record.CardLayer);
+                card.ApplyLock(covered, highlight, stamp);
+                if (!covered) ListCardCanClick.Add(card);
+            }
         if (ListCardCanClick.Count == 0)
         {
             OnBoardCleared();
             return;
         }
-        foreach (var card in AllCardTemplateHandler) card.HightLight();
+        // With the cover recoloured by the lock, a tile just checked already shows what the
+        // highlight would show; only tiles off the board can still need it.
+        foreach (var card in AllCardTemplateHandler)
+            if (!(highlight && card.CheckStamp == stamp) && !card.IsHighlightSettled) card.HightLight();
     }
 
-    [NotCloned] CoverReach _coverReach = new();
+    private int _checkStamp;
 
-    CoverReach BuildCoverReach(int layerCount)
+    [NotCloned] private CoverReach _coverReach = new();
+
+    private CoverReach BuildCoverReach(int layerCount)
     {
         int min = int.MaxValue, max = int.MinValue;
         for (var layer = 1; layer < layerCount; layer++)
-        foreach (var position in CardPerLayerIndex[layer])
-        {
-            if (position < min) min = position;
-            if (position > max) max = position;
-        }
+            foreach (var position in CardPerLayerIndex[layer])
+            {
+                if (position < min) min = position;
+                if (position > max) max = position;
+            }
         _coverReach.Reset(min, max, MAX_SIZE_TABLE);
         for (var layer = 1; layer < layerCount; layer++)
-        foreach (var position in CardPerLayerIndex[layer])
-            _coverReach.Mark(position, layer);
+            foreach (var position in CardPerLayerIndex[layer])
+                _coverReach.Mark(position, layer);
+        _coverReach.Spread();
         return _coverReach;
     }
 
@@ -516,19 +537,19 @@ public partial class PlayGameController : Behaviour
         if (buttomButtonPanel != null) buttomButtonPanel.AnchoredPosition = new Vector2(panelPos.X, PanelHiddenY);
         var layers = CardPerLayer;
         foreach (var layer in layers)
-        foreach (var card in layer)
-        {
-            var local = card.Transform.LocalPosition;
-            card.Transform.LocalPosition = local with { Y = Y_VALUE_FOR_CARD_ANIMATION };
-        }
+            foreach (var card in layer)
+            {
+                var local = card.Transform.LocalPosition;
+                card.Transform.LocalPosition = local with { Y = Y_VALUE_FOR_CARD_ANIMATION };
+            }
         yield return null;
 
         foreach (var layer in layers)
-        foreach (var card in layer)
-        {
-            cardInfoAnimationList.Add(new CardInfoAnimation { card = card, isBlocked = !card.CurrentCard.CanClick });
-            card.DisplayAsUnBlockForAnimation(true);
-        }
+            foreach (var card in layer)
+            {
+                cardInfoAnimationList.Add(new CardInfoAnimation { card = card, isBlocked = !card.CurrentCard.CanClick });
+                card.DisplayAsUnBlockForAnimation(true);
+            }
         yield return null;
 
         var delay = 0f;

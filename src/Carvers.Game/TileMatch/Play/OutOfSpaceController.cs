@@ -13,20 +13,30 @@ public class OutOfSpaceController : Behaviour
     /// <summary>The buttons, dimmed while the screen ignores taps.</summary>
     public CanvasGroup? buttonGroup;
 
-    bool _closed;
+    /// <summary>What the screen says; it offers the continue only when there is room for it.</summary>
+    public Text? messageText;
 
-    static PlayGameController? Board => SceneManager.instance?.PlayGameController;
+    public const string ContinueMessage = "The holder is full.\nPut the last tiles back on the board?";
+    public const string NoRoomMessage = "The holder is full, and there is\nno room left to put tiles back.";
+
+    private bool _closed;
+
+    private static PlayGameController? Board => SceneManager.instance?.PlayGameController;
 
     protected override void OnEnable()
     {
         canContinueWithVideo = Board?.CanContinueGameOnGameOverUsingAd() ?? false;
         giveUpButton?.SetActive(true);
         videoButton?.SetActive(canContinueWithVideo);
+        if (messageText != null) messageText.Value = canContinueWithVideo ? ContinueMessage : NoRoomMessage;
+        // Alone, the give-up button takes the continue button's place rather than leave a hole above it.
+        if (!canContinueWithVideo && giveUpButton?.RectTransform is { } giveUp && videoButton?.RectTransform is { } video)
+            giveUp.AnchoredPosition = video.AnchoredPosition;
     }
 
     protected override void Start() => StartRoutine(StartUpRoutine());
 
-    IEnumerator StartUpRoutine()
+    private IEnumerator StartUpRoutine()
     {
         RuvoGameController.instance?.EnableInput(false);
         yield return ScreenInputLock.Run(buttonGroup);
@@ -52,7 +62,7 @@ public class OutOfSpaceController : Behaviour
     }
 
     /// <summary>Destroys the screen; false when it was already closed in this frame (a double tap).</summary>
-    bool Close()
+    private bool Close()
     {
         if (_closed) return false;
         _closed = true;

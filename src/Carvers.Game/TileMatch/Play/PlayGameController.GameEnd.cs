@@ -19,8 +19,11 @@ public partial class PlayGameController
     /// <summary>Where the hidden play screen waits, well off screen.</summary>
     public static readonly Vector3 HiddenPosition = new(10000f, 10000f, 0f);
 
-    /// <summary>The board holds no pickable tile: the win follows a second later, once the last tile has landed.</summary>
-    partial void OnBoardCleared() => Tween.DelayedCall(WIN_DELAY, WinGame);
+    /// <summary>
+    /// The board holds no pickable tile: the win follows a second later, once the last tile has landed.
+    /// Tied to the board, so a game closed in that second wins nothing and cancels nothing of the host's.
+    /// </summary>
+    partial void OnBoardCleared() => Tween.DelayedCall(WIN_DELAY, WinGame, SceneObject);
 
     partial void OnBackPressed() => OnBackClick();
 
@@ -119,6 +122,10 @@ public partial class PlayGameController
         board.ShowPlayGame();
     }
 
+    /// <summary>
+    /// Hides the play screen and tells no one: the host sees the hidden screen with nothing over it
+    /// and closes the game, the level neither won nor given up.
+    /// </summary>
     public void OnBackClick()
     {
         RuvoGameController.instance?.SoundOn(RuvoGameController.SoundIngame.PlayGameBtn);

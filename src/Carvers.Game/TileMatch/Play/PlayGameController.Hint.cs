@@ -77,7 +77,7 @@ public partial class PlayGameController
     /// when the holder is empty), and up to three tiles of it: from the holder, then pickable board tiles,
     /// then any board tile.
     /// </summary>
-    List<CardTemplateController> ChooseHintTiles()
+    private List<CardTemplateController> ChooseHintTiles()
     {
         var chosen = new List<CardTemplateController>(3);
         List<CardTemplateController>? best = null;
@@ -120,7 +120,7 @@ public partial class PlayGameController
     }
 
     /// <summary>Moves the filled holder slots to the front, keeping their order; the empty ones follow.</summary>
-    void CompactHolderRow()
+    private void CompactHolderRow()
     {
         if (HolderAnimPos == null) return;
         var slots = new List<Transform>(HolderAnimPos.Children);

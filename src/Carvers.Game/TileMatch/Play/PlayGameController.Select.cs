@@ -42,13 +42,14 @@ public partial class PlayGameController
         }
         group.Add(card);
 
+        // The tile keeps its board parent and scale in flight; it takes the slot size as it lands.
         var destination = slot?.Position ?? card.Transform.Position;
         Tween.Move(card.SceneObject, destination, m_flySpeed)
             .OnComplete(() => OnCardReachedToTargetPosition(card, target));
     }
 
     /// <summary>One past the first seated tile of the same kind, or the first empty slot.</summary>
-    int HolderTargetIndex(int cardID, int seatedCount)
+    private int HolderTargetIndex(int cardID, int seatedCount)
     {
         if (HolderAnimPos == null) return seatedCount;
         for (var i = 0; i < HolderAnimPos.ChildCount; i++)
@@ -60,7 +61,7 @@ public partial class PlayGameController
         return seatedCount;
     }
 
-    static CardTemplateController? SeatedTile(Transform slot)
+    private static CardTemplateController? SeatedTile(Transform slot)
     {
         for (var i = 0; i < slot.ChildCount; i++)
         {
@@ -92,17 +93,17 @@ public partial class PlayGameController
         _shakes[card] = (shake.Id, rest);
     }
 
-    readonly Dictionary<CardTemplateController, (int TweenId, Vector3 RestPosition)> _shakes = new();
+    private readonly Dictionary<CardTemplateController, (int TweenId, Vector3 RestPosition)> _shakes = new();
 
     /// <summary>Ends a tile's shake at its resting place (before it flies anywhere).</summary>
-    void StopShake(CardTemplateController card)
+    private void StopShake(CardTemplateController card)
     {
         if (!_shakes.Remove(card, out var shake)) return;
         Tween.Cancel(shake.TweenId);
         card.Transform.LocalPosition = shake.RestPosition;
     }
 
-    void OnCardReachedToTargetPosition(CardTemplateController card, int target)
+    internal void OnCardReachedToTargetPosition(CardTemplateController card, int target)
     {
         if (HolderAnimPos != null && HolderAnimPos.ChildCount > 0)
         {
@@ -137,7 +138,7 @@ public partial class PlayGameController
         if (!CheckHolder()) SetInputActive(true);
     }
 
-    bool CheckGameOver()
+    internal bool CheckGameOver()
     {
         var total = 0;
         foreach (var group in CardInHolder.Values)
@@ -148,7 +149,7 @@ public partial class PlayGameController
         return total == MAX_HOLDER;
     }
 
-    bool CheckHolderResult()
+    internal bool CheckHolderResult()
     {
         foreach (var group in CardInHolder.Values)
         {
@@ -157,7 +158,7 @@ public partial class PlayGameController
         return false;
     }
 
-    bool CheckHolder()
+    internal bool CheckHolder()
     {
         removeKey.Clear();
         var vanishing = new List<CardTemplateController>();
@@ -195,13 +196,13 @@ public partial class PlayGameController
             var positions = new Vector3[vanishing.Count];
             for (var i = 0; i < vanishing.Count; i++) positions[i] = vanishing[i].Transform.Position;
             RuvoGameController.instance?.fxManager?.DisplayCardCollectParticles(positions);
-        });
+        }, SceneObject);
 
         foreach (var key in removeKey) CardInHolder.Remove(key);
         return matched;
     }
 
-    void OnCardVanished(CardTemplateController tile)
+    private void OnCardVanished(CardTemplateController tile)
     {
         if (tile.Transform.Parent is { } slot && slot.Parent == HolderAnimPos) slot.SetAsLastSibling();
         if (AnimHolder != null) tile.Transform.SetParent(AnimHolder.Transform);
@@ -214,7 +215,7 @@ public partial class PlayGameController
     /// The tile itself is taken out, not the first one found on its cell, so a tile that happens to
     /// share a cell never leaves the board in its place.
     /// </summary>
-    void DisappearCard(CardTemplateController card)
+    internal void DisappearCard(CardTemplateController card)
     {
         if (card.CardIndex != null) card.CardIndex.RaycastTarget = false;
         var info = card.CurrentCard;
@@ -230,7 +231,7 @@ public partial class PlayGameController
     /// <summary>Runs <paramref name="action"/> after <paramref name="time"/> seconds of real time.</summary>
     public void DelayCallUtility(float time, Action? action) => StartRoutine(DelayRoutine(time, action));
 
-    static IEnumerator DelayRoutine(float time, Action? action)
+    private static IEnumerator DelayRoutine(float time, Action? action)
     {
         yield return Wait.Realtime(time);
         action?.Invoke();

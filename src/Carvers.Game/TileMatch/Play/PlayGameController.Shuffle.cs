@@ -17,6 +17,9 @@ public partial class PlayGameController
         var controller = RuvoGameController.instance;
         controller?.SoundOn(RuvoGameController.SoundIngame.PlayGameBtn);
         if (CurrentStatus != GameStatus.Normal) return;
+        // An empty board (its win a moment away) has nothing to deal; a shuffle then would only be
+        // cut short by the win, leaving the board shrunk.
+        if (CardPerLayer.TrueForAll(layer => layer.Count == 0)) return;
         var data = SceneManager.instance;
         if (data == null) return;
         if (data.GetShuffle() == 0)
@@ -43,7 +46,7 @@ public partial class PlayGameController
         UpdateBooster();
     }
 
-    IEnumerator reShuffle()
+    internal IEnumerator reShuffle()
     {
         ResetHintAnim();
         if (isCheckShuffle) yield break;
@@ -72,22 +75,22 @@ public partial class PlayGameController
                 return;
             }
             Tween.Scale(TableCard, Vector3.One, SHUFFLE_ANIMATION_IN_OUT_TIME).OnComplete(EndShuffle);
-        });
+        }, SceneObject);
     }
 
-    void EndShuffle()
+    private void EndShuffle()
     {
         Tween.DelayedCall(SHUFFLE_PAUSE, () =>
         {
             SetInputActive(true);
             if (ShuffleBtn != null) ShuffleBtn.Interactable = true;
             isCheckShuffle = false;
-        });
+        }, SceneObject);
         foreach (var tile in AllCardTemplateHandler) tile.HightLight();
     }
 
     /// <summary>Every tile on the board, layer by layer from the bottom, each layer in list order.</summary>
-    List<CardTemplateController> BoardTiles()
+    private List<CardTemplateController> BoardTiles()
     {
         var tiles = new List<CardTemplateController>();
         foreach (var layer in CardPerLayer) tiles.AddRange(layer);

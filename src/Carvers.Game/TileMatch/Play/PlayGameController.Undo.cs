@@ -31,7 +31,7 @@ public partial class PlayGameController
         UpdateBooster();
     }
 
-    void AppearCard(CardTemplateController card)
+    internal void AppearCard(CardTemplateController card)
     {
         SetInputActive(false);
         var info = card.CurrentCard;
@@ -67,7 +67,7 @@ public partial class PlayGameController
     /// another tile on that place meanwhile, it takes the lowest free place instead, so two tiles never
     /// share a cell; only with the row full does it go back onto its old place. Returns the place.
     /// </summary>
-    int ReclaimReturnSlot(CardTemplateController card)
+    private int ReclaimReturnSlot(CardTemplateController card)
     {
         var own = card.CurrentCard.Position - ReturnSlotPosition(0);
         if (own < 0 || own >= returnCardsList.Length) return -1;

@@ -8,7 +8,7 @@ public abstract class PowerPopup : Behaviour
     /// <summary>Says what the video gives, filled in when the popup opens.</summary>
     public Text? offerText;
 
-    bool _granted;
+    private bool _granted;
 
     /// <summary>The booster's name for one and for several, as the offer shows it.</summary>
     protected abstract (string One, string Several) BoosterName { get; }
@@ -35,22 +35,10 @@ public abstract class PowerPopup : Behaviour
         Hide();
     }
 
-    public void OnAdBtnClicked()
-    {
-        var controller = RuvoGameController.instance;
-        if (controller == null) return;
-        controller.SoundOn(RuvoGameController.SoundIngame.Click);
-        if (!controller.HasRewardAd())
-        {
-            controller.DoOnNoAds();
-            return;
-        }
-        controller.onRewardReceived = OnRewardPaid;
-        controller.DisplayRewardAd();
-    }
+    public void OnAdBtnClicked() => RuvoGameController.instance?.OfferRewardedVideo(OnRewardPaid);
 
     // A payout for a popup that has closed, or a second payout, grants nothing more.
-    void OnRewardPaid()
+    private void OnRewardPaid()
     {
         if (_granted || !IsAlive) return;
         _granted = true;

@@ -7,11 +7,11 @@ namespace RuvoGame;
 /// The pause at the start of a result screen during which taps are ignored (a tap meant for the board
 /// must not press a button that just appeared). The buttons show it: dimmed, then brightening.
 /// </summary>
-static class ScreenInputLock
+internal static class ScreenInputLock
 {
     public const float Seconds = 2f;
-    const float DimmedAlpha = 0.45f;
-    const float BrightenTime = 0.25f;
+    private const float DimmedAlpha = 0.45f;
+    private const float BrightenTime = 0.25f;
 
     /// <summary>Waits out the lock (scaled time), then switches input back on.</summary>
     public static IEnumerator Run(CanvasGroup? buttons)

@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Globalization;
+using System.Numerics;
 using Carvers.Engine;
 
 namespace RuvoGame;
@@ -17,7 +18,15 @@ public class WinGameController : Behaviour
     /// <summary>The buttons, dimmed while the screen ignores taps.</summary>
     public CanvasGroup? buttonGroup;
 
-    bool _closed;
+    /// <summary>Row that shows a small tile for each triple removed in the level, from a hidden template tile.</summary>
+    public RectTransform? collectedRow;
+    public SceneObject? collectedTileTemplate;
+
+    /// <summary>Most tiles the row shows; more triples are summed up by the count.</summary>
+    public const int MaxShownTriples = 8;
+    public const float CollectedSpacing = 92f;
+
+    private bool _closed;
 
     /// <summary>Workers a won level earns: the removed triples divided by 1.5, rounded down.</summary>
     public static int BaseReward(int matches) => (int)(matches / 1.5f);
@@ -25,11 +34,11 @@ public class WinGameController : Behaviour
     /// <summary>The level's workers in all after a paid-out video.</summary>
     public static int VideoReward(int matches) => 2 * matches;
 
-    static int Matches => RuvoGameController.instance?.gameCompleteData?.TotalMatchesMade ?? 0;
+    private static int Matches => RuvoGameController.instance?.gameCompleteData?.TotalMatchesMade ?? 0;
 
     protected override void Start() => StartRoutine(StartUpRoutine());
 
-    IEnumerator StartUpRoutine()
+    private IEnumerator StartUpRoutine()
     {
         foreach (var obj in toEnable)
         {
@@ -41,7 +50,22 @@ public class WinGameController : Behaviour
             workerRewardText.Value = "+" + BaseReward(matches).ToString(CultureInfo.InvariantCulture) + " Worker";
         if (worker3xRewardText != null)
             worker3xRewardText.Value = "+" + VideoReward(matches).ToString(CultureInfo.InvariantCulture) + " Workers";
+        ShowCollected(RuvoGameController.instance?.gameCompleteData);
         yield return ScreenInputLock.Run(buttonGroup);
+    }
+
+    private void ShowCollected(GameCompleteData? result)
+    {
+        if (result == null || collectedRow == null || collectedTileTemplate == null) return;
+        var pictures = result.specialCardsCollected.Concat(result.normalCardsCollected).Take(MaxShownTriples).ToList();
+        var first = -(pictures.Count - 1) * CollectedSpacing / 2f;
+        for (var i = 0; i < pictures.Count; i++)
+        {
+            var tile = World.Instantiate(collectedTileTemplate, collectedRow);
+            tile.GetComponentsInChildren<Image>(includeInactive: true).Last().Sprite = pictures[i];
+            if (tile.RectTransform is { } rect) rect.AnchoredPosition = new Vector2(first + CollectedSpacing * i, 0f);
+            tile.SetActive(true);
+        }
     }
 
     public void OnButtonHomeClick()
@@ -51,21 +75,9 @@ public class WinGameController : Behaviour
         GoHome();
     }
 
-    public void OnClickWatchVideo()
-    {
-        var controller = RuvoGameController.instance;
-        if (controller == null) return;
-        controller.SoundOn(RuvoGameController.SoundIngame.Click);
-        if (!controller.HasRewardAd())
-        {
-            controller.DoOnNoAds();
-            return;
-        }
-        controller.onRewardReceived = OnVideoRewarded;
-        controller.DisplayRewardAd();
-    }
+    public void OnClickWatchVideo() => RuvoGameController.instance?.OfferRewardedVideo(OnVideoRewarded);
 
-    void OnVideoRewarded()
+    private void OnVideoRewarded()
     {
         // A payout that arrives after the screen has closed, or a second one, grants nothing more.
         if (_closed || !IsAlive) return;
@@ -76,7 +88,7 @@ public class WinGameController : Behaviour
     }
 
     /// <summary>Closes the screen and hands back to the host, once however many taps or payouts arrive.</summary>
-    void GoHome()
+    private void GoHome()
     {
         if (_closed) return;
         _closed = true;

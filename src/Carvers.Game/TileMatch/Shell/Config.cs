@@ -5,7 +5,7 @@ namespace RuvoGame;
 /// <summary>How many numbered and daily level files the loader looks for.</summary>
 public class Config : Behaviour
 {
-    static readonly WorldLocal<Config?> s_instance = new();
+    private static readonly WorldLocal<Config?> s_instance = new();
 
     public static Config? instance
     {

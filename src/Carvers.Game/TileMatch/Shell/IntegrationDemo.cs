@@ -47,5 +47,5 @@ public class IntegrationDemo : Behaviour
         World.Destroy(gameObjInstance);
     }
 
-    void OnLevelGiveUp(int _) => BackToHomeGame();
+    private void OnLevelGiveUp(int _) => BackToHomeGame();
 }

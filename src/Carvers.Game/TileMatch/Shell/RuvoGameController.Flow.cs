@@ -24,7 +24,7 @@ public partial class RuvoGameController
 
     public void OnGameFail(GameCompleteData data) => CreateScreen(gameFailScreenPrefab);
 
-    SceneObject? CreateScreen(SceneObject? template)
+    private SceneObject? CreateScreen(SceneObject? template)
     {
         if (template == null) return null;
         var screen = World.Instantiate(template, Transform);

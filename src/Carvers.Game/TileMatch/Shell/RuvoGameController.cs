@@ -27,7 +27,7 @@ public partial class RuvoGameController : Behaviour
         PlayGameBtn = 11,
     }
 
-    static readonly WorldLocal<RuvoGameController?> s_instance = new();
+    private static readonly WorldLocal<RuvoGameController?> s_instance = new();
 
     /// <summary>The live controller; a destroyed one counts as absent.</summary>
     public static RuvoGameController? instance
@@ -164,7 +164,23 @@ public partial class RuvoGameController : Behaviour
 
     public void DoOnNoAds() => World.Log.Error("No ads");
 
-    IEnumerator StartUpRoutine()
+    /// <summary>
+    /// What a screen's video button does: the click, then a rewarded video whose payout runs
+    /// <paramref name="onReward"/>, or "No ads" when none is available (the screen stays open).
+    /// </summary>
+    public void OfferRewardedVideo(Action onReward)
+    {
+        SoundOn(SoundIngame.Click);
+        if (!HasRewardAd())
+        {
+            DoOnNoAds();
+            return;
+        }
+        onRewardReceived = onReward;
+        DisplayRewardAd();
+    }
+
+    private IEnumerator StartUpRoutine()
     {
         // The music waits for the first frame, when the component first runs, so the host has set
         // the music switch by then.

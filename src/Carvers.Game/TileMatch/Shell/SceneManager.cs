@@ -23,7 +23,7 @@ public partial class SceneManager : Behaviour
     public enum ObjectDialog { WinLose = 0 }
     public enum TypeInit { Immediately = 0, Delays = 1 }
 
-    static readonly WorldLocal<SceneManager?> s_instance = new();
+    private static readonly WorldLocal<SceneManager?> s_instance = new();
 
     public static SceneManager? instance
     {
@@ -40,7 +40,7 @@ public partial class SceneManager : Behaviour
     /// <summary>Why the last loading pass stopped at a file, or null when every file read.</summary>
     public string? loadError;
 
-    static PreferenceStore Prefs => World.Current.Prefs;
+    private static PreferenceStore Prefs => World.Current.Prefs;
 
     protected override void Awake() => instance = this;
 
@@ -95,7 +95,7 @@ public partial class SceneManager : Behaviour
         return true;
     }
 
-    bool LoadInto(List<LevelData> list, string path, bool readPositionY)
+    private bool LoadInto(List<LevelData> list, string path, bool readPositionY)
     {
         var text = World.Resources.LoadText(path);
         if (text == null) return true;
@@ -151,13 +151,13 @@ public partial class SceneManager : Behaviour
     {
         if (!isGameInitialize)
         {
-            PlayGameController?.ShowLoadError(loadError ?? "The levels could not be loaded.");
+            PlayGameController?.ShowLoadError();
             return;
         }
         if (AllLevelData.Count == 0)
         {
             World.Log.Error("No level files were found.");
-            PlayGameController?.ShowLoadError("No levels were found.");
+            PlayGameController?.ShowLoadError();
             return;
         }
         var index = CurrentLevel_V;

@@ -1,0 +1,141 @@
+using BenchmarkDotNet.Attributes;
+using Carvers.Engine;
+using Carvers.Game.Content;
+using RuvoGame;
+
+namespace Carvers.Bench;
+
+/// <summary>
+/// The covering test runs after every pick, undo, hint and shuffle: on a board of 300 tiles in six
+/// layers it must stay far below a frame's budget. The baseline is the plain scan the rule is
+/// written as: for each tile, each higher layer's positions against its nine cells. Two boards: a
+/// dealt pyramid, where the scan finds most covers early in the next layer's list, and scattered
+/// layers (the board after many picks looks like this), where it mostly reads whole lists.
+/// </summary>
+[MemoryDiagnoser]
+public class CoveringBenchmarks
+{
+
+    private World _world = null!;
+    private PlayGameController _board = null!;
+
+    [Params("Pyramid", "Scattered")]
+    public string Board { get; set; } = "Pyramid";
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        _world = new World(new WorldOptions { RandomSeed = 11 });
+        _board = BuildBoard(_world, Board == "Scattered" ? ScatteredSlots() : PyramidSlots());
+        LiteralScan();
+        var literal = Snapshot();
+        _board.CheckBlockPerCard();
+        if (!literal.SequenceEqual(Snapshot()))
+            throw new InvalidOperationException("the covering test and the plain scan disagree");
+    }
+
+    [GlobalCleanup]
+    public void Cleanup() => _world.Dispose();
+
+    /// <summary>Tiles per layer, bottom up: a pyramid like the shipped levels, with uncovered tiles on every layer's rim.</summary>
+    private static readonly int[] LayerSizes = [80, 63, 50, 45, 35, 27];
+
+    /// <summary>Each layer a block of tiles two cells apart, shifted a cell from the one below.</summary>
+    public static List<(int X, int Y, int Z)> PyramidSlots()
+    {
+        var slots = new List<(int, int, int)>();
+        for (var z = 0; z < LayerSizes.Length; z++)
+        {
+            var columns = (20 - 2 * z) / 2;
+            for (var i = 0; i < LayerSizes[z]; i++)
+                slots.Add((1 + z + 2 * (i % columns), 1 + z + 2 * (i / columns), z));
+        }
+        return slots;
+    }
+
+    /// <summary>50 tiles a layer at random cells, no two of one layer overlapping.</summary>
+    public static List<(int X, int Y, int Z)> ScatteredSlots()
+    {
+        var random = new Random(5);
+        var slots = new List<(int X, int Y, int Z)>();
+        for (var z = 0; z < LayerSizes.Length; z++)
+        {
+            var layer = new List<(int X, int Y)>();
+            while (layer.Count < 50)
+            {
+                var (x, y) = (random.Next(1, 21), random.Next(1, 25));
+                if (layer.All(t => Math.Abs(t.X - x) > 1 || Math.Abs(t.Y - y) > 1)) layer.Add((x, y));
+            }
+            slots.AddRange(layer.Select(t => (t.X, t.Y, z)));
+        }
+        return slots;
+    }
+
+    /// <summary>A started board laid out from <paramref name="slots"/>.</summary>
+    public static PlayGameController BuildBoard(World world, List<(int X, int Y, int Z)> slots)
+    {
+        var xs = slots.Select(s => s.X);
+        var ys = slots.Select(s => s.Y);
+        var zs = slots.Select(s => s.Z);
+        var text = $"[{string.Join(",", xs)}]\r\n[{string.Join(",", ys)}]\r\n[{string.Join(",", zs)}]\r\n600\r\n20\r\n0.8\r\n200\r\n";
+        for (var n = 1; n <= RuvoGameTemplate.CountNumberedLevels(world); n++)
+            world.Resources.OverrideText("Level/" + n, n == 1 ? text : null);
+        RuvoGameTemplate.Register(world);
+        var root = world.Instantiate(world.Resources.LoadTemplate(RuvoGameTemplate.TemplateName)!);
+        root.GetComponent<Config>()!.MaxLevel = 1;
+        var controller = root.GetComponent<RuvoGameController>()!;
+        world.Step(1 / 60f);
+        world.Step(1 / 60f);
+        controller.currentLevel = 0;
+        controller.StartGame();
+        world.Advance(4f);
+        var board = root.GetComponent<SceneManager>()!.PlayGameController!;
+        if (board.AllCardTemplateHandler.Count != slots.Count || board.CardPerLayer.Count != LayerSizes.Length)
+            throw new InvalidOperationException($"board has {board.AllCardTemplateHandler.Count} tiles");
+        return board;
+    }
+
+    private List<(CardTemplateController Card, bool CanClick)> Snapshot() =>
+        [.. _board.ListCardCanClick.Select(c => (c, true)), .. _board.AllCardTemplateHandler.Select(c => (c, c.CurrentCard.CanClick))];
+
+    [Benchmark(Baseline = true)]
+    public void LiteralScan()
+    {
+        var board = _board;
+        board.ListCardCanClick.Clear();
+        foreach (var layer in board.CardPerLayer)
+            foreach (var card in layer)
+            {
+                var covered = false;
+                for (var l = card.CurrentCard.CardLayer + 1; l < board.TemplateGroup.Count; l++)
+                {
+                    if (l < board.CardPerLayerIndex.Count && CheckCardInTopLayer(board, card, l))
+                    {
+                        covered = true;
+                        break;
+                    }
+                }
+                card.CurrentCard.CanClick = !covered;
+                card.LockClick(covered);
+                if (card.CurrentCard.CanClick) board.ListCardCanClick.Add(card);
+            }
+        if (board.ListCardCanClick.Count == 0) return;
+        foreach (var card in board.AllCardTemplateHandler) card.HightLight();
+    }
+
+    private static bool CheckCardInTopLayer(PlayGameController board, CardTemplateController card, int layerIndex)
+    {
+        var positions = board.CardPerLayerIndex[layerIndex];
+        if (positions.Count == 0) return false;
+        var p = card.CurrentCard.Position;
+        var m = board.MAX_SIZE_TABLE;
+        int[] cells = [p, p + 1, p - 1, p + m, p - m, p + m + 1, p + m - 1, p - m + 1, p - m - 1];
+        foreach (var position in positions)
+            foreach (var cell in cells)
+                if (position == cell) return true;
+        return false;
+    }
+
+    [Benchmark]
+    public void CheckBlockPerCard() => _board.CheckBlockPerCard();
+}

@@ -1,0 +1,121 @@
+using System.Numerics;
+using System.Runtime.InteropServices;
+using Carvers.Engine;
+using Carvers.Game.Content;
+
+namespace Carvers.Game.Tests.Carving;
+
+/// <summary>The carving step through the grid gives the very same progress and positions as the step written out vertex by vertex.</summary>
+public class CarveStepEquivalenceTests
+{
+    [Fact]
+    public void The_indexed_step_matches_the_literal_step_bit_for_bit_over_many_steps()
+    {
+        using var world = new World();
+        // A disabled manager gives the blocks their keys without building a scene.
+        world.Create("GameManager").AddComponent<GameManager>().Enabled = false;
+        var fast = CarvingTemplates.BuildBlock(world, BlockCatalog.StoneBust).GetComponent<CarveSystem>()!;
+        var literal = CarvingTemplates.BuildBlock(world, BlockCatalog.StoneBust).GetComponent<CarveSystem>()!;
+        world.Step(1 / 60f);
+        // Both are stepped by hand below.
+        fast.Enabled = false;
+        literal.Enabled = false;
+        var places = new[] { new Vector3(-0.5f, 0.6f, 0.1f), new Vector3(0.4f, 0.7f, 0.1f), new Vector3(0f, 1.5f, 0.1f), new Vector3(-0.6f, 2.2f, 0.1f), new Vector3(0.9f, 1.9f, 0.3f) };
+        var pairs = new List<(MeshRenderer Fast, MeshRenderer Literal)>();
+
+        var random = new Random(3);
+        var flags = new List<bool>();
+        var boxes = new List<Bounds>();
+        for (int step = 0; step < 400; step++)
+        {
+            // Workers join over time, one is removed mid-way, and the block turns under them.
+            if (step % 40 == 0 && step / 40 < places.Length)
+            {
+                var p = places[step / 40];
+                pairs.Add((Contact(fast, p), Contact(literal, p)));
+                fast.ContactMeshes.Add(pairs[^1].Fast);
+                literal.ContactMeshes.Add(pairs[^1].Literal);
+            }
+            if (step == 150)
+            {
+                world.Destroy(pairs[1].Fast.SceneObject);
+                world.Destroy(pairs[1].Literal.SceneObject);
+                world.Step(0f);
+            }
+            float turn = 180f + 25f * MathF.Sin(step * 0.05f);
+            fast.Transform.EulerAngles = new Vector3(0f, turn, 0f);
+            literal.Transform.EulerAngles = new Vector3(0f, turn, 0f);
+            fast.CarveSpeed = literal.CarveSpeed = 40f;
+            float dt = (float)(1 / 60.0 + random.NextDouble() * 0.01);
+
+            fast.Carve(dt);
+            LiteralStep(literal, dt, flags, boxes);
+
+            Assert.Equal(literal.ContactMeshes.Select(c => c.SceneObject.Transform.Position), fast.ContactMeshes.Select(c => c.SceneObject.Transform.Position));
+        }
+
+        Assert.True(fast.FinishedVertexCount > 1000, $"only {fast.FinishedVertexCount} vertices finished");
+        Assert.Equal(Bits(literal.currentLerpValues), Bits(fast.currentLerpValues));
+        Assert.True(MemoryMarshal.AsBytes(literal.v1.AsSpan()).SequenceEqual(MemoryMarshal.AsBytes(fast.v1.AsSpan())));
+        // Normals follow in 64 steps of progress, and exactly at the end.
+        for (int i = 0; i < fast.n1.Length; i++)
+        {
+            float reach = (fast.n3[i] - fast.n2[i]).Length() / 64f + 1e-6f;
+            Assert.True(Vector3.Distance(literal.n1[i], fast.n1[i]) <= reach, $"normal {i} is {fast.n1[i]}, not {literal.n1[i]}");
+            if (fast.currentLerpValues[i] >= 1f) Assert.Equal(literal.n1[i], fast.n1[i]);
+        }
+        Assert.Equal(literal.currentLerpValues.Count(v => v >= 1f), fast.FinishedVertexCount);
+    }
+
+    private static int[] Bits(List<float> values) => values.Select(BitConverter.SingleToInt32Bits).ToArray();
+
+    private static MeshRenderer Contact(CarveSystem block, Vector3 place)
+    {
+        var world = block.World;
+        var worker = world.Create("Worker", block.objectToCarve);
+        worker.Transform.Position = place;
+        worker.Transform.EulerAngles = new Vector3(-8f, 180f, 0f);
+        var body = world.Create("Body", worker.Transform);
+        var torso = world.Create("Torso", body.Transform);
+        var contact = world.Create("ContactMesh", torso.Transform);
+        contact.Transform.LocalPosition = CarvingTemplates.ContactPosition;
+        contact.Transform.LocalScale = WorkerTemplate.ContactSize * CarvingTemplates.ContactScale;
+        contact.AddComponent<MeshFilter>().Mesh = Primitives.Box(Vector3.One);
+        return contact.AddComponent<MeshRenderer>();
+    }
+
+    /// <summary>The step as the rules state it: every vertex, every box, every value written.</summary>
+    private static void LiteralStep(CarveSystem block, float deltaTime, List<bool> flags, List<Bounds> boxes)
+    {
+        int finished = block.currentLerpValues.Count(v => v >= 1f);
+        if (finished >= CarveSystem.FinishedShare * block.meshToCarve!.VertexCount) return;
+        var contacts = block.ContactMeshes;
+        flags.Clear();
+        boxes.Clear();
+        foreach (var contact in contacts)
+        {
+            flags.Add(false);
+            boxes.Add(contact.IsAlive ? contact.Bounds : default);
+        }
+        var uncarved = block.meshToCarve.Vertices;
+        var values = block.currentLerpValues;
+        float step = deltaTime * CarveSystem.CarveRate * block.CarveSpeed;
+        for (int i = 0; i < uncarved.Length; i++)
+        {
+            Vector3 p = block.objectToCarve!.TransformPoint(uncarved[i]);
+            for (int k = 0; k < contacts.Count; k++)
+            {
+                if (!contacts[k].IsAlive || !boxes[k].Contains(p)) continue;
+                float value = MathF.Min(values[i] + step, 1f);
+                values[i] = value;
+                block.v1[i] = block.v2[i] + (block.v3[i] - block.v2[i]) * value;
+                block.n1[i] = block.n2[i] + (block.n3[i] - block.n2[i]) * value;
+                if (value < 1f) flags[k] = true;
+            }
+        }
+        for (int k = contacts.Count - 1; k >= 0; k--)
+        {
+            if (!flags[k] || !contacts[k].IsAlive) contacts.RemoveAt(k);
+        }
+    }
+}

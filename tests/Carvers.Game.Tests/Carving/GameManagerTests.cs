@@ -1,0 +1,143 @@
+using Carvers.Engine;
+using Carvers.Engine.Services;
+using Carvers.Game.Content;
+
+namespace Carvers.Game.Tests.Carving;
+
+public class GameManagerTests
+{
+    [Fact]
+    public void A_first_start_shows_five_workers_the_first_block_the_pull_hint_and_level_1()
+    {
+        using var scene = new CarvingScene();
+
+        Assert.Equal("5", scene.Manager.t_WorkersAvailableToThrow!.Value);
+        Assert.Equal(BlockCatalog.Names[0], scene.Block.Name);
+        Assert.True(scene.Manager.g_SwipeToPullHand!.ActiveSelf);
+        Assert.Equal("Level 1", scene.Manager.t_CurrentRuvoLevel!.Value);
+        Assert.Equal("Level 1", scene.Manager.t_CurrentRuvoLevelPopup!.Value);
+        Assert.False(scene.Manager.g_RuvoPopup!.ActiveSelf);
+        Assert.False(scene.Manager.g_SwipeToRotate!.ActiveSelf);
+        // Every scene manager is the scene's own, none made on demand.
+        Assert.DoesNotContain(scene.World.Log.Entries, e => e.Text.StartsWith("[Singleton]"));
+        Assert.Equal("7e4fa9c06", scene.Ads.AppKey);
+    }
+
+    [Theory]
+    [InlineData(6, 0, 0)]
+    [InlineData(6, 5, 5)]
+    [InlineData(6, 6, 0)]
+    [InlineData(3, 7, 1)]
+    [InlineData(6, 13, 1)]
+    public void The_stored_block_count_picks_the_template_and_wraps_past_the_end(int templates, int stored, int expectedIndex)
+    {
+        var prefs = PreferenceStore.InMemory();
+        prefs.SetInt("CurrentCarveSystem", stored);
+        var names = BlockCatalog.Names.Take(templates).ToList();
+        using var scene = new CarvingScene(prefs, _ => GameManager.Instance!.ResourcesNames_CarveSystems = names);
+
+        Assert.Equal(names[expectedIndex], scene.Block.Name);
+        Assert.Equal(stored, scene.Manager.CurrentCarveSystem);
+    }
+
+    [Fact]
+    public void After_a_first_throw_ever_the_pull_hint_stays_hidden_at_start()
+    {
+        var prefs = PreferenceStore.InMemory();
+        prefs.SetInt("WorkersThrown", 1);
+        using var scene = new CarvingScene(prefs);
+
+        Assert.False(scene.Manager.g_SwipeToPullHand!.ActiveSelf);
+    }
+
+    [Fact]
+    public void The_worker_supply_lives_in_the_store_and_every_write_shows_on_screen()
+    {
+        using var scene = new CarvingScene();
+
+        scene.Manager.CurrentWorkersForThrow = 12;
+        Assert.Equal("12", scene.Manager.t_WorkersAvailableToThrow!.Value);
+        Assert.Equal(12, scene.Prefs.GetInt("CurrentWorkersForThrow"));
+
+        // No copy in memory: a change in the store is what the next read sees.
+        scene.Prefs.SetInt("CurrentWorkersForThrow", 3);
+        Assert.Equal(3, scene.Manager.CurrentWorkersForThrow);
+    }
+
+    [Fact]
+    public void A_stored_bonus_level_of_400_shows_level_401_on_both_texts()
+    {
+        var prefs = PreferenceStore.InMemory();
+        prefs.SetInt("levelIndex_RuvoGame", 400);
+        using var scene = new CarvingScene(prefs);
+
+        Assert.Equal("Level 401", scene.Manager.t_CurrentRuvoLevel!.Value);
+        Assert.Equal("Level 401", scene.Manager.t_CurrentRuvoLevelPopup!.Value);
+
+        RuvoGameMangerCarving.Instance!.levelIndex = 9;
+        Assert.Equal("Level 10", scene.Manager.t_CurrentRuvoLevel.Value);
+        Assert.Equal(9, prefs.GetInt("levelIndex_RuvoGame"));
+    }
+
+    [Fact]
+    public void The_popup_opens_and_closes_and_neither_flag_survives_a_restart()
+    {
+        var prefs = PreferenceStore.InMemory();
+        using (var scene = new CarvingScene(prefs))
+        {
+            scene.Manager.OpenRuvoPopup();
+            Assert.True(scene.Manager.IsRuvoPopupActive);
+            Assert.True(scene.Manager.g_RuvoPopup!.ActiveSelf);
+            Assert.True(GameManager.IsRuvoOpen);
+
+            scene.Manager.CloseRuvoPopup();
+            Assert.False(scene.Manager.IsRuvoPopupActive);
+            Assert.False(scene.Manager.g_RuvoPopup.ActiveSelf);
+
+            scene.Manager.OpenRuvoPopup();
+            RuvoGameMangerCarving.Instance!.IsRuvoGameActive = true;
+            scene.World.Quit();
+        }
+        using var again = new CarvingScene(prefs);
+        Assert.False(again.Manager.IsRuvoPopupActive);
+        Assert.False(again.Manager.g_RuvoPopup!.ActiveSelf);
+        Assert.False(RuvoGameMangerCarving.Instance!.IsRuvoGameActive);
+    }
+
+    [Fact]
+    public void The_popup_close_button_closes_it()
+    {
+        using var scene = new CarvingScene();
+        scene.Manager.OpenRuvoPopup();
+        scene.Step();
+        var close = scene.Manager.g_RuvoPopup!.GetComponentsInChildren<Button>().Single(b => b.Name == "Close Button");
+
+        scene.World.Ui.Click(close);
+        scene.Step();
+
+        Assert.False(scene.Manager.IsRuvoPopupActive);
+        Assert.False(scene.Manager.g_RuvoPopup.ActiveSelf);
+    }
+
+    [Fact]
+    public void The_social_client_is_started_once_and_reports_an_activation_at_start_and_on_every_resume()
+    {
+        var social = new TestSocialClient { CompleteInitAtOnce = false };
+        var world = new World(new WorldOptions { ScreenWidth = 1080, ScreenHeight = 2160, Social = social });
+        using var _ = world;
+        HostScene.Build(world);
+        world.Step(CarvingScene.Frame);
+
+        Assert.Equal(1, social.InitCalls);
+        Assert.Equal(0, social.Activations);
+        social.CompleteInit();
+        Assert.Equal(1, social.Activations);
+
+        world.SetPaused(true);
+        Assert.Equal(1, social.Activations);
+        world.SetPaused(false);
+        Assert.Equal(1, social.InitCalls);
+        Assert.Equal(2, social.Activations);
+        Assert.True(((TestAnalytics)world.Analytics).IsInitialized);
+    }
+}

@@ -1,0 +1,170 @@
+using System.Numerics;
+using Carvers.Engine;
+
+namespace Carvers.Game.Tests.Carving;
+
+public class SlingShotTests
+{
+    [Theory]
+    [InlineData(863f, true)]
+    [InlineData(864f, false)]
+    [InlineData(2000f, false)]
+    public void Only_a_press_in_the_lower_40_percent_starts_a_pull(float y, bool pulls)
+    {
+        using var scene = new CarvingScene();
+        scene.World.Input.Press(540f, y);
+        scene.Step();
+
+        Assert.Equal(pulls, scene.Sling.isStretching);
+    }
+
+    [Theory]
+    [InlineData(174f, false, 3.48f)]
+    [InlineData(175f, true, 3.5f)]
+    [InlineData(250f, true, 5f)]
+    [InlineData(600f, true, 5f)]
+    public void At_aspect_one_half_a_pull_of_175_pixels_throws_and_250_reaches_full_force(float down, bool throws, float force)
+    {
+        using var scene = new CarvingScene();
+        scene.Pull(down);
+
+        Assert.Equal(force, scene.Sling._force, 3);
+        Assert.Equal(throws ? 4 : 5, scene.Manager.CurrentWorkersForThrow);
+        Assert.Equal(!throws, scene.Sling.CanSwing);
+        Assert.Equal(throws ? 1 : 0, scene.Manager.WorkersThrown);
+        Assert.False(scene.Sling.isStretching);
+        Assert.All(scene.Sling.TrajectoryObjects, m => Assert.False(m.ActiveSelf));
+        Assert.Equal(0f, scene.Sling._SlingRope!.LocalPosition.Z);
+    }
+
+    [Fact]
+    public void While_pulling_the_pouch_follows_the_force_and_the_arc_starts_at_the_worker()
+    {
+        using var scene = new CarvingScene();
+        scene.World.Input.Press(CarvingScene.PressX, CarvingScene.PressY);
+        scene.Step();
+        scene.World.Input.Drag(CarvingScene.PressX, CarvingScene.PressY - 200f);
+        // The arc is drawn before the pouch moves, so it meets the worker once the finger rests.
+        scene.Step(2);
+
+        Assert.Equal(4f, scene.Sling._force, 3);
+        Assert.Equal(0.4f, scene.Sling._SlingRope!.LocalPosition.Z, 4);
+        var shown = scene.Sling.TrajectoryObjects.Where(m => m.ActiveSelf).ToList();
+        Assert.InRange(shown.Count, 2, SlingShotLogic.MarkerCount);
+        Assert.Equal(scene.Sling._sphere!.Transform.Position, shown[0].Transform.Position);
+        // Markers darken along the arc.
+        Assert.Equal(0.5f, scene.Sling.TrajectoryObjects[0].GetComponent<MeshRenderer>()!.Color.A, 4);
+        Assert.Equal(1.97f, scene.Sling.TrajectoryObjects[49].GetComponent<MeshRenderer>()!.Color.A, 4);
+
+        // Dragging back above the press point: no force, no arc, the pouch at rest.
+        scene.World.Input.Drag(CarvingScene.PressX, CarvingScene.PressY + 100f);
+        scene.Step();
+        Assert.Equal(0f, scene.Sling._force);
+        Assert.All(scene.Sling.TrajectoryObjects, m => Assert.False(m.ActiveSelf));
+        Assert.Equal(0f, scene.Sling._SlingRope.LocalPosition.Z);
+    }
+
+    [Fact]
+    public void The_arc_stops_at_the_first_point_that_comes_down_to_the_ground_line()
+    {
+        using var scene = new CarvingScene();
+        scene.World.Input.Press(CarvingScene.PressX, CarvingScene.PressY);
+        scene.Step();
+        scene.World.Input.Drag(CarvingScene.PressX, CarvingScene.PressY - 180f);
+        scene.Step();
+
+        var arc = scene.Sling.SimulateArc();
+        Assert.True(arc.Count < SlingShotLogic.MarkerCount);
+        Assert.True(scene.Sling.CheckForCollision(new Vector2(arc[^1].X, arc[^1].Y)));
+        Assert.All(arc.SkipLast(1), p => Assert.False(scene.Sling.CheckForCollision(new Vector2(p.X, p.Y))));
+    }
+
+    [Fact]
+    public void A_throw_locks_the_sling_until_its_worker_lands()
+    {
+        using var scene = new CarvingScene();
+        scene.Pull(CarvingScene.GoodPull);
+        Assert.False(scene.Sling.CanSwing);
+        Assert.False(scene.Manager.g_SwipeToPullHand!.ActiveSelf);
+
+        // A second pull while the first worker flies throws nothing.
+        scene.Pull(CarvingScene.GoodPull);
+        Assert.Equal(4, scene.Manager.CurrentWorkersForThrow);
+        Assert.Single(scene.World.FindAll<Worker>(), w => w.hasStartedWorkOnce || w.Transform.Parent == null);
+    }
+
+    [Fact]
+    public void With_no_worker_left_a_strong_release_opens_the_popup_and_costs_nothing()
+    {
+        var prefs = PreferenceStore.InMemory();
+        prefs.SetInt("CurrentWorkersForThrow", 1);
+        using var scene = new CarvingScene(prefs);
+        scene.Pull(CarvingScene.ShortPull);
+        Assert.Equal(0, scene.Manager.CurrentWorkersForThrow);
+        Assert.True(scene.StepUntil(() => scene.Sling.CanSwing, 5f));
+
+        scene.Pull(CarvingScene.GoodPull);
+
+        Assert.True(scene.Manager.IsRuvoPopupActive);
+        Assert.True(scene.Manager.g_RuvoPopup!.ActiveSelf);
+        Assert.Equal(0, scene.Manager.CurrentWorkersForThrow);
+        Assert.Equal(1, scene.Manager.WorkersThrown);
+        Assert.True(scene.Sling.CanSwing);
+        Assert.Equal(0f, scene.Sling._SlingRope!.LocalPosition.Z);
+
+        // While the popup is open no pull starts.
+        scene.World.Input.Press(CarvingScene.PressX, CarvingScene.PressY);
+        scene.Step();
+        Assert.False(scene.Sling.isStretching);
+    }
+
+    [Theory]
+    [InlineData(2, true)]
+    [InlineData(3, false)]
+    public void The_third_throw_ever_shows_the_rotate_hint_five_seconds_later(int thrownBefore, bool shows)
+    {
+        var prefs = PreferenceStore.InMemory();
+        prefs.SetInt("WorkersThrown", thrownBefore);
+        using var scene = new CarvingScene(prefs);
+        scene.Pull(CarvingScene.ShortPull);
+
+        scene.World.Advance(4.8f);
+        Assert.False(scene.Manager.g_SwipeToRotate!.ActiveSelf);
+        scene.World.Advance(0.3f);
+        Assert.Equal(shows, scene.Manager.g_SwipeToRotate.ActiveSelf);
+        Assert.Equal(shows, scene.Manager.g_SwipeToRotateFinger!.ActiveSelf);
+    }
+
+    [Fact]
+    public void Stray_input_leaves_the_sling_consistent()
+    {
+        using var scene = new CarvingScene();
+        var sling = scene.Sling;
+
+        // A release with no press.
+        scene.World.Input.Release(540f, 300f);
+        scene.Step();
+        Assert.False(sling.isStretching);
+        Assert.True(sling.CanSwing);
+
+        // A press outside the window counts at its edge; a huge jump is clamped to the screen.
+        scene.World.Input.Press(-400f, -900f);
+        scene.Step();
+        Assert.True(sling.isStretching);
+        Assert.Equal(Vector3.Zero, sling.StartPos);
+        scene.World.Input.Drag(1e9f, -1e9f);
+        scene.Step();
+        Assert.Equal(0f, sling._force);
+        Assert.True(float.IsFinite(sling.Direction.X) && float.IsFinite(sling.Direction.Y));
+        scene.World.Input.Release();
+        scene.Step();
+        Assert.False(sling.isStretching);
+        Assert.Equal(5, scene.Manager.CurrentWorkersForThrow);
+
+        // A huge sideways jump throws at most a screen's width aside, and that worker still ends somewhere.
+        scene.Pull(CarvingScene.GoodPull, side: 1e7f, x: 1079f);
+        Assert.False(sling.CanSwing);
+        Assert.True(scene.StepUntil(() => sling.CanSwing, Worker.LostAfterSeconds + 1f));
+        Assert.All(scene.World.FindAll<Worker>(), w => Assert.True(w.Transform.Position.Y > -50f));
+    }
+}

@@ -1,0 +1,42 @@
+using Carvers.Engine;
+using Carvers.Game.Content;
+using RuvoGame;
+
+namespace Carvers.Game.Tests.TileMatchPlay;
+
+public class BonusScreenPreviewTests
+{
+    [Theory]
+    [InlineData("win", typeof(WinGameController))]
+    [InlineData("fail", typeof(OutOfSpaceController))]
+    [InlineData("hint", typeof(HintPopup))]
+    [InlineData("shuffle", typeof(ShufflePopup))]
+    [InlineData("undo", typeof(UndoPopup))]
+    public void The_preview_plays_its_way_to_the_screen_asked_for(string screen, Type expected)
+    {
+        using var world = new World(new WorldOptions { ScreenWidth = 1080, ScreenHeight = 1920, RandomSeed = 5 });
+        var root = BonusOnlyScene.Build(world, levelIndex: 80);
+        root.AddComponent<BonusScreenPreview>().screen = screen;
+
+        world.Advance(12f);
+
+        var shown = world.AllComponents.Where(c => c.GetType() == expected && c.SceneObject.ActiveInHierarchy).ToList();
+        Assert.Single(shown);
+        if (shown[0] is WinGameController win) Assert.Equal("+6 Worker", win.workerRewardText!.Value);
+    }
+
+    [Fact]
+    public void The_continue_preview_puts_three_tiles_on_the_return_row()
+    {
+        using var world = new World(new WorldOptions { ScreenWidth = 1080, ScreenHeight = 1920, RandomSeed = 5 });
+        var root = BonusOnlyScene.Build(world, levelIndex: 80);
+        root.AddComponent<BonusScreenPreview>().screen = "continue";
+
+        world.Advance(14f);
+
+        var board = root.GetComponentInChildren<PlayGameController>()!;
+        Assert.Equal(3, board.returnCardsList.Count(c => c != null));
+        Assert.Null(world.FindFirst<OutOfSpaceController>());
+        Assert.True(world.Ui.Enabled);
+    }
+}

@@ -1,0 +1,32 @@
+using Carvers.Engine;
+using Carvers.Game.Content;
+using RuvoGame;
+
+namespace Carvers.LevelGen.Tests;
+
+/// <summary>The levels are generated for the play scene's board: its limits must match the scene's.</summary>
+public class SceneLimitsTests
+{
+    [Fact]
+    public void ToolLimitsMatchTheTemplate()
+    {
+        using var world = new World();
+        RuvoGameTemplate.Register(world);
+        var template = world.Resources.LoadTemplate(RuvoGameTemplate.TemplateName)!;
+        var board = template.GetComponentInChildren<PlayGameController>(includeInactive: true)!;
+
+        Assert.Equal(BoardLimits.LayerObjects, board.TemplateGroup.Count);
+        Assert.Equal(BoardLimits.MaxSpecialPictures, board.specialCardsSprite.Count);
+        Assert.True(board.normalCardsSprite.Count >= BoardLimits.NormalPictures + BoardLimits.MaxSpecialPictures);
+        Assert.Equal(PlayArea.WidthPerCard, board.WidthPerCard);
+        Assert.Equal(PlayArea.HeightPerCard, board.HeightPerCard);
+        // The first-cell marker puts the centre cell at the layer objects' origin.
+        var first = board.FirstIndex!.LocalPosition;
+        Assert.Equal(0f, first.X + (PlayArea.CentreColumn - 1) * PlayArea.WidthPerCard, 3);
+        Assert.Equal(0f, first.Y - (PlayArea.CentreRow - 1) * PlayArea.HeightPerCard, 3);
+        // Board positions are in the units of the full-screen play screen, origin at its centre.
+        var play = board.TableCard!.Transform.Parent!.SceneObject.RectTransform!;
+        Assert.Equal((System.Numerics.Vector2.Zero, System.Numerics.Vector2.One), (play.AnchorMin, play.AnchorMax));
+        Assert.Equal(PlayGameController.BoardScaleFactor, PlayArea.BoardScaleFactor);
+    }
+}
