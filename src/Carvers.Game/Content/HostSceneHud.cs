@@ -53,6 +53,7 @@ internal sealed class HostSceneHud
     public void Bind(GameManager manager)
     {
         RewardButton.AddListener(manager.Get5Workers);
+        RewardButton.SceneObject.AddComponent<EmptySupplyPulse>().Manager = manager;
         PopupCloseButton.AddListener(manager.CloseRuvoPopup);
         PopupPlayButton.AddListener(() => RuvoGameMangerCarving.Instance?.StartRuvoGame());
         SettingsButton.AddListener(() => SettingsPanel.SetActive(!SettingsPanel.ActiveSelf));

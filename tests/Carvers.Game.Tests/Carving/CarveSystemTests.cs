@@ -151,6 +151,25 @@ public class CarveSystemTests
         Assert.Equal(3, prefs.GetString("CurrentLerpValues_Stone0").Split(',').Length);
     }
 
+    [Theory]
+    [InlineData("{not json", "cannot be read")]
+    [InlineData("{\"Position\":[{\"x\":1,\"y\":1,\"z\":0.1}],\"Rotation\":[]}", "1 positions but 0 rotations")]
+    public void Broken_saved_workers_are_reported_by_key_and_the_block_starts_without_them(string stored, string reason)
+    {
+        var prefs = PreferenceStore.InMemory();
+        prefs.SetString("WorkersPos_Stone0", stored);
+        using var scene = new CarvingScene(prefs);
+
+        var error = Assert.Single(scene.World.Log.Entries, e => e.Level == LogLevel.Error);
+        Assert.Contains("\"WorkersPos_Stone0\"", error.Text);
+        Assert.Contains(reason, error.Text);
+        Assert.DoesNotContain(scene.World.FindAll<Worker>(), w => w.Transform.Parent == scene.Block.objectToCarve);
+        // The game goes on: a throw still lands and is saved properly.
+        scene.Pull(CarvingScene.GoodPull);
+        Assert.True(scene.StepUntil(() => scene.Block.ContactMeshes.Count == 1, 3f));
+        Assert.Single(scene.Block.WorkersPos.Position);
+    }
+
     [Fact]
     public void A_template_whose_meshes_differ_in_vertex_count_is_reported_and_still_carves_to_the_end()
     {
