@@ -16,10 +16,10 @@ public sealed record AutoPlayerSettings
     public bool WatchRewardVideos { get; init; } = true;
 
     /// <summary>
-    /// Every how many times the workers run out the bot takes the popup's five-worker video instead of
-    /// the bonus game (0: always the bonus game).
+    /// Every how many times the workers run out the bot closes the popup and takes the five-worker
+    /// video instead of the bonus game (0: always the bonus game).
     /// </summary>
-    public int WorkerVideoEvery { get; init; }
+    public int WorkerVideoEvery { get; init; } = 3;
 
     /// <summary>Real seconds an interstitial is looked at before it is closed.</summary>
     public float InterstitialSeconds { get; init; } = 1.5f;
@@ -31,5 +31,5 @@ public sealed record AutoPlayerSettings
     public float StuckPatience { get; init; } = 60f;
 
     /// <summary>Settings for tests: quick taps and pulls, the same choices.</summary>
-    public static AutoPlayerSettings Brisk { get; } = new() { TileTapInterval = 0.05f, ThrowInterval = 0.1f, PullFrames = 4, InterstitialSeconds = 0.2f };
+    public static AutoPlayerSettings Brisk { get; } = new() { TileTapInterval = 0.05f, ThrowInterval = 0.1f, PullFrames = 4, InterstitialSeconds = 0.2f, WorkerVideoEvery = 0 };
 }

@@ -42,6 +42,27 @@ public class AutoPlayerTests
     }
 
     [Fact]
+    public void Now_and_then_the_bot_takes_the_five_worker_video_instead_of_the_bonus_game()
+    {
+        using var world = new World(new WorldOptions { ScreenWidth = 1080, ScreenHeight = 2160, RandomSeed = 7 });
+        HostScene.Build(world);
+        var bot = new AutoPlayer(world, AutoPlayerSettings.Brisk with { WorkerVideoEvery = 1 });
+        var manager = GameManager.Instance!;
+        bool ranOut = false;
+        for (int i = 0; i < 60 * 90 && !(ranOut && manager.CurrentWorkersForThrow > 0); i++)
+        {
+            bot.Tick();
+            world.Step(1 / 60f);
+            ranOut |= manager.CurrentWorkersForThrow == 0;
+            Assert.False(RuvoGameMangerCarving.Instance!.IsRuvoGameActive);
+        }
+        Assert.True(ranOut);
+        Assert.Equal(5, manager.CurrentWorkersForThrow);
+        Assert.False(manager.IsRuvoPopupActive);
+        Assert.Equal(0, bot.Carving.PopupsOpened);
+    }
+
+    [Fact]
     public void On_a_hard_level_the_bot_spends_boosters_when_stuck_and_still_wins()
     {
         using var world = new World(new WorldOptions { ScreenWidth = 1080, ScreenHeight = 1920, RandomSeed = 5 });
