@@ -74,6 +74,7 @@ internal static class Program
         var start = MemorySample.Take(wall.Elapsed, 0);
         MemorySample? settled = null;
         var last = start;
+        var samples = new List<MemorySample> { start };
         long peakResident = start.ResidentBytes;
         long frames = 0;
         TimeSpan nextSample = sampleEvery;
@@ -95,23 +96,30 @@ internal static class Program
             var sample = MemorySample.Take(wall.Elapsed, frames);
             peakResident = Math.Max(peakResident, sample.ResidentBytes);
             double fps = (sample.Frames - last.Frames) / (sample.At - last.At).TotalSeconds;
+            samples.Add(sample);
             if (settled == null && sample.At >= settling) settled = sample;
             Console.WriteLine(Line(settled == sample ? "settled" : "sample", sample, fps));
             last = sample;
         }
 
         var end = MemorySample.Take(wall.Elapsed, frames);
+        samples.Add(end);
         settled ??= start;
+        // Memory swings with what is on screen (a bonus board, a new block): compare the highest points
+        // of a stretch just after settling and of the last stretch, not two single moments.
+        TimeSpan stretch = settling;
+        var early = samples.Where(x => x.At >= settled.Value.At && x.At <= settled.Value.At + stretch).ToList();
+        var late = samples.Where(x => x.At >= end.At - stretch).ToList();
         using (var self = Process.GetCurrentProcess()) peakResident = Math.Max(peakResident, self.PeakWorkingSet64);
-        double heapGrowth = Growth(settled.Value.HeapBytes, end.HeapBytes);
-        double residentGrowth = Growth(settled.Value.ResidentBytes, end.ResidentBytes);
+        double heapGrowth = Growth(early.Max(x => x.HeapBytes), late.Max(x => x.HeapBytes));
+        double residentGrowth = Growth(early.Max(x => x.ResidentBytes), late.Max(x => x.ResidentBytes));
         double simulated = world.Time.RealtimeAsDouble;
 
         Console.WriteLine(Line("end", end, frames / end.At.TotalSeconds));
         Console.WriteLine(bot.Summary);
         Console.WriteLine(Invariant($"frames per second of simulation: {frames / end.At.TotalSeconds:F0} ({frames} frames, {simulated / 60:F1} game minutes in {end.At.TotalMinutes:F1} minutes)"));
-        Console.WriteLine(Invariant($"managed heap: start {Mb(start.HeapBytes)}, after {settling.TotalMinutes:0.#} min {Mb(settled.Value.HeapBytes)}, end {Mb(end.HeapBytes)} ({heapGrowth:+0.0%;-0.0%} since settling)"));
-        Console.WriteLine(Invariant($"resident memory: start {Mb(start.ResidentBytes)}, after {settling.TotalMinutes:0.#} min {Mb(settled.Value.ResidentBytes)}, end {Mb(end.ResidentBytes)} ({residentGrowth:+0.0%;-0.0%} since settling), peak {Mb(peakResident)}"));
+        Console.WriteLine(Invariant($"managed heap: start {Mb(start.HeapBytes)}, after {settling.TotalMinutes:0.#} min {Mb(settled.Value.HeapBytes)}, end {Mb(end.HeapBytes)} (highest {Mb(early.Max(x => x.HeapBytes))} in the {stretch.TotalMinutes:0.#} min after settling, {Mb(late.Max(x => x.HeapBytes))} in the last {stretch.TotalMinutes:0.#} min: {heapGrowth:+0.0%;-0.0%})"));
+        Console.WriteLine(Invariant($"resident memory: start {Mb(start.ResidentBytes)}, after {settling.TotalMinutes:0.#} min {Mb(settled.Value.ResidentBytes)}, end {Mb(end.ResidentBytes)} (highest {Mb(early.Max(x => x.ResidentBytes))} after settling, {Mb(late.Max(x => x.ResidentBytes))} at the end: {residentGrowth:+0.0%;-0.0%}), peak {Mb(peakResident)}"));
         Console.WriteLine($"errors logged: {errors.Count}");
         foreach (string text in errors.First) Console.WriteLine($"  {text}");
 

@@ -3,6 +3,7 @@ using Carvers.Engine;
 
 namespace Carvers.Desktop.Tests.Reliability;
 
+[Collection(AloneOnTheDisplay.Name)]
 public class CrashSafetyTests
 {
     private const int Kills = 20;

@@ -82,7 +82,9 @@ public class RestartRoundTripTests
             play.World.Input.Release();
             play.World.Step(HostPlay.Frame);
             var thrower = new CarvingBot(play.World, AutoPlayerSettings.Brisk, seed: 3);
-            Assert.True(play.AdvanceUntil(() => play.Manager.CurrentSystem!.ContactMeshes.Count >= 2, 30f, () => thrower.Tick()), "no two workers landed on the block");
+            int thrownBefore = play.Manager.WorkersThrown;
+            Assert.True(play.AdvanceUntil(() => play.Manager.WorkersThrown >= thrownBefore + 2 && play.Manager.CurrentSystem!.ContactMeshes.Count >= 2 && play.Sling.CanSwing,
+                40f, () => thrower.Tick()), "two more workers did not land on the block");
             play.World.Advance(2f);
 
             before = ProgressBeforeQuit(play);
@@ -121,7 +123,7 @@ public class RestartRoundTripTests
         Assert.Contains(before.Carved, v => v < 1f);
         Assert.True(MathF.Abs(before.Turn) > 1f, $"the block was not turned ({before.Turn})");
         Assert.NotEmpty(before.WorkerPlaces);
-        Assert.True(before.Thrown >= 6, $"only {before.Thrown} thrown");
+        Assert.True(before.Thrown >= 7, $"only {before.Thrown} thrown");
         Assert.True(before.TileMatchLevel >= 1, $"tile-match level {before.TileMatchLevel}, bonus level {before.BonusLevel}");
         return before;
     }

@@ -21,6 +21,7 @@ public class WindowAwayTests
         var thrower = new CarvingBot(play.World, AutoPlayerSettings.Brisk, seed: 9);
         var block = play.Manager.CurrentSystem!;
         Assert.True(play.AdvanceUntil(() => block.ContactMeshes.Count >= 2, 30f, () => thrower.Tick()), "no two workers landed");
+        Assert.True(play.AdvanceUntil(() => play.Sling.CanSwing && !play.World.Input.IsHeld && !play.World.Input.HasPending, 12f), "the sling never came back");
         play.World.Advance(1f);
         int before = play.Manager.CurrentWorkersForThrow;
         play.Pull();
