@@ -280,6 +280,10 @@ public class CarveSystem : Singleton<CarveSystem>
         _handedOver = true;
         var manager = GameManager.Instance;
         if (manager == null) return;
+        // A finished block never comes back: its keys go, so the save does not grow with every block.
+        World.Prefs.DeleteKey(LerpValuesKey);
+        World.Prefs.DeleteKey("WorkersPos_" + KeySuffix);
+        World.Prefs.DeleteKey("CurrentYRotation_" + KeySuffix);
         manager.CurrentCarveSystem = manager.CurrentCarveSystem + 1;
         manager.OnBlockFinished(this);
         Tween.DelayedCall(1f, () => GameManager.Instance?.Initialize());
@@ -314,6 +318,8 @@ public class CarveSystem : Singleton<CarveSystem>
 
     public void SaveWorkerPositions()
     {
+        // Once handed over, the keys name the next block: a late landing must not save onto it.
+        if (_handedOver) return;
         var record = new WorkerPosition();
         foreach (var contact in ContactMeshes)
         {

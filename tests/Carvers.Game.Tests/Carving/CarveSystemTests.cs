@@ -47,7 +47,8 @@ public class CarveSystemTests
         Assert.Equal(!finished, block.IsAlive);
         // The next block has keys of its own and starts uncarved.
         Assert.Equal(finished ? 0 : 799, tiny.Block.FinishedVertexCount);
-        Assert.Equal(Ones(ones, 1000), prefs.GetString("CurrentLerpValues_Stone0"));
+        // A finished block's keys go with it; an unfinished one keeps what it had.
+        Assert.Equal(finished ? "" : Ones(ones, 1000), prefs.GetString("CurrentLerpValues_Stone0"));
     }
 
     [Fact]
@@ -235,7 +236,7 @@ public class CarveSystemTests
     }
 
     [Fact]
-    public void A_finished_block_hands_over_a_second_later_with_its_workers_and_its_keys_stay()
+    public void A_finished_block_hands_over_a_second_later_with_its_workers_and_its_keys_go()
     {
         var prefs = PreferenceStore.InMemory();
         using var scene = new CarvingScene(prefs);
@@ -272,7 +273,8 @@ public class CarveSystemTests
         Assert.False(next.IsAlive);
         Assert.False(restored.IsAlive);
         Assert.Equal(BlockCatalog.Names[1], again.Block.Name);
-        Assert.True(prefs.HasKey("CurrentLerpValues_Stone0"));
+        Assert.False(prefs.HasKey("CurrentLerpValues_Stone0"));
+        Assert.False(prefs.HasKey("WorkersPos_Stone0"));
         Assert.False(prefs.HasKey("CurrentLerpValues_Tree1"));
     }
 
@@ -287,6 +289,6 @@ public class CarveSystemTests
         Assert.Equal(1, tiny.Manager.CurrentCarveSystem);
         Assert.Equal(0, tiny.Block.FinishedVertexCount);
         Assert.Equal(tiny.Start, tiny.Block.displayMesh!.Vertices);
-        Assert.True(prefs.HasKey("CurrentLerpValues_Stone0"));
+        Assert.False(prefs.HasKey("CurrentLerpValues_Stone0"));
     }
 }
