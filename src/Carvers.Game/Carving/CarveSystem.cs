@@ -308,6 +308,7 @@ public class CarveSystem : Singleton<CarveSystem>
             worker.IsWorking = false;
             // Solid again, so it lands on the grass and walks off.
             worker.SetSolid(true);
+            Tween.DelayedCall(Worker.FallSeconds, worker.WalkOffIfResting, root);
         }
     }
 

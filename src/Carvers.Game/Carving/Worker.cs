@@ -151,6 +151,18 @@ public sealed class Worker : Behaviour
         World.Time.TimeScale = 1f;
     }
 
+    /// <summary>Seconds a worker that fell off the block has to reach the grass before it walks off anyway.</summary>
+    public const float FallSeconds = 3f;
+
+    /// <summary>
+    /// A fallen worker that came to rest without a new touch of the grass (it may have been touching it
+    /// all along) walks off all the same, so fallen workers never pile up beside the block.
+    /// </summary>
+    internal void WalkOffIfResting()
+    {
+        if (IsAlive && !isWalking && !IsWorking) WalkAway();
+    }
+
     private void WalkAway()
     {
         isWalking = true;
