@@ -182,14 +182,20 @@ public sealed record DesktopOptions
         return path;
     }
 
+    /// <summary>
+    /// The smallest window: the sling's pull is measured in screen pixels, and a viewport shorter than
+    /// this leaves too little room below the press line for a pull strong enough to throw.
+    /// </summary>
+    public const int MinWindowWidth = 300, MinWindowHeight = 534;
+
     private static (int Width, int Height) ParseSize(string text)
     {
         string[] parts = text.ToLowerInvariant().Split('x');
         if (parts.Length == 2
             && int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out int w)
             && int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out int h)
-            && w is >= 180 and <= 8192 && h is >= 320 and <= 8192)
+            && w is >= MinWindowWidth and <= 8192 && h is >= MinWindowHeight and <= 8192)
             return (w, h);
-        throw new OptionsException($"--window wants WIDTHxHEIGHT with a width of 180 to 8192 and a height of 320 to 8192 pixels, not '{text}'.");
+        throw new OptionsException($"--window wants WIDTHxHEIGHT with a width of {MinWindowWidth} to 8192 and a height of {MinWindowHeight} to 8192 pixels, not '{text}'.");
     }
 }

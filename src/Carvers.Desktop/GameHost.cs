@@ -55,7 +55,7 @@ internal sealed class GameHost
     private int RunWindow()
     {
         Rl.Raylib.SetExitKey(Rl.KeyboardKey.Null);
-        Rl.Raylib.SetWindowMinSize(180, 320);
+        Rl.Raylib.SetWindowMinSize(DesktopOptions.MinWindowWidth, DesktopOptions.MinWindowHeight);
         Rl.Raylib.SetTargetFPS(60);
         FitDefaultWindowToMonitor();
 

@@ -80,5 +80,8 @@ public static class Tween
 
     public static void CancelAll() => Runner.CancelAll();
 
+    /// <summary>Cancels the tweens and delayed calls that act on, or are owned by, <paramref name="root"/> and everything under it.</summary>
+    public static void CancelWithin(SceneObject root) => Runner.CancelWithin(root);
+
     public static bool IsTweening(int id) => Runner.IsTweening(id);
 }

@@ -54,6 +54,28 @@ public sealed class TweenRunner
         }
     }
 
+    /// <summary>
+    /// Cancels every tween and delayed call whose target or owner is <paramref name="root"/> or lies
+    /// under it: "all tweens" of one embedded game, leaving its host's alone.
+    /// </summary>
+    public void CancelWithin(SceneObject root)
+    {
+        foreach (var t in _tweens)
+        {
+            var obj = t.Target as SceneObject ?? (t.Target as Component)?.SceneObject;
+            if (obj != null && IsWithin(obj.Transform, root.Transform)) t.IsActive = false;
+        }
+    }
+
+    private static bool IsWithin(Transform? transform, Transform root)
+    {
+        for (; transform != null; transform = transform.Parent)
+        {
+            if (ReferenceEquals(transform, root)) return true;
+        }
+        return false;
+    }
+
     /// <summary>Cancels every tween and every pending delayed call.</summary>
     public void CancelAll()
     {

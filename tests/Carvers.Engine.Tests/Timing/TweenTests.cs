@@ -63,6 +63,25 @@ public class TweenTests
     }
 
     [Fact]
+    public void Cancelling_within_an_object_ends_its_tree_s_tweens_and_owned_calls_only()
+    {
+        using var world = new World();
+        var game = world.Create("game");
+        var tile = world.Create("tile", game.Transform);
+        var host = world.Create("host");
+        var calls = new List<string>();
+        Tween.MoveLocalY(tile, 3f, 1f).OnComplete(() => calls.Add("tile"));
+        Tween.DelayedCall(1f, () => calls.Add("game call"), game);
+        Tween.MoveLocalY(host, 3f, 1f).OnComplete(() => calls.Add("host"));
+        Tween.DelayedCall(1f, () => calls.Add("free call"));
+
+        Tween.CancelWithin(game);
+        world.Advance(2f);
+
+        Assert.Equal(["host", "free call"], calls);
+    }
+
+    [Fact]
     public void A_destroyed_target_ends_its_tween_silently()
     {
         using var world = new World();

@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Runtime.InteropServices;
+using Carvers.Bench;
 using Carvers.Engine;
 using Carvers.Game.Content;
 
@@ -49,7 +50,7 @@ public class CarveStepEquivalenceTests
             float dt = (float)(1 / 60.0 + random.NextDouble() * 0.01);
 
             fast.Carve(dt);
-            LiteralStep(literal, dt, flags, boxes);
+            CarveBenchmarks.LiteralStep(literal, dt, flags, boxes);
 
             Assert.Equal(literal.ContactMeshes.Select(c => c.SceneObject.Transform.Position), fast.ContactMeshes.Select(c => c.SceneObject.Transform.Position));
         }
@@ -82,40 +83,5 @@ public class CarveStepEquivalenceTests
         contact.Transform.LocalScale = WorkerTemplate.ContactSize * CarvingTemplates.ContactScale;
         contact.AddComponent<MeshFilter>().Mesh = Primitives.Box(Vector3.One);
         return contact.AddComponent<MeshRenderer>();
-    }
-
-    /// <summary>The step as the rules state it: every vertex, every box, every value written.</summary>
-    private static void LiteralStep(CarveSystem block, float deltaTime, List<bool> flags, List<Bounds> boxes)
-    {
-        int finished = block.currentLerpValues.Count(v => v >= 1f);
-        if (finished >= CarveSystem.FinishedShare * block.meshToCarve!.VertexCount) return;
-        var contacts = block.ContactMeshes;
-        flags.Clear();
-        boxes.Clear();
-        foreach (var contact in contacts)
-        {
-            flags.Add(false);
-            boxes.Add(contact.IsAlive ? contact.Bounds : default);
-        }
-        var uncarved = block.meshToCarve.Vertices;
-        var values = block.currentLerpValues;
-        float step = deltaTime * CarveSystem.CarveRate * block.CarveSpeed;
-        for (int i = 0; i < uncarved.Length; i++)
-        {
-            Vector3 p = block.objectToCarve!.TransformPoint(uncarved[i]);
-            for (int k = 0; k < contacts.Count; k++)
-            {
-                if (!contacts[k].IsAlive || !boxes[k].Contains(p)) continue;
-                float value = MathF.Min(values[i] + step, 1f);
-                values[i] = value;
-                block.v1[i] = block.v2[i] + (block.v3[i] - block.v2[i]) * value;
-                block.n1[i] = block.n2[i] + (block.n3[i] - block.n2[i]) * value;
-                if (value < 1f) flags[k] = true;
-            }
-        }
-        for (int k = contacts.Count - 1; k >= 0; k--)
-        {
-            if (!flags[k] || !contacts[k].IsAlive) contacts.RemoveAt(k);
-        }
     }
 }

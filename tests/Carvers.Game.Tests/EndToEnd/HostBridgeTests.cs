@@ -29,6 +29,20 @@ public class HostBridgeTests
     }
 
     [Fact]
+    public void Starting_a_bonus_level_leaves_the_host_s_timers_running()
+    {
+        using var play = new HostPlay();
+        bool hostTimerRan = false;
+        Tween.DelayedCall(1f, () => hostTimerRan = true);
+
+        play.Bridge.StartRuvoGame();
+        Assert.True(play.AdvanceUntil(() => play.World.FindFirst<PlayGameController>()?.AllCardTemplateHandler.Count > 0, 2f), "the level never started");
+        play.World.Advance(1f);
+
+        Assert.True(hostTimerRan);
+    }
+
+    [Fact]
     public void A_stored_index_past_the_levels_shows_its_own_number_plays_within_the_levels_and_keeps_counting()
     {
         var prefs = PreferenceStore.InMemory();

@@ -248,9 +248,20 @@ public partial class PlayGameController : Behaviour
         }));
     }
 
+    /// <summary>
+    /// Cancels every tween and delayed call of this tile-match game. The game may be embedded in a host
+    /// whose own timers (a worker's landing, the next block) must not be cancelled with it.
+    /// </summary>
+    internal void CancelGameTweens()
+    {
+        var root = Transform;
+        while (root.Parent != null && root.SceneObject.GetComponent<RuvoGameController>() == null) root = root.Parent;
+        Tween.CancelWithin(root.SceneObject);
+    }
+
     internal void ClearCache()
     {
-        Tween.CancelAll();
+        CancelGameTweens();
         foreach (var card in AllCard) World.Destroy(card);
         CardPerLayerIndex.Clear();
         indexPerLayer.Clear();

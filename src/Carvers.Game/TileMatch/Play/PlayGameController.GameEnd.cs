@@ -34,7 +34,7 @@ public partial class PlayGameController
         if (CurrentStatus == GameStatus.Win) return;
         CurrentStatus = GameStatus.Win;
         SceneManager.instance?.SetPlayed();
-        Tween.CancelAll();
+        CancelGameTweens();
         RuvoGameController.instance?.SoundOn(RuvoGameController.SoundIngame.Win);
         if (SceneManager.instance is { } data) data.CurrentLevel_V += 1;
         if (gameCompleteData == null) return;
@@ -135,7 +135,7 @@ public partial class PlayGameController
 
     public void UnPause()
     {
-        Tween.CancelAll();
+        CancelGameTweens();
         CurrentStatus = GameStatus.Normal;
     }
 }

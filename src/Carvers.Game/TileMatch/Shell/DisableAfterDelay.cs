@@ -10,7 +10,7 @@ public class DisableAfterDelay : Behaviour
     protected override void OnEnable()
     {
         var target = SceneObject;
-        Tween.Value(0f, 1f, Delay, _ => { }).OnComplete(() =>
+        Tween.Value(0f, 1f, Delay, _ => { }, target).OnComplete(() =>
         {
             if (target.IsAlive) target.SetActive(false);
         });
