@@ -138,9 +138,7 @@ internal sealed class AdOverlay
 
     private void Label(string text, Vector2 center, float px, Rl.Color color, bool bold = false)
     {
-        var font = _fonts.Get(px, bold);
-        float spacing = _fonts.Spacing(px);
-        Vector2 size = Rl.Raylib.MeasureTextEx(font, text, px, spacing);
-        Rl.Raylib.DrawTextEx(font, text, new Vector2(MathF.Round(center.X - size.X / 2f), MathF.Round(center.Y - px / 2f)), px, spacing, color);
+        float width = _fonts.Width(text, px, bold);
+        _fonts.DrawText(text, new Vector2(MathF.Round(center.X - width / 2f), MathF.Round(center.Y - px / 2f)), px, bold, color);
     }
 }

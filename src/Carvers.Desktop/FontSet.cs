@@ -28,8 +28,6 @@ internal sealed class FontSet : IDisposable
     /// <summary>The measure glyphs are placed by.</summary>
     public FontMetrics Metrics { get; }
 
-    public bool HasTrueType => _regularPath != null;
-
     /// <summary>True when bold text has a bold face of its own (otherwise it is thickened by a second pass).</summary>
     public bool HasBold => _boldPath != null;
 
@@ -59,9 +57,6 @@ internal sealed class FontSet : IDisposable
         return font;
     }
 
-    /// <summary>Spacing between letters: TrueType advances include it, the bitmap font needs some.</summary>
-    public float Spacing(float pixelSize) => HasTrueType ? 0f : pixelSize / 10f;
-
     /// <summary>
     /// Draws one line with its left end of the baseline box at <paramref name="at"/> (in the current
     /// transform), each glyph where the engine's measure puts it; returns the pen position after it.
@@ -77,6 +72,13 @@ internal sealed class FontSet : IDisposable
         }
         return pen;
     }
+
+    /// <summary>The width of <paramref name="text"/> by the engine's measure, the one every drawn line follows.</summary>
+    public float Width(string text, float pixelSize, bool bold) => Metrics.Width(text, pixelSize, bold);
+
+    /// <summary>One line at <paramref name="at"/> in the band font for its size, placed by the engine's measure.</summary>
+    public void DrawText(string text, Vector2 at, float pixelSize, bool bold, Rl.Color color) =>
+        DrawLine(Get(pixelSize, bold), text, at, pixelSize, bold, color);
 
     public void Dispose()
     {

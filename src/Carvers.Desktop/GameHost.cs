@@ -226,15 +226,13 @@ internal sealed class GameHost
     private static void DrawNotice(FontSet fonts, Letterbox view, string text)
     {
         float px = MathF.Max(12f, view.Height * 0.018f);
-        var font = fonts.Get(px, bold: false);
-        float spacing = fonts.Spacing(px);
         // Long paths are cut from the left, where they matter least.
         string shown = text;
-        for (int cut = 4; cut < text.Length - 12 && Rl.Raylib.MeasureTextEx(font, shown, px, spacing).X > view.Width - px * 2f; cut += 4)
+        for (int cut = 4; cut < text.Length - 12 && fonts.Width(shown, px, bold: false) > view.Width - px * 2f; cut += 4)
             shown = "..." + text[cut..];
         float strip = px * 2.2f;
         Rl.Raylib.DrawRectangle(view.X, (int)(view.Y + view.Height - strip), view.Width, (int)strip, new Rl.Color(150, 30, 40, 230));
-        Rl.Raylib.DrawTextEx(font, shown, new Vector2(view.X + px, view.Y + view.Height - strip + (strip - px) / 2f), px, spacing, new Rl.Color(255, 255, 255, 255));
+        fonts.DrawText(shown, new Vector2(view.X + px, view.Y + view.Height - strip + (strip - px) / 2f), px, bold: false, new Rl.Color(255, 255, 255, 255));
     }
 
     private static TimeSpan SinceLaunch() => DateTime.Now - Process.GetCurrentProcess().StartTime;
@@ -245,13 +243,11 @@ internal sealed class GameHost
         Rl.Raylib.DrawRectangle(0, 0, Rl.Raylib.GetScreenWidth(), Rl.Raylib.GetScreenHeight(), PausedShade);
         const string Label = "Paused";
         float px = MathF.Max(20f, view.Height * 0.06f);
-        var font = fonts.Get(px, bold: true);
-        float spacing = fonts.Spacing(px);
-        Vector2 size = Rl.Raylib.MeasureTextEx(font, Label, px, spacing);
+        var size = new Vector2(fonts.Width(Label, px, bold: true), px);
         var center = new Vector2(view.X + view.Width / 2f, view.Y + view.Height / 2f);
         var pill = new Vector2(size.X + px * 1.6f, px * 1.7f);
         shapes.Draw(center, pill, pill.Y / 2f, new Rl.Color(12, 14, 26, 200));
-        Rl.Raylib.DrawTextEx(font, Label, center - size / 2f, px, spacing, new Rl.Color(255, 255, 255, 240));
+        fonts.DrawText(Label, center - size / 2f, px, bold: true, new Rl.Color(255, 255, 255, 240));
     }
 
     private void FitDefaultWindowToMonitor()
