@@ -33,17 +33,10 @@ public class CardTemplateController : Behaviour
     /// <summary>Bound to the cover's tap: the cover takes touches only while the tile is covered.</summary>
     public void OnCoverClick() => MainController?.CoverTapped(this);
 
-    public void LockClick(bool lockClick)
-    {
-        CurrentCard.CanClick = !lockClick;
-        if (Block == null) return;
-        if (MainController != null && MainController.IsHightLight)
-            SetCover(lockClick ? CoveredColor : ClearColor);
-        Block.RaycastTarget = lockClick;
-    }
+    public void LockClick(bool lockClick) => ApplyLock(lockClick, MainController is { IsHightLight: true }, CheckStamp);
 
     /// <summary>
-    /// <see cref="LockClick"/> for the covering test, which runs on the whole board after every
+    /// Locks or unlocks the tile for the covering test, which runs on the whole board after every
     /// move: it writes only what differs, so tiles whose state did not change cost next to nothing.
     /// </summary>
     internal void ApplyLock(bool lockClick, bool highlight, int stamp)

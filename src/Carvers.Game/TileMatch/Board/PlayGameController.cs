@@ -165,11 +165,8 @@ public partial class PlayGameController : Behaviour
     }
 
     /// <summary>A spent booster shows "+": its button then offers more through a popup.</summary>
-    public static string BoosterText(int count)
-    {
-        var text = count.ToString(System.Globalization.CultureInfo.InvariantCulture);
-        return text == "0" ? "+" : text;
-    }
+    public static string BoosterText(int count) =>
+        count == 0 ? "+" : count.ToString(System.Globalization.CultureInfo.InvariantCulture);
 
     private static void SetBoosterText(Text? text, int count)
     {
@@ -178,7 +175,7 @@ public partial class PlayGameController : Behaviour
 
     public void InitTable()
     {
-        if (LoadErrorText != null) (LoadErrorText.Transform.Parent?.SceneObject ?? LoadErrorText.SceneObject).SetActive(false);
+        LoadErrorPanel?.SetActive(false);
         if (cardHolderBg != null) cardHolderBg.SceneObject.SetActive(true);
         if (buttomButtonPanel != null) buttomButtonPanel.SceneObject.SetActive(true);
         MainSpriteCard = normalCardsSprite;
@@ -203,6 +200,9 @@ public partial class PlayGameController : Behaviour
         CardInHolder.Clear();
     }
 
+    /// <summary>The panel the load-error message sits on, with a way back; the details are in the log.</summary>
+    private SceneObject? LoadErrorPanel => LoadErrorText == null ? null : LoadErrorText.Transform.Parent?.SceneObject ?? LoadErrorText.SceneObject;
+
     /// <summary>Replaces the board with a short message and a way back; the log says what was wrong.</summary>
     public void ShowLoadError()
     {
@@ -211,9 +211,7 @@ public partial class PlayGameController : Behaviour
         if (LoadErrorText != null)
         {
             LoadErrorText.Value = "This level could not be loaded.";
-            // The message sits on a panel with a way back; the details are in the log.
-            var panel = LoadErrorText.Transform.Parent?.SceneObject ?? LoadErrorText.SceneObject;
-            panel.SetActive(true);
+            LoadErrorPanel!.SetActive(true);
         }
         if (cardHolderBg != null) cardHolderBg.SceneObject.SetActive(false);
         if (buttomButtonPanel != null) buttomButtonPanel.SceneObject.SetActive(false);

@@ -29,7 +29,6 @@ public partial class PlayGameController
         }
 
         data.AddShuffle(-1);
-        if (ShuffleNum != null) ShuffleNum.Value = BoosterText(data.GetShuffle());
         if (ShuffleBtn != null) ShuffleBtn.Interactable = false;
         SetInputActive(false);
 
@@ -129,10 +128,7 @@ public partial class PlayGameController
                 tile.CurrentCard.Position = cells[k];
                 if (TemplateGroup.Count > 0) tile.Transform.SetParent(TemplateGroup[0].Transform, false);
                 tile.Transform.LocalScale = Vector3.One;
-                tile.Transform.LocalPosition = new Vector3(
-                    StartPosX + WidthPerCard * (cells[k] % MAX_SIZE_TABLE),
-                    StartPosY - HeightPerCard * (cells[k] / MAX_SIZE_TABLE),
-                    0f);
+                tile.Transform.LocalPosition = CellLocalPosition(cells[k] % MAX_SIZE_TABLE, cells[k] / MAX_SIZE_TABLE);
                 if (tile.CardIndex != null) tile.CardIndex.RaycastTarget = true;
                 bottom.Add(tile);
             }

@@ -22,7 +22,6 @@ public partial class PlayGameController
         }
 
         data.AddUndo(-1);
-        if (UndoNum != null) UndoNum.Value = BoosterText(data.GetUndo());
 
         var tile = HolderCard[^1];
         AppearCard(tile);
@@ -47,10 +46,7 @@ public partial class PlayGameController
         card.Transform.SetParent(layerObject, true);
         var home = returnSlot >= 0 && specialReturnParent != null
             ? layerObject.InverseTransformPoint(specialReturnParent.TransformPoint(positionFixed[returnSlot])) with { Z = 0f }
-            : new Vector3(
-                StartPosX + WidthPerCard * (info.Position % MAX_SIZE_TABLE),
-                StartPosY - HeightPerCard * (info.Position / MAX_SIZE_TABLE),
-                0f);
+            : CellLocalPosition(info.Position % MAX_SIZE_TABLE, info.Position / MAX_SIZE_TABLE);
         Tween.MoveLocal(card.SceneObject, home, m_flySpeed).OnComplete(() =>
         {
             if (slot != null && slot.Parent == HolderAnimPos) slot.SetAsLastSibling();
