@@ -44,6 +44,10 @@ public class CarveSystem : Singleton<CarveSystem>
 
     private string LerpValuesKey => "CurrentLerpValues_" + KeySuffix;
 
+    private string YRotationKey => "CurrentYRotation_" + KeySuffix;
+
+    private string WorkersPosKey => "WorkersPos_" + KeySuffix;
+
     /// <summary>The per-vertex progress as stored; a broken entry is reported and read as an uncarved block.</summary>
     private List<float> CurrentLerpValues
     {
@@ -63,8 +67,8 @@ public class CarveSystem : Singleton<CarveSystem>
     /// <summary>The block's turn about the vertical axis, in degrees.</summary>
     public float CurrentYRotation
     {
-        get => World.Prefs.GetFloat("CurrentYRotation_" + KeySuffix, Transform.EulerAngles.Y);
-        set => World.Prefs.SetFloat("CurrentYRotation_" + KeySuffix, value);
+        get => World.Prefs.GetFloat(YRotationKey, Transform.EulerAngles.Y);
+        set => World.Prefs.SetFloat(YRotationKey, value);
     }
 
     /// <summary>The workers saved on this block; a broken entry is reported and read as none.</summary>
@@ -72,7 +76,7 @@ public class CarveSystem : Singleton<CarveSystem>
     {
         get
         {
-            string key = "WorkersPos_" + KeySuffix;
+            string key = WorkersPosKey;
             string text = World.Prefs.GetString(key, Json.ToJson(new WorkerPosition()));
             try
             {
@@ -93,7 +97,7 @@ public class CarveSystem : Singleton<CarveSystem>
                 return new WorkerPosition();
             }
         }
-        set => World.Prefs.SetString("WorkersPos_" + KeySuffix, Json.ToJson(value));
+        set => World.Prefs.SetString(WorkersPosKey, Json.ToJson(value));
     }
 
     /// <summary>True once 80 % of the vertices are fully carved. Kept as a running count, not recounted.</summary>
@@ -282,8 +286,8 @@ public class CarveSystem : Singleton<CarveSystem>
         if (manager == null) return;
         // A finished block never comes back: its keys go, so the save does not grow with every block.
         World.Prefs.DeleteKey(LerpValuesKey);
-        World.Prefs.DeleteKey("WorkersPos_" + KeySuffix);
-        World.Prefs.DeleteKey("CurrentYRotation_" + KeySuffix);
+        World.Prefs.DeleteKey(WorkersPosKey);
+        World.Prefs.DeleteKey(YRotationKey);
         manager.CurrentCarveSystem = manager.CurrentCarveSystem + 1;
         manager.OnBlockFinished(this);
         Tween.DelayedCall(1f, () => GameManager.Instance?.Initialize());

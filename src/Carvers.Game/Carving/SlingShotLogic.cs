@@ -17,6 +17,8 @@ public sealed class SlingShotLogic : Singleton<SlingShotLogic>
 
     private const float ArcTimeStep = 0.025f;
 
+    private readonly List<Vector3> _arcBuffer = new(MarkerCount);
+
     public Transform? _SlingRope;
     public SceneObject? _sphere;
     public Rigidbody? _sphereRB;
@@ -170,6 +172,14 @@ public sealed class SlingShotLogic : Singleton<SlingShotLogic>
     public List<Vector3> SimulateArc()
     {
         var points = new List<Vector3>(MarkerCount);
+        FillArc(points);
+        return points;
+    }
+
+    /// <summary>Replaces the contents of <paramref name="points"/> with the arc <see cref="SimulateArc"/> gives.</summary>
+    private void FillArc(List<Vector3> points)
+    {
+        points.Clear();
         _vel = _force / _mass * GameTime.FixedDeltaTime;
         Vector3 p0 = _sphere?.Transform.Position ?? Transform.Position;
         Vector3 gravity = World.Physics.Gravity;
@@ -182,12 +192,13 @@ public sealed class SlingShotLogic : Singleton<SlingShotLogic>
             points.Add(point);
             if (CheckForCollision(new Vector2(point.X, point.Y))) break;
         }
-        return points;
     }
 
     public void DrawTrajectory()
     {
-        var arc = SimulateArc();
+        // Drawn every frame of a pull: one list, refilled, instead of a new one each frame.
+        var arc = _arcBuffer;
+        FillArc(arc);
         for (int i = 0; i < TrajectoryObjects.Count; i++)
         {
             var marker = TrajectoryObjects[i];

@@ -95,7 +95,7 @@ public sealed class Worker : Behaviour
         if (!GameManager.IsRuvoOpen)
         {
             Animator?.Play(WorkStateOf(material));
-            Tween.Value(0f, 1f, 0.5f, _ => { }, SceneObject).OnComplete(ShowParticles);
+            Tween.DelayedCall(0.5f, ShowParticles, SceneObject);
         }
         yield return Wait.Seconds(0.5f);
         if (!GameManager.IsRuvoOpen) PlayWorkSound(material);
@@ -146,7 +146,7 @@ public sealed class Worker : Behaviour
         if (IsWorking || hasStartedWorkOnce) return;
         if (other.Tag == CarvableTag) Land(collision);
 
-        if (IsWorking) Tween.Value(0f, 1f, 2f, _ => { }).OnComplete(GiveBackCameraAndSling);
+        if (IsWorking) Tween.DelayedCall(2f, GiveBackCameraAndSling);
         else GiveBackCameraAndSling();
         World.Time.TimeScale = 1f;
     }

@@ -23,7 +23,7 @@ public static class ScreenArrivals
     /// <summary>The host's popup card and settings panel.</summary>
     internal static void AddToHost(SceneObject popup, SceneObject settingsPanel)
     {
-        if (Find(popup.Transform, "Card") is { } card) Add(card, AnimationType.Scale, bounce: true);
+        if (Find(popup, "Card") is { } card) Add(card, AnimationType.Scale, bounce: true);
         Add(settingsPanel, AnimationType.Scale);
     }
 
@@ -37,7 +37,7 @@ public static class ScreenArrivals
         string[] names = ["BackButton", "LevelTitle", "ReplayButton"];
         for (int i = 0; i < names.Length; i++)
         {
-            if (Find(root.Transform, names[i]) is not { } element) continue;
+            if (Find(root, names[i]) is not { } element) continue;
             var arrival = Add(element, AnimationType.FromTopPosition);
             arrival.IsDelayOnTimeScale = true;
             float wait = TopBarWait + 0.08f * i;
@@ -45,13 +45,6 @@ public static class ScreenArrivals
         }
     }
 
-    private static SceneObject? Find(Transform t, string name)
-    {
-        if (t.SceneObject.Name == name) return t.SceneObject;
-        for (int i = 0; i < t.ChildCount; i++)
-        {
-            if (Find(t.GetChild(i), name) is { } found) return found;
-        }
-        return null;
-    }
+    private static SceneObject? Find(SceneObject root, string name) =>
+        root.SelfAndDescendants().FirstOrDefault(o => o.Name == name);
 }
