@@ -10,9 +10,9 @@ public class DisableAfterDelay : Behaviour
     protected override void OnEnable()
     {
         var target = SceneObject;
-        Tween.Value(0f, 1f, Delay, _ => { }, target).OnComplete(() =>
+        Tween.DelayedCall(Delay, () =>
         {
             if (target.IsAlive) target.SetActive(false);
-        });
+        }, target);
     }
 }
