@@ -52,13 +52,16 @@ public class CarveBenchmarks
         return root.GetComponent<CarveSystem>()!;
     }
 
-    /// <summary>A worker's contact box as the game's worker has it, three levels below a root on the block.</summary>
-    public static MeshRenderer ContactAt(CarveSystem block, Vector3 place)
+    /// <summary>
+    /// A worker's contact box as the game's worker has it, three levels below a root on the block,
+    /// the worker pitched by <paramref name="pitch"/> degrees.
+    /// </summary>
+    public static MeshRenderer ContactAt(CarveSystem block, Vector3 place, float pitch = 0f)
     {
         var world = block.World;
         var worker = world.Create("Worker", block.objectToCarve);
         worker.Transform.Position = place;
-        worker.Transform.EulerAngles = new Vector3(0f, 180f, 0f);
+        worker.Transform.EulerAngles = new Vector3(pitch, 180f, 0f);
         var body = world.Create("Body", worker.Transform);
         var torso = world.Create("Torso", body.Transform);
         var contact = world.Create("ContactMesh", torso.Transform);

@@ -23,6 +23,7 @@ public sealed class CarvingBot
     private float _nextAction;
     private int _outOfWorkers;
     private int _lastBlockCount = -1;
+    private int _throwsSinceTurn;
 
     public CarvingBot(World world, AutoPlayerSettings settings, int seed)
     {
@@ -38,6 +39,8 @@ public sealed class CarvingBot
     public int BlocksFinished { get; private set; }
 
     public int PopupsOpened { get; private set; }
+
+    public int Turns { get; private set; }
 
     /// <summary>Looks at the carving game and moves the pointer if a move is due. False when there is no carving game.</summary>
     public bool Tick()
@@ -164,10 +167,6 @@ public sealed class CarvingBot
         _throwsSinceTurn = 0;
         Turns++;
     }
-
-    private int _throwsSinceTurn;
-
-    public int Turns { get; private set; }
 
     /// <summary>
     /// An uncarved vertex on the side facing the sling, where it is shown now (a worker lands on the

@@ -70,18 +70,5 @@ public class CarveStepEquivalenceTests
 
     private static int[] Bits(List<float> values) => values.Select(BitConverter.SingleToInt32Bits).ToArray();
 
-    private static MeshRenderer Contact(CarveSystem block, Vector3 place)
-    {
-        var world = block.World;
-        var worker = world.Create("Worker", block.objectToCarve);
-        worker.Transform.Position = place;
-        worker.Transform.EulerAngles = new Vector3(-8f, 180f, 0f);
-        var body = world.Create("Body", worker.Transform);
-        var torso = world.Create("Torso", body.Transform);
-        var contact = world.Create("ContactMesh", torso.Transform);
-        contact.Transform.LocalPosition = CarvingTemplates.ContactPosition;
-        contact.Transform.LocalScale = WorkerTemplate.ContactSize * CarvingTemplates.ContactScale;
-        contact.AddComponent<MeshFilter>().Mesh = Primitives.Box(Vector3.One);
-        return contact.AddComponent<MeshRenderer>();
-    }
+    private static MeshRenderer Contact(CarveSystem block, Vector3 place) => CarveBenchmarks.ContactAt(block, place, pitch: -8f);
 }
