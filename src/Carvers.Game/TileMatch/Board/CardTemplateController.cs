@@ -33,11 +33,15 @@ public class CardTemplateController : Behaviour
     /// <summary>Bound to the cover's tap: the cover takes touches only while the tile is covered.</summary>
     public void OnCoverClick() => MainController?.CoverTapped(this);
 
-    public void LockClick(bool lockClick) => ApplyLock(lockClick, MainController is { IsHightLight: true }, CheckStamp);
+    public void LockClick(bool lockClick)
+    {
+        ApplyLock(lockClick, MainController is { IsHightLight: true }, CheckStamp);
+        MainController?.WatchCover(this);
+    }
 
     /// <summary>
-    /// Locks or unlocks the tile for the covering test, which runs on the whole board after every
-    /// move: it writes only what differs, so tiles whose state did not change cost next to nothing.
+    /// Locks or unlocks the tile for the covering test: it writes only what differs, so a tile whose
+    /// state did not change costs next to nothing.
     /// </summary>
     internal void ApplyLock(bool lockClick, bool highlight, int stamp)
     {
@@ -55,6 +59,27 @@ public class CardTemplateController : Behaviour
 
     /// <summary>The covering test that last locked or unlocked this tile.</summary>
     [NotCloned] internal int CheckStamp;
+
+    // The board's record of this tile between covering tests; valid while CoverGeneration is the board's.
+    [NotCloned] internal int CoverGeneration;
+    [NotCloned] internal bool CoverInHandler;
+    [NotCloned] internal bool CoverOnBoard;
+    [NotCloned] internal bool CoverPickable;
+    [NotCloned] internal bool CoverPending;
+    [NotCloned] internal bool CoverWatched;
+    [NotCloned] internal int CoverLayer;
+    [NotCloned] internal int CoverCell;
+    [NotCloned] internal long CoverOrder;
+
+    /// <summary>The next tile on the same cell, any layer.</summary>
+    [NotCloned] internal CardTemplateController? NextOnCell;
+
+    internal void StartCoverRecord(int generation)
+    {
+        CoverGeneration = generation;
+        CoverInHandler = CoverOnBoard = CoverPickable = CoverPending = CoverWatched = false;
+        NextOnCell = null;
+    }
 
     private static bool Same(Color a, Color b) => a.A == b.A && a.R == b.R && a.G == b.G && a.B == b.B;
 
@@ -75,8 +100,14 @@ public class CardTemplateController : Behaviour
         // Every covering test highlights the whole board: a cover already clear or already fading
         // needs no new tween.
         else if (Block.Color.A > 0f && _fade is not { IsActive: true })
+        {
             _fade = Tween.Alpha(Block, 0f, FadeTime);
+            MainController?.WatchCover(this);
+        }
     }
+
+    /// <summary>Whether the cover is fading out.</summary>
+    internal bool IsFading => _fade is { IsActive: true };
 
     public const float FadeTime = 0.5f;
 
@@ -86,6 +117,7 @@ public class CardTemplateController : Behaviour
         _fade?.Cancel();
         _fade = null;
         Block!.Color = color;
+        MainController?.WatchCover(this);
     }
 
     public void ResetImageCardIndex()

@@ -255,6 +255,8 @@ public partial class PlayGameController : Behaviour
         var root = Transform;
         while (root.Parent != null && root.SceneObject.GetComponent<RuvoGameController>() == null) root = root.Parent;
         Tween.CancelWithin(root.SceneObject);
+        // Fades cut short leave covers half faded: the next covering test looks at every tile.
+        RecheckWholeBoard();
     }
 
     internal void ClearCache()
@@ -422,82 +424,6 @@ public partial class PlayGameController : Behaviour
         }
         if (TemplateCard?.GetComponent<CardTemplateController>() == null) return "the board has no tile template";
         return null;
-    }
-
-    internal void OnCheckBlockAllCard()
-    {
-        CardPerLayerIndex.Clear();
-        foreach (var layer in CardPerLayer)
-        {
-            var positions = new List<int>(layer.Count);
-            foreach (var card in layer) positions.Add(card.CurrentCard.Position);
-            CardPerLayerIndex.Add(positions);
-        }
-        CheckBlockPerCard();
-    }
-
-    /// <summary>
-    /// Locks every covered tile and rebuilds <see cref="ListCardCanClick"/>. A tile is covered when a
-    /// tile of a higher layer sits on its cell or one of the eight around it; cells are compared as
-    /// plain numbers, so a row end wraps onto the next row. Instead of scanning every higher layer
-    /// for every tile, one pass marks, for each cell, the highest layer that reaches it.
-    /// </summary>
-    internal void CheckBlockPerCard()
-    {
-        ListCardCanClick.Clear();
-        var layersThatCover = Math.Min(CardPerLayerIndex.Count, TemplateGroup.Count);
-        var reach = BuildCoverReach(layersThatCover);
-        var highlight = IsHightLight;
-        var stamp = ++_checkStamp;
-        foreach (var layer in CardPerLayer)
-            foreach (var card in layer)
-            {
-                var record = card.CurrentCard;
-                var covered = reach.Covers(record.Position, record.CardLayer);
-                card.ApplyLock(covered, highlight, stamp);
-                if (!covered) ListCardCanClick.Add(card);
-            }
-        if (ListCardCanClick.Count == 0)
-        {
-            OnBoardCleared();
-            return;
-        }
-        // With the cover recoloured by the lock, a tile just checked already shows what the
-        // highlight would show; only tiles off the board can still need it.
-        foreach (var card in AllCardTemplateHandler)
-            if (!(highlight && card.CheckStamp == stamp) && !card.IsHighlightSettled) card.HightLight();
-    }
-
-    private int _checkStamp;
-
-    [NotCloned] private CoverReach _coverReach = new();
-
-    private CoverReach BuildCoverReach(int layerCount)
-    {
-        int min = int.MaxValue, max = int.MinValue;
-        for (var layer = 1; layer < layerCount; layer++)
-            foreach (var position in CardPerLayerIndex[layer])
-            {
-                if (position < min) min = position;
-                if (position > max) max = position;
-            }
-        _coverReach.Reset(min, max, MAX_SIZE_TABLE);
-        for (var layer = 1; layer < layerCount; layer++)
-            foreach (var position in CardPerLayerIndex[layer])
-                _coverReach.Mark(position, layer);
-        _coverReach.Spread();
-        return _coverReach;
-    }
-
-    /// <summary>Is <paramref name="card"/> covered by a tile of layer <paramref name="layerIndex"/>?</summary>
-    internal bool CheckCardInTopLayer(CardTemplateController card, int layerIndex)
-    {
-        var positions = CardPerLayerIndex[layerIndex];
-        if (positions.Count == 0) return false;
-        var p = card.CurrentCard.Position;
-        foreach (var position in positions)
-            if (CoverRule.Overlaps(p, position, MAX_SIZE_TABLE)) return true;
-        return false;
     }
 
     /// <summary>Within each layer object, tiles further down and further right are drawn later, on top.</summary>

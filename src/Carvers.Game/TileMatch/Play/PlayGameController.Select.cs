@@ -218,14 +218,11 @@ public partial class PlayGameController
     internal void DisappearCard(CardTemplateController card)
     {
         if (card.CardIndex != null) card.CardIndex.RaycastTarget = false;
-        var info = card.CurrentCard;
-        if (info.CardLayer >= 0 && info.CardLayer < CardPerLayer.Count && CardPerLayer[info.CardLayer].Remove(card))
+        if (TakeOffBoard(card))
         {
-            if (info.CardLayer < CardPerLayerIndex.Count) CardPerLayerIndex[info.CardLayer].Remove(info.Position);
             var returned = Array.IndexOf(returnCardsList, card);
             if (returned >= 0) returnCardsList[returned] = null;
         }
-        ListCardCanClick.Remove(card);
     }
 
     /// <summary>Runs <paramref name="action"/> after <paramref name="time"/> seconds of real time.</summary>

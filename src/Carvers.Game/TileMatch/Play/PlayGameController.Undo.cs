@@ -35,8 +35,7 @@ public partial class PlayGameController
         SetInputActive(false);
         var info = card.CurrentCard;
         var returnSlot = CardPerLayer[info.CardLayer] == specialListForReturn ? ReclaimReturnSlot(card) : -1;
-        CardPerLayerIndex[info.CardLayer].Add(info.Position);
-        CardPerLayer[info.CardLayer].Add(card);
+        PutBackOnBoard(card);
         if (card.CardIndex != null) card.CardIndex.RaycastTarget = true;
 
         var slot = card.Transform.Parent;
