@@ -7,17 +7,21 @@ namespace Carvers.Bench;
 
 /// <summary>
 /// The covering test runs after every pick, undo, hint and shuffle: on a board of 300 tiles in six
-/// layers it must stay far below a frame's budget. The baseline is the plain scan the rule is
-/// written as: for each tile, each higher layer's positions against its nine cells. Two boards: a
-/// dealt pyramid, where the scan finds most covers early in the next layer's list, and scattered
-/// layers (the board after many picks looks like this), where it mostly reads whole lists.
+/// layers it must stay far below a frame's budget. One operation is a turn of play on the board: a
+/// pickable tile is taken off the way a pick does (<c>DisappearCard</c>), the board is checked, the
+/// tile is put back the way an undo does (<c>PutBackOnBoard</c>, last in its layer's list) and the
+/// board is checked again. The picks walk through the pickable list, so every tile of it takes its
+/// turn. The baseline checks with the plain scan the rule is written as: for each tile, each higher
+/// layer's positions against its nine cells. Two boards: a dealt pyramid, where the scan finds most
+/// covers early in the next layer's list, and scattered layers (the board after many picks looks
+/// like this), where it mostly reads whole lists.
 /// </summary>
 [MemoryDiagnoser]
 public class CoveringBenchmarks
 {
-
     private World _world = null!;
     private PlayGameController _board = null!;
+    private int _nextPick;
 
     [Params("Pyramid", "Scattered")]
     public string Board { get; set; } = "Pyramid";
@@ -27,11 +31,16 @@ public class CoveringBenchmarks
     {
         _world = new World(new WorldOptions { RandomSeed = 11 });
         _board = BuildBoard(_world, Board == "Scattered" ? ScatteredSlots() : PyramidSlots());
-        LiteralScan();
-        var literal = Snapshot();
-        _board.CheckBlockPerCard();
-        if (!literal.SequenceEqual(Snapshot()))
-            throw new InvalidOperationException("the covering test and the plain scan disagree");
+        // Both ways must agree after runs of turns, not only on the dealt board.
+        for (var round = 1; round <= 4; round++)
+        {
+            for (var turn = 0; turn < 25; turn++) CheckBlockPerCard();
+            var checkedState = Snapshot();
+            LiteralCheck();
+            if (!checkedState.SequenceEqual(Snapshot()))
+                throw new InvalidOperationException($"the covering test and the plain scan disagree after round {round}");
+        }
+        _nextPick = 0;
     }
 
     [GlobalCleanup]
@@ -98,8 +107,36 @@ public class CoveringBenchmarks
     private List<(CardTemplateController Card, bool CanClick)> Snapshot() =>
         [.. _board.ListCardCanClick.Select(c => (c, true)), .. _board.AllCardTemplateHandler.Select(c => (c, c.CurrentCard.CanClick))];
 
+    /// <summary>The next tile a turn picks: the pickable list walked round.</summary>
+    private CardTemplateController NextPick()
+    {
+        var pickable = _board.ListCardCanClick;
+        if (_nextPick >= pickable.Count) _nextPick = 0;
+        return pickable[_nextPick++];
+    }
+
     [Benchmark(Baseline = true)]
     public void LiteralScan()
+    {
+        var card = NextPick();
+        _board.DisappearCard(card);
+        LiteralCheck();
+        _board.PutBackOnBoard(card);
+        LiteralCheck();
+    }
+
+    [Benchmark]
+    public void CheckBlockPerCard()
+    {
+        var card = NextPick();
+        _board.DisappearCard(card);
+        _board.CheckBlockPerCard();
+        _board.PutBackOnBoard(card);
+        _board.CheckBlockPerCard();
+    }
+
+    /// <summary>The covering rule as written: for each tile, each higher layer's positions against its nine cells.</summary>
+    private void LiteralCheck()
     {
         var board = _board;
         board.ListCardCanClick.Clear();
@@ -135,7 +172,4 @@ public class CoveringBenchmarks
                 if (position == cell) return true;
         return false;
     }
-
-    [Benchmark]
-    public void CheckBlockPerCard() => _board.CheckBlockPerCard();
 }
