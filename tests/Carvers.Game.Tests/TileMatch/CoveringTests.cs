@@ -1,4 +1,5 @@
 using Carvers.Engine;
+using Carvers.Game.Tests.TileMatchPlay;
 using RuvoGame;
 
 namespace Carvers.Game.Tests.TileMatch;
@@ -123,6 +124,164 @@ public class CoveringTests
             }
             board.CheckBlockPerCard();
         }
+    }
+
+    /// <summary>
+    /// Twin games, one checking the whole board every time, played alike: random picks (filling the
+    /// holder, so continues put tiles onto the return row), undos, hints and shuffles, with time passing
+    /// between them. After every step both show the same boards, pickable lists, locks and covers
+    /// (tiles in the holder and in flight too), and after a further check the board's pickable list and
+    /// locks are what the plain scan finds, with covers to match.
+    /// </summary>
+    [Theory]
+    [InlineData(1, null)]
+    [InlineData(2, null)]
+    [InlineData(3, null)]
+    [InlineData(4, 0)]
+    [InlineData(5, 120)]
+    [InlineData(6, 260)]
+    public void RecheckingChangedTilesKeepsToTheFullCheckThroughPlay(int seed, int? shippedLevel)
+    {
+        var random = new Random(seed);
+        string? level = null;
+        if (shippedLevel == null)
+        {
+            var slots = new HashSet<(int, int, int)>();
+            var count = 3 * random.Next(40, 70);
+            while (slots.Count < count) slots.Add((random.Next(1, 21), random.Next(1, 25), random.Next(0, 6)));
+            level = PlayTable.Level(slots);
+        }
+        using var quick = new PlayTable(level, specials: shippedLevel != null, seed: seed, levelIndex: shippedLevel ?? 0);
+        using var full = new PlayTable(level, specials: shippedLevel != null, seed: seed, levelIndex: shippedLevel ?? 0);
+        full.Board.IncrementalCovering = false;
+        foreach (var table in new[] { quick, full })
+        {
+            table.World.MakeCurrent();
+            table.Data.AddHint(100);
+            table.Data.AddUndo(100);
+            table.Data.AddShuffle(100);
+        }
+        var quickTiles = quick.Board.AllCard.Select(o => o.GetComponent<CardTemplateController>()!).ToList();
+        var fullTiles = full.Board.AllCard.Select(o => o.GetComponent<CardTemplateController>()!).ToList();
+        var history = new List<string>();
+
+        for (var step = 0; step < 250 && quick.Board.CurrentStatus != GameStatus.Win; step++)
+        {
+            string done;
+            if (quick.Screen<OutOfSpaceController>() is { } outOfSpace)
+            {
+                if (!outOfSpace.canContinueWithVideo) break;
+                // Calls from outside a frame act on the world made current: each game its own.
+                quick.World.MakeCurrent();
+                outOfSpace.WatchVideoCallBack();
+                full.World.MakeCurrent();
+                full.Screen<OutOfSpaceController>()!.WatchVideoCallBack();
+                done = "continue";
+            }
+            else
+            {
+                var roll = random.Next(100);
+                if (roll < 60 && quick.Board.ListCardCanClick.Count > 0)
+                {
+                    var tile = quickTiles.IndexOf(quick.Board.ListCardCanClick[random.Next(quick.Board.ListCardCanClick.Count)]);
+                    quick.Tap(quickTiles[tile]);
+                    full.Tap(fullTiles[tile]);
+                    done = "pick " + tile;
+                }
+                else
+                {
+                    done = roll < 75 ? "UndoButton" : roll < 90 ? "HintButton" : "ShuffleButton";
+                    quick.Press(done);
+                    full.Press(done);
+                }
+            }
+            history.Add(done);
+            var frames = random.Next(0, 30);
+            for (var frame = 0; frame <= frames; frame++)
+            {
+                AssertTwinsAgree(quick.Board, quickTiles, full.Board, fullTiles, history);
+                quick.Step();
+                full.Step();
+            }
+            if (quick.Board.CurrentStatus != GameStatus.Normal) continue;
+            quick.World.MakeCurrent();
+            quick.Board.CheckBlockPerCard();
+            full.World.MakeCurrent();
+            full.Board.CheckBlockPerCard();
+            AssertTwinsAgree(quick.Board, quickTiles, full.Board, fullTiles, history);
+            AssertMatchesThePlainScan(quick.Board);
+        }
+        Assert.Contains(history, h => h.StartsWith("pick", StringComparison.Ordinal));
+    }
+
+    private static void AssertTwinsAgree(PlayGameController quick, List<CardTemplateController> quickTiles,
+        PlayGameController full, List<CardTemplateController> fullTiles, List<string> history)
+    {
+        var context = string.Join(", ", history.TakeLast(6));
+        Assert.True(Layout(quick, quickTiles).SequenceEqual(Layout(full, fullTiles)), "boards differ after " + context);
+        Assert.True(quick.ListCardCanClick.Select(c => quickTiles.IndexOf(c)).SequenceEqual(full.ListCardCanClick.Select(c => fullTiles.IndexOf(c))),
+            "pickable lists differ after " + context);
+        for (var i = 0; i < quickTiles.Count; i++)
+        {
+            Assert.True(CoverState(quickTiles[i]) == CoverState(fullTiles[i]),
+                $"tile {i} ({quickTiles[i].Status}) differs after {context}: {CoverState(quickTiles[i])} against {CoverState(fullTiles[i])}");
+        }
+    }
+
+    private static List<(int Layer, int Tile)> Layout(PlayGameController board, List<CardTemplateController> tiles) =>
+        [.. board.CardPerLayer.SelectMany((layer, z) => layer.Select(c => (z, tiles.IndexOf(c))))];
+
+    private static (bool CanClick, bool Raycast, Color Color, bool Fading) CoverState(CardTemplateController tile) =>
+        (tile.CurrentCard.CanClick, tile.Block!.RaycastTarget, tile.Block.Color, tile.IsFading);
+
+    private static void AssertMatchesThePlainScan(PlayGameController board)
+    {
+        var (pickable, locked) = LiteralScan(board);
+        Assert.Equal(pickable, board.ListCardCanClick);
+        var onBoard = board.CardPerLayer.SelectMany(l => l).ToList();
+        Assert.Equal(locked, onBoard.Select(c => !c.CurrentCard.CanClick));
+        Assert.All(onBoard, c =>
+        {
+            Assert.Equal(!c.CurrentCard.CanClick, c.Block!.RaycastTarget);
+            Assert.Equal(c.CurrentCard.CanClick ? CardTemplateController.ClearColor : CardTemplateController.CoveredColor, c.Block.Color);
+            Assert.False(c.IsFading);
+        });
+    }
+
+    [Fact]
+    public void LocksAndCoversChangedOutsideACheckAreTakenUpByTheNext()
+    {
+        using var game = Board((10, 10, 0), (10, 10, 1), (3, 3, 0));
+        game.World.Advance(3f);
+        var board = game.Board;
+        var below = At(game, 10, 10, 0);
+        var free = At(game, 3, 3, 0);
+
+        // An undo's landing unlocks its tile whatever covers it; the next check locks it again.
+        below.LockClick(false);
+        board.CheckBlockPerCard();
+        Assert.False(below.CurrentCard.CanClick);
+        Assert.True(below.Block!.RaycastTarget);
+        Assert.Equal(CardTemplateController.CoveredColor, below.Block.Color);
+        Assert.DoesNotContain(below, board.ListCardCanClick);
+
+        // A pickable tile off the board with a cover on is faded out by the check, as a full one does,
+        // and a fade cut short is started again, also when a full check saw it running.
+        board.DisappearCard(free);
+        board.CheckBlockPerCard();
+        free.DisplayAsUnBlockForAnimation(false);
+        board.CheckBlockPerCard();
+        Assert.True(free.IsFading);
+        Tween.Cancel(free.Block!.SceneObject);
+        Assert.False(free.IsFading);
+        board.CheckBlockPerCard();
+        Assert.True(free.IsFading);
+        board.OnCheckBlockAllCard();
+        Tween.Cancel(free.Block.SceneObject);
+        board.CheckBlockPerCard();
+        Assert.True(free.IsFading);
+        game.World.Advance(CardTemplateController.FadeTime + 0.05f);
+        Assert.Equal(0f, free.Block.Color.A);
     }
 
     [Fact]
