@@ -97,7 +97,7 @@ public class CardTemplateController : Behaviour
         if (Block == null) return;
         if (!CurrentCard.CanClick)
             SetCover(CoveredColor);
-        // Every covering test highlights the whole board: a cover already clear or already fading
+        // Covering tests highlight tiles again and again: a cover already clear or already fading
         // needs no new tween.
         else if (Block.Color.A > 0f && _fade is not { IsActive: true })
         {

@@ -6,7 +6,8 @@ namespace RuvoGame;
 
 /// <summary>
 /// The board and play controller on the play screen. This file holds its state and the board
-/// operations (generation, covering, drawing order, entrance); the play operations live beside it.
+/// operations (generation, drawing order, entrance); the covering test and the play operations live
+/// beside it.
 /// </summary>
 public partial class PlayGameController : Behaviour
 {
