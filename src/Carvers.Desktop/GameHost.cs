@@ -37,7 +37,10 @@ internal sealed class GameHost
     public int Run()
     {
         Rl.Raylib.SetTraceLogLevel(Rl.TraceLogLevel.Warning);
-        Rl.Raylib.SetConfigFlags(Rl.ConfigFlags.ResizableWindow | Rl.ConfigFlags.Msaa4xHint | Rl.ConfigFlags.AlwaysRunWindow);
+        // No multisampled window: the 3D view draws into its own target (supersampled where the driver can
+        // afford it) and the UI's shapes are anti-aliased by their distance edges, so four samples a pixel
+        // would only add memory (about 14 MB at the default size under a software renderer) and fill time.
+        Rl.Raylib.SetConfigFlags(Rl.ConfigFlags.ResizableWindow | Rl.ConfigFlags.AlwaysRunWindow);
         int width = _options.WindowWidth ?? DefaultViewportWidth, height = _options.WindowHeight ?? DefaultViewportHeight;
         Rl.Raylib.InitWindow(width, height, Title);
         if (!Rl.Raylib.IsWindowReady())

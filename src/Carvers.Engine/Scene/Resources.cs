@@ -65,6 +65,16 @@ public sealed class Resources
         }
     }
 
+    /// <summary>
+    /// Lets go of the built template of <paramref name="name"/> (its builder stays registered): the next
+    /// <see cref="LoadTemplate"/> builds it afresh. Copies made from it live on; they share nothing that
+    /// the template's destruction takes away.
+    /// </summary>
+    public void Release(string name)
+    {
+        if (_templates.Remove(name, out var built) && built.IsAlive) _world.Destroy(built);
+    }
+
     private SceneObject CreateTemplateRoot()
     {
         var root = _world.Create("[Templates]");

@@ -99,6 +99,10 @@ public sealed class GameManager : Singleton<GameManager>
             return;
         }
         var block = World.Instantiate(template);
+        // Only the block in play keeps its template: a block's meshes run to megabytes, and the others'
+        // are made again, from the mesh cache, when their turn comes.
+        foreach (var other in ResourcesNames_CarveSystems)
+            if (other != name) World.Resources.Release(other);
         CurrentSystem = block.GetComponent<CarveSystem>();
         if (CurrentSystem == null) World.Log.Error($"Block template '{name}' has no CarveSystem.");
 

@@ -13,7 +13,8 @@ namespace Carvers.Game.Content;
 /// </summary>
 public static class BlockGenerator
 {
-    private static readonly ConcurrentDictionary<BlockDefinition, Lazy<BlockMeshes>> Cache = new(ReferenceEqualityComparer.Instance);
+    private static readonly ConcurrentDictionary<BlockDefinition, object> Gates = new(ReferenceEqualityComparer.Instance);
+    private static readonly Dictionary<BlockDefinition, object> Made = new(ReferenceEqualityComparer.Instance);
 
     /// <summary>
     /// Where generated meshes are kept between runs (the desktop sets it; null keeps them in memory only).
@@ -22,13 +23,24 @@ public static class BlockGenerator
     public static BlockMeshCache? DiskCache { get; set; }
 
     /// <summary>
-    /// The meshes of a block, made once per process and shared read-only: read from <see cref="DiskCache"/>
-    /// when it holds them for this build, else built (and stored there). Only the blocks asked for are made.
+    /// The meshes of a block, shared read-only by everyone who asks while any of them holds them: read
+    /// from <see cref="DiskCache"/> when it has them for this build, else built (and stored there). Only
+    /// the blocks asked for are made. Without a disk cache a block takes a fifth of a second to build,
+    /// so its meshes stay for the whole process; with one they load in a few milliseconds, so they are
+    /// held only as long as the scene holds them (a block carved and gone costs no memory).
     /// </summary>
-    public static BlockMeshes Generate(BlockDefinition definition)
+    public static BlockMeshes Generate(BlockDefinition definition) => Generate(definition, DiskCache);
+
+    internal static BlockMeshes Generate(BlockDefinition definition, BlockMeshCache? disk)
     {
         ArgumentNullException.ThrowIfNull(definition);
-        return Cache.GetOrAdd(definition, d => new Lazy<BlockMeshes>(() => LoadOrBuild(d))).Value;
+        lock (Gates.GetOrAdd(definition, _ => new object()))
+        {
+            if (Known(definition) is { } known) return known;
+            var made = LoadOrBuild(definition, disk);
+            lock (Made) Made[definition] = disk == null ? made : new WeakReference<BlockMeshes>(made);
+            return made;
+        }
     }
 
     /// <summary>
@@ -41,9 +53,18 @@ public static class BlockGenerator
         return Task.Run(() => Generate(definition));
     }
 
-    private static BlockMeshes LoadOrBuild(BlockDefinition definition)
+    private static BlockMeshes? Known(BlockDefinition definition)
     {
-        var disk = DiskCache;
+        lock (Made)
+        {
+            if (!Made.TryGetValue(definition, out var entry)) return null;
+            if (entry is BlockMeshes kept) return kept;
+            return ((WeakReference<BlockMeshes>)entry).TryGetTarget(out var alive) ? alive : null;
+        }
+    }
+
+    private static BlockMeshes LoadOrBuild(BlockDefinition definition, BlockMeshCache? disk)
+    {
         if (disk?.TryLoad(definition) is { } cached) return cached;
         var built = Build(definition);
         disk?.Store(definition, built);

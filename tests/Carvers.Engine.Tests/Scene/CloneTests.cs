@@ -119,6 +119,15 @@ public class CloneTests
         Assert.Same(copy.GetComponent<Holder>(), world.FindFirst<Holder>());
         Assert.Equal(1, copy.GetComponent<Holder>()!.AwakeCount);
 
+        // A released template is built again when next loaded; the copies made from it stay.
+        world.Resources.Release("Thing");
+        world.Step(1 / 60f);
+        Assert.False(template.IsAlive);
+        Assert.True(copy.IsAlive);
+        Assert.NotSame(template, world.Resources.LoadTemplate("Thing"));
+        Assert.Equal(2, builds);
+        world.Resources.Release("Nothing built");
+
         // A template built from another template keeps its parts asleep as well.
         world.Resources.Register("Outer", w =>
         {

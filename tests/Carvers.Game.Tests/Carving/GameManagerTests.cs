@@ -41,6 +41,21 @@ public class GameManagerTests
     }
 
     [Fact]
+    public void The_next_block_lets_the_template_of_the_one_before_go()
+    {
+        using var scene = new CarvingScene();
+        var firstTemplate = scene.World.Resources.LoadTemplate(BlockCatalog.Names[0])!;
+
+        scene.Manager.CurrentCarveSystem = 1;
+        scene.Manager.Initialize();
+        scene.World.Step(1 / 60f);
+
+        Assert.Equal(BlockCatalog.Names[1], scene.Block.Name);
+        Assert.False(firstTemplate.IsAlive);
+        Assert.NotSame(firstTemplate, scene.World.Resources.LoadTemplate(BlockCatalog.Names[0])); // made again when its turn comes
+    }
+
+    [Fact]
     public void After_a_first_throw_ever_the_pull_hint_stays_hidden_at_start()
     {
         var prefs = PreferenceStore.InMemory();

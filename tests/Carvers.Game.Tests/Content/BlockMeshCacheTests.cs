@@ -54,6 +54,32 @@ public sealed class BlockMeshCacheTests : IDisposable
         Assert.Null(cache.TryLoad(definition));
     }
 
+    /// <summary>
+    /// With a disk cache a carved-away block costs no memory: its meshes are shared while the scene holds
+    /// them and let go after. Without one, building again would take most of a second, so they stay.
+    /// </summary>
+    [Fact]
+    public void Generated_meshes_are_held_only_while_used_when_the_disk_keeps_them()
+    {
+        var cache = new BlockMeshCache(_folder);
+        var onDisk = GenerateAndDrop(Small(), cache);
+        var inMemoryOnly = GenerateAndDrop(Small(), null);
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
+
+        Assert.False(onDisk.TryGetTarget(out _), "meshes a disk cache keeps stayed in memory with nobody using them");
+        Assert.True(inMemoryOnly.TryGetTarget(out _), "meshes with no disk copy were let go");
+    }
+
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    private static WeakReference<BlockMeshes> GenerateAndDrop(BlockDefinition definition, BlockMeshCache? cache)
+    {
+        var meshes = BlockGenerator.Generate(definition, cache);
+        Assert.Same(meshes, BlockGenerator.Generate(definition, cache)); // shared while held
+        return new WeakReference<BlockMeshes>(meshes);
+    }
+
     [Theory]
     [InlineData("truncated")]
     [InlineData("flipped byte")]
