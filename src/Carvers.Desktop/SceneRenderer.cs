@@ -10,6 +10,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
 {
     private const int SweepEveryFrames = 120;
 
+    /// <summary>A mesh at least this large is a block's, not a worker's or a tool's.</summary>
+    private const int LargeMeshVertices = 10_000;
+
     private readonly LitShader _shader;
     private readonly Dictionary<Carvers.Engine.Mesh, GpuMesh> _meshes = new(ReferenceEqualityComparer.Instance);
     private readonly TextureCache _textures;
@@ -214,11 +217,16 @@ internal sealed unsafe class SceneRenderer : IDisposable
             if (_frame - gpu.LastUsedFrame > SweepEveryFrames) (stale ??= new()).Add(mesh);
         }
         if (stale == null) return;
+        int freedVertices = 0;
         foreach (var mesh in stale)
         {
+            freedVertices += mesh.VertexCount;
             _meshes[mesh].Dispose();
             _meshes.Remove(mesh);
         }
+        // A replaced block leaves megabytes of large arrays that only a full collection frees: start one in
+        // the background now rather than carry two blocks' worth until the heap next fills up.
+        if (freedVertices >= LargeMeshVertices) GC.Collect(2, GCCollectionMode.Forced, blocking: false);
     }
 
     public void Dispose()
