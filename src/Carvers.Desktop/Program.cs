@@ -28,7 +28,6 @@ public static class Program
             return 2;
         }
 
-        MallocArenas.Limit(2);
         if (DisplayProbe.Hold(out nint display) is { } problem) return NoWindow(problem);
         using var signals = new QuitSignals();
 
