@@ -13,8 +13,14 @@ namespace Carvers.Game.Content;
 /// </summary>
 public static class BlockGenerator
 {
-    private static readonly ConcurrentDictionary<BlockDefinition, object> Gates = new(ReferenceEqualityComparer.Instance);
-    private static readonly Dictionary<BlockDefinition, object> Made = new(ReferenceEqualityComparer.Instance);
+    private static readonly ConcurrentDictionary<BlockDefinition, Slot> Slots = new(ReferenceEqualityComparer.Instance);
+
+    /// <summary>One block's meshes: held for good when they cannot be loaded again, else only while in use.</summary>
+    private sealed class Slot
+    {
+        public BlockMeshes? Kept;
+        public WeakReference<BlockMeshes>? Shared;
+    }
 
     /// <summary>
     /// Where generated meshes are kept between runs (the desktop sets it; null keeps them in memory only).
@@ -34,32 +40,15 @@ public static class BlockGenerator
     internal static BlockMeshes Generate(BlockDefinition definition, BlockMeshCache? disk)
     {
         ArgumentNullException.ThrowIfNull(definition);
-        lock (Gates.GetOrAdd(definition, _ => new object()))
+        var slot = Slots.GetOrAdd(definition, _ => new Slot());
+        lock (slot)
         {
-            if (Known(definition) is { } known) return known;
+            if (slot.Kept is { } kept) return kept;
+            if (slot.Shared != null && slot.Shared.TryGetTarget(out var alive)) return alive;
             var made = LoadOrBuild(definition, disk);
-            lock (Made) Made[definition] = disk == null ? made : new WeakReference<BlockMeshes>(made);
+            if (disk == null) slot.Kept = made;
+            else slot.Shared = new WeakReference<BlockMeshes>(made);
             return made;
-        }
-    }
-
-    /// <summary>
-    /// Starts making a block's meshes on a worker thread, so a later <see cref="Generate"/> (the next block
-    /// of the game) finds them ready instead of stalling a frame; it waits for the work when it is not done.
-    /// </summary>
-    public static Task PrepareInBackground(BlockDefinition definition)
-    {
-        ArgumentNullException.ThrowIfNull(definition);
-        return Task.Run(() => Generate(definition));
-    }
-
-    private static BlockMeshes? Known(BlockDefinition definition)
-    {
-        lock (Made)
-        {
-            if (!Made.TryGetValue(definition, out var entry)) return null;
-            if (entry is BlockMeshes kept) return kept;
-            return ((WeakReference<BlockMeshes>)entry).TryGetTarget(out var alive) ? alive : null;
         }
     }
 
