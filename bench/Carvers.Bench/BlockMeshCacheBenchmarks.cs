@@ -1,5 +1,5 @@
 using BenchmarkDotNet.Attributes;
-using Carvers.Game.Content;
+using Carvers.Game.Sculpting;
 
 namespace Carvers.Bench;
 

@@ -1,7 +1,8 @@
 using BenchmarkDotNet.Attributes;
 using Carvers.Engine;
-using Carvers.Game.Content;
+using Carvers.Game.Sculpting;
 using RuvoGame;
+using RuvoGame.Templates;
 
 namespace Carvers.Bench;
 

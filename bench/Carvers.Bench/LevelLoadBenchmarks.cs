@@ -22,7 +22,7 @@ public class LevelLoadBenchmarks
         _world = new World();
         var root = _world.Create("RuvoGame");
         var config = root.AddComponent<Config>();
-        config.MaxLevel = Carvers.Game.Content.RuvoGameTemplate.CountNumberedLevels(_world);
+        config.MaxLevel = RuvoGame.Templates.RuvoGameTemplate.CountNumberedLevels(_world);
         _data = root.AddComponent<SceneManager>();
         _paths = [.. Enumerable.Range(1, config.MaxLevel).SelectMany(n => new[] { "Level/" + n, "Daily/" + n })
             .Where(p => _world.Resources.LoadText(p) != null)];

@@ -110,8 +110,8 @@ public sealed record DesktopOptions
                     if (parts.Length > 2 || parts[0].Length == 0
                         || (parts.Length == 2 && !(float.TryParse(parts[1], NumberStyles.Float, CultureInfo.InvariantCulture, out progress) && progress is >= 0f and <= 1f)))
                         throw new OptionsException("--showcase wants a block name, optionally followed by ':' and a share from 0 to 1.");
-                    if (Carvers.Game.Content.BlockCatalog.Find(parts[0]) == null)
-                        throw new OptionsException($"No block named '{parts[0]}'; the blocks are {string.Join(", ", Carvers.Game.Content.BlockCatalog.Names)}.");
+                    if (Carvers.Game.Sculpting.BlockCatalog.Find(parts[0]) == null)
+                        throw new OptionsException($"No block named '{parts[0]}'; the blocks are {string.Join(", ", Carvers.Game.Sculpting.BlockCatalog.Names)}.");
                     options = options with { ShowcaseBlock = parts[0], ShowcaseProgress = progress };
                     break;
                 case "--bonus":

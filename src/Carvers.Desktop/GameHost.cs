@@ -72,7 +72,7 @@ internal sealed class GameHost
         if (!sound) world.Log.Warning("No sound device is ready: the game runs silent.");
         // Blocks may be prepared on worker threads; their cache problems reach the log from the frame loop.
         var cacheProblems = new System.Collections.Concurrent.ConcurrentQueue<string>();
-        Carvers.Game.Content.BlockGenerator.DiskCache = new Carvers.Game.Content.BlockMeshCache(Path.Combine(session.DataDir, MeshCacheFolder))
+        Carvers.Game.Sculpting.BlockGenerator.DiskCache = new Carvers.Game.Sculpting.BlockMeshCache(Path.Combine(session.DataDir, MeshCacheFolder))
         {
             OnProblem = cacheProblems.Enqueue,
         };

@@ -10,13 +10,13 @@ internal static class SceneHook
     {
         if (options.ShowcaseBlock is { } name)
         {
-            Carvers.Game.Content.SculptureShowcase.Build(world, Carvers.Game.Content.BlockCatalog.Find(name)!, options.ShowcaseProgress);
+            Carvers.Game.Carving.Scene.SculptureShowcase.Build(world, Carvers.Game.Sculpting.BlockCatalog.Find(name)!, options.ShowcaseProgress);
             return $"showcase of {name}";
         }
         if (options.BonusLevel != null || options.BonusScreen != null)
         {
             var level = options.BonusLevel ?? 1;
-            var bonus = Carvers.Game.Content.BonusOnlyScene.Build(world, level - 1);
+            var bonus = RuvoGame.Templates.BonusOnlyScene.Build(world, level - 1);
             if (options.BonusScreen is { } screen) bonus.AddComponent<RuvoGame.BonusScreenPreview>().screen = screen;
             return $"bonus game at level {level}";
         }
@@ -25,7 +25,7 @@ internal static class SceneHook
             DemoScene.Build(world);
             return "demo scene";
         }
-        Carvers.Game.Content.HostScene.Build(world);
+        Carvers.Game.Carving.Scene.HostScene.Build(world);
         return "host scene";
     }
 }

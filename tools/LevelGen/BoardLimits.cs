@@ -16,7 +16,7 @@ public static class BoardLimits
     public const int MaxRow = 24;
 
     /// <summary>Layer objects in the play scene: board layers plus one for the return row.</summary>
-    public const int LayerObjects = Carvers.Game.Content.RuvoGameTemplate.LayerObjects;
+    public const int LayerObjects = RuvoGame.Templates.RuvoGameTemplate.LayerObjects;
 
     /// <summary>Highest board layer index; the layer object above it is kept for the return row.</summary>
     public const int MaxLayer = LayerObjects - 2;

@@ -8,12 +8,12 @@ namespace Carvers.LevelGen;
 public static class PlayArea
 {
     /// <summary>Cell pitch inside a layer object; a tile is two cells wide and two high.</summary>
-    public const float WidthPerCard = Carvers.Game.Content.RuvoGameTemplate.WidthPerCard;
-    public const float HeightPerCard = Carvers.Game.Content.RuvoGameTemplate.HeightPerCard;
+    public const float WidthPerCard = RuvoGame.Templates.RuvoGameTemplate.WidthPerCard;
+    public const float HeightPerCard = RuvoGame.Templates.RuvoGameTemplate.HeightPerCard;
 
     /// <summary>The cell that the scene's first-cell marker puts at the layer objects' origin.</summary>
-    public const int CentreColumn = Carvers.Game.Content.RuvoGameTemplate.CentreColumn;
-    public const int CentreRow = Carvers.Game.Content.RuvoGameTemplate.CentreRow;
+    public const int CentreColumn = RuvoGame.Templates.RuvoGameTemplate.CentreColumn;
+    public const int CentreRow = RuvoGame.Templates.RuvoGameTemplate.CentreRow;
 
     /// <summary>Screen band between the top bar and the return row above the holder.</summary>
     public const float Left = -520f;

@@ -3,7 +3,8 @@ using System.Globalization;
 using Carvers.Desktop;
 using Carvers.Engine;
 using Carvers.Game.Autoplay;
-using Carvers.Game.Content;
+using Carvers.Game.Carving.Scene;
+using Carvers.Game.Sculpting;
 
 namespace LongRun;
 

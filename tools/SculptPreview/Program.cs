@@ -1,7 +1,7 @@
 using System.Diagnostics;
 using System.Numerics;
 using Carvers.Engine;
-using Carvers.Game.Content;
+using Carvers.Game.Sculpting;
 using SculptPreview;
 
 // Renders each block, a half-carved blend and the finished sculpture from two sides into one PNG sheet

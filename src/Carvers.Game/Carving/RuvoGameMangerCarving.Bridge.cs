@@ -1,6 +1,6 @@
 using Carvers.Engine;
-using Carvers.Game.Content;
 using RuvoGame;
+using RuvoGame.Templates;
 
 /// <summary>
 /// Opening, running and closing the bonus game: the popup's play button creates the tile-match game,

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Carvers.Engine;
 using Carvers.Game.Autoplay;
-using Carvers.Game.Content;
+using Carvers.Game.Carving.Scene;
 
 namespace Carvers.Game.Tests.Autoplay;
 

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Carvers.Engine;
 using Carvers.Engine.Services;
-using Carvers.Game.Content;
+using Carvers.Game.Carving.Scene;
 
 namespace Carvers.Game.Tests.Carving;
 

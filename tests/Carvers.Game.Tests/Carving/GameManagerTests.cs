@@ -1,6 +1,7 @@
 using Carvers.Engine;
 using Carvers.Engine.Services;
-using Carvers.Game.Content;
+using Carvers.Game.Carving.Scene;
+using Carvers.Game.Sculpting;
 
 namespace Carvers.Game.Tests.Carving;
 

@@ -55,7 +55,7 @@ public class SceneBehaviourTests
         Assert.Equal(back, TurnOf(scene), 3);
     }
 
-    private const float CarvingTemplatesTurn = Carvers.Game.Content.CarvingTemplates.BlockTurn;
+    private const float CarvingTemplatesTurn = Carvers.Game.Carving.Scene.CarvingTemplates.BlockTurn;
 
     [Fact]
     public void A_finger_that_enters_the_sling_area_stops_turning_for_the_rest_of_the_touch()

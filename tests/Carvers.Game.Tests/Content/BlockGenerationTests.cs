@@ -1,6 +1,7 @@
 using System.Numerics;
 using Carvers.Engine;
-using Carvers.Game.Content;
+using Carvers.Game.Carving.Scene;
+using Carvers.Game.Sculpting;
 
 namespace Carvers.Game.Tests.Content;
 

@@ -1,6 +1,6 @@
 using System.Numerics;
 using Carvers.Engine;
-using Carvers.Game.Content;
+using Carvers.Game.Sculpting;
 
 namespace Carvers.Game.Tests.Content;
 

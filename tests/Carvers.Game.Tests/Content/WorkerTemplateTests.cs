@@ -1,5 +1,6 @@
 using Carvers.Engine;
-using Carvers.Game.Content;
+using Carvers.Game.Carving.Scene;
+using Carvers.Game.Sculpting;
 
 namespace Carvers.Game.Tests.Content;
 

@@ -1,7 +1,7 @@
 using Carvers.Engine;
 using Carvers.Engine.Services;
 using Carvers.Game.Autoplay;
-using Carvers.Game.Content;
+using Carvers.Game.Carving.Scene;
 using RuvoGame;
 
 namespace Carvers.Game.Tests.EndToEnd;

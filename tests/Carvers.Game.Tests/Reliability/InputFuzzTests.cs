@@ -1,8 +1,10 @@
 using Carvers.Engine;
 using Carvers.Engine.Services;
 using Carvers.Game.Autoplay;
-using Carvers.Game.Content;
+using Carvers.Game.Carving.Scene;
+using Carvers.Game.Sculpting;
 using RuvoGame;
+using RuvoGame.Templates;
 
 namespace Carvers.Game.Tests.Reliability;
 

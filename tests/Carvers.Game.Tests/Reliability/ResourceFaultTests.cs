@@ -1,7 +1,8 @@
 using Carvers.Engine;
 using Carvers.Engine.Services;
 using Carvers.Game.Autoplay;
-using Carvers.Game.Content;
+using Carvers.Game.Carving.Scene;
+using Carvers.Game.Sculpting;
 using RuvoGame;
 
 namespace Carvers.Game.Tests.Reliability;

@@ -1,6 +1,7 @@
 using Carvers.Engine;
-using Carvers.Game.Content;
+using Carvers.Game.Sculpting;
 using RuvoGame;
+using RuvoGame.Templates;
 
 namespace Carvers.Game.Tests.TileMatch;
 

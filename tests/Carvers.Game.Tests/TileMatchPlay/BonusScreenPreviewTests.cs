@@ -1,6 +1,6 @@
 using Carvers.Engine;
-using Carvers.Game.Content;
 using RuvoGame;
+using RuvoGame.Templates;
 
 namespace Carvers.Game.Tests.TileMatchPlay;
 

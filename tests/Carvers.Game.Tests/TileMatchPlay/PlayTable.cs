@@ -1,8 +1,9 @@
 using System.Globalization;
 using System.Text;
 using Carvers.Engine;
-using Carvers.Game.Content;
+using Carvers.Game.Sculpting;
 using RuvoGame;
+using RuvoGame.Templates;
 
 namespace Carvers.Game.Tests.TileMatchPlay;
 

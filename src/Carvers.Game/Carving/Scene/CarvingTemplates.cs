@@ -1,0 +1,112 @@
+using System.Numerics;
+using Carvers.Engine;
+using Carvers.Game.Sculpting;
+
+namespace Carvers.Game.Carving.Scene;
+
+/// <summary>
+/// The carving game's own templates on top of the content: each block of the catalogue with its carve
+/// system and swipe-to-turn, and the thrown worker with its worker script. The numbers here are the
+/// game's tuning: how fast each material carves and how much of the block one worker reaches.
+/// </summary>
+public static class CarvingTemplates
+{
+    public const string WorkerName = "CarvingWorker";
+
+    /// <summary>
+    /// The worker's carving reach in the torso's space: wider and taller than the figure and deep enough
+    /// to take the block's edges and bottom rim along, so a block takes about twenty good throws.
+    /// </summary>
+    public static readonly Vector3 ContactScale = new(1.7f, 2.6f, 2.2f);
+
+    public static readonly Vector3 ContactPosition = new(0f, -0.02f, 0.56f);
+
+    /// <summary>
+    /// Heavy on purpose: the sling's force is its pull direction (thousands, from screen pixels) times the
+    /// pull strength, so this mass turns a full pull from the pouch into a throw that reaches the top
+    /// of the block and a pull of about four fifths into one at its foot.
+    /// </summary>
+    public const float WorkerMass = 92f;
+
+    /// <summary>Where a block's root (the middle of its bottom face) stands; it is turned to show its front to the camera.</summary>
+    public static readonly Vector3 BlockPlace = new(0f, 0f, -1f);
+
+    public const float BlockTurn = 180f;
+
+    /// <summary>How fast each material carves (1 = a vertex under one worker takes 50 s).</summary>
+    public static float CarveSpeedOf(SculptureType material) => material switch
+    {
+        SculptureType.Stone => 2.4f,
+        SculptureType.Tree => 2.8f,
+        SculptureType.Wax => 3.4f,
+        SculptureType.Ice => 3f,
+        SculptureType.Metal => 2.2f,
+        _ => 3f,
+    };
+
+    /// <summary>Registers the worker, the tools, the particles and every block of the catalogue.</summary>
+    public static void Register(World world)
+    {
+        ArgumentNullException.ThrowIfNull(world);
+        WorkerEquipment.Register(world);
+        world.Resources.Register(WorkerName, BuildWorker);
+        foreach (var definition in BlockCatalog.All)
+            world.Resources.Register(definition.TemplateName, w => BuildBlock(w, definition));
+    }
+
+    public static SceneObject BuildWorker(World world)
+    {
+        var root = WorkerTemplate.Build(world);
+        root.Name = WorkerName;
+        root.GetComponent<Rigidbody>()!.Mass = WorkerMass;
+        var contact = WorkerTemplate.ContactMeshOf(root)!;
+        contact.Transform.LocalScale = WorkerTemplate.ContactSize * ContactScale;
+        contact.Transform.LocalPosition = ContactPosition;
+        var worker = root.AddComponent<Worker>();
+        worker.contactMesh = contact;
+        worker.toolParent = WorkerTemplate.HandOf(root);
+        return root;
+    }
+
+    public static SceneObject BuildBlock(World world, BlockDefinition definition)
+    {
+        var root = BlockTemplates.Build(world, definition);
+        root.Transform.Position = BlockPlace;
+        root.Transform.EulerAngles = new Vector3(0f, BlockTurn, 0f);
+        var carvable = BlockTemplates.CarvableOf(root)!;
+        var meshes = BlockGenerator.Generate(definition);
+
+        var system = root.AddComponent<CarveSystem>();
+        system.sculpture = definition.Sculpture;
+        system.CarveSpeed = CarveSpeedOf(definition.Sculpture);
+        system.meshToCarve = meshes.BlockMesh;
+        system.targetMeshPrefab = meshes.SculptureMesh;
+        system.objectToCarve = carvable.Transform;
+        system.meshFilter = carvable.GetComponent<MeshFilter>();
+        system.WorkerPrefab = world.Resources.LoadTemplate(WorkerName);
+        root.AddComponent<SwipeToRotate>();
+        return root;
+    }
+
+    /// <summary>The manager's tool list, one entry per material, from the content's equipment.</summary>
+    public static List<ToolsForSculpture> Tools(World world) =>
+        WorkerEquipment.Tools.Select(e => new ToolsForSculpture
+        {
+            type = e.Type,
+            toolPrefab = world.Resources.LoadTemplate(e.TemplateName),
+            localPosition = e.LocalPosition,
+            localRotation = e.LocalRotation,
+            localScale = e.LocalScale,
+        }).ToList();
+
+    /// <summary>The manager's particle list, one entry per material.</summary>
+    public static List<ParticlesForSculpture> Particles(World world) =>
+        WorkerEquipment.Particles.Select(e => new ParticlesForSculpture
+        {
+            type = e.Type,
+            particlePrefab = world.Resources.LoadTemplate(e.TemplateName),
+            localPosition = e.LocalPosition,
+            localRotation = e.LocalRotation,
+            localScale = e.LocalScale,
+        }).ToList();
+}

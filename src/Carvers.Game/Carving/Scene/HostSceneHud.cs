@@ -1,0 +1,258 @@
+using System.Numerics;
+using Carvers.Engine;
+using Carvers.Game.Sculpting;
+
+namespace Carvers.Game.Carving.Scene;
+
+/// <summary>
+/// The carving HUD on a 1080 × 1920 canvas: the workers left with the "+5" reward button, the bonus
+/// level badge, the sculpture's progress, the settings, the pull and swipe hints, the finish banner and
+/// the bonus-game popup.
+/// </summary>
+internal sealed class HostSceneHud
+{
+    public static readonly Color Ink = new(0.2f, 0.19f, 0.32f);
+    public static readonly Color Panel = new(1f, 1f, 1f, 0.9f);
+    public static readonly Color Green = new(0.3f, 0.75f, 0.36f);
+    public static readonly Color Purple = new(0.53f, 0.36f, 0.86f);
+    public static readonly Color Orange = new(1f, 0.6f, 0.16f);
+    public static readonly Color HatYellow = new(1f, 0.82f, 0.1f);
+
+    private HostSceneHud() { }
+
+    public Text WorkersText { get; private set; } = null!;
+    public Text LevelText { get; private set; } = null!;
+    public Text PopupLevelText { get; private set; } = null!;
+    public SceneObject Popup { get; private set; } = null!;
+    public SceneObject SwipeHint { get; private set; } = null!;
+    public SceneObject SwipeFinger { get; private set; } = null!;
+    public SceneObject PullHint { get; private set; } = null!;
+    public Button RewardButton { get; private set; } = null!;
+    public Button PopupPlayButton { get; private set; } = null!;
+    public Button PopupCloseButton { get; private set; } = null!;
+    public Button SettingsButton { get; private set; } = null!;
+    public SceneObject SettingsPanel { get; private set; } = null!;
+    public CarveProgressBar Progress { get; private set; } = null!;
+    public FinishBanner Banner { get; private set; } = null!;
+
+    public static HostSceneHud Build(World world)
+    {
+        var hud = new HostSceneHud();
+        var canvas = Canvas.Create(world, "HUD", sortOrder: 0).SceneObject.RectTransform!;
+        hud.BuildTopBar(world, canvas);
+        hud.BuildHints(world, canvas);
+        hud.BuildBanner(world, canvas);
+        hud.BuildSettings(world, canvas);
+
+        // The popup sits on a canvas of its own above the HUD.
+        var popupCanvas = Canvas.Create(world, "Popup Canvas", sortOrder: 10).SceneObject.RectTransform!;
+        hud.BuildPopup(world, popupCanvas);
+        return hud;
+    }
+
+    /// <summary>Binds the controls to the manager once it exists.</summary>
+    public void Bind(GameManager manager)
+    {
+        RewardButton.AddListener(manager.Get5Workers);
+        RewardButton.SceneObject.AddComponent<EmptySupplyPulse>().Manager = manager;
+        PopupCloseButton.AddListener(manager.CloseRuvoPopup);
+        PopupPlayButton.AddListener(() => RuvoGameMangerCarving.Instance?.StartRuvoGame());
+        SettingsButton.AddListener(() => SettingsPanel.SetActive(!SettingsPanel.ActiveSelf));
+        Progress.Manager = manager;
+        Banner.Listen(manager);
+    }
+
+    private void BuildTopBar(World world, RectTransform canvas)
+    {
+        // Workers left, with a hard hat.
+        var workers = Box(world, "Workers", canvas, new Vector2(0f, 1f), new Vector2(190f, -120f), new Vector2(300f, 140f), Panel, 70f);
+        var hat = Box(world, "Hat", workers.RectTransform!, new Vector2(0.5f, 0.5f), new Vector2(-78f, 4f), new Vector2(96f, 96f), HatYellow, 48f);
+        hat.GetComponent<Image>()!.Shape = ImageShape.Circle;
+        Box(world, "Brim", hat.RectTransform!, new Vector2(0.5f, 0.5f), new Vector2(0f, -30f), new Vector2(120f, 24f), new Color(0.92f, 0.7f, 0.05f), 12f);
+        WorkersText = Label(world, "Workers Count", workers.RectTransform!, new Vector2(55f, 0f), new Vector2(150f, 120f), "5", 84f, Ink, bold: true);
+
+        RewardButton = ButtonBox(world, "Reward Button", canvas, new Vector2(0f, 1f), new Vector2(445f, -120f), new Vector2(170f, 120f), Green,
+            "+5", 70f, out _);
+        var adTag = Box(world, "Ad Tag", RewardButton.SceneObject.RectTransform!, new Vector2(1f, 1f), new Vector2(-8f, -4f), new Vector2(70f, 40f), Orange, 20f);
+        adTag.GetComponent<Image>()!.RaycastTarget = false;
+        Label(world, "Ad", adTag.RectTransform!, Vector2.Zero, new Vector2(70f, 40f), "AD", 28f, Color.White, bold: true);
+
+        // The bonus game's level.
+        var badge = Box(world, "Bonus Level", canvas, new Vector2(1f, 1f), new Vector2(-190f, -120f), new Vector2(300f, 140f), Purple, 70f);
+        badge.GetComponent<Image>()!.RaycastTarget = false;
+        Label(world, "Bonus Caption", badge.RectTransform!, new Vector2(0f, 34f), new Vector2(280f, 50f), "BONUS", 34f, new Color(1f, 1f, 1f, 0.85f), bold: true);
+        LevelText = Label(world, "Bonus Level Text", badge.RectTransform!, new Vector2(0f, -18f), new Vector2(280f, 80f), "Level 1", 56f, Color.White, bold: true);
+
+        // How far the sculpture is.
+        var track = Box(world, "Progress", canvas, new Vector2(0.5f, 1f), new Vector2(0f, -262f), new Vector2(620f, 64f), new Color(0.12f, 0.12f, 0.2f, 0.45f), 32f);
+        track.GetComponent<Image>()!.RaycastTarget = false;
+        var fill = Box(world, "Progress Fill", track.RectTransform!, new Vector2(0f, 0.5f), new Vector2(0f, 0f), new Vector2(64f, 52f), HatYellow, 26f);
+        fill.RectTransform!.Pivot = new Vector2(0f, 0.5f);
+        fill.RectTransform.AnchoredPosition = new Vector2(6f, 0f);
+        fill.GetComponent<Image>()!.RaycastTarget = false;
+        var progressText = Label(world, "Progress Text", track.RectTransform!, Vector2.Zero, new Vector2(600f, 60f), "Sculpture 0%", 38f, Color.White, bold: true);
+        progressText.Outline = new Color(0f, 0f, 0f, 0.5f);
+        Progress = track.AddComponent<CarveProgressBar>();
+        Progress.Fill = fill.RectTransform;
+        Progress.Label = progressText;
+        Progress.FullWidth = 608f;
+    }
+
+    private void BuildSettings(World world, RectTransform canvas)
+    {
+        SettingsButton = ButtonBox(world, "Settings Button", canvas, new Vector2(1f, 1f), new Vector2(-95f, -270f), new Vector2(110f, 110f), Panel, "", 10f, out var image);
+        image.Shape = ImageShape.Circle;
+        var cog = Box(world, "Cog", SettingsButton.SceneObject.RectTransform!, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(64f, 64f), Ink, 32f);
+        cog.GetComponent<Image>()!.Shape = ImageShape.Circle;
+        cog.GetComponent<Image>()!.RaycastTarget = false;
+        var hole = Box(world, "Hole", cog.RectTransform!, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(26f, 26f), Color.White, 13f);
+        hole.GetComponent<Image>()!.Shape = ImageShape.Circle;
+        hole.GetComponent<Image>()!.RaycastTarget = false;
+        for (int i = 0; i < 4; i++)
+        {
+            var tooth = Box(world, "Tooth", cog.RectTransform!, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(86f, 18f), Ink, 6f);
+            tooth.Transform.LocalEulerAngles = new Vector3(0f, 0f, i * 45f);
+            tooth.GetComponent<Image>()!.RaycastTarget = false;
+            tooth.Transform.SetSiblingIndex(0);
+        }
+
+        SettingsPanel = Box(world, "Settings", canvas, new Vector2(1f, 1f), new Vector2(-300f, -560f), new Vector2(520f, 430f), Panel, 48f);
+        Label(world, "Settings Title", SettingsPanel.RectTransform!, new Vector2(0f, 160f), new Vector2(480f, 70f), "Settings", 54f, Ink, bold: true);
+        Row("Music", SettingsSwitch.Kind.Music, 60f);
+        Row("Sound", SettingsSwitch.Kind.Sound, -55f);
+        Row("Haptics", SettingsSwitch.Kind.Haptics, -170f);
+        SettingsPanel.SetActive(false);
+
+        void Row(string name, SettingsSwitch.Kind kind, float y)
+        {
+            var panel = SettingsPanel.RectTransform!;
+            var label = Label(world, name + " Label", panel, new Vector2(-90f, y), new Vector2(260f, 80f), name, 50f, Ink, bold: true);
+            label.Alignment = TextAlignment.Left;
+            var button = ButtonBox(world, name + " Switch", panel, new Vector2(0.5f, 0.5f), new Vector2(140f, y), new Vector2(170f, 90f), Green, "On", 46f, out var switchImage);
+            var toggle = button.SceneObject.AddComponent<SettingsSwitch>();
+            toggle.Setting = kind;
+            toggle.Background = switchImage;
+            toggle.Caption = button.SceneObject.GetComponentInChildren<Text>();
+            button.AddListener(toggle.Toggle);
+        }
+    }
+
+    private void BuildHints(World world, RectTransform canvas)
+    {
+        // Pull: a finger pressing on the pouch and drawing it down.
+        PullHint = Element(world, "Pull Hint", canvas, new Vector2(0.5f, 0f), new Vector2(0f, 300f), new Vector2(900f, 500f));
+        var pullPanel = Box(world, "Pull Hint Panel", PullHint.RectTransform!, new Vector2(0.5f, 0.5f), new Vector2(0f, -170f), new Vector2(700f, 104f), new Color(0.1f, 0.1f, 0.22f, 0.55f), 52f);
+        pullPanel.GetComponent<Image>()!.RaycastTarget = false;
+        var pullText = Label(world, "Pull Hint Text", PullHint.RectTransform!, new Vector2(0f, -170f), new Vector2(900f, 80f), "Pull down, then let go!", 60f, Color.White, bold: true);
+        pullText.Outline = new Color(0.1f, 0.1f, 0.25f, 0.75f);
+        var hand = Finger(world, "Pull Hand", PullHint.RectTransform!, new Vector2(0f, 90f));
+        var pullMotion = hand.AddComponent<HintMotion>();
+        pullMotion.From = new Vector2(60f, 120f);
+        pullMotion.To = new Vector2(60f, -60f);
+        pullMotion.Period = 1.6f;
+        PullHint.SetActive(false);
+
+        // Swipe: a finger gliding sideways above the block's base.
+        SwipeHint = Element(world, "Swipe Hint", canvas, new Vector2(0.5f, 0.5f), new Vector2(0f, 120f), new Vector2(900f, 100f));
+        var swipePanel = Box(world, "Swipe Hint Panel", SwipeHint.RectTransform!, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(720f, 104f), new Color(0.1f, 0.1f, 0.22f, 0.55f), 52f);
+        swipePanel.GetComponent<Image>()!.RaycastTarget = false;
+        var swipeText = Label(world, "Swipe Hint Text", SwipeHint.RectTransform!, Vector2.Zero, new Vector2(900f, 90f), "Swipe to turn the block", 58f, Color.White, bold: true);
+        swipeText.Outline = new Color(0.1f, 0.1f, 0.25f, 0.75f);
+        SwipeHint.SetActive(false);
+        SwipeFinger = Finger(world, "Swipe Finger", canvas, new Vector2(0f, 0f));
+        SwipeFinger.RectTransform!.SetAnchors(new Vector2(0.5f, 0.5f));
+        var swipeMotion = SwipeFinger.AddComponent<HintMotion>();
+        swipeMotion.From = new Vector2(-190f, 10f);
+        swipeMotion.To = new Vector2(190f, 10f);
+        swipeMotion.Period = 2f;
+        swipeMotion.PingPong = true;
+        SwipeFinger.SetActive(false);
+    }
+
+    private void BuildBanner(World world, RectTransform canvas)
+    {
+        var banner = Box(world, "Finish Banner", canvas, new Vector2(0.5f, 0.5f), new Vector2(0f, 330f), new Vector2(860f, 190f), Orange, 95f);
+        banner.GetComponent<Image>()!.RaycastTarget = false;
+        Label(world, "Finish Text", banner.RectTransform!, Vector2.Zero, new Vector2(840f, 150f), "Sculpture finished!", 78f, Color.White, bold: true);
+        Banner = banner.AddComponent<FinishBanner>();
+        banner.SetActive(false);
+    }
+
+    private void BuildPopup(World world, RectTransform canvas)
+    {
+        Popup = world.CreateUi("Ruvo Popup", canvas);
+        Popup.RectTransform!.Stretch();
+        var dim = Popup.AddComponent<Image>();
+        dim.Shape = ImageShape.Sprite;
+        dim.Color = new Color(0.05f, 0.05f, 0.12f, 0.6f);
+
+        var card = Box(world, "Card", Popup.RectTransform!, new Vector2(0.5f, 0.5f), new Vector2(0f, 40f), new Vector2(860f, 820f), Color.White, 64f);
+        var c = card.RectTransform!;
+        Label(world, "Title", c, new Vector2(0f, 300f), new Vector2(760f, 110f), "Out of workers!", 80f, Ink, bold: true);
+        Label(world, "Body", c, new Vector2(0f, 170f), new Vector2(760f, 150f), "Win more workers\nin the bonus game", 50f, new Color(0.36f, 0.35f, 0.48f));
+        var pill = Box(world, "Level Pill", c, new Vector2(0.5f, 0.5f), new Vector2(0f, 10f), new Vector2(360f, 110f), Purple, 55f);
+        pill.GetComponent<Image>()!.RaycastTarget = false;
+        PopupLevelText = Label(world, "Popup Level Text", pill.RectTransform!, Vector2.Zero, new Vector2(340f, 100f), "Level 1", 60f, Color.White, bold: true);
+        PopupPlayButton = ButtonBox(world, HostScene.PopupPlayButtonName, c, new Vector2(0.5f, 0.5f), new Vector2(0f, -200f), new Vector2(560f, 170f), Green, "Play", 80f, out _);
+        PopupCloseButton = ButtonBox(world, "Close Button", c, new Vector2(1f, 1f), new Vector2(-30f, -30f), new Vector2(120f, 120f), new Color(0.92f, 0.36f, 0.36f), "X", 62f, out var closeImage);
+        closeImage.Shape = ImageShape.Circle;
+        Popup.SetActive(false);
+    }
+
+    // ------------------------------------------------------------------ pieces
+
+    private static SceneObject Element(World world, string name, RectTransform parent, Vector2 anchor, Vector2 position, Vector2 size) =>
+        world.CreateUi(name, parent, anchor, position, size);
+
+    private static SceneObject Box(World world, string name, RectTransform parent, Vector2 anchor, Vector2 position, Vector2 size, Color color, float radius)
+    {
+        var obj = Element(world, name, parent, anchor, position, size);
+        var image = obj.AddComponent<Image>();
+        image.Shape = ImageShape.RoundedRectangle;
+        image.CornerRadius = radius;
+        image.Color = color;
+        return obj;
+    }
+
+    private static Text Label(World world, string name, RectTransform parent, Vector2 position, Vector2 size, string value, float fontSize, Color color, bool bold = false)
+    {
+        var obj = Element(world, name, parent, new Vector2(0.5f, 0.5f), position, size);
+        var text = obj.AddComponent<Text>();
+        text.Value = value;
+        text.FontSize = fontSize;
+        text.Color = color;
+        text.Bold = bold;
+        text.Outline = null;
+        return text;
+    }
+
+    private static Button ButtonBox(World world, string name, RectTransform parent, Vector2 anchor, Vector2 position, Vector2 size, Color color,
+        string caption, float fontSize, out Image image)
+    {
+        var obj = Box(world, name, parent, anchor, position, size, color, size.Y / 2f);
+        image = obj.GetComponent<Image>()!;
+        var button = obj.AddComponent<Button>();
+        if (caption.Length > 0)
+        {
+            var text = Label(world, name + " Text", obj.RectTransform!, Vector2.Zero, size, caption, fontSize, Color.White, bold: true);
+            text.Outline = new Color(0f, 0f, 0f, 0.25f);
+        }
+        return button;
+    }
+
+    /// <summary>A fingertip: a pale disc with a shadow ring, drawn from shapes.</summary>
+    private static SceneObject Finger(World world, string name, RectTransform parent, Vector2 position)
+    {
+        var obj = Element(world, name, parent, new Vector2(0.5f, 0.5f), position, new Vector2(120f, 120f));
+        var ring = obj.AddComponent<Image>();
+        ring.Shape = ImageShape.Circle;
+        ring.Color = new Color(1f, 1f, 1f, 0.45f);
+        ring.RaycastTarget = false;
+        var tip = Box(world, name + " Tip", obj.RectTransform!, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(78f, 78f), new Color(1f, 0.86f, 0.74f), 39f);
+        tip.GetComponent<Image>()!.Shape = ImageShape.Circle;
+        tip.GetComponent<Image>()!.RaycastTarget = false;
+        var nail = Box(world, name + " Nail", tip.RectTransform!, new Vector2(0.5f, 0.5f), new Vector2(0f, 14f), new Vector2(36f, 30f), new Color(1f, 0.95f, 0.92f), 14f);
+        nail.GetComponent<Image>()!.RaycastTarget = false;
+        return obj;
+    }
+}

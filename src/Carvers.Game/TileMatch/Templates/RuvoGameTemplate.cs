@@ -1,0 +1,304 @@
+using System.Buffers.Binary;
+using System.Numerics;
+using Carvers.Engine;
+using Carvers.Game.Sculpting;
+using RuvoGame;
+
+namespace RuvoGame.Templates;
+
+/// <summary>
+/// The tile-match game's root object, registered as the resource "RuvoGame": a full-screen canvas
+/// with the game controller, the player data, the level count, the effects and the play screen.
+/// </summary>
+public static class RuvoGameTemplate
+{
+    public const string TemplateName = "RuvoGame";
+    public const int CanvasSortOrder = 50;
+
+    /// <summary>Layer objects: board layers plus one for the return row; the level tool checks levels against it.</summary>
+    public const int LayerObjects = 10;
+
+    // Cell pitch and the first cell's place inside a layer object; the shipped levels were laid out for these.
+    public const float WidthPerCard = 34.5f;
+    public const float HeightPerCard = 38f;
+    public const int CentreColumn = 11;
+    public const int CentreRow = 12;
+    public static readonly Vector2 FirstCell = new(-(CentreColumn - 1) * WidthPerCard, (CentreRow - 1) * HeightPerCard);
+
+    /// <summary>A tile covers two cells each way.</summary>
+    public static readonly Vector2 TileSize = new(2f * WidthPerCard, 2f * HeightPerCard);
+
+    public const float HolderSlotSpacing = 136f;
+
+    public static void Register(World world)
+    {
+        ArgumentNullException.ThrowIfNull(world);
+        world.Resources.Register(TemplateName, Build);
+    }
+
+    private static SceneObject Build(World world)
+    {
+        var canvas = Canvas.Create(world, TemplateName, CanvasSortOrder);
+        var root = canvas.SceneObject;
+        var rootT = root.Transform;
+
+        var controller = root.AddComponent<RuvoGameController>();
+        var sceneManager = root.AddComponent<SceneManager>();
+        var config = root.AddComponent<Config>();
+        var fx = root.AddComponent<FxManager>();
+        controller.sceneManager = sceneManager;
+        controller.fxManager = fx;
+        config.MaxLevel = CountNumberedLevels(world);
+
+        var background = RuvoUi.Stretched(world, "Background", rootT);
+        RuvoUi.Box(background, new Color(0.53f, 0.77f, 0.9f), 0f, raycast: true);
+        // A few soft bubbles so the sky behind the board is not a flat fill.
+        foreach (var (anchor, size, alpha) in new[]
+        {
+            (new Vector2(0.08f, 0.9f), 520f, 0.10f), (new Vector2(0.95f, 0.62f), 640f, 0.08f),
+            (new Vector2(0.15f, 0.28f), 420f, 0.07f), (new Vector2(0.85f, 0.08f), 560f, 0.09f),
+        })
+        {
+            var bubble = RuvoUi.Element(world, "Bubble", background.Transform, anchor, Vector2.Zero, new Vector2(size));
+            var image = bubble.AddComponent<Image>();
+            image.Shape = ImageShape.Circle;
+            image.Color = Color.White.WithAlpha(alpha);
+            image.RaycastTarget = false;
+        }
+
+        var play = RuvoUi.Stretched(world, "PlayGame", rootT);
+        play.AddComponent<CanvasGroup>();
+        var board = play.AddComponent<PlayGameController>();
+        sceneManager.PlayGameController = board;
+        BuildPlayScreen(world, play.Transform, board, controller);
+
+        BuildSounds(world, rootT, controller, fx);
+        BuildCollectEffect(world, play.Transform, fx);
+
+        controller.gameWinScreenPrefab = RuvoScreenTemplates.BuildWinScreen(world, rootT);
+        controller.gameFailScreenPrefab = RuvoScreenTemplates.BuildFailScreen(world, rootT);
+        controller.powerPopups = [.. Enumerable.Range(0, 3).Select(i => RuvoScreenTemplates.BuildPowerPopup(world, rootT, i))];
+        ScreenArrivals.AddToTileMatch(root);
+        return root;
+    }
+
+    private static void BuildPlayScreen(World world, Transform play, PlayGameController board, RuvoGameController controller)
+    {
+        var centre = new Vector2(0.5f, 0.5f);
+        var top = new Vector2(0.5f, 1f);
+
+        // The board band lies between the top bar and the return row; layer objects are drawn in order, higher on top.
+        var table = RuvoUi.Element(world, "TableCard", play, centre, new Vector2(0f, 265f), Vector2.Zero);
+        board.TableCard = table;
+        for (var layer = 0; layer < LayerObjects; layer++)
+        {
+            var group = RuvoUi.Element(world, "Layer" + layer, table.Transform, centre, Vector2.Zero, Vector2.Zero);
+            board.TemplateGroup.Add(group);
+        }
+        var first = RuvoUi.Element(world, "FirstIndex", board.TemplateGroup[0].Transform, centre, FirstCell, Vector2.Zero);
+        first.SetActive(false);
+        board.FirstIndex = first.RectTransform;
+        board.WidthPerCard = WidthPerCard;
+        board.HeightPerCard = HeightPerCard;
+        board.IsHightLight = true;
+        board.normalCardsSprite = LoadTileSprites(world, "tiles");
+        board.specialCardsSprite = LoadTileSprites(world, "tiles/special");
+        board.TemplateCard = BuildTileTemplate(world, play, board);
+
+        var returnRow = RuvoUi.Element(world, "ReturnRow", play, centre, new Vector2(0f, -452f), Vector2.Zero);
+        board.specialReturnParent = returnRow.Transform;
+
+        // Top bar: back, level number, replay.
+        var back = RuvoUi.TextButton(world, "BackButton", play, new Vector2(0f, 1f), new Vector2(110f, -95f), new Vector2(150f, 110f),
+            "Back", RuvoUi.Teal, out _, 40f);
+        back.AddListener(board.BackPressed);
+        var replay = RuvoUi.TextButton(world, "ReplayButton", play, new Vector2(1f, 1f), new Vector2(-110f, -95f), new Vector2(150f, 110f),
+            "Replay", RuvoUi.Teal, out _, 36f);
+        replay.AddListener(board.ReplayPressed);
+        var titleBox = RuvoUi.Element(world, "LevelTitle", play, top, new Vector2(0f, -95f), new Vector2(420f, 110f));
+        RuvoUi.Box(titleBox, RuvoUi.Panel.WithAlpha(0.9f), 50f);
+        board.LevelText = RuvoUi.Label(world, "LevelText", titleBox.Transform, "Level 1", 60f, RuvoUi.Ink, Vector2.Zero, new Vector2(400f, 100f));
+
+        // Special tiles fly to the gift counter next to the title.
+        var target = RuvoUi.Element(world, "TargetPos", play, top, new Vector2(0f, -200f), new Vector2(80f, 80f));
+        controller.targetPos = target.RectTransform;
+        controller.specialCardsDummy = [.. board.specialCardsSprite.Select((sprite, i) =>
+        {
+            var dummy = RuvoUi.Element(world, "SpecialDummy" + i, play, centre, Vector2.Zero, TileSize);
+            var image = dummy.AddComponent<Image>();
+            image.Sprite = sprite;
+            image.RaycastTarget = false;
+            dummy.SetActive(false);
+            return image;
+        })];
+
+        // Holder: seven slots over seven wells; the row's child order is the order on screen.
+        var holder = RuvoUi.Element(world, "CardHolderBg", play, new Vector2(0.5f, 1042f / 1920f), new Vector2(0f, -782f), new Vector2(1000f, 176f));
+        RuvoUi.Box(holder, new Color(0.36f, 0.25f, 0.5f, 0.92f), 40f);
+        board.cardHolderBg = holder.RectTransform;
+        for (var i = 0; i < PlayGameController.MAX_HOLDER; i++)
+        {
+            var well = RuvoUi.Element(world, "Well" + i, holder.Transform, centre,
+                new Vector2((i - 3) * HolderSlotSpacing, 0f), new Vector2(HolderSlotSpacing - 8f, 156f));
+            RuvoUi.Box(well, new Color(0.22f, 0.14f, 0.32f, 0.75f), 24f);
+        }
+        var slots = RuvoUi.Element(world, "HolderAnimPos", holder.Transform, centre, Vector2.Zero, new Vector2(1000f, 176f));
+        slots.AddComponent<SlotRowLayout>().spacing = HolderSlotSpacing;
+        board.HolderAnimPos = slots.RectTransform;
+        for (var i = 0; i < PlayGameController.MAX_HOLDER; i++)
+            RuvoUi.Element(world, "Slot" + i, slots.Transform, centre, Vector2.Zero, TileSize);
+
+        // Bottom panel with the three boosters and their counters.
+        var panel = RuvoUi.Element(world, "ButtomButtonPanel", play, new Vector2(0.5f, 0f), Vector2.Zero, new Vector2(1080f, 170f));
+        panel.RectTransform!.Pivot = new Vector2(0.5f, 0f);
+        board.buttomButtonPanel = panel.RectTransform;
+        var undo = Booster(world, panel.Transform, "UndoButton", "Undo", -330f, out board.UndoNum);
+        undo.AddListener(board.UndoPressed);
+        var hint = Booster(world, panel.Transform, "HintButton", "Hint", 0f, out board.HintNum);
+        hint.AddListener(board.HintPressed);
+        var pump = hint.SceneObject.AddComponent<PumpingAnimation>();
+        pump.speed = 1.5f;
+        pump.maxScale = 1.12f;
+        pump.Enabled = false;
+        board.HintBtnAnimator = pump;
+        var shuffle = Booster(world, panel.Transform, "ShuffleButton", "Shuffle", 330f, out board.ShuffleNum);
+        shuffle.AddListener(board.ShufflePressed);
+        board.ShuffleBtn = shuffle;
+
+        // The board draws over the holder and the buttons, so a tile flying down to the holder stays in sight.
+        table.Transform.SetSiblingIndex(panel.Transform.GetSiblingIndex());
+
+        // Hint gathering points, the parking place of vanished tiles and where it goes at each level start.
+        for (var i = 0; i < 3; i++)
+            board.HintAnimBox.Add(RuvoUi.Element(world, "HintAnimBox" + i, play, centre, new Vector2((i - 1) * 150f, 100f), TileSize));
+        var animStart = RuvoUi.Element(world, "AnimStart", play, centre, new Vector2(0f, -1400f), Vector2.Zero);
+        board.AnimStart = animStart;
+        board.AnimHolder = RuvoUi.Element(world, "AnimHolder", play, centre, new Vector2(0f, -1400f), Vector2.Zero);
+
+        var error = RuvoUi.Element(world, "LoadError", play, centre, new Vector2(0f, 200f), new Vector2(900f, 300f));
+        RuvoUi.Box(error, RuvoUi.Panel, 50f, raycast: true);
+        board.LoadErrorText = RuvoUi.Label(world, "Message", error.Transform, "", 50f, RuvoUi.Ink, new Vector2(0f, 60f), new Vector2(860f, 100f));
+        var leave = RuvoUi.TextButton(world, "LeaveButton", error.Transform, centre, new Vector2(0f, -70f), new Vector2(360f, 120f),
+            "Back", RuvoUi.Teal, out _, 52f);
+        leave.AddListener(controller.TriggerLevelGiveUpEvent);
+        error.SetActive(false);
+    }
+
+    private static Button Booster(World world, Transform panel, string name, string caption, float x, out Text? counter)
+    {
+        var button = RuvoUi.TextButton(world, name, panel, new Vector2(0.5f, 0f), new Vector2(x, 85f), new Vector2(250f, 130f),
+            caption, RuvoUi.Accent, out _, 50f);
+        var badge = RuvoUi.Element(world, "Badge", button.Transform, new Vector2(1f, 1f), new Vector2(-18f, -10f), new Vector2(76f, 76f));
+        var badgeImage = badge.AddComponent<Image>();
+        badgeImage.Shape = ImageShape.Circle;
+        badgeImage.Color = new Color(0.9f, 0.22f, 0.3f);
+        badgeImage.RaycastTarget = false;
+        counter = RuvoUi.Label(world, "Count", badge.Transform, "0", 42f, Color.White, Vector2.Zero, new Vector2(76f, 76f));
+        return button;
+    }
+
+    private static SceneObject BuildTileTemplate(World world, Transform parent, PlayGameController board)
+    {
+        var centre = new Vector2(0.5f, 0.5f);
+        var tile = RuvoUi.Element(world, "Card", parent, centre, Vector2.Zero, TileSize);
+        var card = tile.AddComponent<CardTemplateController>();
+        card.MainController = board;
+
+        var side = RuvoUi.Element(world, "Side", tile.Transform, centre, new Vector2(0f, -5f), TileSize - new Vector2(2f, 2f));
+        RuvoUi.Box(side, new Color(0.62f, 0.5f, 0.4f), 12f);
+        var face = RuvoUi.Element(world, "Face", tile.Transform, centre, new Vector2(0f, 1f), TileSize - new Vector2(2f, 4f));
+        RuvoUi.Box(face, new Color(1f, 0.98f, 0.92f), 12f);
+
+        var picture = RuvoUi.Element(world, "CardIndex", tile.Transform, centre, new Vector2(0f, 1f), new Vector2(56f, 56f));
+        card.CardIndex = picture.AddComponent<Image>();
+        picture.AddComponent<Button>().AddListener(card.OnPictureClick);
+
+        var cover = RuvoUi.Element(world, "Block", tile.Transform, centre, new Vector2(0f, -2f), TileSize - new Vector2(2f, 0f));
+        card.Block = RuvoUi.Box(cover, CardTemplateController.ClearColor, 12f);
+        // The cover's own picture stays hidden: only its tint darkens the tile.
+        card.Block.Shape = ImageShape.RoundedRectangle;
+        var coverButton = cover.AddComponent<Button>();
+        coverButton.Transition = coverButton.Transition with { PressedScale = 1f };
+        coverButton.AddListener(card.OnCoverClick);
+
+        tile.SetActive(false);
+        return tile;
+    }
+
+    private static void BuildSounds(World world, Transform root, RuvoGameController controller, FxManager fx)
+    {
+        var sounds = world.Create("Sounds", root);
+        foreach (var sound in Enum.GetValues<RuvoGameController.SoundIngame>())
+        {
+            var source = world.Create(sound.ToString(), sounds.Transform).AddComponent<AudioSource>();
+            source.Clip = AudioLibrary.Load(world, $"audio/ingame/{sound}.wav");
+            controller.AllSound.Add(source);
+        }
+        var music = world.Create("BgMusic", sounds.Transform).AddComponent<AudioSource>();
+        music.Clip = AudioLibrary.Load(world, "audio/music/bonus.wav");
+        music.Loop = true;
+        music.Volume = 0.6f;
+        controller.BgMusic = music;
+        var collect = world.Create("CardCollect", sounds.Transform).AddComponent<AudioSource>();
+        collect.Clip = AudioLibrary.Load(world, "audio/ingame/CardCollect.wav");
+        fx.cardCollectSound = collect;
+    }
+
+    private static void BuildCollectEffect(World world, Transform play, FxManager fx)
+    {
+        var effect = RuvoUi.Element(world, "CardCollectFx", play, new Vector2(0.5f, 0.5f), Vector2.Zero, Vector2.Zero);
+        var burst = effect.AddComponent<ParticleBurst>();
+        burst.Count = 16;
+        burst.Lifetime = 0.55f;
+        burst.SpeedMin = 250f;
+        burst.SpeedMax = 620f;
+        burst.Spread = 180f;
+        burst.Gravity = 900f;
+        burst.Drag = 2f;
+        burst.StartSize = 22f;
+        burst.EndSize = 4f;
+        burst.EmitRadius = 12f;
+        burst.StartColor = new Color(1f, 0.85f, 0.3f);
+        burst.EndColor = new Color(1f, 0.5f, 0.8f, 0f);
+        effect.SetActive(false);
+        fx.cardCollectFxPrefab = effect;
+    }
+
+    /// <summary>The highest numbered level file shipped; the loader skips gaps.</summary>
+    public static int CountNumberedLevels(World world)
+    {
+        var max = 0;
+        foreach (var path in world.Resources.List(SceneManager.LevelFolder.TrimEnd('/'), "*.txt"))
+            if (int.TryParse(Path.GetFileNameWithoutExtension(path), out var n) && n > max) max = n;
+        return max;
+    }
+
+    /// <summary>Tile pictures of a folder: the order of its index.txt when there is one, else name order.</summary>
+    public static List<Sprite> LoadTileSprites(World world, string folder)
+    {
+        var files = world.Resources.List(folder, "*.png").ToList();
+        var index = world.Resources.LoadBytes(folder + "/index.txt");
+        if (index != null)
+        {
+            var order = System.Text.Encoding.UTF8.GetString(index)
+                .Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries)
+                .Select(line => folder + "/" + line)
+                .ToList();
+            files = [.. order.Where(files.Contains)];
+        }
+        var sprites = new List<Sprite>(files.Count);
+        foreach (var file in files)
+        {
+            var (w, h) = PngSize(world.Resources.LoadBytes(file));
+            sprites.Add(new Sprite(Path.GetFileNameWithoutExtension(file), file, w, h));
+        }
+        return sprites;
+    }
+
+    private static (int Width, int Height) PngSize(byte[]? bytes)
+    {
+        // The IHDR chunk follows the 8-byte signature: length, "IHDR", width, height.
+        if (bytes is not { Length: >= 24 }) return (128, 128);
+        return (BinaryPrimitives.ReadInt32BigEndian(bytes.AsSpan(16)), BinaryPrimitives.ReadInt32BigEndian(bytes.AsSpan(20)));
+    }
+}
