@@ -49,11 +49,7 @@ public partial class PlayGameController
     public void ReturnCardToButtomRaw()
     {
         CurrentStatus = GameStatus.Normal;
-        if (specialListForReturn == null)
-        {
-            specialListForReturn = new List<CardTemplateController>();
-            CardPerLayer.Add(specialListForReturn);
-        }
+        specialListForReturn ??= Model.AddLayer();
 
         var layerIndex = CardPerLayer.Count - 1;
         var returnLayer = CardPerLayer[layerIndex];
@@ -89,11 +85,11 @@ public partial class PlayGameController
             tile.SceneObject.Name = tile.CurrentCard.Position.ToString(CultureInfo.InvariantCulture);
             if (layerObject != null) tile.Transform.SetSiblingIndex(Math.Min(slotIndex, layerObject.Transform.ChildCount - 1));
 
-            returnLayer.Add(tile);
+            PutBackOnBoard(tile);
             if (tile.CardIndex != null) tile.CardIndex.RaycastTarget = true;
         }
 
-        OnCheckBlockAllCard();
+        CheckBlockPerCard();
     }
 
     /// <summary>Grid cell of return-row slot <paramref name="slotIndex"/>.</summary>
