@@ -99,6 +99,25 @@ public class HolderTests
         Assert.Equal(2, result.TotalMatchesMade);
     }
 
+    /// <summary>The count that sets the workers' reward takes every triple, pictured or not.</summary>
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Every_removed_triple_counts_with_or_without_a_picture(bool pictured)
+    {
+        using var table = new PlayTable(PlayTable.Level(PlayTable.Spread(9)));
+        var kinds = table.Kinds.ToList();
+        if (!pictured)
+            foreach (var tile in table.OnBoard.Where(c => c.CurrentCard.cardID == kinds[0])) tile.CardIndex!.Sprite = null;
+
+        for (var i = 0; i < 3; i++) table.Pick(kinds[0]);
+        for (var i = 0; i < 3; i++) table.Pick(kinds[1]);
+
+        var result = table.Board.gameCompleteData!;
+        Assert.Equal(2, result.TotalMatchesMade);
+        Assert.Equal(pictured ? 2 : 1, result.normalCardsCollected.Count);
+    }
+
     [Fact]
     public void A_seventh_tile_that_completes_a_triple_is_matched_not_lost()
     {

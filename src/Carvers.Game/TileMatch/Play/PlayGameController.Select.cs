@@ -194,11 +194,7 @@ public partial class PlayGameController
             }
 
             var first = group[0];
-            if (gameCompleteData != null && first.CardIndex?.Sprite is { } sprite)
-            {
-                if (first.CurrentCard.isSpecialCard) gameCompleteData.specialCardsCollected.Add(sprite);
-                else gameCompleteData.normalCardsCollected.Add(sprite);
-            }
+            gameCompleteData?.AddMatch(first.CardIndex?.Sprite, first.CurrentCard.isSpecialCard);
             controller?.fxManager?.PlayCardCollectSound();
             removeKey.Add(key);
             matched = true;
