@@ -163,7 +163,8 @@ public class CoveringBenchmarks
                     }
                 }
                 card.CurrentCard.CanClick = !covered;
-                card.LockClick(covered);
+                // The lock itself, without telling the board model (the baseline keeps no model).
+                card.ApplyLock(covered, board.IsHightLight);
                 if (card.CurrentCard.CanClick) board.ListCardCanClick.Add(card);
             }
         if (board.ListCardCanClick.Count == 0) return;

@@ -30,6 +30,7 @@ internal sealed class BoardModel
     private int _origin;
     private int _width;
     private int[] _reach = [];
+    private int[] _reachCounts = [];
     private int _coveringLayers;
 
     /// <summary>Lays are numbered: a tile's place counts only when it was given by the current one.</summary>
@@ -90,18 +91,7 @@ internal sealed class BoardModel
             _nextOrder.Add(layers[l].Count);
         }
         SizeGrid(min, max);
-
-        TileCount = 0;
-        for (var l = 0; l < layers.Count; l++)
-        {
-            var tiles = layers[l];
-            for (var i = 0; i < tiles.Count; i++)
-            {
-                // A tile listed twice is placed once.
-                if (IsOnBoard(tiles[i])) continue;
-                Link(tiles[i], l, tiles[i].CurrentCard.Position, Order(l, i), noteChanges: false);
-            }
-        }
+        CountCovers(layers);
 
         var pickable = _board.ListCardCanClick;
         pickable.Clear();
@@ -119,12 +109,56 @@ internal sealed class BoardModel
                 }
             _pickableCount = pickable.Count;
             if (pickable.Count == 0) return;
+            // With the cover recoloured by the lock, only tiles off the board can still need the highlight.
             foreach (var card in _board.AllCardTemplateHandler)
-                if (!card.IsHighlightSettled) card.HightLight();
+                if ((!highlight || !IsOnBoard(card)) && !card.IsHighlightSettled) card.HightLight();
         }
         finally
         {
             _applying = false;
+        }
+    }
+
+    /// <summary>
+    /// Places every tile of a new layout and counts its covers, layers from the top down: a running
+    /// count per cell of the higher tiles reaching it gives each tile its count with one read.
+    /// </summary>
+    private void CountCovers(List<List<CardTemplateController>> layers)
+    {
+        var reach = _reachCounts;
+        if (reach.Length < _cells.Length) _reachCounts = reach = new int[_cells.Length];
+        else Array.Clear(reach, 0, _cells.Length);
+        TileCount = 0;
+        for (var l = layers.Count - 1; l >= 0; l--)
+        {
+            var tiles = layers[l];
+            for (var i = 0; i < tiles.Count; i++)
+            {
+                var card = tiles[i];
+                // A tile listed twice is placed once.
+                if (IsOnBoard(card)) continue;
+                var at = card.CurrentCard.Position - _origin;
+                card.Place = new BoardPlace
+                {
+                    Layout = _layout,
+                    OnBoard = true,
+                    Layer = l,
+                    Cell = at + _origin,
+                    Order = Order(l, i),
+                    CoverCount = reach[at],
+                    NextOnCell = _cells[at],
+                };
+                _cells[at] = card;
+                TileCount++;
+            }
+            if (l >= _coveringLayers) continue;
+            for (var i = 0; i < tiles.Count; i++)
+            {
+                ref var place = ref tiles[i].Place;
+                if (place.Layer != l || place.Order != Order(l, i)) continue;
+                var at = place.Cell - _origin;
+                foreach (var offset in _reach) reach[at + offset]++;
+            }
         }
     }
 
@@ -172,7 +206,7 @@ internal sealed class BoardModel
             return;
         }
         _layerCounts[layer]++;
-        Link(card, layer, cell, Order(layer, _nextOrder[layer]++), noteChanges: true);
+        Link(card, layer, cell, Order(layer, _nextOrder[layer]++));
         Note(card);
     }
 
@@ -279,7 +313,7 @@ internal sealed class BoardModel
     }
 
     /// <summary>Places a tile on its cell: it counts the tiles above it, and the tiles below count it.</summary>
-    private void Link(CardTemplateController card, int layer, int cell, long order, bool noteChanges)
+    private void Link(CardTemplateController card, int layer, int cell, long order)
     {
         ref var place = ref card.Place;
         place = new BoardPlace { Layout = _layout, OnBoard = true, Layer = layer, Cell = cell, Order = order };
@@ -293,7 +327,7 @@ internal sealed class BoardModel
                 var otherLayer = other.Place.Layer;
                 if (otherLayer < layer)
                 {
-                    if (covers && other.Place.CoverCount++ == 0 && noteChanges) Note(other);
+                    if (covers && other.Place.CoverCount++ == 0) Note(other);
                 }
                 else if (otherLayer > layer && otherLayer < _coveringLayers)
                 {
