@@ -3,9 +3,10 @@ using RuvoGame;
 using RuvoGame.Templates;
 
 /// <summary>
-/// Opening, running and closing the bonus game: the popup's play button creates the tile-match game,
-/// a won level pays workers and asks for an interstitial, and leaving the win screen or giving up
-/// advances the level and removes the game again.
+/// Opening, running and closing the bonus game: the popup's play button creates the tile-match game
+/// and lends it the host's rewarded videos, a won level pays workers and asks for an interstitial,
+/// and leaving the win screen or giving up advances the level and removes the game again. The only
+/// code of the bonus game's that reaches the host's manager.
 /// </summary>
 public sealed partial class RuvoGameMangerCarving
 {
@@ -54,11 +55,14 @@ public sealed partial class RuvoGameMangerCarving
         var sounds = SoundsManager.Instance;
         ruvoGameController.isMusicOn = sounds?.IsMusicOn ?? true;
         ruvoGameController.isSoundOn = sounds?.IsSFXOn ?? true;
+        ruvoGameController.rewardedVideos = RealAdsManager.Instance;
 
         ruvoGameController.onGameInitialize += OnGameDataInitialize;
         ruvoGameController.onGameCompleted += OnGameComplete;
         ruvoGameController.onHomeBtnClickedFromGameCompleted += BackToHomeGame;
         ruvoGameController.onLevelGiveUp += OnLevelGiveUp;
+        ruvoGameController.onWorkersEarned += AddWorkers;
+        ruvoGameController.onPlayerLeft += OnPlayerLeft;
     }
 
     /// <summary>The tile-match game is ready: start the bridge's level, kept inside the levels a host may ask for.</summary>
@@ -76,8 +80,7 @@ public sealed partial class RuvoGameMangerCarving
     {
         if (!IsRuvoGameActive || _winPaid || data == null) return;
         _winPaid = true;
-        int reward = (int)(data.TotalMatchesMade / 1.5f);
-        if (GameManager.Instance is { } manager) manager.CurrentWorkersForThrow += reward;
+        AddWorkers(WinReward.Base(data.TotalMatchesMade));
         RealAdsManager.Instance?.ShowInterstitial();
     }
 
@@ -100,6 +103,8 @@ public sealed partial class RuvoGameMangerCarving
             ruvoGameController.onGameCompleted -= OnGameComplete;
             ruvoGameController.onHomeBtnClickedFromGameCompleted -= BackToHomeGame;
             ruvoGameController.onLevelGiveUp -= OnLevelGiveUp;
+            ruvoGameController.onWorkersEarned -= AddWorkers;
+            ruvoGameController.onPlayerLeft -= OnPlayerLeft;
         }
         if (gameObjInstance != null)
         {
@@ -110,18 +115,20 @@ public sealed partial class RuvoGameMangerCarving
         ruvoGameController = null;
     }
 
-    /// <summary>
-    /// The tile-match game's own back button only hides its play screen, which would leave the player
-    /// in front of an empty bonus game with the carving paused for good. A hidden play screen with no
-    /// result screen or popup over it means the player left: the game closes, and the level, neither
-    /// won nor given up, is played again next time.
-    /// </summary>
-    protected override void Update()
+    /// <summary>Workers the bonus game earned for the host.</summary>
+    private void AddWorkers(int workers)
     {
-        if (!IsRuvoGameActive || ruvoGameController is not { IsAlive: true }) return;
-        var board = ruvoGameController.sceneManager?.PlayGameController;
-        if (board?.PlayGame is not { Alpha: <= 0f }) return;
-        if (World.FindFirst<WinGameController>() != null || World.FindFirst<OutOfSpaceController>() != null || World.FindFirst<PowerPopup>() != null) return;
+        if (!IsRuvoGameActive) return;
+        if (GameManager.Instance is { } manager) manager.CurrentWorkersForThrow += workers;
+    }
+
+    /// <summary>
+    /// The player left by the bonus game's back button: the game closes, and the level, neither won
+    /// nor given up, is played again next time, unless its win was already paid.
+    /// </summary>
+    private void OnPlayerLeft()
+    {
+        if (!IsRuvoGameActive) return;
         if (_winPaid) levelIndex = levelIndex + 1;
         CloseGame();
     }

@@ -119,14 +119,16 @@ public partial class PlayGameController
     }
 
     /// <summary>
-    /// Hides the play screen and tells no one: the host sees the hidden screen with nothing over it
-    /// and closes the game, the level neither won nor given up.
+    /// Hides the play screen and tells the host that the player left, the level neither won nor
+    /// given up; the host closes the game.
     /// </summary>
     public void OnBackClick()
     {
-        RuvoGameController.instance?.SoundOn(RuvoGameController.SoundIngame.PlayGameBtn);
+        var controller = RuvoGameController.instance;
+        controller?.SoundOn(RuvoGameController.SoundIngame.PlayGameBtn);
         HidePlayGame();
         World.Log.Info("GAME STUCK");
+        controller?.TriggerPlayerLeft();
     }
 
     public void UnPause()

@@ -19,6 +19,7 @@ public static class BonusOnlyScene
             ?? throw new InvalidOperationException("The tile-match template is not registered.");
         var root = world.Instantiate(template);
         var controller = root.GetComponent<RuvoGameController>()!;
+        controller.rewardedVideos = RealAdsManager.Instance;
         controller.onGameInitialize += () =>
         {
             controller.currentLevel = Math.Max(0, levelIndex);
