@@ -156,7 +156,7 @@ public class CoveringBenchmarks
                 var covered = false;
                 for (var l = card.CurrentCard.CardLayer + 1; l < board.TemplateGroup.Count; l++)
                 {
-                    if (l < board.CardPerLayerIndex.Count && CheckCardInTopLayer(board, card, l))
+                    if (l < board.CardPerLayerIndex.Count && board.CheckCardInTopLayer(card, l))
                     {
                         covered = true;
                         break;
@@ -169,18 +169,5 @@ public class CoveringBenchmarks
             }
         if (board.ListCardCanClick.Count == 0) return;
         foreach (var card in board.AllCardTemplateHandler) card.HightLight();
-    }
-
-    private static bool CheckCardInTopLayer(PlayGameController board, CardTemplateController card, int layerIndex)
-    {
-        var positions = board.CardPerLayerIndex[layerIndex];
-        if (positions.Count == 0) return false;
-        var p = card.CurrentCard.Position;
-        var m = board.MAX_SIZE_TABLE;
-        int[] cells = [p, p + 1, p - 1, p + m, p - m, p + m + 1, p + m - 1, p - m + 1, p - m - 1];
-        foreach (var position in positions)
-            foreach (var cell in cells)
-                if (position == cell) return true;
-        return false;
     }
 }

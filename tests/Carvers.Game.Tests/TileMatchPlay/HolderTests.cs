@@ -225,10 +225,11 @@ public class HolderTests
         Assert.Empty(table.Board.HolderCard);
     }
 
-    /// <summary>A shake cut short by a re-lay of the board or by the game's tweens being cancelled leaves the tile on its cell, whole.</summary>
+    /// <summary>A shake overtaken by a re-lay of the board, a shuffle or the game's tweens being cancelled leaves the tile on its cell, whole.</summary>
     [Theory]
     [InlineData("re-lay")]
     [InlineData("unpause")]
+    [InlineData("shuffle")]
     public void A_shaken_tile_moved_mid_shake_ends_on_its_cell(string move)
     {
         var slots = PlayTable.Spread(5).Append((1, 1, 1));
@@ -241,8 +242,9 @@ public class HolderTests
         Assert.NotEqual(partsRest, parts.Select(p => p.LocalPosition).ToList());
 
         if (move == "re-lay") table.Board.RandomRemainCard();
-        else table.Board.UnPause();
-        table.Advance(0.5f);
+        else if (move == "unpause") table.Board.UnPause();
+        else Assert.True(table.Press("ShuffleButton"));
+        table.Advance(2f);
 
         var cell = covered.CurrentCard.Position;
         Assert.Equal(table.Board.CellLocalPosition(cell % 20, cell / 20), covered.Transform.LocalPosition);

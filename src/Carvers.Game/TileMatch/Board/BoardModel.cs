@@ -30,7 +30,8 @@ internal sealed class BoardModel
     private int _origin;
     private int _width;
     private int[] _reach = [];
-    private int[] _reachCounts = [];
+    /// <summary>While a layout is placed: covering tiles per cell on the layers above the one being placed.</summary>
+    private int[] _tilesAbove = [];
     private int _coveringLayers;
 
     /// <summary>Lays are numbered: a tile's place counts only when it was given by the current one.</summary>
@@ -91,7 +92,6 @@ internal sealed class BoardModel
             _nextOrder.Add(layers[l].Count);
         }
         SizeGrid(min, max);
-        CountCovers(layers);
 
         var pickable = _board.ListCardCanClick;
         pickable.Clear();
@@ -99,14 +99,7 @@ internal sealed class BoardModel
         _applying = true;
         try
         {
-            foreach (var tiles in layers)
-                foreach (var card in tiles)
-                {
-                    var covered = card.Place.CoverCount > 0;
-                    card.ApplyLock(covered, highlight);
-                    card.Place.Pickable = !covered;
-                    if (!covered) pickable.Add(card);
-                }
+            PlaceAndLock(layers, highlight);
             _pickableCount = pickable.Count;
             if (pickable.Count == 0) return;
             // With the cover recoloured by the lock, only tiles off the board can still need the highlight.
@@ -120,46 +113,55 @@ internal sealed class BoardModel
     }
 
     /// <summary>
-    /// Places every tile of a new layout and counts its covers, layers from the top down: a running
-    /// count per cell of the higher tiles reaching it gives each tile its count with one read.
+    /// Places every tile of a new layout, counts its covers and locks it by the count, layers from the
+    /// top down: with the higher tiles counted per cell, a tile's count is the sum over its nine
+    /// cells, final at once. The pickable list is gathered backwards and turned round at the end, so
+    /// it runs layer by layer from the bottom, each layer in list order.
     /// </summary>
-    private void CountCovers(List<List<CardTemplateController>> layers)
+    private void PlaceAndLock(List<List<CardTemplateController>> layers, bool highlight)
     {
-        var reach = _reachCounts;
-        if (reach.Length < _cells.Length) _reachCounts = reach = new int[_cells.Length];
-        else Array.Clear(reach, 0, _cells.Length);
+        var above = _tilesAbove;
+        if (above.Length < _cells.Length) _tilesAbove = above = new int[_cells.Length];
+        else Array.Clear(above, 0, _cells.Length);
+        var m = _width;
+        var pickable = _board.ListCardCanClick;
         TileCount = 0;
         for (var l = layers.Count - 1; l >= 0; l--)
         {
             var tiles = layers[l];
-            for (var i = 0; i < tiles.Count; i++)
+            for (var i = tiles.Count - 1; i >= 0; i--)
             {
                 var card = tiles[i];
                 // A tile listed twice is placed once.
                 if (IsOnBoard(card)) continue;
                 var at = card.CurrentCard.Position - _origin;
+                var count = above[at - m - 1] + above[at - m] + above[at - m + 1] + above[at - 1] + above[at]
+                    + above[at + 1] + above[at + m - 1] + above[at + m] + above[at + m + 1];
                 card.Place = new BoardPlace
                 {
                     Layout = _layout,
                     OnBoard = true,
+                    Pickable = count == 0,
                     Layer = l,
                     Cell = at + _origin,
                     Order = Order(l, i),
-                    CoverCount = reach[at],
+                    CoverCount = count,
                     NextOnCell = _cells[at],
                 };
                 _cells[at] = card;
                 TileCount++;
+                card.ApplyLock(count > 0, highlight);
+                if (count == 0) pickable.Add(card);
             }
             if (l >= _coveringLayers) continue;
             for (var i = 0; i < tiles.Count; i++)
             {
                 ref var place = ref tiles[i].Place;
                 if (place.Layer != l || place.Order != Order(l, i)) continue;
-                var at = place.Cell - _origin;
-                foreach (var offset in _reach) reach[at + offset]++;
+                above[place.Cell - _origin]++;
             }
         }
+        pickable.Reverse();
     }
 
     /// <summary>

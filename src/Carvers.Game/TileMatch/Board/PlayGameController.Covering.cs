@@ -13,9 +13,6 @@ public partial class PlayGameController
     /// <summary>The board: every change of its tiles goes through it.</summary>
     internal BoardModel Model => _model ??= new BoardModel(this);
 
-    /// <summary>Whether the board holds no tile (the last picked one may still be flying to the holder).</summary>
-    public bool IsBoardEmpty => Model.IsEmpty;
-
     /// <summary>Takes the layout in <see cref="CardPerLayer"/> as the board, locking every covered tile.</summary>
     internal void OnCheckBlockAllCard() => Model.Lay();
 
@@ -24,6 +21,20 @@ public partial class PlayGameController
     /// covered when a tile of a higher layer sits on its cell or one of the eight around it.
     /// </summary>
     internal void CheckBlockPerCard() => Model.Apply();
+
+    /// <summary>
+    /// Is <paramref name="card"/> covered by a tile of layer <paramref name="layerIndex"/>? The rule
+    /// scanned plainly over that layer's positions, for questions about one layer; the board's own
+    /// covering is the model's count.
+    /// </summary>
+    internal bool CheckCardInTopLayer(CardTemplateController card, int layerIndex)
+    {
+        if (layerIndex < 0 || layerIndex >= CardPerLayerIndex.Count) return false;
+        var p = card.CurrentCard.Position;
+        foreach (var position in CardPerLayerIndex[layerIndex])
+            if (CoverRule.Overlaps(p, position, MAX_SIZE_TABLE)) return true;
+        return false;
+    }
 
     /// <summary>Takes a tile off the board; false, with nothing changed, for a tile not on it.</summary>
     internal bool TakeOffBoard(CardTemplateController card) => Model.TakeOff(card);
