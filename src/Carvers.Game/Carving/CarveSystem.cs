@@ -265,7 +265,7 @@ public class CarveSystem : Singleton<CarveSystem>
                 ContactMeshes[kept++] = contact;
                 continue;
             }
-            if (contact is { IsAlive: true }) MakeWorkerFall(contact);
+            WorkerOf(contact)?.Fall();
         }
         ContactMeshes.RemoveRange(kept, ContactMeshes.Count - kept);
 
@@ -293,32 +293,26 @@ public class CarveSystem : Singleton<CarveSystem>
         Tween.DelayedCall(1f, () => GameManager.Instance?.Initialize());
     }
 
-    /// <summary>The worker of a contact mesh: the mesh's root object, three levels up.</summary>
-    internal static SceneObject? WorkerOf(MeshRenderer? contact)
-    {
-        if (contact is not { IsAlive: true }) return null;
-        var t = contact.Transform.Parent?.Parent?.Parent;
-        return t is { IsAlive: true } ? t.SceneObject : null;
-    }
+    /// <summary>The worker of a contact mesh, while it is alive.</summary>
+    internal static Worker? WorkerOf(MeshRenderer? contact) => WorkerContact.Of(contact);
 
-    private static void MakeWorkerFall(MeshRenderer contact)
+    /// <summary>
+    /// A worker that landed on the block starts carving: its contact mesh joins <see cref="ContactMeshes"/>
+    /// once, and the workers on the block are saved. False when it has no contact mesh or is registered already.
+    /// </summary>
+    public bool Register(Worker worker)
     {
-        var root = WorkerOf(contact);
-        if (root == null) return;
-        if (root.GetComponent<Rigidbody>() is { } body) body.IsKinematic = false;
-        root.GetComponentInChildren<Animator>()?.Play("Falling");
-        if (root.GetComponent<Worker>() is { } worker)
-        {
-            worker.IsWorking = false;
-            // Solid again, so it lands on the grass and walks off.
-            worker.SetSolid(true);
-            Tween.DelayedCall(Worker.FallSeconds, worker.WalkOffIfResting, root);
-        }
+        ArgumentNullException.ThrowIfNull(worker);
+        if (worker.contactMesh is not { } contact || ContactMeshes.Contains(contact)) return false;
+        WorkerContact.Link(contact, worker);
+        ContactMeshes.Add(contact);
+        SaveWorkerPositions();
+        return true;
     }
 
     public void DestroyAllWorkers()
     {
-        foreach (var contact in ContactMeshes) World.Destroy(WorkerOf(contact));
+        foreach (var contact in ContactMeshes) World.Destroy(WorkerOf(contact)?.SceneObject);
     }
 
     public void SaveWorkerPositions()
@@ -328,10 +322,10 @@ public class CarveSystem : Singleton<CarveSystem>
         var record = new WorkerPosition();
         foreach (var contact in ContactMeshes)
         {
-            var root = WorkerOf(contact);
-            if (root == null) continue;
-            record.Position.Add(root.Transform.Position);
-            record.Rotation.Add(root.Transform.EulerAngles);
+            var worker = WorkerOf(contact);
+            if (worker == null) continue;
+            record.Position.Add(worker.Transform.Position);
+            record.Rotation.Add(worker.Transform.EulerAngles);
         }
         WorkersPos = record;
     }

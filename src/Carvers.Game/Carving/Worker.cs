@@ -42,6 +42,11 @@ public sealed class Worker : Behaviour
         _ => "Flame",
     };
 
+    protected override void Awake()
+    {
+        if (contactMesh != null) WorkerContact.Link(contactMesh, this);
+    }
+
     private Animator? Animator => SceneObject.GetComponentInChildren<Animator>(includeInactive: true);
 
     /// <summary>The material of the scene's block.</summary>
@@ -155,10 +160,23 @@ public sealed class Worker : Behaviour
     public const float FallSeconds = 3f;
 
     /// <summary>
+    /// The block has nothing left under this worker: it lets go and drops under physics, still attached
+    /// to the block, solid again so it lands on the grass and walks off.
+    /// </summary>
+    public void Fall()
+    {
+        if (GetComponent<Rigidbody>() is { } body) body.IsKinematic = false;
+        Animator?.Play("Falling");
+        IsWorking = false;
+        SetSolid(true);
+        Tween.DelayedCall(FallSeconds, WalkOffIfResting, SceneObject);
+    }
+
+    /// <summary>
     /// A fallen worker that came to rest without a new touch of the grass (it may have been touching it
     /// all along) walks off all the same, so fallen workers never pile up beside the block.
     /// </summary>
-    internal void WalkOffIfResting()
+    private void WalkOffIfResting()
     {
         if (IsAlive && !isWalking && !IsWorking) WalkAway();
     }
@@ -199,12 +217,7 @@ public sealed class Worker : Behaviour
             Transform.EulerAngles = new Vector3(angle - 90f, e.Y, e.Z);
         }
 
-        var block = GameManager.Instance?.CurrentSystem;
-        if (block != null && contactMesh != null && !block.ContactMeshes.Contains(contactMesh))
-        {
-            block.ContactMeshes.Add(contactMesh);
-            block.SaveWorkerPositions();
-        }
+        GameManager.Instance?.CurrentSystem?.Register(this);
         Transform.Position += Transform.Forward * 0.05f;
     }
 
