@@ -277,20 +277,22 @@ public class CarveSystem : Singleton<CarveSystem>
         }
     }
 
-    /// <summary>The block is done: the sequence moves on now, and a second later the next block replaces this one.</summary>
+    /// <summary>
+    /// Raised once when the block is finished (at start-up too, when its saved progress is finished); the
+    /// manager moves the sequence on and brings the next block.
+    /// </summary>
+    public event Action<CarveSystem>? Finished;
+
+    /// <summary>The block is done: its keys go and it says so.</summary>
     private void HandOver()
     {
         if (_handedOver) return;
         _handedOver = true;
-        var manager = GameManager.Instance;
-        if (manager == null) return;
         // A finished block never comes back: its keys go, so the save does not grow with every block.
         World.Prefs.DeleteKey(LerpValuesKey);
         World.Prefs.DeleteKey(WorkersPosKey);
         World.Prefs.DeleteKey(YRotationKey);
-        manager.CurrentCarveSystem = manager.CurrentCarveSystem + 1;
-        manager.OnBlockFinished(this);
-        Tween.DelayedCall(1f, () => GameManager.Instance?.Initialize());
+        Finished?.Invoke(this);
     }
 
     /// <summary>The worker of a contact mesh, while it is alive.</summary>

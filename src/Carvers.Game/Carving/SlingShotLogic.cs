@@ -121,7 +121,7 @@ public sealed class SlingShotLogic : Singleton<SlingShotLogic>
     private void Throw()
     {
         var manager = GameManager.Instance!;
-        manager.CurrentWorkersForThrow = manager.CurrentWorkersForThrow - 1;
+        manager.TakeWorkerForThrow();
         CanSwing = false;
         if (_sphere == null) return;
 
@@ -155,17 +155,7 @@ public sealed class SlingShotLogic : Singleton<SlingShotLogic>
         isStretching = false;
         SoundsManager.Instance?.PlaySFX((SFXSounds)World.Random.Range((int)SFXSounds.Sling1, (int)SFXSounds.Sling4 + 1), 0.4f);
 
-        manager.WorkersThrown = manager.WorkersThrown + 1;
-        manager.g_SwipeToPullHand?.SetActive(false);
-        if (manager.WorkersThrown == 3)
-        {
-            Tween.DelayedCall(5f, () =>
-            {
-                var m = GameManager.Instance;
-                m?.g_SwipeToRotate?.SetActive(true);
-                m?.g_SwipeToRotateFinger?.SetActive(true);
-            });
-        }
+        manager.CountThrow();
     }
 
     /// <summary>The points a worker thrown now would pass, 0.025 s apart, up to the first that meets a 2D collider.</summary>
