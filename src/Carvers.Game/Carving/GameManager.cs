@@ -59,7 +59,7 @@ public sealed class GameManager : Singleton<GameManager>
 
     /// <summary>The bonus game or its popup is open: the sling, the carving and the workers' work pause.</summary>
     public static bool IsRuvoOpen =>
-        (RuvoGameMangerCarving.Instance?.IsRuvoGameActive ?? false) || (Instance?.IsRuvoPopupActive ?? false);
+        (RuvoGameMangerCarving.Find()?.IsRuvoGameActive ?? false) || (Find()?.IsRuvoPopupActive ?? false);
 
     protected override void Start()
     {
@@ -167,7 +167,7 @@ public sealed class GameManager : Singleton<GameManager>
     /// <summary>The reward button: a rewarded advertisement that, watched to the end, gives five workers.</summary>
     public void Get5Workers()
     {
-        SoundsManager.Instance?.PlaySFX(SFXSounds.Button, 0.5f);
+        SoundsManager.Find()?.PlaySFX(SFXSounds.Button, 0.5f);
         RealAdsManager.Instance?.ShowRewardAd("", () => CurrentWorkersForThrow = CurrentWorkersForThrow + 5);
     }
 }

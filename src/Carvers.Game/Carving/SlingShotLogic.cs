@@ -54,7 +54,7 @@ public sealed class SlingShotLogic : Singleton<SlingShotLogic>
 
     protected override void Update()
     {
-        var block = GameManager.Instance?.CurrentSystem;
+        var block = GameManager.Find()?.CurrentSystem;
         if (block is { IsFinished: true } || !CanSwing) return;
         Movements();
     }
@@ -76,7 +76,7 @@ public sealed class SlingShotLogic : Singleton<SlingShotLogic>
             {
                 isStretching = true;
                 StartPos = new Vector3(pointer, 0f);
-                SoundsManager.Instance?.PlaySFX(SFXSounds.SlingPull, 0.2f);
+                SoundsManager.Find()?.PlaySFX(SFXSounds.SlingPull, 0.2f);
             }
             else
             {
@@ -153,7 +153,7 @@ public sealed class SlingShotLogic : Singleton<SlingShotLogic>
 
         HideMarkers();
         isStretching = false;
-        SoundsManager.Instance?.PlaySFX((SFXSounds)World.Random.Range((int)SFXSounds.Sling1, (int)SFXSounds.Sling4 + 1), 0.4f);
+        SoundsManager.Find()?.PlaySFX((SFXSounds)World.Random.Range((int)SFXSounds.Sling1, (int)SFXSounds.Sling4 + 1), 0.4f);
 
         manager.CountThrow();
     }

@@ -51,12 +51,12 @@ public sealed class Worker : Behaviour
 
     /// <summary>The material of the scene's block.</summary>
     private SculptureType Material =>
-        (GameManager.Instance?.CurrentSystem is { IsAlive: true } current ? current : World.FindFirst<CarveSystem>())?.sculpture ?? SculptureType.Stone;
+        (GameManager.Find()?.CurrentSystem is { IsAlive: true } current ? current : World.FindFirst<CarveSystem>())?.sculpture ?? SculptureType.Stone;
 
     public void AssignToolAndParticles()
     {
-        var manager = GameManager.Instance;
-        var material = manager?.CurrentSystem?.sculpture ?? Material;
+        var manager = GameManager.Find();
+        var material = Material;
         var tool = manager?.EquipmentForSculptures.FirstOrDefault(e => e.type == material);
         if (tool?.toolPrefab is { } toolTemplate)
         {
@@ -83,7 +83,7 @@ public sealed class Worker : Behaviour
         {
             if (collider is { IsAlive: true }) collider.IsTrigger = false;
         }, SceneObject);
-        GameManager.Instance?.g_VirtualCamera?.SetActive(false);
+        GameManager.Find()?.g_VirtualCamera?.SetActive(false);
         Tween.DelayedCall(LostAfterSeconds, () =>
         {
             if (_gaveBack || hasStartedWorkOnce || isWalking) return;
@@ -110,7 +110,7 @@ public sealed class Worker : Behaviour
 
     private void PlayWorkSound(SculptureType material)
     {
-        var sounds = SoundsManager.Instance;
+        var sounds = SoundsManager.Find();
         if (sounds == null) return;
         var random = World.Random;
         switch (material)
@@ -217,7 +217,7 @@ public sealed class Worker : Behaviour
             Transform.EulerAngles = new Vector3(angle - 90f, e.Y, e.Z);
         }
 
-        GameManager.Instance?.CurrentSystem?.Register(this);
+        GameManager.Find()?.CurrentSystem?.Register(this);
         Transform.Position += Transform.Forward * 0.05f;
     }
 
@@ -239,11 +239,10 @@ public sealed class Worker : Behaviour
     {
         if (_gaveBack) return;
         _gaveBack = true;
-        var manager = GameManager.Instance;
-        manager?.g_VirtualCamera?.SetActive(true);
+        GameManager.Find()?.g_VirtualCamera?.SetActive(true);
         bool hasCam = myCam is { IsAlive: true };
         if (hasCam) myCam!.SceneObject.SetActive(false);
-        if (SlingShotLogic.Instance is { } sling) sling.CanSwing = true;
+        if (SlingShotLogic.Find() is { } sling) sling.CanSwing = true;
         if (hasCam) World.Destroy(myCam!.SceneObject, 1f);
     }
 }

@@ -130,4 +130,37 @@ public class SingletonTests
         Assert.Null(Keeper.Instance);
         first.Dispose();
     }
+
+    [Fact]
+    public void Find_only_looks_and_Create_only_makes()
+    {
+        using var world = new World();
+        Assert.Null(Keeper.Find());
+        Assert.Empty(world.FindAll<Keeper>());
+        Assert.Empty(world.Log.Entries);
+
+        var made = Keeper.Create();
+        Assert.Equal("(singleton) Keeper", made.SceneObject.Name);
+        Assert.Same(made, Keeper.Find());
+        Assert.Same(made, Keeper.Instance);
+
+        // After teardown a look finds nothing, quietly; only Instance warns.
+        world.Destroy(made.SceneObject);
+        world.Step(1 / 60f);
+        Place(world, "Late");
+        Assert.Null(Keeper.Find());
+        Assert.Equal(0, Count(world, LogLevel.Warning, "[Singleton]"));
+        Assert.Null(Keeper.Instance);
+        Assert.Equal(1, Count(world, LogLevel.Warning, "[Singleton]"));
+    }
+
+    [Fact]
+    public void Asking_whether_the_bonus_game_is_open_makes_no_manager()
+    {
+        using var world = new World();
+        Assert.False(GameManager.IsRuvoOpen);
+        Assert.Null(GameManager.Find());
+        Assert.Null(RuvoGameMangerCarving.Find());
+        Assert.Empty(world.Log.Entries);
+    }
 }
