@@ -132,7 +132,7 @@ public sealed class SlingShotLogic : Singleton<SlingShotLogic>
             body.IsKinematic = false;
             body.AddForce(Direction * _force);
         }
-        copy.GetComponentInChildren<Animator>()?.Play("Flying");
+        copy.GetComponentInChildren<Animator>()?.Play(WorkerStates.Flying);
         SetPouch(0f);
 
         var worker = copy.GetComponent<Worker>();

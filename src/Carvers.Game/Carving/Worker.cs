@@ -34,13 +34,7 @@ public sealed class Worker : Behaviour
     [NotCloned] private bool _gaveBack;
 
     /// <summary>The animator state a worker works in on each material.</summary>
-    public static string WorkStateOf(SculptureType material) => material switch
-    {
-        SculptureType.Stone => "Hammering",
-        SculptureType.Tree => "Chiseling",
-        SculptureType.Ice => "IceSculpt",
-        _ => "Flame",
-    };
+    public static string WorkStateOf(SculptureType material) => WorkerStates.WorkStateOf(material);
 
     protected override void Awake()
     {
@@ -166,7 +160,7 @@ public sealed class Worker : Behaviour
     public void Fall()
     {
         if (GetComponent<Rigidbody>() is { } body) body.IsKinematic = false;
-        Animator?.Play("Falling");
+        Animator?.Play(WorkerStates.Falling);
         IsWorking = false;
         SetSolid(true);
         Tween.DelayedCall(FallSeconds, WalkOffIfResting, SceneObject);
@@ -190,7 +184,7 @@ public sealed class Worker : Behaviour
         SetSolid(false);
         Transform.SetParent(null, worldPositionStays: true);
         Transform.EulerAngles = Vector3.Zero;
-        Animator?.Play("Walk");
+        Animator?.Play(WorkerStates.Walk);
         var p = Transform.Position;
         Transform.Position = p with { Y = WalkHeight };
         float targetX = World.Random.Range(0, 2) == 0 ? -10f : 10f;
