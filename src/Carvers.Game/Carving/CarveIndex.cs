@@ -5,7 +5,8 @@ using Carvers.Engine;
 /// A uniform grid over a block's uncarved vertex positions (in the block's local space) that holds only
 /// the vertices not finished yet, so a carving step visits the cells under a worker and the vertices
 /// still to carve there rather than the whole block. Each cell's vertices lie side by side with their
-/// start and change of position and normal, so a step reads memory in runs.
+/// start and change of position and normal, so a step reads memory in runs. Positions and normals are
+/// written with the same sums as the blend, so they are bit-equal to it.
 /// </summary>
 internal sealed class CarveIndex
 {
@@ -26,8 +27,8 @@ internal sealed class CarveIndex
     private readonly Vector3[] _startNormal;
     private readonly Vector3[] _deltaNormal;
 
-    // Normals and paint change slowly and only light and tint the surface: they are rewritten when the
-    // progress crosses one of 64 steps (and at 1, exactly), positions on every step.
+    // Paint changes slowly and only tints the surface: it is rewritten when the progress crosses one of
+    // 64 steps (and at 1, exactly). Positions and normals follow every step.
     private readonly byte[] _shade;
 
     /// <param name="positions">Uncarved positions, where the workers' boxes are tested and the blend starts.</param>
@@ -165,6 +166,8 @@ internal sealed class CarveIndex
         var vertex = _vertex.AsSpan();
         var position = _position.AsSpan();
         var delta = _delta.AsSpan();
+        var startNormal = _startNormal.AsSpan();
+        var deltaNormal = _deltaNormal.AsSpan();
         var shades = _shade.AsSpan();
         int slot = start;
         while (slot < end)
@@ -179,11 +182,11 @@ internal sealed class CarveIndex
             values[i] = value;
             // The same sums as CarveMath.Lerp, with b − a taken once.
             v1[i] = position[slot] + delta[slot] * value;
+            n1[i] = startNormal[slot] + deltaNormal[slot] * value;
             byte shade = ShadeOf(value);
             if (shade != shades[slot])
             {
                 shades[slot] = shade;
-                n1[i] = _startNormal[slot] + _deltaNormal[slot] * value;
                 step.Repaint(i, value);
             }
             if (i < first) first = i;
