@@ -23,19 +23,24 @@ public static class BlockGenerator
     }
 
     /// <summary>
-    /// Where generated meshes are kept between runs (the desktop sets it; null keeps them in memory only).
-    /// A block is then built once per build of the game, not once per start.
-    /// </summary>
-    public static BlockMeshCache? DiskCache { get; set; }
-
-    /// <summary>
     /// The meshes of a block, shared read-only by everyone who asks while any of them holds them: read
-    /// from <see cref="DiskCache"/> when it has them for this build, else built (and stored there). Only
-    /// the blocks asked for are made. Without a disk cache a block takes a fifth of a second to build,
-    /// so its meshes stay for the whole process; with one they load in a few milliseconds, so they are
-    /// held only as long as the scene holds them (a block carved and gone costs no memory).
+    /// from the disk cache of the world's <see cref="WorldOptions.MeshCacheFolder"/> when it has them for
+    /// this build, else built (and stored there). Only the blocks asked for are made. Without a disk cache
+    /// a block takes a fifth of a second to build, so its meshes stay for the whole process; with one they
+    /// load in a few milliseconds, so they are held only as long as the scene holds them (a block carved
+    /// and gone costs no memory).
     /// </summary>
-    public static BlockMeshes Generate(BlockDefinition definition) => Generate(definition, DiskCache);
+    public static BlockMeshes Generate(BlockDefinition definition, World world) => Generate(definition, DiskCacheOf(world));
+
+    /// <summary>The meshes of a block kept in memory only, for the whole process (tools and tests).</summary>
+    public static BlockMeshes Generate(BlockDefinition definition) => Generate(definition, (BlockMeshCache?)null);
+
+    /// <summary>The disk cache the world's options name (its problems go to the world's log), or null for none.</summary>
+    public static BlockMeshCache? DiskCacheOf(World world)
+    {
+        ArgumentNullException.ThrowIfNull(world);
+        return world.Options.MeshCacheFolder is { Length: > 0 } folder ? new BlockMeshCache(folder) { OnProblem = world.Log.Warning } : null;
+    }
 
     internal static BlockMeshes Generate(BlockDefinition definition, BlockMeshCache? disk)
     {
