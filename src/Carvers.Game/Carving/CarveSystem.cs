@@ -37,7 +37,11 @@ public class CarveSystem : Singleton<CarveSystem>
     [NotCloned] private int _finishedCount;
     [NotCloned] private Color[]? _paint;
 
-    [NotCloned] private readonly List<bool> _flags = new();
+    // Per step, reused: which contacts still carve, and the boxes of those present.
+    [NotCloned] private bool[] _carving = new bool[8];
+    [NotCloned] private bool[] _presentCarving = new bool[8];
+    [NotCloned] private Bounds[] _boxes = new Bounds[8];
+    [NotCloned] private int[] _boxOwner = new int[8];
     [NotCloned] private bool _handedOver;
 
     private string KeySuffix => sculpture.ToString() + GameManager.Instance!.CurrentCarveSystem;
@@ -246,13 +250,26 @@ public class CarveSystem : Singleton<CarveSystem>
             First = int.MaxValue,
             Last = -1,
         };
-        _flags.Clear();
-        foreach (var contact in ContactMeshes)
+        // The boxes of the contacts still present, read once; each carves in the order of the list.
+        int count = ContactMeshes.Count;
+        if (_carving.Length < count)
         {
-            step.StillCarving = false;
-            if (contact is { IsAlive: true }) _index.Carve(contact.Bounds, toWorld, toLocal, ref step);
-            _flags.Add(step.StillCarving);
+            _carving = new bool[Math.Max(count, 2 * _carving.Length)];
+            _boxes = new Bounds[_carving.Length];
+            _boxOwner = new int[_carving.Length];
         }
+        int present = 0;
+        for (int k = 0; k < count; k++)
+        {
+            _carving[k] = false;
+            if (ContactMeshes[k] is not { IsAlive: true } contact) continue;
+            _boxes[present] = contact.Bounds;
+            _boxOwner[present++] = k;
+        }
+        var carving = _presentCarving.Length >= present ? _presentCarving : (_presentCarving = new bool[_carving.Length]);
+        Array.Clear(carving, 0, present);
+        _index.Carve(_boxes.AsSpan(0, present), carving.AsSpan(0, present), toWorld, toLocal, ref step);
+        for (int j = 0; j < present; j++) _carving[_boxOwner[j]] = carving[j];
         _finishedCount += step.Finished;
 
         // Workers with nothing left under them fall off; the others keep their order.
@@ -260,7 +277,7 @@ public class CarveSystem : Singleton<CarveSystem>
         for (int k = 0; k < ContactMeshes.Count; k++)
         {
             var contact = ContactMeshes[k];
-            if (_flags[k] && contact is { IsAlive: true })
+            if (_carving[k] && contact is { IsAlive: true })
             {
                 ContactMeshes[kept++] = contact;
                 continue;
