@@ -41,7 +41,10 @@ public sealed class Worker : Behaviour
         if (contactMesh != null) WorkerContact.Link(contactMesh, this);
     }
 
-    private Animator? Animator => SceneObject.GetComponentInChildren<Animator>(includeInactive: true);
+    [NotCloned] private Animator? _animator;
+
+    // Looked up once (a search of the children is garbage each time), again only if it went.
+    private Animator? Animator => _animator is { IsAlive: true } a ? a : _animator = SceneObject.GetComponentInChildren<Animator>(includeInactive: true);
 
     /// <summary>The material of the scene's block.</summary>
     private SculptureType Material =>
@@ -87,19 +90,30 @@ public sealed class Worker : Behaviour
         }, SceneObject);
     }
 
+    // Waits hold only their length: one of each serves every worker.
+    private static readonly Wait HalfSecond = Wait.Seconds(0.5f);
+
+    /// <summary>
+    /// The work rhythm: state and (half a second later) particles and sound, every second at work and
+    /// every half second in flight. One routine loops for the worker's life, so the rhythm makes no garbage.
+    /// </summary>
     private IEnumerator Work()
     {
-        if (isWalking) yield break;
-        var material = Material;
-        if (!GameManager.IsRuvoOpen)
+        while (!isWalking)
         {
-            Animator?.Play(WorkStateOf(material));
-            Tween.DelayedCall(0.5f, ShowParticles, SceneObject);
+            var material = Material;
+            bool particles = false;
+            if (!GameManager.IsRuvoOpen)
+            {
+                Animator?.Play(WorkStateOf(material));
+                particles = true;
+            }
+            yield return HalfSecond;
+            if (particles) ShowParticles();
+            if (!GameManager.IsRuvoOpen) PlayWorkSound(material);
+            if (IsWorking) yield return HalfSecond;
+            if (!IsAlive || !SceneObject.ActiveInHierarchy) yield break;
         }
-        yield return Wait.Seconds(0.5f);
-        if (!GameManager.IsRuvoOpen) PlayWorkSound(material);
-        if (IsWorking) yield return Wait.Seconds(0.5f);
-        if (IsAlive && SceneObject.ActiveInHierarchy) StartRoutine(WorkRoutineName, Work());
     }
 
     private void PlayWorkSound(SculptureType material)
@@ -127,7 +141,8 @@ public sealed class Worker : Behaviour
     private void ShowParticles()
     {
         if (MyParticles?.particlePrefab is not { } template || !IsAlive) return;
-        var puff = World.Instantiate(template, MyTool is { IsAlive: true } tool ? tool : null);
+        // Puffs come back to the pool when done: a worker at work makes one a second.
+        var puff = ParticlePool.Take(World, template, MyTool is { IsAlive: true } tool ? tool : null);
         puff.Transform.LocalPosition = MyParticles.localPosition;
         puff.Transform.LocalEulerAngles = MyParticles.localRotation;
         puff.Transform.LocalScale = MyParticles.localScale;
