@@ -61,6 +61,28 @@ public class SingletonTests
     }
 
     [Fact]
+    public void Finding_never_makes_one_and_creating_always_does()
+    {
+        using var world = new World();
+
+        Assert.Null(Keeper.Find());
+        Assert.Empty(world.FindAll<Keeper>());
+        Assert.Empty(world.Log.Entries);
+
+        var made = Keeper.Create();
+        Assert.Same(made, Keeper.Find());
+        Assert.Same(made, Keeper.Instance);
+        Assert.Single(world.FindAll<Keeper>());
+
+        world.Destroy(made.SceneObject);
+        world.Step(0f);
+        // Torn down: looking finds nothing and says nothing.
+        int said = world.Log.Entries.Count;
+        Assert.Null(Keeper.Find());
+        Assert.Equal(said, world.Log.Entries.Count);
+    }
+
+    [Fact]
     public void A_scene_without_one_gets_a_named_instance_that_survives_scene_loads()
     {
         using var world = new World();
