@@ -62,7 +62,7 @@ public sealed class DesktopSession : IDisposable
             {
                 string logPath = Path.Combine(dataDir, LogFile);
                 if (File.Exists(logPath) && new FileInfo(logPath).Length > MaxLogBytes) File.Move(logPath, logPath + ".old", overwrite: true);
-                fileLog = new FileLogSink(logPath);
+                fileLog = new FileLogSink(logPath, files);
                 sinks.Add(fileLog);
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -76,7 +76,7 @@ public sealed class DesktopSession : IDisposable
         }
 
         var ads = new SimulatedAdNetwork { Available = adsAvailable };
-        var analytics = new JsonLinesAnalytics(Path.Combine(dataDir, AnalyticsFile));
+        var analytics = new JsonLinesAnalytics(Path.Combine(dataDir, AnalyticsFile), files);
         var world = new World(new WorldOptions
         {
             ScreenWidth = screenWidth,
