@@ -91,6 +91,8 @@ public sealed class DesktopSession : IDisposable
             Haptics = new NoHaptics(),
             LogSinks = sinks,
         });
+        // Saves that start failing later (a disk filling up) are told on screen when they happen.
+        prefs.NoticeRaised += notice => NoticeBanner.Show(world, notice);
         if (logProblem != null) world.Log.Warning($"The log file in '{dataDir}' cannot be written ({logProblem}); logging to the console only.");
         world.Log.Info($"Data folder: {dataDir}");
         if (!Directory.Exists(world.Resources.Root))
