@@ -44,6 +44,9 @@ public partial class SceneManager : Behaviour
 
     protected override void Awake() => instance = this;
 
+    /// <summary>Most of one booster a player holds: the badge has room for two digits.</summary>
+    public const int MaxBoosters = 99;
+
     public int CurrentLevel_V
     {
         get => Prefs.GetInt(CURRENT_LEVEL, 0);
@@ -112,12 +115,12 @@ public partial class SceneManager : Behaviour
         }
     }
 
-    public int GetHint() => Prefs.GetInt(HINT, 0);
-    public int GetUndo() => Prefs.GetInt(UNDO, 0);
-    public int GetShuffle() => Prefs.GetInt(SHUFFLE, 0);
-    public void AddHint(int times) => Prefs.SetInt(HINT, GetHint() + times);
-    public void AddUndo(int times) => Prefs.SetInt(UNDO, GetUndo() + times);
-    public void AddShuffle(int times) => Prefs.SetInt(SHUFFLE, GetShuffle() + times);
+    public int GetHint() => Prefs.GetInt(HINT, 0, 0, MaxBoosters);
+    public int GetUndo() => Prefs.GetInt(UNDO, 0, 0, MaxBoosters);
+    public int GetShuffle() => Prefs.GetInt(SHUFFLE, 0, 0, MaxBoosters);
+    public void AddHint(int times) => Prefs.SetInt(HINT, Math.Clamp(GetHint() + times, 0, MaxBoosters));
+    public void AddUndo(int times) => Prefs.SetInt(UNDO, Math.Clamp(GetUndo() + times, 0, MaxBoosters));
+    public void AddShuffle(int times) => Prefs.SetInt(SHUFFLE, Math.Clamp(GetShuffle() + times, 0, MaxBoosters));
     public bool CheckShuffle() => GetShuffle() == 0;
 
     public bool OnOffShuffle()
