@@ -215,14 +215,18 @@ internal sealed class GameHost
         return exitCode;
     }
 
+    private static string? s_noticeText, s_noticeShown;
+    private static float s_noticeRoom;
+
     /// <summary>A line the player must read, on a dark strip along the bottom of the view.</summary>
     private static void DrawNotice(FontSet fonts, Letterbox view, string text)
     {
         float px = MathF.Max(12f, view.Height * 0.018f);
-        // Long paths are cut from the left, where they matter least.
-        string shown = text;
-        for (int cut = 4; cut < text.Length - 12 && fonts.Width(shown, px, bold: false) > view.Width - px * 2f; cut += 4)
-            shown = "..." + text[cut..];
+        // What is wrong comes first; a long path loses its middle. Fitted again only when the view changes.
+        float room = view.Width - px * 2f;
+        if (!ReferenceEquals(text, s_noticeText) || room != s_noticeRoom)
+            (s_noticeText, s_noticeRoom, s_noticeShown) = (text, room, NoticeBanner.Fit(text, t => fonts.Width(t, px, bold: false), room));
+        string shown = s_noticeShown!;
         float strip = px * 2.2f;
         Rl.Raylib.DrawRectangle(view.X, (int)(view.Y + view.Height - strip), view.Width, (int)strip, new Rl.Color(150, 30, 40, 230));
         fonts.DrawText(shown, new Vector2(view.X + px, view.Y + view.Height - strip + (strip - px) / 2f), px, bold: false, new Rl.Color(255, 255, 255, 255));
