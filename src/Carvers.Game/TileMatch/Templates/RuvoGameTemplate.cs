@@ -112,6 +112,7 @@ public static class RuvoGameTemplate
         var back = RuvoUi.TextButton(world, "BackButton", play, new Vector2(0f, 1f), new Vector2(110f, -95f), new Vector2(150f, 110f),
             "Back", RuvoUi.Teal, out _, 40f);
         back.AddListener(board.BackPressed);
+        KeyShortcut.Bind(back, new KeyChord(Key.Escape));
         var replay = RuvoUi.TextButton(world, "ReplayButton", play, new Vector2(1f, 1f), new Vector2(-110f, -95f), new Vector2(150f, 110f),
             "Replay", RuvoUi.Teal, out _, 36f);
         replay.AddListener(board.ReplayPressed);
