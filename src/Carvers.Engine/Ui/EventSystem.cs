@@ -19,8 +19,8 @@ public sealed class EventSystem
     private bool _pointerOverPressed;
     private Button? _hovered;
     // Reused by the per-frame hover test, which must not allocate.
-    private readonly List<Component> _hits = new();
-    private readonly List<Canvas> _canvases = new();
+    private readonly List<Component> _hits = new(32);
+    private readonly List<Canvas> _canvases = new(16);
     private readonly List<(Button Button, KeyShortcut Shortcut)> _bound = new();
 
     internal EventSystem(World world) => _world = world;
@@ -205,9 +205,11 @@ public sealed class EventSystem
         var obj = t.SceneObject;
         if (!obj.ActiveSelf || obj.IsDestroyed) return;
         Component? graphic = null;
-        foreach (var c in obj.Components)
+        // Index loops: the hover test runs this every frame, and an interface's enumerator is garbage.
+        var components = obj.Components;
+        for (int i = 0; i < components.Count; i++)
         {
-            switch (c)
+            switch (components[i])
             {
                 case CanvasGroup { Enabled: true, BlocksRaycasts: false }:
                     return;
@@ -223,6 +225,7 @@ public sealed class EventSystem
         }
         Matrix4x4 toWorld = t.LocalMatrix * parentToWorld;
         if (graphic != null && t is RectTransform rt && rt.ContainsScreenPoint(point, toWorld)) hits.Add(graphic);
-        foreach (var child in t.Children) Collect(child, toWorld, point, hits);
+        var children = t.Children;
+        for (int i = 0; i < children.Count; i++) Collect(children[i], toWorld, point, hits);
     }
 }
