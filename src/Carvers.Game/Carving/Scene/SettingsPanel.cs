@@ -66,7 +66,7 @@ public sealed class SettingsPanel : Behaviour
 
     public static SceneObject Build(World world, RectTransform canvas)
     {
-        var panel = Box(world, "Settings", canvas, new Vector2(0.5f, 1f), new Vector2(0f, -945f), new Vector2(940f, 1170f), HostSceneHud.Panel, 48f);
+        var panel = Box(world, "Settings", canvas, new Vector2(0.5f, 1f), new Vector2(0f, -945f), new Vector2(940f, 1170f), new Color(1f, 1f, 1f, 0.97f), 48f);
         var p = panel.RectTransform!;
         var settings = panel.AddComponent<SettingsPanel>();
         Label(world, "Settings Title", p, new Vector2(0f, 505f), new Vector2(880f, 80f), "Settings", 60f, HostSceneHud.Ink, bold: true);
@@ -79,9 +79,9 @@ public sealed class SettingsPanel : Behaviour
         {
             float y = 10f - i * 64f;
             var (control, does) = Controls[i];
-            var key = Label(world, "Control " + i, p, new Vector2(-205f, y), new Vector2(430f, 60f), control, 32f, HostSceneHud.Ink, bold: true);
+            var key = Label(world, "Control " + i, p, new Vector2(-205f, y), new Vector2(430f, 60f), control, 34f, HostSceneHud.Ink, bold: true);
             key.Alignment = TextAlignment.Right;
-            var what = Label(world, "Control Does " + i, p, new Vector2(235f, y), new Vector2(430f, 60f), does, 32f, new Color(0.36f, 0.35f, 0.48f));
+            var what = Label(world, "Control Does " + i, p, new Vector2(235f, y), new Vector2(430f, 60f), does, 34f, new Color(0.36f, 0.35f, 0.48f));
             what.Alignment = TextAlignment.Left;
         }
 
