@@ -28,8 +28,11 @@ internal sealed class DesktopWindow
 
     public bool Fullscreen => Rl.Raylib.IsWindowState(Rl.ConfigFlags.BorderlessWindowMode);
 
-    /// <summary>Right after the window opened: back where it was, or the default size fitted to a small screen.</summary>
-    public void Place()
+    /// <summary>
+    /// Right after the window opened: back where it was, or the default size fitted to a small screen.
+    /// Returns a line for the log when it was put back.
+    /// </summary>
+    public string? Place()
     {
         if (_saved is { } saved)
         {
@@ -38,10 +41,11 @@ internal sealed class DesktopWindow
             Rl.Raylib.SetWindowPosition(fitted.X, fitted.Y);
             _windowed = fitted with { Fullscreen = false };
             if (saved.Fullscreen) Rl.Raylib.ToggleBorderlessWindowed();
-            return;
+            return $"Window restored: {fitted.Width}x{fitted.Height} at {fitted.X},{fitted.Y}{(saved.Fullscreen ? ", full screen" : "")}";
         }
         if (_options.WindowWidth == null) FitDefaultToMonitor();
         Remember();
+        return null;
     }
 
     /// <summary>Once a frame: the window keys, and the windowed place remembered while it is windowed.</summary>
@@ -69,10 +73,13 @@ internal sealed class DesktopWindow
         }
     }
 
-    /// <summary>The window is closing: its state is kept, except for runs that end by themselves (tests, screenshots, profiles).</summary>
+    /// <summary>
+    /// The window is closing: its state is kept, except for runs that end by themselves (tests, screenshots,
+    /// profiles) and runs sized by <c>--window</c>, which are one-offs.
+    /// </summary>
     public void Keep(Log log)
     {
-        if (_options.FrameLimit != null) return;
+        if (_options.FrameLimit != null || _options.WindowWidth != null) return;
         var state = _windowed with { Fullscreen = Fullscreen };
         if (!state.Save(_dataDir)) log.Warning($"The window's size and place could not be kept in '{_dataDir}'.");
     }

@@ -54,7 +54,7 @@ internal sealed class GameHost
         Rl.Raylib.SetExitKey(Rl.KeyboardKey.Null);
         Rl.Raylib.SetWindowMinSize(DesktopOptions.MinWindowWidth, DesktopOptions.MinWindowHeight);
         Rl.Raylib.SetTargetFPS(60);
-        window.Place();
+        string? placed = window.Place();
 
         bool sound = QuietAudioStart.Open();
         RaylibAudioBackend? raylibAudio = sound ? new RaylibAudioBackend(null) : null;
@@ -63,6 +63,7 @@ internal sealed class GameHost
         var view = Letterbox.Fit(Rl.Raylib.GetScreenWidth(), Rl.Raylib.GetScreenHeight());
         var session = DesktopSession.Open(_dataDir, view.Width, view.Height, audio, adsAvailable: !_options.NoAds);
         var world = session.World;
+        if (placed != null) world.Log.Info(placed);
         if (!sound) world.Log.Warning("No sound device is ready: the game runs silent.");
         // Blocks may be prepared on worker threads; their cache problems reach the log from the frame loop.
         var cacheProblems = new System.Collections.Concurrent.ConcurrentQueue<string>();
