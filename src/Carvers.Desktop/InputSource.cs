@@ -33,8 +33,17 @@ internal sealed class DeviceInput : IInputSource
         bool overlayHasPointer = _overlay.HandlePointer(view, mouse, down);
         _pointer.Update(world.Input, view, mouse, down, blocked: overlayHasPointer);
         _hover.Update(world.Input, view, mouse, onWindow: Rl.Raylib.IsCursorOnScreen() && !overlayHasPointer, held: _pointer.Held);
-        if (overlayHasPointer) _keys.ReleaseAll(world.Keys);
-        else _keys.Update(world.Keys, _keyboard);
+        if (!overlayHasPointer)
+        {
+            _keys.Update(world.Keys, _keyboard);
+            return;
+        }
+        // The advertisement is on top: the game hears no keys, and Esc is the advertisement's.
+        _keys.ReleaseAll(world.Keys);
+        for (int key = _keyboard.NextPressed(); key != 0; key = _keyboard.NextPressed())
+        {
+            if (KeyBridge.TryMap(key, out var k) && k == Key.Escape) _overlay.CloseByKey();
+        }
     }
 }
 
