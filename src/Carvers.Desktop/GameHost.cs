@@ -189,7 +189,7 @@ internal sealed class GameHost
 
             if (_options.Profile)
             {
-                Console.WriteLine($"Profile of the {shown} on {GlInfo.Renderer}: viewport {view.Width}x{view.Height} (3D at {supersample}x), {scene.DrawCalls} draw calls, {scene.MeshesOnGpu} meshes on the GPU, {ui.Elements} UI elements");
+                Console.WriteLine($"Profile of the {shown} on {GlInfo.Renderer}: viewport {view.Width}x{view.Height} (3D at {supersample}x), {scene.DrawCalls} draw calls, {scene.MeshesOnGpu} meshes on the GPU, {ui.Elements} UI elements in {ui.DrawCalls} draw calls");
                 Console.WriteLine(warmUp.Report("Warm-up (shader compile, font rasterising)"));
                 Console.WriteLine(rendererTimes.Report("Renderer CPU time per frame (excluding the swap wait)"));
                 Console.WriteLine(stepTimes.Report("World step per frame"));
