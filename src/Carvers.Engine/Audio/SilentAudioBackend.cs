@@ -35,7 +35,8 @@ public sealed class SilentAudioBackend : IAudioBackend
 
     public void Update(float dt)
     {
-        foreach (var (id, v) in _voices.ToArray())
+        // Removing while enumerating a dictionary is allowed, and a copy each frame would be garbage each frame.
+        foreach (var (id, v) in _voices)
         {
             v.Elapsed += dt;
             if (!v.Loop && v.Elapsed >= v.Clip.Length) _voices.Remove(id);

@@ -17,6 +17,9 @@ public sealed class EventSystem
     private bool _enabled = true;
     private Button? _pressed;
     private bool _pointerOverPressed;
+    // The pointer is hit-tested every frame it is held: these are kept, so that costs the collector nothing.
+    private readonly List<Component> _hits = new();
+    private readonly List<Canvas> _canvases = new();
 
     internal EventSystem(World world) => _world = world;
 
@@ -51,10 +54,12 @@ public sealed class EventSystem
     public event Action<Button>? OnAnyClick;
 
     /// <summary>The raycast targets under a screen point (pixels, origin bottom left), topmost first.</summary>
-    public List<Component> Raycast(Vector2 screenPoint)
+    public List<Component> Raycast(Vector2 screenPoint) => new(RaycastInto(screenPoint, _hits));
+
+    private List<Component> RaycastInto(Vector2 screenPoint, List<Component> hits)
     {
-        var hits = new List<Component>();
-        foreach (var canvas in Canvas.RootCanvasesInDrawOrder(_world))
+        hits.Clear();
+        foreach (var canvas in Canvas.RootCanvasesInDrawOrder(_world, _canvases))
         {
             var t = canvas.Transform;
             Matrix4x4 parentToWorld = t.Parent?.LocalToWorldMatrix ?? Matrix4x4.Identity;
@@ -65,7 +70,7 @@ public sealed class EventSystem
     }
 
     /// <summary>True when a raycast target lies under the screen point.</summary>
-    public bool IsOverUi(Vector2 screenPoint) => Raycast(screenPoint).Count > 0;
+    public bool IsOverUi(Vector2 screenPoint) => RaycastInto(screenPoint, _hits).Count > 0;
 
     /// <summary>The control a press on this target would reach: the nearest button on it or above it.</summary>
     public static Button? ControlOf(Component target)
@@ -101,7 +106,7 @@ public sealed class EventSystem
 
         if (input.WentDown)
         {
-            var hits = Raycast(input.Position);
+            var hits = RaycastInto(input.Position, _hits);
             IsPointerOverUi = hits.Count > 0;
             _pressed = _enabled && hits.Count > 0 ? ControlOf(hits[0]) : null;
             _pointerOverPressed = _pressed != null;
@@ -126,7 +131,7 @@ public sealed class EventSystem
 
     private Button? ControlUnder(Vector2 point)
     {
-        var hits = Raycast(point);
+        var hits = RaycastInto(point, _hits);
         return hits.Count > 0 ? ControlOf(hits[0]) : null;
     }
 
@@ -148,9 +153,11 @@ public sealed class EventSystem
         var obj = t.SceneObject;
         if (!obj.ActiveSelf || obj.IsDestroyed) return;
         Component? graphic = null;
-        foreach (var c in obj.Components)
+        // Indexed, not foreach: the lists are seen through interfaces, whose enumerators are garbage.
+        var components = obj.Components;
+        for (int i = 0; i < components.Count; i++)
         {
-            switch (c)
+            switch (components[i])
             {
                 case CanvasGroup { Enabled: true, BlocksRaycasts: false }:
                     return;
@@ -166,6 +173,7 @@ public sealed class EventSystem
         }
         Matrix4x4 toWorld = t.LocalMatrix * parentToWorld;
         if (graphic != null && t is RectTransform rt && rt.ContainsScreenPoint(point, toWorld)) hits.Add(graphic);
-        foreach (var child in t.Children) Collect(child, toWorld, point, hits);
+        var children = t.Children;
+        for (int i = 0; i < children.Count; i++) Collect(children[i], toWorld, point, hits);
     }
 }
