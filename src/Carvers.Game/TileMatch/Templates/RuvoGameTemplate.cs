@@ -78,6 +78,7 @@ public static class RuvoGameTemplate
 
         BuildSounds(world, rootT, controller, fx);
         BuildCollectEffect(world, play.Transform, fx);
+        BuildTapGuide(world, play.Transform, board);
 
         controller.gameWinScreenPrefab = RuvoScreenTemplates.BuildWinScreen(world, rootT);
         controller.gameFailScreenPrefab = RuvoScreenTemplates.BuildFailScreen(world, rootT);
@@ -287,6 +288,46 @@ public static class RuvoGameTemplate
         burst.EndColor = new Color(1f, 0.5f, 0.8f, 0f);
         effect.SetActive(false);
         fx.cardCollectFxPrefab = effect;
+
+        // Three of a kind: a warm flash swelling out of the holder and six stars thrown out of it.
+        var flash = RuvoUi.Element(world, "MatchFlash", play, new Vector2(0.5f, 0.5f), Vector2.Zero, Vector2.Zero);
+        var glow = RuvoUi.Element(world, "Glow", flash.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(150f, 150f)).AddComponent<Image>();
+        glow.Shape = ImageShape.Circle;
+        glow.Color = new Color(1f, 0.95f, 0.7f, 0.75f);
+        glow.RaycastTarget = false;
+        Color[] stars = [new(1f, 0.82f, 0.2f), new(1f, 0.55f, 0.7f), new(0.5f, 0.85f, 1f)];
+        for (var i = 0; i < 6; i++)
+        {
+            var angle = MathF.PI * 2f * i / 6f + 0.3f;
+            var start = new Vector2(MathF.Cos(angle), MathF.Sin(angle)) * 40f;
+            RuvoUi.Icon(world, "Star" + i, flash.Transform, start, i % 2 == 0 ? 64f : 48f, stars[i % stars.Length], "star");
+        }
+        flash.SetActive(false);
+        fx.matchFlashPrefab = flash;
+
+        // A refused tap on a covered tile: a lock badge over it, shown briefly.
+        var refused = RuvoUi.Element(world, "CoverRefused", play, new Vector2(0.5f, 0.5f), Vector2.Zero, TileSize);
+        refused.AddComponent<CanvasGroup>();
+        var badge = RuvoUi.Element(world, "Badge", refused.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(54f, 54f)).AddComponent<Image>();
+        badge.Shape = ImageShape.Circle;
+        badge.Color = new Color(0.9f, 0.25f, 0.32f, 0.95f);
+        badge.RaycastTarget = false;
+        RuvoUi.Icon(world, "Lock", badge.Transform, new Vector2(0f, 1f), 32f, Color.White, "locked");
+        refused.SetActive(false);
+        fx.coverRefusedPrefab = refused;
+    }
+
+    private static void BuildTapGuide(World world, Transform play, PlayGameController board)
+    {
+        var guide = RuvoUi.Element(world, "TapGuide", play, new Vector2(0.5f, 0.5f), Vector2.Zero, Vector2.Zero);
+        var tap = guide.AddComponent<TapGuide>();
+        tap.board = board;
+        var hand = RuvoUi.Element(world, "Hand", guide.Transform, new Vector2(0.5f, 0.5f), new Vector2(0f, 80f), new Vector2(120f, 120f));
+        // A dark copy under the white hand keeps it readable over light tiles and the sky alike.
+        RuvoUi.Icon(world, "Shadow", hand.Transform, new Vector2(4f, -5f), 120f, new Color(0.15f, 0.1f, 0.3f, 0.55f), "tap");
+        RuvoUi.Icon(world, "Finger", hand.Transform, Vector2.Zero, 112f, Color.White, "tap");
+        tap.hand = hand.RectTransform;
+        hand.SetActive(false);
     }
 
     /// <summary>The highest numbered level file shipped; the loader skips gaps.</summary>
