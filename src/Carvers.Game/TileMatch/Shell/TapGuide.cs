@@ -29,7 +29,8 @@ public class TapGuide : Behaviour
         if (!show) return;
         Transform.Position = Target!.Transform.Position;
         var bob = BobHeight * (0.5f + 0.5f * MathF.Sin((float)World.Time.TimeAsDouble * BobSpeed));
-        hand.LocalPosition = new Vector3(0f, hand.SizeDelta.Y * 0.55f + bob, 0f);
+        // The fingertip, at the bottom of the picture, rests on the middle of the tile.
+        hand.LocalPosition = new Vector3(0f, hand.SizeDelta.Y * 0.42f + bob, 0f);
     }
 
     private CardTemplateController? Wanted()
@@ -41,11 +42,21 @@ public class TapGuide : Behaviour
         for (var i = 0; i < board.CardPerLayer.Count; i++) onBoard += board.CardPerLayer[i].Count;
         if (onBoard != level.X_Pos.Count) return null;
         if (Target is { } kept && kept.IsAlive && kept.CurrentCard.CanClick && board.ListCardCanClick.Contains(kept)) return kept;
+        // The pickable tile nearest the board's middle, where the hand covers the fewest other tiles' faces.
+        CardTemplateController? best = null;
+        var centre = board.TableCard?.Transform.Position ?? Vector3.Zero;
+        var bestDistance = float.MaxValue;
         for (var i = 0; i < board.ListCardCanClick.Count; i++)
         {
             var tile = board.ListCardCanClick[i];
-            if (tile != null && tile.IsAlive && tile.Status == CardStatus.Normal && tile.CurrentCard.CanClick) return tile;
+            if (tile == null || !tile.IsAlive || tile.Status != CardStatus.Normal || !tile.CurrentCard.CanClick) continue;
+            var distance = Vector3.DistanceSquared(tile.Transform.Position, centre);
+            if (distance < bestDistance)
+            {
+                best = tile;
+                bestDistance = distance;
+            }
         }
-        return null;
+        return best;
     }
 }

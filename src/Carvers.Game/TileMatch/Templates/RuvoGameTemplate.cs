@@ -322,10 +322,11 @@ public static class RuvoGameTemplate
         var guide = RuvoUi.Element(world, "TapGuide", play, new Vector2(0.5f, 0.5f), Vector2.Zero, Vector2.Zero);
         var tap = guide.AddComponent<TapGuide>();
         tap.board = board;
-        var hand = RuvoUi.Element(world, "Hand", guide.Transform, new Vector2(0.5f, 0.5f), new Vector2(0f, 80f), new Vector2(120f, 120f));
-        // A dark copy under the white hand keeps it readable over light tiles and the sky alike.
-        RuvoUi.Icon(world, "Shadow", hand.Transform, new Vector2(4f, -5f), 120f, new Color(0.15f, 0.1f, 0.3f, 0.55f), "tap");
-        RuvoUi.Icon(world, "Finger", hand.Transform, Vector2.Zero, 112f, Color.White, "tap");
+        var hand = RuvoUi.Element(world, "Hand", guide.Transform, new Vector2(0.5f, 0.5f), new Vector2(0f, 80f), new Vector2(220f, 220f));
+        // A dark hand on a white halo reads over light tiles and the sky alike.
+        foreach (var (x, y) in new[] { (-5f, 0f), (5f, 0f), (0f, -5f), (0f, 5f) })
+            RuvoUi.Icon(world, "Halo", hand.Transform, new Vector2(x, y), 220f, Color.White, "tap");
+        RuvoUi.Icon(world, "Finger", hand.Transform, Vector2.Zero, 220f, RuvoUi.Ink, "tap");
         tap.hand = hand.RectTransform;
         hand.SetActive(false);
     }
