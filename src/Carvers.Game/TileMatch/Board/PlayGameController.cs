@@ -472,10 +472,14 @@ public partial class PlayGameController : Behaviour
     internal IEnumerator CardAnimationRoutine(Action? onReady)
     {
         cardInfoAnimationList.Clear();
+        RuvoGameController.instance?.ResetSpecialCounter();
         var holderPos = cardHolderBg?.AnchoredPosition ?? Vector2.Zero;
         var panelPos = buttomButtonPanel?.AnchoredPosition ?? Vector2.Zero;
         if (cardHolderBg != null) cardHolderBg.AnchoredPosition = new Vector2(holderPos.X, HolderHiddenY);
         if (buttomButtonPanel != null) buttomButtonPanel.AnchoredPosition = new Vector2(panelPos.X, PanelHiddenY);
+        // The holder and the boosters rise while the first tiles drop: the board lands on a finished screen.
+        if (cardHolderBg != null) Tween.MoveAnchored(cardHolderBg, new Vector2(holderPos.X, HolderShownY), EntrancePanelSlide).SetEase(Ease.OutCubic);
+        if (buttomButtonPanel != null) Tween.MoveAnchored(buttomButtonPanel, new Vector2(panelPos.X, PanelShownY), EntrancePanelSlide).SetEase(Ease.OutCubic);
         var layers = CardPerLayer;
         foreach (var layer in layers)
             foreach (var card in layer)
@@ -485,11 +489,12 @@ public partial class PlayGameController : Behaviour
             }
         yield return null;
 
+        // Covered tiles drop in already dark, so nothing changes the moment the board is ready.
         foreach (var layer in layers)
             foreach (var card in layer)
             {
                 cardInfoAnimationList.Add(new CardInfoAnimation { card = card, isBlocked = !card.CurrentCard.CanClick });
-                card.DisplayAsUnBlockForAnimation(true);
+                card.DisplayAsUnBlockForAnimation(card.CurrentCard.CanClick);
             }
         yield return null;
 
@@ -508,8 +513,6 @@ public partial class PlayGameController : Behaviour
 
         foreach (var info in cardInfoAnimationList)
             info.card?.DisplayAsUnBlockForAnimation(!info.isBlocked);
-        if (cardHolderBg != null) Tween.MoveAnchored(cardHolderBg, new Vector2(holderPos.X, HolderShownY), EntrancePanelSlide);
-        if (buttomButtonPanel != null) Tween.MoveAnchored(buttomButtonPanel, new Vector2(panelPos.X, PanelShownY), EntrancePanelSlide);
         yield return Wait.Seconds(EntranceFinalPause);
         onReady?.Invoke();
     }
