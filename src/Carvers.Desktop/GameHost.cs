@@ -67,7 +67,8 @@ internal sealed class GameHost
         IAudioBackend audio = raylibAudio != null ? raylibAudio : new SilentAudioBackend();
 
         var view = Letterbox.Fit(Rl.Raylib.GetScreenWidth(), Rl.Raylib.GetScreenHeight());
-        var session = DesktopSession.Open(_dataDir, view.Width, view.Height, audio, adsAvailable: !_options.NoAds);
+        // The game sees its fixed portrait screen; the letterbox maps the window into it.
+        var session = DesktopSession.Open(_dataDir, Letterbox.ScreenWidth, Letterbox.ScreenHeight, audio, adsAvailable: !_options.NoAds);
         var world = session.World;
         if (!sound) world.Log.Warning("No sound device is ready: the game runs silent.");
         // Blocks may be prepared on worker threads; their cache problems reach the log from the frame loop.
@@ -116,7 +117,6 @@ internal sealed class GameHost
                 if (now != view)
                 {
                     view = now;
-                    world.Screen.Resize(view.Width, view.Height);
                     Rl.Raylib.UnloadRenderTexture(target);
                     (target, supersample) = CreateTarget(view);
                     stillFrameLost = true;

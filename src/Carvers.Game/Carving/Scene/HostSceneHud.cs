@@ -147,8 +147,9 @@ internal sealed class HostSceneHud
         pullText.Outline = new Color(0.1f, 0.1f, 0.25f, 0.75f);
         var hand = Finger(world, "Pull Hand", PullHint.RectTransform!, new Vector2(0f, 90f));
         var pullMotion = hand.AddComponent<HintMotion>();
+        // From the pouch down by more than a full-strength pull (281 screen pixels), so copying it throws.
         pullMotion.From = new Vector2(60f, 120f);
-        pullMotion.To = new Vector2(60f, -60f);
+        pullMotion.To = new Vector2(60f, -190f);
         pullMotion.Period = 1.6f;
         PullHint.SetActive(false);
 
