@@ -66,6 +66,7 @@ public static class HostScene
         manager.g_SwipeToRotateFinger = hud.SwipeFinger;
         manager.g_SwipeToPullHand = hud.PullHint;
         hud.Bind(manager);
+        followTemplate.GetComponent<FlightFraming>()!.Manager = manager;
         ScreenArrivals.AddToHost(hud.Popup, hud.SettingsPanel);
 
         // Made last so the sling finds the manager's fields set when it starts.
@@ -94,14 +95,17 @@ public static class HostScene
         rig.FieldOfView = MainCameraFieldOfView;
         rig.BlendTime = 0.7f;
 
-        // The follow camera of a thrown worker: behind and above it, looking at it.
+        // The follow camera of a thrown worker: it follows the worker, and its framing keeps the block in view.
         followTemplate = world.Create("Worker Camera Rig");
         var follow = followTemplate.AddComponent<CameraRig>();
         follow.Priority = 20;
         follow.FollowOffset = new Vector3(0.35f, 1.1f, 2.7f);
-        follow.FieldOfView = 50f;
-        follow.BlendTime = 0.45f;
+        follow.FieldOfView = MainCameraFieldOfView;
+        follow.BlendTime = 0.3f;
         follow.Damping = 0.12f;
+        var framing = followTemplate.AddComponent<FlightFraming>();
+        framing.Wide = main.Transform;
+        follow.Placement = framing;
         followTemplate.SetActive(false);
         return main;
     }
