@@ -66,6 +66,7 @@ public static class HostScene
         manager.g_SwipeToRotateFinger = hud.SwipeFinger;
         manager.g_SwipeToPullHand = hud.PullHint;
         hud.Bind(manager);
+        AddAimGuide(world, sling, hud.WeakPullHint);
         followTemplate.GetComponent<FlightFraming>()!.Manager = manager;
         ScreenArrivals.AddToHost(hud.Popup, hud.SettingsPanel);
 
@@ -187,6 +188,23 @@ public static class HostScene
         marker.SetActive(false);
         sling.g_TrajectorySpherePrefab = marker;
         return sling;
+    }
+
+    private static void AddAimGuide(World world, SlingShotLogic sling, SceneObject weakHint)
+    {
+        var mark = world.Create("Landing Mark");
+        var ring = Solid(world, "Landing Ring", Primitives.Cylinder(0.2f, 0.012f, 28), Vector3.Zero,
+            new Material("Landing Ring", new Color(0.15f, 0.12f, 0.3f, 0.6f)) { Unlit = true }, mark.Transform);
+        var face = Solid(world, "Landing Face", Primitives.Cylinder(0.15f, 0.02f, 28), Vector3.Zero,
+            new Material("Landing Face", Color.White) { Unlit = true }, mark.Transform);
+        ring.Transform.LocalPosition = Vector3.Zero;
+        mark.SetActive(false);
+
+        var guide = sling.SceneObject.AddComponent<AimGuide>();
+        guide.Sling = sling;
+        guide.Mark = mark;
+        guide.MarkFace = face.GetComponent<MeshRenderer>();
+        guide.WeakHint = weakHint;
     }
 
     internal static SceneObject Solid(World world, string name, Mesh mesh, Vector3 position, Material material, Transform? parent = null)

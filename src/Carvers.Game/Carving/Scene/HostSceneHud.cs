@@ -27,6 +27,7 @@ internal sealed class HostSceneHud
     public SceneObject SwipeHint { get; private set; } = null!;
     public SceneObject SwipeFinger { get; private set; } = null!;
     public SceneObject PullHint { get; private set; } = null!;
+    public SceneObject WeakPullHint { get; private set; } = null!;
     public Button RewardButton { get; private set; } = null!;
     public Button PopupPlayButton { get; private set; } = null!;
     public Button PopupCloseButton { get; private set; } = null!;
@@ -152,6 +153,13 @@ internal sealed class HostSceneHud
         pullMotion.To = new Vector2(60f, -190f);
         pullMotion.Period = 1.6f;
         PullHint.SetActive(false);
+
+        // A pull too weak to throw says so beside the sling.
+        WeakPullHint = Box(world, "Weak Pull Hint", canvas, new Vector2(0.5f, 0f), new Vector2(330f, 490f), new Vector2(330f, 96f), new Color(0.1f, 0.1f, 0.22f, 0.6f), 48f);
+        WeakPullHint.GetComponent<Image>()!.RaycastTarget = false;
+        var weakText = Label(world, "Weak Pull Text", WeakPullHint.RectTransform!, Vector2.Zero, new Vector2(310f, 80f), "Pull further", 50f, Color.White, bold: true);
+        weakText.Outline = new Color(0.1f, 0.1f, 0.25f, 0.75f);
+        WeakPullHint.SetActive(false);
 
         // Swipe: a finger gliding sideways above the block's base.
         SwipeHint = Element(world, "Swipe Hint", canvas, new Vector2(0.5f, 0.5f), new Vector2(0f, 120f), new Vector2(900f, 100f));
