@@ -85,17 +85,21 @@ internal sealed class HostSceneHud
         LevelText = Label(world, "Bonus Level Text", badge.RectTransform!, new Vector2(0f, -18f), new Vector2(280f, 80f), "Level 1", 56f, Color.White, bold: true);
 
         // How far the sculpture is.
-        var track = Box(world, "Progress", canvas, new Vector2(0.5f, 1f), new Vector2(0f, -262f), new Vector2(620f, 64f), new Color(0.12f, 0.12f, 0.2f, 0.45f), 32f);
+        // A light track with a yellow fill and dark words: readable over the sky and at every fill.
+        var track = Box(world, "Progress", canvas, new Vector2(0.5f, 1f), new Vector2(0f, -262f), new Vector2(620f, 68f), Panel, 34f);
         track.GetComponent<Image>()!.RaycastTarget = false;
-        var fill = Box(world, "Progress Fill", track.RectTransform!, new Vector2(0f, 0.5f), new Vector2(0f, 0f), new Vector2(64f, 52f), HatYellow, 26f);
+        var fill = Box(world, "Progress Fill", track.RectTransform!, new Vector2(0f, 0.5f), new Vector2(0f, 0f), new Vector2(56f, 56f), HatYellow, 28f);
         fill.RectTransform!.Pivot = new Vector2(0f, 0.5f);
         fill.RectTransform.AnchoredPosition = new Vector2(6f, 0f);
         fill.GetComponent<Image>()!.RaycastTarget = false;
-        var progressText = Label(world, "Progress Text", track.RectTransform!, Vector2.Zero, new Vector2(600f, 60f), "Sculpture 0%", 38f, Color.White, bold: true);
-        progressText.Outline = new Color(0f, 0f, 0f, 0.5f);
+        var progressText = Label(world, "Progress Text", track.RectTransform!, Vector2.Zero, new Vector2(600f, 60f), "Sculpture 0%", 40f, Ink, bold: true);
+        var pop = Label(world, "Progress Pop", track.RectTransform!, new Vector2(250f, -70f), new Vector2(220f, 80f), "+1 %", 58f, Green, bold: true);
+        pop.Outline = Color.White;
+        pop.SceneObject.SetActive(false);
         Progress = track.AddComponent<CarveProgressBar>();
         Progress.Fill = fill.RectTransform;
         Progress.Label = progressText;
+        Progress.Pop = pop;
         Progress.FullWidth = 608f;
     }
 
