@@ -81,4 +81,23 @@ public class FlightCameraTests
         Assert.True(scene.StepUntil(() => scene.Sling.CanSwing, 3f));
         Assert.True(Vector3.Distance(camera.Transform.Position, wide.Position) < 0.3f, $"the hand-back jumps from {camera.Transform.Position}");
     }
+
+    [Fact]
+    public void The_pouchs_worker_is_not_drawn_from_the_throw_until_the_sling_is_free_and_then_exactly_as_before()
+    {
+        using var scene = new CarvingScene();
+        var waiting = scene.Sling._sphere!;
+        var renderers = waiting.GetComponentsInChildren<MeshRenderer>(includeInactive: true).ToList();
+        var drawnBefore = renderers.Select(r => r.Enabled).ToList();
+        Assert.Contains(false, drawnBefore); // the contact mesh is never drawn
+
+        scene.Pull(CarvingScene.GoodPull);
+        Assert.All(renderers, r => Assert.False(r.Enabled));
+        // The thrown copy was made before the pouch emptied: it is drawn like the worker was (its tool comes on top).
+        Assert.Equal(drawnBefore, scene.Thrown!.SceneObject.GetComponentsInChildren<MeshRenderer>(includeInactive: true).Take(drawnBefore.Count).Select(r => r.Enabled));
+
+        Assert.True(scene.StepUntil(() => scene.Sling.CanSwing, 5f));
+        scene.Step();
+        Assert.Equal(drawnBefore, renderers.Select(r => r.Enabled));
+    }
 }

@@ -87,7 +87,7 @@ public sealed class FlightFraming : Behaviour, IRigPlacement
         }
 
         Vector3 centre = frame.Center;
-        float distance = Math.Clamp(DistanceToFrame(frame, centre, right, up, forward, rig.FieldOfView), MinDistance, wideDistance);
+        float distance = Math.Clamp(ShotFitting.DistanceToFit(frame, centre, look, rig.FieldOfView, World.Screen.Aspect, Margin), MinDistance, wideDistance);
 
         // Landed: push in on the landing spot, hold, then ease back to the wide shot.
         Vector3 shake = Vector3.Zero;
@@ -97,7 +97,7 @@ public sealed class FlightFraming : Behaviour, IRigPlacement
             float push = t < PushInSeconds ? Easing.Evaluate(Ease.OutCubic, t / PushInSeconds)
                 : t < PushInSeconds + HoldSeconds ? 1f
                 : 1f - Easing.Evaluate(Ease.InOutCubic, Math.Clamp((t - PushInSeconds - HoldSeconds) / SettleSeconds, 0f, 1f));
-            centre = Vector3.Lerp(centre, _landing, 0.55f * push);
+            centre = Vector3.Lerp(centre, _landing, 0.4f * push);
             distance *= 1f - PushIn * push;
             float settle = Math.Clamp((t - PushInSeconds - HoldSeconds) / SettleSeconds, 0f, 1f);
             Vector3 wideCentre = wide.Position + forward * wideDistance;
@@ -123,24 +123,6 @@ public sealed class FlightFraming : Behaviour, IRigPlacement
 
         rig.Transform.Position = _centre - forward * _distance + shake;
         rig.Transform.Rotation = look;
-    }
-
-    /// <summary>How far back along <paramref name="forward"/> from <paramref name="centre"/> the camera must be for the box to fit the margin.</summary>
-    private float DistanceToFrame(Bounds box, Vector3 centre, Vector3 right, Vector3 up, Vector3 forward, float fieldOfView)
-    {
-        float tanV = MathF.Tan(fieldOfView * MathF.PI / 360f) * Margin;
-        float tanH = tanV * World.Screen.Aspect;
-        float need = 0f;
-        Vector3 min = box.Min, max = box.Max;
-        for (int i = 0; i < 8; i++)
-        {
-            var corner = new Vector3((i & 1) == 0 ? min.X : max.X, (i & 2) == 0 ? min.Y : max.Y, (i & 4) == 0 ? min.Z : max.Z);
-            Vector3 d = corner - centre;
-            float along = Vector3.Dot(d, forward);
-            need = MathF.Max(need, MathF.Abs(Vector3.Dot(d, right)) / tanH - along);
-            need = MathF.Max(need, MathF.Abs(Vector3.Dot(d, up)) / tanV - along);
-        }
-        return need;
     }
 
     private Bounds? BlockBounds() =>

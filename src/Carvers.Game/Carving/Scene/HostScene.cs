@@ -68,6 +68,7 @@ public static class HostScene
         hud.Bind(manager);
         AddAimGuide(world, sling, hud.WeakPullHint);
         followTemplate.GetComponent<FlightFraming>()!.Manager = manager;
+        AddFinishMoment(world, manager, hud, mainRig.Transform);
         ScreenArrivals.AddToHost(hud.Popup, hud.SettingsPanel);
 
         // Made last so the sling finds the manager's fields set when it starts.
@@ -190,6 +191,23 @@ public static class HostScene
         return sling;
     }
 
+    private static void AddFinishMoment(World world, GameManager manager, HostSceneHud hud, Transform wide)
+    {
+        var shot = world.Create("Finish Camera Rig");
+        var rig = shot.AddComponent<CameraRig>();
+        rig.Priority = 30;
+        rig.FieldOfView = MainCameraFieldOfView;
+        rig.BlendTime = 0.6f;
+        shot.SetActive(false);
+
+        var moment = world.Create("Finish Moment").AddComponent<FinishMoment>();
+        moment.Rig = rig;
+        moment.Wide = wide;
+        moment.Confetti = hud.FinishConfetti;
+        moment.Banner = hud.Banner;
+        moment.Listen(manager);
+    }
+
     private static void AddAimGuide(World world, SlingShotLogic sling, SceneObject weakHint)
     {
         var mark = world.Create("Landing Mark");
@@ -200,6 +218,7 @@ public static class HostScene
         ring.Transform.LocalPosition = Vector3.Zero;
         mark.SetActive(false);
 
+        sling.SceneObject.AddComponent<SlingReload>().Sling = sling;
         var guide = sling.SceneObject.AddComponent<AimGuide>();
         guide.Sling = sling;
         guide.Mark = mark;

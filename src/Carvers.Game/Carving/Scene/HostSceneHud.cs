@@ -35,6 +35,7 @@ internal sealed class HostSceneHud
     public SceneObject SettingsPanel { get; private set; } = null!;
     public CarveProgressBar Progress { get; private set; } = null!;
     public FinishBanner Banner { get; private set; } = null!;
+    public ParticleBurst FinishConfetti { get; private set; } = null!;
 
     public static HostSceneHud Build(World world)
     {
@@ -93,7 +94,7 @@ internal sealed class HostSceneHud
         fill.RectTransform.AnchoredPosition = new Vector2(6f, 0f);
         fill.GetComponent<Image>()!.RaycastTarget = false;
         var progressText = Label(world, "Progress Text", track.RectTransform!, Vector2.Zero, new Vector2(600f, 60f), "Sculpture 0%", 40f, Ink, bold: true);
-        var pop = Label(world, "Progress Pop", track.RectTransform!, new Vector2(250f, -70f), new Vector2(220f, 80f), "+1 %", 58f, Green, bold: true);
+        var pop = Label(world, "Progress Pop", track.RectTransform!, new Vector2(240f, -78f), new Vector2(240f, 90f), "+1 %", 66f, new Color(0.12f, 0.5f, 0.2f), bold: true);
         pop.Outline = Color.White;
         pop.SceneObject.SetActive(false);
         Progress = track.AddComponent<CarveProgressBar>();
@@ -184,11 +185,29 @@ internal sealed class HostSceneHud
 
     private void BuildBanner(World world, RectTransform canvas)
     {
-        var banner = Box(world, "Finish Banner", canvas, new Vector2(0.5f, 0.5f), new Vector2(0f, 330f), new Vector2(860f, 190f), Orange, 95f);
+        // Low on the screen, over the sling, clear of the sculpture the finish shot centres.
+        var banner = Box(world, "Finish Banner", canvas, new Vector2(0.5f, 0f), new Vector2(0f, 300f), new Vector2(860f, 190f), Orange, 95f);
         banner.GetComponent<Image>()!.RaycastTarget = false;
         Label(world, "Finish Text", banner.RectTransform!, Vector2.Zero, new Vector2(840f, 150f), "Sculpture finished!", 78f, Color.White, bold: true);
         Banner = banner.AddComponent<FinishBanner>();
         banner.SetActive(false);
+
+        var confetti = Element(world, "Finish Confetti", canvas, new Vector2(0.5f, 0f), new Vector2(0f, 420f), Vector2.Zero);
+        FinishConfetti = confetti.AddComponent<ParticleBurst>();
+        FinishConfetti.Count = 90;
+        FinishConfetti.Lifetime = 2f;
+        FinishConfetti.SpeedMin = 900f;
+        FinishConfetti.SpeedMax = 1700f;
+        FinishConfetti.Spread = 40f;
+        FinishConfetti.Gravity = 1200f;
+        FinishConfetti.Drag = 1.1f;
+        FinishConfetti.StartSize = 24f;
+        FinishConfetti.EndSize = 14f;
+        FinishConfetti.EmitRadius = 120f;
+        FinishConfetti.Shape = ParticleShape.Cube;
+        FinishConfetti.StartColor = new Color(1f, 0.8f, 0.25f);
+        FinishConfetti.EndColor = new Color(0.95f, 0.35f, 0.6f, 0f);
+        confetti.SetActive(false);
     }
 
     private void BuildPopup(World world, RectTransform canvas)

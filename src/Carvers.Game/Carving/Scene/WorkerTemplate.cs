@@ -48,7 +48,7 @@ public static class WorkerTemplate
     public const float Mass = 0.012f;
 
     /// <summary>Every animator state the worker has a pose for.</summary>
-    public static readonly IReadOnlyList<string> States = ["Idle", "Flying", "Hammering", "Chiseling", "Flame", "IceSculpt", "Walk", "Falling"];
+    public static readonly IReadOnlyList<string> States = ["Idle", "Flying", "Hammering", "Chiseling", "Flame", "IceSculpt", "Walk", "Falling", WorkerPoseFrame.CheerState];
 
     public static void Register(World world)
     {
