@@ -67,6 +67,11 @@ public static class HostScene
         manager.g_SwipeToPullHand = hud.PullHint;
         hud.Bind(manager);
         AddAimGuide(world, sling, hud.WeakPullHint);
+        var cues = managers.AddComponent<SupplyCues>();
+        cues.Manager = manager;
+        cues.Waiting = sling._sphere;
+        cues.Badge = hud.WorkersBadge;
+        cues.GainText = hud.WorkersGain;
         followTemplate.GetComponent<FlightFraming>()!.Manager = manager;
         AddFinishMoment(world, manager, hud, mainRig.Transform);
         ScreenArrivals.AddToHost(hud.Popup, hud.SettingsPanel);

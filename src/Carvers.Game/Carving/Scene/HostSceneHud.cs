@@ -29,6 +29,9 @@ internal sealed class HostSceneHud
     public SceneObject PullHint { get; private set; } = null!;
     public SceneObject WeakPullHint { get; private set; } = null!;
     public Button RewardButton { get; private set; } = null!;
+    public Button BonusButton { get; private set; } = null!;
+    public RectTransform WorkersBadge { get; private set; } = null!;
+    public Text WorkersGain { get; private set; } = null!;
     public Button PopupPlayButton { get; private set; } = null!;
     public Button PopupCloseButton { get; private set; } = null!;
     public Button SettingsButton { get; private set; } = null!;
@@ -57,11 +60,23 @@ internal sealed class HostSceneHud
     {
         RewardButton.AddListener(manager.Get5Workers);
         RewardButton.SceneObject.AddComponent<EmptySupplyPulse>().Manager = manager;
+        BonusButton.AddListener(OpenBonusGame);
+        BonusButton.SceneObject.AddComponent<EmptySupplyPulse>().Manager = manager;
         PopupCloseButton.AddListener(manager.CloseRuvoPopup);
         PopupPlayButton.AddListener(() => RuvoGameMangerCarving.Instance?.StartRuvoGame());
         SettingsButton.AddListener(() => SettingsPanel.SetActive(!SettingsPanel.ActiveSelf));
         Progress.Manager = manager;
         Banner.Listen(manager);
+    }
+
+    /// <summary>
+    /// The pill's tap: the bonus game, unless one is open or still going away this frame (a new one made
+    /// beside it would find the old one's controller and never load its level).
+    /// </summary>
+    private static void OpenBonusGame()
+    {
+        if (GameManager.IsRuvoOpen || RuvoGame.RuvoGameController.instance != null) return;
+        RuvoGameMangerCarving.Instance?.StartRuvoGame();
     }
 
     private void BuildTopBar(World world, RectTransform canvas)
@@ -79,9 +94,17 @@ internal sealed class HostSceneHud
         adTag.GetComponent<Image>()!.RaycastTarget = false;
         Label(world, "Ad", adTag.RectTransform!, Vector2.Zero, new Vector2(70f, 40f), "AD", 28f, Color.White, bold: true);
 
-        // The bonus game's level.
+        WorkersBadge = workers.RectTransform!;
+        WorkersGain = Label(world, "Workers Gain", canvas, Vector2.Zero, new Vector2(420f, 80f), "+5 Workers", 56f, new Color(0.12f, 0.5f, 0.2f), bold: true);
+        var gainRect = WorkersGain.SceneObject.RectTransform!;
+        gainRect.SetAnchors(new Vector2(0f, 1f));
+        gainRect.AnchoredPosition = new Vector2(250f, -350f);
+        WorkersGain.Outline = Color.White;
+        WorkersGain.SceneObject.SetActive(false);
+
+        // The bonus game's level: it looks like a button, so it is one, and opens the bonus game.
         var badge = Box(world, "Bonus Level", canvas, new Vector2(1f, 1f), new Vector2(-190f, -120f), new Vector2(300f, 140f), Purple, 70f);
-        badge.GetComponent<Image>()!.RaycastTarget = false;
+        BonusButton = badge.AddComponent<Button>();
         Label(world, "Bonus Caption", badge.RectTransform!, new Vector2(0f, 34f), new Vector2(280f, 50f), "BONUS", 34f, new Color(1f, 1f, 1f, 0.85f), bold: true);
         LevelText = Label(world, "Bonus Level Text", badge.RectTransform!, new Vector2(0f, -18f), new Vector2(280f, 80f), "Level 1", 56f, Color.White, bold: true);
 

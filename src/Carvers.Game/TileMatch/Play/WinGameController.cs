@@ -47,9 +47,9 @@ public class WinGameController : Behaviour
         RuvoGameController.instance?.EnableInput(false);
         var matches = Matches;
         if (workerRewardText != null)
-            workerRewardText.Value = "+" + BaseReward(matches).ToString(CultureInfo.InvariantCulture) + " Worker";
+            workerRewardText.Value = Carvers.Game.Carving.Scene.WorkerWords.Gain(BaseReward(matches));
         if (worker3xRewardText != null)
-            worker3xRewardText.Value = "+" + VideoReward(matches).ToString(CultureInfo.InvariantCulture) + " Workers";
+            worker3xRewardText.Value = Carvers.Game.Carving.Scene.WorkerWords.Gain(VideoReward(matches));
         ShowCollected(RuvoGameController.instance?.gameCompleteData);
         yield return ScreenInputLock.Run(buttonGroup);
     }
