@@ -111,6 +111,8 @@ public partial class PlayGameController
 
     public void OnReplayClick()
     {
+        // Tapped in the frames before the levels are read there is nothing to replay yet.
+        if (SceneManager.instance is not { AllLevelData.Count: > 0 }) return;
         RuvoGameController.instance?.SoundOn(RuvoGameController.SoundIngame.Click);
         var board = SceneManager.instance?.PlayGameController ?? this;
         board.HidePlayGame();

@@ -50,7 +50,7 @@ public static class RuvoScreenTemplates
         RuvoUi.Label(world, "Earned", panel.Transform, "You earned", 54f, Soft, new Vector2(0f, 262f), new Vector2(800f, 80f), bold: false);
         var pill = RuvoUi.Element(world, "RewardPill", panel.Transform, Centre, new Vector2(0f, 140f), new Vector2(560f, 130f));
         RuvoUi.Box(pill, RuvoUi.Accent.WithAlpha(0.18f), 65f);
-        win.workerRewardText = RuvoUi.Label(world, "WorkerReward", pill.Transform, "+0 Worker", 84f, RuvoUi.AccentDark,
+        win.workerRewardText = RuvoUi.Label(world, "WorkerReward", pill.Transform, "+0 Workers", 84f, RuvoUi.AccentDark,
             Vector2.Zero, new Vector2(540f, 120f));
         RuvoUi.Label(world, "Hint", panel.Transform, "for the carving game", 40f, Soft, new Vector2(0f, 45f), new Vector2(800f, 60f), bold: false);
 
