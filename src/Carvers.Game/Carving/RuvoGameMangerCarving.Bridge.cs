@@ -19,6 +19,23 @@ public sealed partial class RuvoGameMangerCarving
     // The open game's win has been paid: the level counts as played even if the player quits before pressing home.
     private bool _winPaid;
 
+    // The day of the daily challenge being played, or null for a numbered level.
+    private DateOnly? _dailyDay;
+
+    /// <summary>The calendar day of the open daily challenge, or null when a numbered level (or nothing) is open.</summary>
+    public DateOnly? DailyDay => IsRuvoGameActive ? _dailyDay : null;
+
+    /// <summary>
+    /// Opens the bonus game on <paramref name="day"/>'s daily level. It plays and pays like a bonus level;
+    /// a win marks the day done, and the numbered level index does not move.
+    /// </summary>
+    public void StartDailyGame(DateOnly day)
+    {
+        if (IsRuvoGameActive) return;
+        StartRuvoGame();
+        if (IsRuvoGameActive) _dailyDay = day;
+    }
+
     /// <summary>Bound to the play button of the bonus-game popup.</summary>
     public void StartRuvoGame()
     {
@@ -68,6 +85,7 @@ public sealed partial class RuvoGameMangerCarving
         var data = ruvoGameController?.sceneManager ?? SceneManager.instance;
         if (data == null) return;
         data.CurrentLevel_V = Math.Clamp(levelIndex, 0, RuvoGameController.maxLevel);
+        data.dailyDate = _dailyDay;
         data.StartWithoutLoading();
     }
 
@@ -78,6 +96,7 @@ public sealed partial class RuvoGameMangerCarving
         _winPaid = true;
         int reward = (int)(data.TotalMatchesMade / 1.5f);
         if (GameManager.Instance is { } manager) manager.CurrentWorkersForThrow += reward;
+        if (_dailyDay is { } day) new DailyChallenge(World).MarkWon(day);
         RealAdsManager.Instance?.ShowInterstitial();
     }
 
@@ -86,7 +105,7 @@ public sealed partial class RuvoGameMangerCarving
     {
         // The win screen's home button and its video reward both lead here; only the first closes the game.
         if (!IsRuvoGameActive) return;
-        levelIndex = levelIndex + 1;
+        if (_dailyDay == null) levelIndex = levelIndex + 1;
         CloseGame();
     }
 
@@ -94,6 +113,7 @@ public sealed partial class RuvoGameMangerCarving
     {
         IsRuvoGameActive = false;
         _winPaid = false;
+        _dailyDay = null;
         if (ruvoGameController != null)
         {
             ruvoGameController.onGameInitialize -= OnGameDataInitialize;
@@ -122,7 +142,7 @@ public sealed partial class RuvoGameMangerCarving
         var board = ruvoGameController.sceneManager?.PlayGameController;
         if (board?.PlayGame is not { Alpha: <= 0f }) return;
         if (World.FindFirst<WinGameController>() != null || World.FindFirst<OutOfSpaceController>() != null || World.FindFirst<PowerPopup>() != null) return;
-        if (_winPaid) levelIndex = levelIndex + 1;
+        if (_winPaid && _dailyDay == null) levelIndex = levelIndex + 1;
         CloseGame();
     }
 
@@ -135,6 +155,6 @@ public sealed partial class RuvoGameMangerCarving
     /// </summary>
     protected override void OnApplicationQuit()
     {
-        if (IsRuvoGameActive && _winPaid) levelIndex = levelIndex + 1;
+        if (IsRuvoGameActive && _winPaid && _dailyDay == null) levelIndex = levelIndex + 1;
     }
 }
