@@ -67,6 +67,7 @@ public static class HostScene
         manager.g_SwipeToPullHand = hud.PullHint;
         hud.Bind(manager);
         ScreenArrivals.AddToHost(hud.Popup, hud.SettingsPanel);
+        DailyGalleryHud.Build(world, hud, manager);
 
         // Made last so the sling finds the manager's fields set when it starts.
         sling.SceneObject.SetActive(true);
