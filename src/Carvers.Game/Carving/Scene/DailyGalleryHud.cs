@@ -89,7 +89,7 @@ public sealed class DailyGalleryHud
         popup.StreakText = Label(world, "Streak", streak.RectTransform!, Vector2.Zero, new Vector2(600f, 100f), "", 54f, Color.White, bold: true);
         popup.BodyText = Label(world, "Body", c, new Vector2(0f, -40f), new Vector2(760f, 160f), "", 48f, new Color(0.36f, 0.35f, 0.48f));
         var play = ButtonBox(world, "Play Button", c, new Vector2(0.5f, 0.5f), new Vector2(0f, -250f), new Vector2(560f, 170f), HostSceneHud.Green, "Play", 80f);
-        popup.PlayCaption = play.SceneObject.GetComponentInChildren<Text>();
+        popup.PlayCaption = play.SceneObject.GetComponentInChildren<Text>(includeInactive: true);
         popup.PlayBackground = play.SceneObject.GetComponent<Image>();
         play.AddListener(popup.Play);
         var close = ButtonBox(world, "Close Button", c, new Vector2(1f, 1f), new Vector2(-30f, -30f), new Vector2(120f, 120f), new Color(0.92f, 0.36f, 0.36f), "X", 62f);
