@@ -12,11 +12,11 @@ namespace Carvers.Game.Carving.Scene;
 public sealed class GalleryStage
 {
     public const float TurnDegreesPerSecond = 20f;
-    private const float ColumnX = 1.6f, RowPitch = 3.4f, PlinthHeight = 0.22f;
+    private const float ColumnX = 1.6f, RowPitch = 4f, PlinthHeight = 0.22f;
     private const float FitHeight = 2.3f, FitWidth = 2.5f;
 
     /// <summary>The rig's place in front of the shelves, from the stage's origin, and its field of view.</summary>
-    public static readonly Vector3 CameraOffset = new(0f, 5.2f, 17.4f);
+    public static readonly Vector3 CameraOffset = new(0f, 5.3f, 19f);
     public const float FieldOfView = 40f;
 
     public static readonly Color WallColor = new(0.93f, 0.88f, 0.8f);
@@ -69,7 +69,8 @@ public sealed class GalleryStage
         {
             var block = blocks[i];
             int row = rows - 1 - i / 2;
-            float x = i % 2 == 0 ? -ColumnX : ColumnX;
+            // Seen from +Z, +X is on the left: the first of each pair goes there.
+            float x = i % 2 == 0 ? ColumnX : -ColumnX;
             float y = row * RowPitch;
             if (i % 2 == 0)
                 HostScene.Solid(world, "Shelf", Primitives.Box(new Vector3(6.8f, 0.24f, 2.4f)), new Vector3(0f, y - 0.12f, -0.9f), shelf, root.Transform);
