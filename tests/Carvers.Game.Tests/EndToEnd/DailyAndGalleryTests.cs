@@ -82,7 +82,9 @@ public class DailyAndGalleryTests
     {
         using var folder = new TempFolder();
         string file = folder.File("prefs.db");
-        var clock = new ManualClock(ChristmasEve);
+        // Eight hours east of UTC, where the evening's finish is already the next morning.
+        var east = TimeZoneInfo.CreateCustomTimeZone("Test+8", TimeSpan.FromHours(8), "Test+8", "Test+8");
+        var clock = new ManualClock(ChristmasEve, east);
 
         // The first block carved all but done and the game quit; the next start finishes it.
         using (var prefs = PreferenceStore.OpenFile(file))
@@ -118,7 +120,7 @@ public class DailyAndGalleryTests
             Assert.False(hud.ActiveSelf, "the HUD shows through the gallery");
             Assert.True(GameManager.IsRuvoOpen, "the carving goes on behind the gallery");
             Assert.Equal("1 of 6 carved", gallery.Summary!.Value);
-            Assert.Equal(("Stone bust", "Carved once, first Dec 26, 2026"), (gallery.Names[0].Value, gallery.Counts[0].Value));
+            Assert.Equal(("Stone bust", "Carved once, first Dec 27, 2026"), (gallery.Names[0].Value, gallery.Counts[0].Value));
             var shelf = stage.Sculptures;
             var turning = shelf[0].Transform.LocalRotation;
             world.Advance(1f);

@@ -64,7 +64,9 @@ public sealed class GalleryScreen : Behaviour
             var sculpture = blocks[i].Sculpture;
             int count = record.CountOf(sculpture);
             Names[i].Value = count > 0 ? DisplayName(sculpture) : "?";
-            Counts[i].Value = CountLine(count, record.FirstFinished(sculpture));
+            // The day the player saw it finished: in their time zone, not the stored UTC one.
+            var first = record.FirstFinished(sculpture) is { } when ? TimeZoneInfo.ConvertTime(when, World.Clock.LocalTimeZone) : (DateTimeOffset?)null;
+            Counts[i].Value = CountLine(count, first);
         }
 
         _stage = GalleryStage.Build(World, StageOrigin, record);
