@@ -13,6 +13,9 @@ public sealed class DesktopSession : IDisposable
     public const string PrefsFile = "prefs.db";
     public const string AnalyticsFile = "analytics.jsonl";
     public const string LogFile = "tiny-carvers.log";
+
+    /// <summary>Under the data folder: generated block meshes, so only the first start of a build generates them.</summary>
+    public const string MeshCacheFolder = "mesh-cache";
     private const long MaxLogBytes = 4 * 1024 * 1024;
 
     private readonly FileLogSink? _fileLog;
@@ -90,6 +93,7 @@ public sealed class DesktopSession : IDisposable
             Social = new InstantSocialClient(),
             Haptics = new NoHaptics(),
             LogSinks = sinks,
+            MeshCacheFolder = Path.Combine(dataDir, MeshCacheFolder),
         });
         if (logProblem != null) world.Log.Warning($"The log file in '{dataDir}' cannot be written ({logProblem}); logging to the console only.");
         world.Log.Info($"Data folder: {dataDir}");

@@ -19,8 +19,6 @@ internal sealed class GameHost
     private const int WarmUpFrames = 10;
     private const int PausedFps = 15;
 
-    /// <summary>Under the data folder: generated block meshes, so only the first start of a build generates them.</summary>
-    public const string MeshCacheFolder = "mesh-cache";
     private static readonly Rl.Color PausedShade = new(8, 10, 18, 150);
 
     private readonly DesktopOptions _options;
@@ -70,12 +68,6 @@ internal sealed class GameHost
         var session = DesktopSession.Open(_dataDir, view.Width, view.Height, audio, adsAvailable: !_options.NoAds);
         var world = session.World;
         if (!sound) world.Log.Warning("No sound device is ready: the game runs silent.");
-        // Blocks may be prepared on worker threads; their cache problems reach the log from the frame loop.
-        var cacheProblems = new System.Collections.Concurrent.ConcurrentQueue<string>();
-        Carvers.Game.Sculpting.BlockGenerator.DiskCache = new Carvers.Game.Sculpting.BlockMeshCache(Path.Combine(session.DataDir, MeshCacheFolder))
-        {
-            OnProblem = cacheProblems.Enqueue,
-        };
 
         var textures = new TextureCache();
         var fonts = new FontSet(world);
@@ -121,8 +113,6 @@ internal sealed class GameHost
                     (target, supersample) = CreateTarget(view);
                     stillFrameLost = true;
                 }
-
-                while (cacheProblems.TryDequeue(out string? problem)) world.Log.Warning(problem);
 
                 bool? pauseChange = pause.Update(Rl.Raylib.IsWindowFocused(), Rl.Raylib.IsWindowMinimized());
                 if (pauseChange is { } nowPaused)

@@ -62,7 +62,7 @@ public sealed class DailyGalleryHud
 
     private static void OpenScreen(SceneObject screen)
     {
-        SoundsManager.Instance?.PlaySFX(SFXSounds.Button, 0.5f);
+        SoundsManager.Find()?.PlaySFX(SFXSounds.Button, 0.5f);
         screen.GetComponent<HostScreen>()!.Open();
     }
 

@@ -46,7 +46,7 @@ public sealed class DailyPopup : Behaviour
     /// <summary>The main button: plays today's level, or closes the popup once the day is done.</summary>
     public void Play()
     {
-        SoundsManager.Instance?.PlaySFX(SFXSounds.Button, 0.5f);
+        SoundsManager.Find()?.PlaySFX(SFXSounds.Button, 0.5f);
         var screen = GetComponent<HostScreen>();
         var today = World.Today;
         screen?.Close();

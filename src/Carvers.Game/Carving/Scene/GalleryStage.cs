@@ -77,7 +77,7 @@ public sealed class GalleryStage
             HostScene.Solid(world, "Plinth", Primitives.Cylinder(0.85f, PlinthHeight, 32), new Vector3(x, y + PlinthHeight / 2f, -0.8f), plinth, root.Transform);
 
             bool finished = record.CountOf(block.Sculpture) > 0;
-            var meshes = BlockGenerator.Generate(block);
+            var meshes = BlockGenerator.Generate(block, world);
             var shown = HostScene.Solid(world, block.TemplateName, meshes.SculptureMesh, new Vector3(x, y + PlinthHeight, -0.8f),
                 finished ? block.Look.MaterialIn(world) : silhouette, root.Transform);
             float scale = MathF.Min(FitHeight / block.Size.Y, FitWidth / MathF.Max(block.Size.X, block.Size.Z));
