@@ -76,6 +76,7 @@ public static class HostScene
         followTemplate.GetComponent<FlightFraming>()!.Manager = manager;
         AddFinishMoment(world, manager, hud, mainRig.Transform);
         ScreenArrivals.AddToHost(hud.Popup, hud.SettingsPanel);
+        DailyGalleryHud.Build(world, hud, manager);
 
         // Made last so the sling finds the manager's fields set when it starts.
         sling.SceneObject.SetActive(true);

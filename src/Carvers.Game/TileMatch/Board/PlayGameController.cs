@@ -153,8 +153,14 @@ public partial class PlayGameController : Behaviour
             PlayGame.BlocksRaycasts = true;
         }
         Transform.LocalPosition = Vector3.Zero;
-        if (LevelText != null) LevelText.Value = "Level " + (CurrentLevel + 1).ToString(System.Globalization.CultureInfo.InvariantCulture);
+        if (LevelText != null) LevelText.Value = LevelTitle(SceneManager.instance?.dailyDate, CurrentLevel);
     }
+
+    /// <summary>The play screen's title: "Level N", or "Daily" and the day for a daily level.</summary>
+    public static string LevelTitle(DateOnly? dailyDate, int levelIndex) =>
+        dailyDate is { } day
+            ? "Daily " + day.ToString("MMM d", System.Globalization.CultureInfo.InvariantCulture)
+            : "Level " + (levelIndex + 1).ToString(System.Globalization.CultureInfo.InvariantCulture);
 
     public void UpdateBooster()
     {
@@ -186,11 +192,11 @@ public partial class PlayGameController : Behaviour
         // A level started in the frame the game was created comes before the first-cell read.
         if (!_firstCellRead) ReadFirstCell();
         var data = SceneManager.instance;
-        var level = data != null && data.AllLevelData.Count > 0 ? data.AllLevelData[data.LevelIndexToPlay()] : null;
+        var level = data?.LevelToPlay();
         var problem = level == null ? "no level is loaded" : level.LoadProblem ?? BoardProblem(level);
         if (problem != null)
         {
-            World.Log.Error($"Level {(data?.LevelIndexToPlay() ?? 0) + 1} cannot be laid out: {problem}.");
+            World.Log.Error($"{(data?.dailyDate != null ? "Daily level" : "Level")} {(data?.LevelIndexToPlay() ?? 0) + 1} cannot be laid out: {problem}.");
             ShowLoadError();
             return;
         }
@@ -302,7 +308,7 @@ public partial class PlayGameController : Behaviour
         var data = SceneManager.instance;
         CurrentLevel = data?.LevelIndexToPlay() ?? 0;
         gameCompleteData = new GameCompleteData(CurrentLevel);
-        currentLevelData = data?.AllLevelData[CurrentLevel] ?? new LevelData();
+        currentLevelData = data?.LevelToPlay() ?? new LevelData();
         var triples = currentLevelData.X_Pos.Count / 3;
 
         ChooseTileType.Clear();
