@@ -59,7 +59,7 @@ internal sealed class CarveIndex
         if (n == 0) min = max = Vector3.Zero;
         Vector3 size = Vector3.Max(max - min, new Vector3(1e-3f));
         float volume = size.X * size.Y * size.Z;
-        float cell = MathF.Cbrt(volume * TargetPerCell / Math.Max(1, n)) * 0.5f;
+        float cell = MathF.Cbrt(volume * TargetPerCell / Math.Max(1, n));
         cell = MathF.Max(cell, MathF.Max(size.X, MathF.Max(size.Y, size.Z)) / 128f);
         _nx = Math.Max(1, (int)MathF.Ceiling(size.X / cell));
         _ny = Math.Max(1, (int)MathF.Ceiling(size.Y / cell));
