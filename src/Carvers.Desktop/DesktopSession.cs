@@ -65,7 +65,7 @@ public sealed class DesktopSession : IDisposable
             {
                 string logPath = Path.Combine(dataDir, LogFile);
                 if (File.Exists(logPath) && new FileInfo(logPath).Length > MaxLogBytes) File.Move(logPath, logPath + ".old", overwrite: true);
-                fileLog = new FileLogSink(logPath);
+                fileLog = new FileLogSink(logPath, files);
                 sinks.Add(fileLog);
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -79,7 +79,7 @@ public sealed class DesktopSession : IDisposable
         }
 
         var ads = new SimulatedAdNetwork { Available = adsAvailable };
-        var analytics = new JsonLinesAnalytics(Path.Combine(dataDir, AnalyticsFile));
+        var analytics = new JsonLinesAnalytics(Path.Combine(dataDir, AnalyticsFile), files);
         var world = new World(new WorldOptions
         {
             ScreenWidth = screenWidth,
@@ -95,6 +95,8 @@ public sealed class DesktopSession : IDisposable
             LogSinks = sinks,
             MeshCacheFolder = Path.Combine(dataDir, MeshCacheFolder),
         });
+        // Saves that start failing later (a disk filling up) are told on screen when they happen.
+        prefs.NoticeRaised += notice => NoticeBanner.Show(world, notice);
         if (logProblem != null) world.Log.Warning($"The log file in '{dataDir}' cannot be written ({logProblem}); logging to the console only.");
         world.Log.Info($"Data folder: {dataDir}");
         if (!Directory.Exists(world.Resources.Root))

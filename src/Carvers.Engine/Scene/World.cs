@@ -43,6 +43,7 @@ public sealed class World : IDisposable
         Random = new SharedRandom(Options.RandomSeed);
         Screen = new Screen(Options.ScreenWidth, Options.ScreenHeight);
         Input = new PointerInput();
+        Keys = new KeyInput();
         Prefs = Options.Prefs ?? PreferenceStore.InMemory();
         Prefs.AttachLog(Log);
         Resources = new Resources(this, Options.ResourcesRoot);
@@ -74,6 +75,7 @@ public sealed class World : IDisposable
     public SharedRandom Random { get; }
     public Screen Screen { get; }
     public PointerInput Input { get; }
+    public KeyInput Keys { get; }
     public PreferenceStore Prefs { get; }
     public Resources Resources { get; }
     public RoutineRunner Routines { get; }
@@ -294,11 +296,13 @@ public sealed class World : IDisposable
 
         Time.BeginFrame(dt);
         Input.BeginFrame();
+        Keys.BeginFrame();
         // Canvases fit the screen before anything reads them; then Starts, so no click reaches a component
         // that has not started, and a Start that places or sets up a control is seen by this frame's hit test.
         Canvas.LayOutAll(this);
         RunStarts();
         Ui.ProcessPointer();
+        Ui.ProcessKeys();
 
         _fixedAccumulator += Time.DeltaTime;
         int steps = 0;

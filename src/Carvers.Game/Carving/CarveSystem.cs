@@ -42,6 +42,12 @@ public class CarveSystem : Singleton<CarveSystem>
     [NotCloned] private bool[] _presentCarving = new bool[8];
     [NotCloned] private Bounds[] _boxes = new Bounds[8];
     [NotCloned] private int[] _boxOwner = new int[8];
+
+    // Workers brought back from the save: they do not carve, but they are saved again with the others.
+    [NotCloned] private readonly List<SceneObject> _restored = new();
+
+    /// <summary>Most saved workers brought back: a save holding thousands would make every frame crawl.</summary>
+    public const int MaxRestoredWorkers = 200;
     [NotCloned] private bool _handedOver;
 
     private string KeySuffix => sculpture.ToString() + GameManager.Instance!.CurrentCarveSystem;
@@ -346,15 +352,31 @@ public class CarveSystem : Singleton<CarveSystem>
             record.Position.Add(worker.Transform.Position);
             record.Rotation.Add(worker.Transform.EulerAngles);
         }
+        foreach (var restored in _restored)
+        {
+            if (!restored.IsAlive) continue;
+            record.Position.Add(restored.Transform.Position);
+            record.Rotation.Add(restored.Transform.EulerAngles);
+        }
         WorkersPos = record;
     }
 
-    /// <summary>Shows the saved workers at work again. They are not registered: they neither carve nor fall.</summary>
+    /// <summary>
+    /// Shows the saved workers at work again. They are not registered: they neither carve nor fall, but
+    /// they stay in what is saved, so every restart shows them.
+    /// </summary>
     private void GenerateOldWorkers()
     {
         if (WorkerPrefab == null || objectToCarve == null) return;
         var saved = WorkersPos;
-        for (int i = 0; i < saved.Position.Count; i++)
+        int count = saved.Position.Count;
+        if (count > MaxRestoredWorkers)
+        {
+            World.Log.Warning($"Saved workers under \"{WorkersPosKey}\" number {count}; only the first {MaxRestoredWorkers} are brought back.");
+            count = MaxRestoredWorkers;
+        }
+        _restored.Clear();
+        for (int i = 0; i < count; i++)
         {
             var copy = World.Instantiate(WorkerPrefab);
             var worker = copy.GetComponent<Worker>();
@@ -366,6 +388,7 @@ public class CarveSystem : Singleton<CarveSystem>
             copy.Transform.SetParent(objectToCarve, worldPositionStays: true);
             if (worker != null) worker.IsWorking = true;
             copy.GetComponentInChildren<Animator>()?.Play(Worker.WorkStateOf(sculpture));
+            _restored.Add(copy);
         }
     }
 

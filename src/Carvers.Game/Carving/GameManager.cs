@@ -35,17 +35,22 @@ public sealed class GameManager : Singleton<GameManager>
     /// <summary>The template name of the current block.</summary>
     public string? CurrentTemplateName { get; private set; }
 
+    /// <summary>Most workers the supply holds (and the counter shows).</summary>
+    public const int MaxWorkers = 99_999;
+
     public int WorkersThrown
     {
-        get => World.Prefs.GetInt("WorkersThrown", 0);
-        set => World.Prefs.SetInt("WorkersThrown", value);
+        get => World.Prefs.GetInt("WorkersThrown", 0, 0, int.MaxValue);
+        // A count one past the top wraps negative: it stays at the top instead.
+        set => World.Prefs.SetInt("WorkersThrown", value >= 0 ? value : WorkersThrown > int.MaxValue / 2 ? int.MaxValue : 0);
     }
 
     public int CurrentWorkersForThrow
     {
-        get => World.Prefs.GetInt("CurrentWorkersForThrow", 5);
+        get => World.Prefs.GetInt("CurrentWorkersForThrow", 5, 0, MaxWorkers);
         set
         {
+            value = Math.Clamp(value, 0, MaxWorkers);
             if (t_WorkersAvailableToThrow != null) t_WorkersAvailableToThrow.Value = value.ToString(CultureInfo.InvariantCulture);
             World.Prefs.SetInt("CurrentWorkersForThrow", value);
         }
@@ -53,7 +58,7 @@ public sealed class GameManager : Singleton<GameManager>
 
     public int CurrentCarveSystem
     {
-        get => World.Prefs.GetInt("CurrentCarveSystem", 0);
+        get => World.Prefs.GetInt("CurrentCarveSystem", 0, 0, int.MaxValue);
         set => World.Prefs.SetInt("CurrentCarveSystem", value);
     }
 
