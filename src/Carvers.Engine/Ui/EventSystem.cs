@@ -127,7 +127,7 @@ public sealed class EventSystem
 
         if (input.WentDown)
         {
-            var hits = Raycast(input.Position);
+            var hits = Raycast(input.Position, _hits);
             IsPointerOverUi = hits.Count > 0;
             _pressed = _enabled && hits.Count > 0 ? ControlOf(hits[0]) : null;
             _pointerOverPressed = _pressed != null;
