@@ -78,7 +78,7 @@ public sealed class EventSystem
     }
 
     /// <summary>True when a raycast target lies under the screen point.</summary>
-    public bool IsOverUi(Vector2 screenPoint) => Raycast(screenPoint).Count > 0;
+    public bool IsOverUi(Vector2 screenPoint) => Raycast(screenPoint, _hits).Count > 0;
 
     /// <summary>The control a press on this target would reach: the nearest button on it or above it.</summary>
     public static Button? ControlOf(Component target)
