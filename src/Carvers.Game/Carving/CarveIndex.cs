@@ -224,11 +224,11 @@ internal sealed class CarveIndex
         int first = step.First, last = step.Last, finished = 0;
         var slots = _slots.AsSpan();
         int slot = start;
-        if (met == 1 && !test)
+        if (!test)
         {
-            // The common case, a cell inside one worker's box: every live vertex advances once.
-            int live = AdvanceHeld(slots[start..end], values, v1, n1, advance, ref first, ref last, ref step);
-            if (live > 0) carving[reach[0]] = true;
+            // The common case, a cell inside every box that meets it: every live vertex advances once per box.
+            int live = AdvanceHeld(slots[start..end], values, v1, n1, advance, met, ref first, ref last, ref step, out int carvingBoxes);
+            for (int j = 0; j < carvingBoxes; j++) carving[reach[j]] = true;
             finished = end - start - live;
             end = start + live;
             slot = end;
@@ -285,20 +285,27 @@ internal sealed class CarveIndex
         step.Finished += finished;
     }
     /// <summary>
-    /// Advances every slot of <paramref name="run"/> once and writes its blend; finished ones move behind
-    /// the others. Returns how many are still unfinished. Kept small so its loop lives in registers.
+    /// Advances every slot of <paramref name="run"/> <paramref name="times"/> times (once per box that holds
+    /// it) and writes its blend; finished ones move behind the others. Returns how many are still
+    /// unfinished; <paramref name="carvingBoxes"/> is how many of the boxes, in order, left some vertex
+    /// unfinished (a prefix, as a value only grows). Kept small so its loop lives in registers.
     /// </summary>
-    private static int AdvanceHeld(Span<Slot> run, Span<float> values, Span<Vector3> v1, Span<Vector3> n1, float advance,
-        ref int firstChanged, ref int lastChanged, ref CarveStep step)
+    private static int AdvanceHeld(Span<Slot> run, Span<float> values, Span<Vector3> v1, Span<Vector3> n1, float advance, int times,
+        ref int firstChanged, ref int lastChanged, ref CarveStep step, out int carvingBoxes)
     {
-        int first = firstChanged, last = lastChanged;
+        int first = firstChanged, last = lastChanged, carving = 0;
         int end = run.Length;
         int slot = 0;
         while (slot < end)
         {
             ref Slot s = ref run[slot];
             int i = s.Vertex;
-            float value = MathF.Min(values[i] + advance, 1f);
+            float value = values[i];
+            for (int t = 0; t < times; t++)
+            {
+                value = MathF.Min(value + advance, 1f);
+                if (value < 1f) carving = Math.Max(carving, t + 1);
+            }
             values[i] = value;
             v1[i] = s.Position + s.Delta * value;
             n1[i] = s.StartNormal + s.DeltaNormal * value;
@@ -315,6 +322,7 @@ internal sealed class CarveIndex
         }
         firstChanged = first;
         lastChanged = last;
+        carvingBoxes = carving;
         return end;
     }
 
