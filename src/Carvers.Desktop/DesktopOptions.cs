@@ -10,7 +10,8 @@ public sealed record DesktopOptions
 
           --data-dir DIR       where preferences, analytics and the log live
                                (default: $XDG_DATA_HOME/tiny-carvers or ~/.local/share/tiny-carvers)
-          --window WxH         window size in pixels, e.g. 540x960
+          --window WxH         window size in pixels for this run, e.g. 540x960 (otherwise the
+                               window opens as it was when the game last closed)
           --screenshot FILE    render --frames frames (default 60), save the window as a PNG and exit
           --frames N           number of frames to run before exiting (with --screenshot, --profile
                                or --autoplay)
@@ -25,7 +26,11 @@ public sealed record DesktopOptions
           --bonus [LEVEL]      open the tile-match bonus game alone at level LEVEL (default 1)
           --bonus-screen NAME  open the bonus game (level 1 unless --bonus says) and go on to NAME once
                                the board is in: win, fail, continue, hint, shuffle, undo, or play (picks alone)
-          --help               show this text
+          --help, -h           show this text
+
+        Keys: Esc closes the popup on top or opens the settings, Enter presses a popup's main
+        button, F11 or Alt+Enter toggles full screen; in the bonus game Z (or Ctrl+Z) undoes,
+        H hints and S shuffles.
         """;
 
     public string? DataDir { get; init; }
@@ -57,6 +62,20 @@ public sealed record DesktopOptions
 
     /// <summary>The tile-match screen or popup to open once the bonus level is in (a debugging aid).</summary>
     public string? BonusScreen { get; init; }
+
+    /// <summary>The highest numbered level file shipped, or null when the resources are not found (the game says so itself).</summary>
+    private static int? ShippedLevels()
+    {
+        if (Carvers.Engine.Resources.FindDefaultRoot() is not { } root) return null;
+        string folder = Path.Combine(root, "Level");
+        if (!Directory.Exists(folder)) return null;
+        int highest = 0;
+        foreach (string file in Directory.EnumerateFiles(folder, "*.txt"))
+        {
+            if (int.TryParse(Path.GetFileNameWithoutExtension(file), NumberStyles.None, CultureInfo.InvariantCulture, out int n)) highest = Math.Max(highest, n);
+        }
+        return highest == 0 ? null : highest;
+    }
 
     /// <summary>Reads the arguments; a bad one throws <see cref="OptionsException"/> with a message for the player.</summary>
     public static DesktopOptions Parse(IReadOnlyList<string> args)
@@ -121,6 +140,8 @@ public sealed record DesktopOptions
                         string l = args[++i];
                         if (!int.TryParse(l, NumberStyles.None, CultureInfo.InvariantCulture, out level) || level < 1 || level > 1_000_000)
                             throw new OptionsException($"--bonus wants a level number from 1 upwards, not '{l}'.");
+                        if (ShippedLevels() is { } levels && level > levels)
+                            throw new OptionsException($"--bonus {level} is past the last level: there are {levels} levels.");
                     }
                     options = options with { BonusLevel = level };
                     break;

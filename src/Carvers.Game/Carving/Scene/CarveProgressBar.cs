@@ -27,6 +27,9 @@ public sealed class CarveProgressBar : Behaviour
     /// <summary>Steps the progress values are counted in; exact at 0 and 1.</summary>
     public const int Steps = 64;
 
+    // Made once: the label changes every few seconds of carving, and carving frames allocate nothing.
+    private static readonly string[] Labels = [.. Enumerable.Range(0, 101).Select(p => "Sculpture " + p.ToString(CultureInfo.InvariantCulture) + "%")];
+
     [NotCloned] private readonly int[] _bins = new int[Steps + 1];
     [NotCloned] private readonly HashSet<MeshRenderer> _seen = new(ReferenceEqualityComparer.Instance);
     [NotCloned] private CarveSystem? _block;
@@ -72,7 +75,7 @@ public sealed class CarveProgressBar : Behaviour
         if (Label != null && percent != _shownPercent)
         {
             _shownPercent = percent;
-            Label.Value = "Sculpture " + percent.ToString(CultureInfo.InvariantCulture) + "%";
+            Label.Value = Labels[Math.Clamp(percent, 0, 100)];
         }
         AnimatePop(dt);
     }

@@ -72,12 +72,24 @@ public static class HostScene
         cues.Waiting = sling._sphere;
         cues.Badge = hud.WorkersBadge;
         cues.GainText = hud.WorkersGain;
+        cues.BonusOffer = hud.BonusButton;
         followTemplate.GetComponent<FlightFraming>()!.Manager = manager;
         AddFinishMoment(world, manager, hud, mainRig.Transform);
+        manager.BlockCreated += _ => KeepOnlyTheBlockInPlay(world, manager);
         ScreenArrivals.AddToHost(hud.Popup, hud.SettingsPanel);
 
         // Made last so the sling finds the manager's fields set when it starts.
         sling.SceneObject.SetActive(true);
+    }
+
+    /// <summary>
+    /// Only the block in play keeps its template: a block's meshes run to megabytes, and the others' are
+    /// made again, from the mesh cache, when their turn comes.
+    /// </summary>
+    private static void KeepOnlyTheBlockInPlay(World world, GameManager manager)
+    {
+        foreach (var name in manager.ResourcesNames_CarveSystems)
+            if (name != manager.CurrentTemplateName) world.Resources.Release(name);
     }
 
     private static SceneObject BuildCameras(World world, out SceneObject followTemplate)

@@ -102,9 +102,12 @@ internal sealed class HostSceneHud
         WorkersGain.Outline = Color.White;
         WorkersGain.SceneObject.SetActive(false);
 
-        // The bonus game's level: it looks like a button, so it is one, and opens the bonus game.
+        // The bonus game's level. Out of workers it turns into the button to the bonus game; with workers
+        // left it is a flat badge (not pressable, so not lifted, and kept in its colours).
         var badge = Box(world, "Bonus Level", canvas, new Vector2(1f, 1f), new Vector2(-190f, -120f), new Vector2(300f, 140f), Purple, 70f);
         BonusButton = badge.AddComponent<Button>();
+        BonusButton.Transition = ButtonTransition.Default with { Disabled = Color.White };
+        BonusButton.Interactable = false;
         Label(world, "Bonus Caption", badge.RectTransform!, new Vector2(0f, 34f), new Vector2(280f, 50f), "BONUS", 34f, new Color(1f, 1f, 1f, 0.85f), bold: true);
         LevelText = Label(world, "Bonus Level Text", badge.RectTransform!, new Vector2(0f, -18f), new Vector2(280f, 80f), "Level 1", 56f, Color.White, bold: true);
 
@@ -145,25 +148,8 @@ internal sealed class HostSceneHud
             tooth.Transform.SetSiblingIndex(0);
         }
 
-        SettingsPanel = Box(world, "Settings", canvas, new Vector2(1f, 1f), new Vector2(-300f, -560f), new Vector2(520f, 430f), Panel, 48f);
-        Label(world, "Settings Title", SettingsPanel.RectTransform!, new Vector2(0f, 160f), new Vector2(480f, 70f), "Settings", 54f, Ink, bold: true);
-        Row("Music", SettingsSwitch.Kind.Music, 60f);
-        Row("Sound", SettingsSwitch.Kind.Sound, -55f);
-        Row("Haptics", SettingsSwitch.Kind.Haptics, -170f);
-        SettingsPanel.SetActive(false);
-
-        void Row(string name, SettingsSwitch.Kind kind, float y)
-        {
-            var panel = SettingsPanel.RectTransform!;
-            var label = Label(world, name + " Label", panel, new Vector2(-90f, y), new Vector2(260f, 80f), name, 50f, Ink, bold: true);
-            label.Alignment = TextAlignment.Left;
-            var button = ButtonBox(world, name + " Switch", panel, new Vector2(0.5f, 0.5f), new Vector2(140f, y), new Vector2(170f, 90f), Green, "On", 46f, out var switchImage);
-            var toggle = button.SceneObject.AddComponent<SettingsSwitch>();
-            toggle.Setting = kind;
-            toggle.Background = switchImage;
-            toggle.Caption = button.SceneObject.GetComponentInChildren<Text>();
-            button.AddListener(toggle.Toggle);
-        }
+        SettingsPanel = Carving.Scene.SettingsPanel.Build(world, canvas);
+        KeyShortcut.Bind(SettingsButton, new KeyChord(Key.Escape));
     }
 
     private void BuildHints(World world, RectTransform canvas)
@@ -251,6 +237,8 @@ internal sealed class HostSceneHud
         PopupPlayButton = ButtonBox(world, HostScene.PopupPlayButtonName, c, new Vector2(0.5f, 0.5f), new Vector2(0f, -200f), new Vector2(560f, 170f), Green, "Play", 80f, out _);
         PopupCloseButton = ButtonBox(world, "Close Button", c, new Vector2(1f, 1f), new Vector2(-30f, -30f), new Vector2(120f, 120f), new Color(0.92f, 0.36f, 0.36f), "X", 62f, out var closeImage);
         closeImage.Shape = ImageShape.Circle;
+        KeyShortcut.Bind(PopupPlayButton, new KeyChord(Key.Enter));
+        KeyShortcut.Bind(PopupCloseButton, new KeyChord(Key.Escape));
         Popup.SetActive(false);
     }
 

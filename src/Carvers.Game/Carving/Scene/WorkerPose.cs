@@ -47,7 +47,7 @@ public sealed class WorkerPose : Behaviour
     {
         if (_body is null) return;
         float dt = World.Time.DeltaTime;
-        var target = _cheerLeft > 0f ? WorkerPoseFrame.Evaluate(WorkerPoseFrame.CheerState, _cheerTime)
+        var target = _cheerLeft > 0f ? WorkerPoseFrame.Evaluate(WorkerStates.Cheer, _cheerTime)
             : WorkerPoseFrame.Evaluate(_animator?.CurrentState, _animator?.StateTime ?? 0f);
         if (_cheerLeft > 0f)
         {

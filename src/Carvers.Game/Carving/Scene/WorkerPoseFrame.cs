@@ -19,19 +19,16 @@ public readonly record struct WorkerPoseFrame(
     /// <summary>The pose of <paramref name="state"/> after <paramref name="time"/> seconds in it; unknown states idle.</summary>
     public static WorkerPoseFrame Evaluate(string? state, float time) => state switch
     {
-        "Flying" => Flying(time),
-        "Hammering" => Hammering(time),
-        "Chiseling" => Chiseling(time),
-        "Flame" => Flame(time),
-        "IceSculpt" => IceSculpt(time),
-        "Walk" => Walk(time),
-        "Falling" => Falling(time),
-        CheerState => Cheer(time),
+        WorkerStates.Flying => Flying(time),
+        WorkerStates.Hammering => Hammering(time),
+        WorkerStates.Chiseling => Chiseling(time),
+        WorkerStates.Flame => Flame(time),
+        WorkerStates.IceSculpt => IceSculpt(time),
+        WorkerStates.Walk => Walk(time),
+        WorkerStates.Falling => Falling(time),
+        WorkerStates.Cheer => Cheer(time),
         _ => Idle(time),
     };
-
-    /// <summary>Both arms up and a hop: the block is done.</summary>
-    public const string CheerState = "Cheer";
 
     private static Vector3 V(float x, float y, float z) => new(x, y, z);
 
