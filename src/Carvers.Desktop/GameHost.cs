@@ -97,7 +97,7 @@ internal sealed class GameHost
             if (_options.Profile)
             {
                 observers.Add(new ProfileObserver(() =>
-                    $"Profile of the {shown} on {GlInfo.Renderer}: viewport {loop!.View.Width}x{loop.View.Height} (3D at {supersample}x), {scene.DrawCalls} draw calls, {scene.MeshesOnGpu} meshes on the GPU, {ui.Elements} UI elements"));
+                    $"Profile of the {shown} on {GlInfo.Renderer}: viewport {loop!.View.Width}x{loop.View.Height} (3D at {supersample}x), {scene.DrawCalls} draw calls, {scene.MeshesOnGpu} meshes on the GPU, {ui.Elements} UI elements in {ui.DrawCalls} draw calls"));
                 observers.Add(new GarbageObserver());
             }
             if (_options.ScreenshotPath is { } shot) observers.Add(new ScreenshotObserver(shot, path => Capture(world, path)));

@@ -10,7 +10,7 @@ public class HoverBridgeTests
     {
         using var world = new World(new WorldOptions { ScreenWidth = Letterbox.ScreenWidth, ScreenHeight = Letterbox.ScreenHeight });
         var hover = new HoverBridge();
-        var view = Letterbox.Fit(1280, 960); // viewport at x 370..910, half the game's screen
+        var view = Letterbox.Fit(1280, 960); // viewport at x 370..910, half the game screen's size
         void Frame(Vector2 mouse, bool onWindow = true, bool held = false)
         {
             hover.Update(world.Input, view, mouse, onWindow, held);

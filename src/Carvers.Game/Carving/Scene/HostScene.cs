@@ -66,6 +66,7 @@ public static class HostScene
         manager.g_SwipeToRotateFinger = hud.SwipeFinger;
         manager.g_SwipeToPullHand = hud.PullHint;
         hud.Bind(manager);
+        manager.BlockCreated += _ => KeepOnlyTheBlockInPlay(world, manager);
         AddAimGuide(world, sling, hud.WeakPullHint);
         var cues = managers.AddComponent<SupplyCues>();
         cues.Manager = manager;
@@ -75,8 +76,8 @@ public static class HostScene
         cues.BonusOffer = hud.BonusButton;
         followTemplate.GetComponent<FlightFraming>()!.Manager = manager;
         AddFinishMoment(world, manager, hud, mainRig.Transform);
-        manager.BlockCreated += _ => KeepOnlyTheBlockInPlay(world, manager);
         ScreenArrivals.AddToHost(hud.Popup, hud.SettingsPanel);
+        DailyGalleryHud.Build(world, hud, manager);
 
         // Made last so the sling finds the manager's fields set when it starts.
         sling.SceneObject.SetActive(true);

@@ -36,7 +36,8 @@ public partial class PlayGameController
         SceneManager.instance?.SetPlayed();
         CancelGameTweens();
         RuvoGameController.instance?.SoundOn(RuvoGameController.SoundIngame.Win);
-        if (SceneManager.instance is { } data) data.CurrentLevel_V += 1;
+        // A daily level is not one of the numbered ones: their counter stays where it was.
+        if (SceneManager.instance is { dailyDate: null } data) data.CurrentLevel_V += 1;
         if (gameCompleteData == null) return;
         gameCompleteData.isGameWin = true;
         RuvoGameController.instance?.TriggerGameCompletedEvent(gameCompleteData);
