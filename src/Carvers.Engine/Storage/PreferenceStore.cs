@@ -19,6 +19,7 @@ public sealed class PreferenceStore : IDisposable
     private readonly List<LogEntry> _pendingLog = new();
     private SqliteConnection? _connection;
     private SqliteCommand? _upsert;
+    private SqliteCommand? _upsertUtf8;
     private SqliteCommand? _delete;
     private Log? _log;
     private StoreFiles _files = StoreFiles.Real;
@@ -240,6 +241,12 @@ public sealed class PreferenceStore : IDisposable
         _upsert.Parameters.Add("$kind", SqliteType.Integer);
         _upsert.Parameters.Add("$value", SqliteType.Blob);
         _upsert.Prepare();
+        // Text handed over as UTF-8 bytes is stored as text, without a string made of it first.
+        _upsertUtf8 = connection.CreateCommand();
+        _upsertUtf8.CommandText = "INSERT INTO prefs (key, kind, value) VALUES ($key, 2, CAST($value AS TEXT)) ON CONFLICT(key) DO UPDATE SET kind = excluded.kind, value = excluded.value;";
+        _upsertUtf8.Parameters.Add("$key", SqliteType.Text);
+        _upsertUtf8.Parameters.Add("$value", SqliteType.Blob);
+        _upsertUtf8.Prepare();
         _delete = connection.CreateCommand();
         _delete.CommandText = "DELETE FROM prefs WHERE key = $key;";
         _delete.Parameters.Add("$key", SqliteType.Text);
@@ -468,9 +475,11 @@ public sealed class PreferenceStore : IDisposable
     private void CloseConnection()
     {
         _upsert?.Dispose();
+        _upsertUtf8?.Dispose();
         _delete?.Dispose();
         _connection?.Dispose();
         _upsert = null;
+        _upsertUtf8 = null;
         _delete = null;
         _connection = null;
     }
@@ -496,7 +505,22 @@ public sealed class PreferenceStore : IDisposable
 
     public float GetFloat(string key, float defaultValue = 0f) => _values.TryGetValue(key, out var v) && v is float f ? f : defaultValue;
 
-    public string GetString(string key, string defaultValue = "") => _values.TryGetValue(key, out var v) && v is string s ? s : defaultValue;
+    public string GetString(string key, string defaultValue = "") => _values.TryGetValue(key, out var v)
+        ? v switch
+        {
+            string s => s,
+            Utf8Text u => u.ToString(),
+            _ => defaultValue,
+        }
+        : defaultValue;
+
+    /// <summary>Text kept as the UTF-8 bytes it was set as; made a string only when read.</summary>
+    private sealed class Utf8Text(byte[] bytes)
+    {
+        public byte[] Bytes { get; } = bytes;
+
+        public override string ToString() => System.Text.Encoding.UTF8.GetString(Bytes);
+    }
 
     public IReadOnlyCollection<string> Keys => _values.Keys;
 
@@ -511,6 +535,12 @@ public sealed class PreferenceStore : IDisposable
         ArgumentNullException.ThrowIfNull(value);
         Write(key, 2, value);
     }
+
+    /// <summary>
+    /// Sets text given as UTF-8 bytes (valid UTF-8, as a formatter writes it): for long text written
+    /// often, it costs one copy of the bytes instead of a string and its encoding. Reads as any text does.
+    /// </summary>
+    public void SetUtf8(string key, ReadOnlySpan<byte> utf8) => Write(key, KindString, new Utf8Text(utf8.ToArray()));
 
     public void DeleteKey(string key)
     {
@@ -637,6 +667,13 @@ public sealed class PreferenceStore : IDisposable
 
     private void Upsert(string key, int kind, object value)
     {
+        if (value is Utf8Text text && _upsertUtf8 != null)
+        {
+            _upsertUtf8.Parameters["$key"].Value = key;
+            _upsertUtf8.Parameters["$value"].Value = text.Bytes;
+            _upsertUtf8.ExecuteNonQuery();
+            return;
+        }
         _upsert!.Parameters["$key"].Value = key;
         _upsert.Parameters["$kind"].Value = kind;
         _upsert.Parameters["$value"].Value = value;
