@@ -10,7 +10,8 @@ public sealed record DesktopOptions
 
           --data-dir DIR       where preferences, analytics and the log live
                                (default: $XDG_DATA_HOME/tiny-carvers or ~/.local/share/tiny-carvers)
-          --window WxH         window size in pixels, e.g. 540x960
+          --window WxH         window size in pixels for this run, e.g. 540x960 (otherwise the
+                               window opens as it was when the game last closed)
           --screenshot FILE    render --frames frames (default 60), save the window as a PNG and exit
           --frames N           number of frames to run before exiting (with --screenshot, --profile
                                or --autoplay)
@@ -25,7 +26,11 @@ public sealed record DesktopOptions
           --bonus [LEVEL]      open the tile-match bonus game alone at level LEVEL (default 1)
           --bonus-screen NAME  open the bonus game (level 1 unless --bonus says) and go on to NAME once
                                the board is in: win, fail, continue, hint, shuffle, undo, or play (picks alone)
-          --help               show this text
+          --help, -h           show this text
+
+        Keys: Esc closes the popup on top or opens the settings, Enter presses a popup's main
+        button, F11 or Alt+Enter toggles full screen; in the bonus game Z (or Ctrl+Z) undoes,
+        H hints and S shuffles.
         """;
 
     public string? DataDir { get; init; }

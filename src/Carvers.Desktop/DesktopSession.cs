@@ -13,6 +13,9 @@ public sealed class DesktopSession : IDisposable
     public const string PrefsFile = "prefs.db";
     public const string AnalyticsFile = "analytics.jsonl";
     public const string LogFile = "tiny-carvers.log";
+
+    /// <summary>Under the data folder: generated block meshes, so only the first start of a build generates them.</summary>
+    public const string MeshCacheFolder = "mesh-cache";
     private const long MaxLogBytes = 4 * 1024 * 1024;
 
     private readonly FileLogSink? _fileLog;
@@ -90,6 +93,7 @@ public sealed class DesktopSession : IDisposable
             Social = new InstantSocialClient(),
             Haptics = new NoHaptics(),
             LogSinks = sinks,
+            MeshCacheFolder = Path.Combine(dataDir, MeshCacheFolder),
         });
         // Saves that start failing later (a disk filling up) are told on screen when they happen.
         prefs.NoticeRaised += notice => NoticeBanner.Show(world, notice);

@@ -17,6 +17,11 @@ public sealed class EventSystem
     private bool _enabled = true;
     private Button? _pressed;
     private bool _pointerOverPressed;
+    private Button? _hovered;
+    // Reused by the per-frame hover test, which must not allocate.
+    private readonly List<Component> _hits = new(32);
+    private readonly List<Canvas> _canvases = new(16);
+    private readonly List<(Button Button, KeyShortcut Shortcut)> _bound = new();
 
     internal EventSystem(World world) => _world = world;
 
@@ -47,14 +52,22 @@ public sealed class EventSystem
     public Button? PressedButton =>
         CurrentPressed is { } b && _pointerOverPressed && b.IsInteractableInHierarchy ? b : null;
 
+    /// <summary>
+    /// The control the pointer hovers over and could press: interactable, inviting a press, and the
+    /// topmost target under the pointer; null when the pointer is away or over nothing pressable.
+    /// </summary>
+    public Button? Hovered => _hovered is { IsAlive: true } h && h.IsInteractableInHierarchy ? h : null;
+
     /// <summary>Raised before the handlers of every delivered click (sounds, haptics).</summary>
     public event Action<Button>? OnAnyClick;
 
     /// <summary>The raycast targets under a screen point (pixels, origin bottom left), topmost first.</summary>
-    public List<Component> Raycast(Vector2 screenPoint)
+    public List<Component> Raycast(Vector2 screenPoint) => Raycast(screenPoint, new List<Component>());
+
+    private List<Component> Raycast(Vector2 screenPoint, List<Component> hits)
     {
-        var hits = new List<Component>();
-        foreach (var canvas in Canvas.RootCanvasesInDrawOrder(_world))
+        hits.Clear();
+        foreach (var canvas in Canvas.RootCanvasesInDrawOrder(_world, _canvases))
         {
             var t = canvas.Transform;
             Matrix4x4 parentToWorld = t.Parent?.LocalToWorldMatrix ?? Matrix4x4.Identity;
@@ -94,10 +107,23 @@ public sealed class EventSystem
         return true;
     }
 
+    /// <summary>
+    /// True when a press at the centre of <paramref name="button"/> would reach it: nothing above covers
+    /// it, and it is interactable. What a key bound to it needs, as a finger would.
+    /// </summary>
+    public bool IsReachable(Button button)
+    {
+        ArgumentNullException.ThrowIfNull(button);
+        if (!button.IsAlive || !button.IsInteractableInHierarchy || button.Transform is not RectTransform rect) return false;
+        var centre = rect.WorldRect.Center;
+        return ControlUnder(centre) == button;
+    }
+
     internal void ProcessPointer()
     {
         var input = _world.Input;
         IsPointerOverUi = false;
+        _hovered = input.IsOver && ControlUnder(input.Position) is { InvitesPress: true } hover ? hover : null;
 
         if (input.WentDown)
         {
@@ -126,8 +152,39 @@ public sealed class EventSystem
 
     private Button? ControlUnder(Vector2 point)
     {
-        var hits = Raycast(point);
-        return hits.Count > 0 ? ControlOf(hits[0]) : null;
+        var hits = Raycast(point, _hits);
+        var control = hits.Count > 0 ? ControlOf(hits[0]) : null;
+        hits.Clear();
+        return control;
+    }
+
+    /// <summary>
+    /// This frame's key presses reach the topmost reachable button bound to them (see <see cref="KeyShortcut"/>),
+    /// one click for each press, under the same rules as a pointer click.
+    /// </summary>
+    internal void ProcessKeys()
+    {
+        var keys = _world.Keys;
+        if (keys.PressedThisFrame.Count == 0 || !_enabled) return;
+        _bound.Clear();
+        foreach (var canvas in Canvas.RootCanvasesInDrawOrder(_world)) CollectBound(canvas.Transform);
+        // Later in draw order is on top.
+        for (int i = _bound.Count - 1; i >= 0; i--)
+        {
+            var (button, shortcut) = _bound[i];
+            if (!shortcut.Matches(keys) || !IsReachable(button)) continue;
+            Deliver(button);
+            break;
+        }
+        _bound.Clear();
+    }
+
+    private void CollectBound(Transform t)
+    {
+        var obj = t.SceneObject;
+        if (!obj.ActiveSelf || obj.IsDestroyed) return;
+        if (obj.GetComponent<KeyShortcut>() is { Enabled: true } shortcut && obj.GetComponent<Button>() is { } button) _bound.Add((button, shortcut));
+        foreach (var child in t.Children) CollectBound(child);
     }
 
     private void CancelPress()
@@ -148,9 +205,11 @@ public sealed class EventSystem
         var obj = t.SceneObject;
         if (!obj.ActiveSelf || obj.IsDestroyed) return;
         Component? graphic = null;
-        foreach (var c in obj.Components)
+        // Index loops: the hover test runs this every frame, and an interface's enumerator is garbage.
+        var components = obj.Components;
+        for (int i = 0; i < components.Count; i++)
         {
-            switch (c)
+            switch (components[i])
             {
                 case CanvasGroup { Enabled: true, BlocksRaycasts: false }:
                     return;
@@ -166,6 +225,7 @@ public sealed class EventSystem
         }
         Matrix4x4 toWorld = t.LocalMatrix * parentToWorld;
         if (graphic != null && t is RectTransform rt && rt.ContainsScreenPoint(point, toWorld)) hits.Add(graphic);
-        foreach (var child in t.Children) Collect(child, toWorld, point, hits);
+        var children = t.Children;
+        for (int i = 0; i < children.Count; i++) Collect(children[i], toWorld, point, hits);
     }
 }

@@ -20,7 +20,7 @@ public sealed class DataFolderModeTests : IDisposable
         const UnixFileMode Folder = UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute;
         using var session = DesktopSession.Open(_dir, 1080, 1920, consoleLog: false);
         var block = BlockCatalog.All[0];
-        new BlockMeshCache(Path.Combine(_dir, GameHost.MeshCacheFolder)).Store(block, BlockGenerator.Generate(block));
+        new BlockMeshCache(Path.Combine(_dir, DesktopSession.MeshCacheFolder)).Store(block, BlockGenerator.Generate(block));
         HostScene.Build(session.World);
         session.World.Advance(1f);
         session.World.Analytics.DesignEvent("Looked");

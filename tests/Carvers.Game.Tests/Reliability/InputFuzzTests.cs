@@ -86,7 +86,9 @@ public class InputFuzzTests
             }
             else if (roll < 55)
             {
-                var controls = world.FindAll<Button>().Where(b => b.IsInteractableInHierarchy).ToList();
+                // Starting over is a deliberate choice with its own tests; tapped at random it would keep
+                // the host stocked with workers and the bonus game closed, and the run would cover little.
+                var controls = world.FindAll<Button>().Where(b => b.IsInteractableInHierarchy && b.SceneObject.Name != "Confirm Reset Button").ToList();
                 if (controls.Count == 0) return;
                 var control = controls[Random.Next(controls.Count)];
                 Do($"tap on {control.SceneObject.Name}", () => Taps.Tap(world, control));

@@ -116,25 +116,8 @@ internal sealed class HostSceneHud
             tooth.Transform.SetSiblingIndex(0);
         }
 
-        SettingsPanel = Box(world, "Settings", canvas, new Vector2(1f, 1f), new Vector2(-300f, -560f), new Vector2(520f, 430f), Panel, 48f);
-        Label(world, "Settings Title", SettingsPanel.RectTransform!, new Vector2(0f, 160f), new Vector2(480f, 70f), "Settings", 54f, Ink, bold: true);
-        Row("Music", SettingsSwitch.Kind.Music, 60f);
-        Row("Sound", SettingsSwitch.Kind.Sound, -55f);
-        Row("Haptics", SettingsSwitch.Kind.Haptics, -170f);
-        SettingsPanel.SetActive(false);
-
-        void Row(string name, SettingsSwitch.Kind kind, float y)
-        {
-            var panel = SettingsPanel.RectTransform!;
-            var label = Label(world, name + " Label", panel, new Vector2(-90f, y), new Vector2(260f, 80f), name, 50f, Ink, bold: true);
-            label.Alignment = TextAlignment.Left;
-            var button = ButtonBox(world, name + " Switch", panel, new Vector2(0.5f, 0.5f), new Vector2(140f, y), new Vector2(170f, 90f), Green, "On", 46f, out var switchImage);
-            var toggle = button.SceneObject.AddComponent<SettingsSwitch>();
-            toggle.Setting = kind;
-            toggle.Background = switchImage;
-            toggle.Caption = button.SceneObject.GetComponentInChildren<Text>();
-            button.AddListener(toggle.Toggle);
-        }
+        SettingsPanel = Carving.Scene.SettingsPanel.Build(world, canvas);
+        KeyShortcut.Bind(SettingsButton, new KeyChord(Key.Escape));
     }
 
     private void BuildHints(World world, RectTransform canvas)
@@ -196,6 +179,8 @@ internal sealed class HostSceneHud
         PopupPlayButton = ButtonBox(world, HostScene.PopupPlayButtonName, c, new Vector2(0.5f, 0.5f), new Vector2(0f, -200f), new Vector2(560f, 170f), Green, "Play", 80f, out _);
         PopupCloseButton = ButtonBox(world, "Close Button", c, new Vector2(1f, 1f), new Vector2(-30f, -30f), new Vector2(120f, 120f), new Color(0.92f, 0.36f, 0.36f), "X", 62f, out var closeImage);
         closeImage.Shape = ImageShape.Circle;
+        KeyShortcut.Bind(PopupPlayButton, new KeyChord(Key.Enter));
+        KeyShortcut.Bind(PopupCloseButton, new KeyChord(Key.Escape));
         Popup.SetActive(false);
     }
 

@@ -112,6 +112,7 @@ public static class RuvoGameTemplate
         var back = RuvoUi.TextButton(world, "BackButton", play, new Vector2(0f, 1f), new Vector2(110f, -95f), new Vector2(150f, 110f),
             "Back", RuvoUi.Teal, out _, 40f);
         back.AddListener(board.BackPressed);
+        KeyShortcut.Bind(back, new KeyChord(Key.Escape));
         var replay = RuvoUi.TextButton(world, "ReplayButton", play, new Vector2(1f, 1f), new Vector2(-110f, -95f), new Vector2(150f, 110f),
             "Replay", RuvoUi.Teal, out _, 36f);
         replay.AddListener(board.ReplayPressed);
@@ -154,8 +155,10 @@ public static class RuvoGameTemplate
         board.buttomButtonPanel = panel.RectTransform;
         var undo = Booster(world, panel.Transform, "UndoButton", "Undo", -330f, out board.UndoNum);
         undo.AddListener(board.UndoPressed);
+        KeyShortcut.Bind(undo, new KeyChord(Key.Z), new KeyChord(Key.Z, Ctrl: true));
         var hint = Booster(world, panel.Transform, "HintButton", "Hint", 0f, out board.HintNum);
         hint.AddListener(board.HintPressed);
+        KeyShortcut.Bind(hint, new KeyChord(Key.H));
         var pump = hint.SceneObject.AddComponent<PumpingAnimation>();
         pump.speed = 1.5f;
         pump.maxScale = 1.12f;
@@ -163,6 +166,7 @@ public static class RuvoGameTemplate
         board.HintBtnAnimator = pump;
         var shuffle = Booster(world, panel.Transform, "ShuffleButton", "Shuffle", 330f, out board.ShuffleNum);
         shuffle.AddListener(board.ShufflePressed);
+        KeyShortcut.Bind(shuffle, new KeyChord(Key.S));
         board.ShuffleBtn = shuffle;
 
         // The board draws over the holder and the buttons, so a tile flying down to the holder stays in sight.
@@ -181,6 +185,7 @@ public static class RuvoGameTemplate
         var leave = RuvoUi.TextButton(world, "LeaveButton", error.Transform, centre, new Vector2(0f, -70f), new Vector2(360f, 120f),
             "Back", RuvoUi.Teal, out _, 52f);
         leave.AddListener(controller.TriggerLevelGiveUpEvent);
+        KeyShortcut.Bind(leave, new KeyChord(Key.Escape), new KeyChord(Key.Enter));
         error.SetActive(false);
     }
 
@@ -220,6 +225,11 @@ public static class RuvoGameTemplate
         var coverButton = cover.AddComponent<Button>();
         coverButton.Transition = coverButton.Transition with { PressedScale = 1f };
         coverButton.AddListener(card.OnCoverClick);
+        coverButton.InvitesPress = false;
+
+        var lift = tile.AddComponent<TileHoverLift>();
+        lift.Trigger = picture.GetComponent<Button>();
+        lift.Parts = [face.RectTransform!, picture.RectTransform!, cover.RectTransform!];
 
         tile.SetActive(false);
         return tile;

@@ -68,10 +68,12 @@ public static class RuvoScreenTemplates
         win.worker3xRewardText.Outline = Go.Scaled(0.55f).WithAlpha(0.6f);
         PlayIcon(world, video.Transform, new Vector2(-255f, 0f));
         video.AddListener(win.OnClickWatchVideo);
+        KeyShortcut.Bind(video, new KeyChord(Key.Enter));
 
         var home = RuvoUi.TextButton(world, "HomeButton", buttons.Transform, Centre, new Vector2(0f, -375f), new Vector2(520f, 140f),
             "Collect", RuvoUi.Accent, out _, 58f);
         home.AddListener(win.OnButtonHomeClick);
+        KeyShortcut.Bind(home, new KeyChord(Key.Escape));
 
         screen.SetActive(false);
         return screen;
@@ -94,11 +96,13 @@ public static class RuvoScreenTemplates
         var video = RuvoUi.TextButton(world, "ContinueButton", buttons.Transform, Centre, new Vector2(0f, -150f), new Vector2(620f, 150f),
             "Continue", Go, out _, 64f);
         video.AddListener(fail.OnVideoClick);
+        KeyShortcut.Bind(video, new KeyChord(Key.Enter));
         fail.videoButton = video.SceneObject;
 
         var giveUp = RuvoUi.TextButton(world, "GiveUpButton", buttons.Transform, Centre, new Vector2(0f, -330f), new Vector2(440f, 120f),
             "Give up", Quiet, out _, 52f);
         giveUp.AddListener(fail.OnGiveUpClick);
+        KeyShortcut.Bind(giveUp, new KeyChord(Key.Escape));
         fail.giveUpButton = giveUp.SceneObject;
 
         screen.SetActive(false);
@@ -135,6 +139,7 @@ public static class RuvoScreenTemplates
         videoCaption.SceneObject.RectTransform!.SizeDelta = new Vector2(440f, 130f);
         PlayIcon(world, video.Transform, new Vector2(-205f, 0f));
         video.AddListener(popup.OnAdBtnClicked);
+        KeyShortcut.Bind(video, new KeyChord(Key.Enter));
 
         var close = RuvoUi.Element(world, "CloseButton", panel.Transform, new Vector2(1f, 1f), new Vector2(-20f, -20f), new Vector2(110f, 110f));
         var closeFace = close.AddComponent<Image>();
@@ -145,6 +150,7 @@ public static class RuvoScreenTemplates
         var cross = RuvoUi.Label(world, "X", close.Transform, "X", 60f, Color.White, Vector2.Zero, new Vector2(100f, 100f));
         cross.Outline = Banner.Scaled(0.55f).WithAlpha(0.6f);
         closeButton.AddListener(popup.OnClosedBtnClicked);
+        KeyShortcut.Bind(closeButton, new KeyChord(Key.Escape));
 
         screen.SetActive(false);
         return screen;
