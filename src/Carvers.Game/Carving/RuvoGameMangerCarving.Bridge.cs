@@ -3,9 +3,10 @@ using RuvoGame;
 using RuvoGame.Templates;
 
 /// <summary>
-/// Opening, running and closing the bonus game: the popup's play button creates the tile-match game,
-/// a won level pays workers and asks for an interstitial, and leaving the win screen or giving up
-/// advances the level and removes the game again.
+/// Opening, running and closing the bonus game: the popup's play button creates the tile-match game
+/// and lends it the host's rewarded videos, a won level pays workers and asks for an interstitial,
+/// and leaving the win screen or giving up advances the level and removes the game again. The only
+/// code of the bonus game's that reaches the host's manager.
 /// </summary>
 public sealed partial class RuvoGameMangerCarving
 {
@@ -55,11 +56,14 @@ public sealed partial class RuvoGameMangerCarving
         var sounds = SoundsManager.Instance;
         ruvoGameController.isMusicOn = sounds?.IsMusicOn ?? true;
         ruvoGameController.isSoundOn = sounds?.IsSFXOn ?? true;
+        ruvoGameController.rewardedVideos = RealAdsManager.Instance;
 
         ruvoGameController.onGameInitialize += OnGameDataInitialize;
         ruvoGameController.onGameCompleted += OnGameComplete;
         ruvoGameController.onHomeBtnClickedFromGameCompleted += BackToHomeGame;
         ruvoGameController.onLevelGiveUp += OnLevelGiveUp;
+        ruvoGameController.onWorkersEarned += AddWorkers;
+        ruvoGameController.onPlayerLeft += OnPlayerLeft;
     }
 
     /// <summary>The tile-match game is ready: start the bridge's level, kept inside the levels a host may ask for.</summary>
@@ -80,10 +84,10 @@ public sealed partial class RuvoGameMangerCarving
     {
         if (!IsRuvoGameActive || _winPaid || data == null) return;
         _winPaid = true;
-        int reward = (int)(data.TotalMatchesMade / 1.5f);
+        int reward = WinReward.Base(data.TotalMatchesMade);
         World.Prefs.WriteTogether(() =>
         {
-            if (GameManager.Instance is { } manager) manager.CurrentWorkersForThrow += reward;
+            AddWorkers(reward);
             levelIndex = levelIndex + 1;
         });
         RealAdsManager.Instance?.ShowInterstitial();
@@ -109,6 +113,8 @@ public sealed partial class RuvoGameMangerCarving
             ruvoGameController.onGameCompleted -= OnGameComplete;
             ruvoGameController.onHomeBtnClickedFromGameCompleted -= BackToHomeGame;
             ruvoGameController.onLevelGiveUp -= OnLevelGiveUp;
+            ruvoGameController.onWorkersEarned -= AddWorkers;
+            ruvoGameController.onPlayerLeft -= OnPlayerLeft;
         }
         if (gameObjInstance != null)
         {
@@ -119,18 +125,20 @@ public sealed partial class RuvoGameMangerCarving
         ruvoGameController = null;
     }
 
-    /// <summary>
-    /// The tile-match game's own back button only hides its play screen, which would leave the player
-    /// in front of an empty bonus game with the carving paused for good. A hidden play screen with no
-    /// result screen or popup over it means the player left: the game closes, and the level, neither
-    /// won nor given up, is played again next time (a won one moved on when it was paid).
-    /// </summary>
-    protected override void Update()
+    /// <summary>Workers the bonus game earned for the host.</summary>
+    private void AddWorkers(int workers)
     {
-        if (!IsRuvoGameActive || ruvoGameController is not { IsAlive: true }) return;
-        var board = ruvoGameController.sceneManager?.PlayGameController;
-        if (board?.PlayGame is not { Alpha: <= 0f }) return;
-        if (World.FindFirst<WinGameController>() != null || World.FindFirst<OutOfSpaceController>() != null || World.FindFirst<PowerPopup>() != null) return;
+        if (!IsRuvoGameActive) return;
+        if (GameManager.Find() is { } manager) manager.CurrentWorkersForThrow += workers;
+    }
+
+    /// <summary>
+    /// The player left by the bonus game's back button: the game closes, and the level, neither won
+    /// nor given up, is played again next time (a won one moved on when it was paid).
+    /// </summary>
+    private void OnPlayerLeft()
+    {
+        if (!IsRuvoGameActive) return;
         CloseGame();
     }
 

@@ -70,6 +70,8 @@ public class ResultScreenTests
         using var table = Table();
         var home = 0;
         table.Controller.onHomeBtnClickedFromGameCompleted += () => home++;
+        var earned = new List<int>();
+        table.Controller.onWorkersEarned += earned.Add;
         OpenWinScreen(table, 10);
         table.Advance(2.1f);
         var ads = Ads(table);
@@ -88,12 +90,15 @@ public class ResultScreenTests
         table.Step();
         Assert.NotNull(table.Screen<WinGameController>());
         Assert.Equal(0, home);
+        Assert.Empty(earned);
 
         Assert.True(table.Press("VideoButton"));
         ads.CompleteRewardedVideo();
         ads.CompleteRewardedVideo();
         table.Step();
         Assert.Equal(1, home);
+        // The host is told of the video's extra once: 20 in all for the level, 6 paid at the win.
+        Assert.Equal([14], earned);
         Assert.Null(table.Screen<WinGameController>());
         Assert.Null(table.Controller.onRewardReceived);
         Assert.Equal(PlayGameController.HiddenPosition, table.Board.Transform.LocalPosition);

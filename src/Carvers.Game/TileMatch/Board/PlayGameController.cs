@@ -139,7 +139,7 @@ public partial class PlayGameController : Behaviour
     partial void OnBackPressed();
     partial void OnReplayPressed();
 
-    /// <summary>Runs when a covering test finds no pickable tile left: the board is empty.</summary>
+    /// <summary>Runs when a pick or a hint has taken the last tile off the board.</summary>
     partial void OnBoardCleared();
 
     public void SetInputActive(bool canClick) => RuvoGameController.instance?.EnableInput(canClick);
@@ -255,9 +255,11 @@ public partial class PlayGameController : Behaviour
     {
         var root = Transform;
         while (root.Parent != null && root.SceneObject.GetComponent<RuvoGameController>() == null) root = root.Parent;
+        StopAllShakes();
         Tween.CancelWithin(root.SceneObject);
-        // Fades cut short leave covers half faded: the next covering test looks at every tile.
-        RecheckWholeBoard();
+        // Fades cut short leave covers half faded: they start again from where they stopped.
+        foreach (var card in AllCardTemplateHandler)
+            if (!card.IsHighlightSettled) card.HightLight();
     }
 
     internal void ClearCache()
@@ -406,6 +408,9 @@ public partial class PlayGameController : Behaviour
         }
     }
 
+    /// <summary>Rows a level may use; the board's grid is sized by the rows in use.</summary>
+    public const int MaxRows = 100;
+
     /// <summary>Why a level cannot be laid out on this board, or null when it can.</summary>
     public string? BoardProblem(LevelData level)
     {
@@ -420,7 +425,7 @@ public partial class PlayGameController : Behaviour
         {
             if (level.Z_Pos[i] < 0 || level.Z_Pos[i] >= layers)
                 return $"tile {i + 1} lies on layer {level.Z_Pos[i]}; the board has layers 0 to {layers - 1}";
-            if (level.X_Pos[i] < 1 || level.X_Pos[i] > MAX_SIZE_TABLE || level.Y_Pos[i] < 1)
+            if (level.X_Pos[i] < 1 || level.X_Pos[i] > MAX_SIZE_TABLE || level.Y_Pos[i] < 1 || level.Y_Pos[i] > MaxRows)
                 return $"tile {i + 1} lies outside the grid at column {level.X_Pos[i]}, row {level.Y_Pos[i]}";
         }
         if (TemplateCard?.GetComponent<CardTemplateController>() == null) return "the board has no tile template";

@@ -49,11 +49,7 @@ public partial class PlayGameController
     public void ReturnCardToButtomRaw()
     {
         CurrentStatus = GameStatus.Normal;
-        if (specialListForReturn == null)
-        {
-            specialListForReturn = new List<CardTemplateController>();
-            CardPerLayer.Add(specialListForReturn);
-        }
+        specialListForReturn ??= Model.AddLayer();
 
         var layerIndex = CardPerLayer.Count - 1;
         var returnLayer = CardPerLayer[layerIndex];
@@ -89,11 +85,11 @@ public partial class PlayGameController
             tile.SceneObject.Name = tile.CurrentCard.Position.ToString(CultureInfo.InvariantCulture);
             if (layerObject != null) tile.Transform.SetSiblingIndex(Math.Min(slotIndex, layerObject.Transform.ChildCount - 1));
 
-            returnLayer.Add(tile);
+            PutBackOnBoard(tile);
             if (tile.CardIndex != null) tile.CardIndex.RaycastTarget = true;
         }
 
-        OnCheckBlockAllCard();
+        CheckBlockPerCard();
     }
 
     /// <summary>Grid cell of return-row slot <paramref name="slotIndex"/>.</summary>
@@ -123,14 +119,16 @@ public partial class PlayGameController
     }
 
     /// <summary>
-    /// Hides the play screen and tells no one: the host sees the hidden screen with nothing over it
-    /// and closes the game, the level neither won nor given up.
+    /// Hides the play screen and tells the host that the player left, the level neither won nor
+    /// given up; the host closes the game.
     /// </summary>
     public void OnBackClick()
     {
-        RuvoGameController.instance?.SoundOn(RuvoGameController.SoundIngame.PlayGameBtn);
+        var controller = RuvoGameController.instance;
+        controller?.SoundOn(RuvoGameController.SoundIngame.PlayGameBtn);
         HidePlayGame();
         World.Log.Info("GAME STUCK");
+        controller?.TriggerPlayerLeft();
     }
 
     public void UnPause()

@@ -19,6 +19,8 @@ public static class BonusOnlyScene
             ?? throw new InvalidOperationException("The tile-match template is not registered.");
         var root = world.Instantiate(template);
         var controller = root.GetComponent<RuvoGameController>()!;
+        // Standing in for a host, it lends the game the app's rewarded videos.
+        controller.rewardedVideos = RealAdsManager.Instance;
         controller.onGameInitialize += () =>
         {
             controller.currentLevel = Math.Max(0, levelIndex);
