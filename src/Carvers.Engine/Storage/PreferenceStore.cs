@@ -232,6 +232,10 @@ public sealed class PreferenceStore : IDisposable
         _files.Opened(connection);
         Execute("PRAGMA journal_mode=WAL;");
         Execute("PRAGMA synchronous=NORMAL;");
+        // The log keeps every version of a page until a checkpoint; SQLite's default waits for 4 MB of
+        // them, which a small or nearly full disk does not have. The carving's text runs to 100 KB a save.
+        Execute("PRAGMA wal_autocheckpoint=32;");
+        Execute("PRAGMA journal_size_limit=262144;");
         CheckIntegrity(connection);
         Execute("CREATE TABLE IF NOT EXISTS prefs (key TEXT PRIMARY KEY NOT NULL, kind INTEGER NOT NULL, value) WITHOUT ROWID;");
         Load(connection);
@@ -514,12 +518,14 @@ public sealed class PreferenceStore : IDisposable
         }
         : defaultValue;
 
-    /// <summary>Text kept as the UTF-8 bytes it was set as; made a string only when read.</summary>
+    /// <summary>Text kept as the UTF-8 bytes it was set as; made a string when first read, and that one kept.</summary>
     private sealed class Utf8Text(byte[] bytes)
     {
+        private string? _text;
+
         public byte[] Bytes { get; } = bytes;
 
-        public override string ToString() => System.Text.Encoding.UTF8.GetString(Bytes);
+        public override string ToString() => _text ??= System.Text.Encoding.UTF8.GetString(Bytes);
     }
 
     public IReadOnlyCollection<string> Keys => _values.Keys;
@@ -615,6 +621,8 @@ public sealed class PreferenceStore : IDisposable
                 {
                     if (_values.ContainsKey(key)) _unsaved.Add(key);
                 }
+                // Room made by folding in the write-ahead log takes the whole batch again, in one go.
+                if (MadeRoom()) SavedAgain();
             }
             else
             {
@@ -649,7 +657,14 @@ public sealed class PreferenceStore : IDisposable
         }
         try
         {
-            Upsert(key, kind, value);
+            try
+            {
+                Upsert(key, kind, value);
+            }
+            catch (SqliteException e) when (!_inBatch && IsOutOfSpace(e) && MadeRoom())
+            {
+                Upsert(key, kind, value);
+            }
             if (!_inBatch)
             {
                 _unsaved.Remove(key);
@@ -662,6 +677,24 @@ public sealed class PreferenceStore : IDisposable
             if (_inBatch) _batchFailed = true;
             else _unsaved.Add(key);
             WriteFailed(key, e);
+        }
+    }
+
+    /// <summary>
+    /// The write-ahead log holds every version of the pages written since its last checkpoint, and on a
+    /// small disk it is what fills it: folding it into the file and cutting it back frees that room.
+    /// </summary>
+    private bool MadeRoom()
+    {
+        if (_connection == null) return false;
+        try
+        {
+            Execute("PRAGMA wal_checkpoint(TRUNCATE);");
+            return true;
+        }
+        catch (SqliteException)
+        {
+            return false;
         }
     }
 
@@ -689,7 +722,7 @@ public sealed class PreferenceStore : IDisposable
         if (_writeProblem != null) return;
         _writeProblem = e.Message;
         string what = key == null ? "Preferences" : $"Preference '{key}'";
-        _log?.Error($"{what} could not be written to '{FilePath}': {e.Message}. Changes are kept in memory and written when the file takes them again.");
+        _log?.Error($"{what} could not be written to '{FilePath}': {e.Message.TrimEnd('.')}. Changes are kept in memory and written when the file takes them again.");
         string before = Notice ?? "";
         Notice = IsOutOfSpace(e) ? "Progress cannot be saved: the disk is full." : "Progress cannot be saved: the save file cannot be written.";
         if (Notice != before) NoticeRaised?.Invoke(Notice);
