@@ -45,9 +45,7 @@ public class FrameObserverTests
         var drawn = new List<string>();
         IFrameObserver notices = new NoticeObserver("Game files missing", (_, text) => drawn.Add(text));
 
-        notices.FrameStarting(0);
         notices.Draw(default);
-        notices.FrameStarting(1);
         notices.Draw(default);
 
         Assert.Equal(["Game files missing", "Game files missing"], drawn);

@@ -21,6 +21,23 @@ public sealed partial class RuvoGameMangerCarving
     // on the win screen neither pays the level again nor loses its pay).
     private bool _winPaid;
 
+    // The day of the daily challenge being played, or null for a numbered level.
+    private DateOnly? _dailyDay;
+
+    /// <summary>The calendar day of the open daily challenge, or null when a numbered level (or nothing) is open.</summary>
+    public DateOnly? DailyDay => IsRuvoGameActive ? _dailyDay : null;
+
+    /// <summary>
+    /// Opens the bonus game on <paramref name="day"/>'s daily level. It plays and pays like a bonus level;
+    /// a win marks the day done, and the numbered level index does not move.
+    /// </summary>
+    public void StartDailyGame(DateOnly day)
+    {
+        if (IsRuvoGameActive) return;
+        StartRuvoGame();
+        if (IsRuvoGameActive) _dailyDay = day;
+    }
+
     /// <summary>Bound to the play button of the bonus-game popup.</summary>
     public void StartRuvoGame()
     {
@@ -73,6 +90,7 @@ public sealed partial class RuvoGameMangerCarving
         var data = ruvoGameController?.sceneManager ?? SceneManager.instance;
         if (data == null) return;
         data.CurrentLevel_V = Math.Clamp(levelIndex, 0, RuvoGameController.maxLevel);
+        data.dailyDate = _dailyDay;
         data.StartWithoutLoading();
     }
 
@@ -88,7 +106,8 @@ public sealed partial class RuvoGameMangerCarving
         World.Prefs.WriteTogether(() =>
         {
             AddWorkers(reward);
-            levelIndex = levelIndex + 1;
+            if (_dailyDay is { } day) new DailyChallenge(World).MarkWon(day);
+            else levelIndex = levelIndex + 1;
         });
         RealAdsManager.Instance?.ShowInterstitial();
     }
@@ -98,8 +117,8 @@ public sealed partial class RuvoGameMangerCarving
     {
         // The win screen's home button and its video reward both lead here; only the first closes the game.
         if (!IsRuvoGameActive) return;
-        // A won level moved on when it was paid.
-        if (!_winPaid) levelIndex = levelIndex + 1;
+        // A won level moved on when it was paid; a daily challenge never moves the numbered levels.
+        if (!_winPaid && _dailyDay == null) levelIndex = levelIndex + 1;
         CloseGame();
     }
 
@@ -107,6 +126,7 @@ public sealed partial class RuvoGameMangerCarving
     {
         IsRuvoGameActive = false;
         _winPaid = false;
+        _dailyDay = null;
         if (ruvoGameController != null)
         {
             ruvoGameController.onGameInitialize -= OnGameDataInitialize;

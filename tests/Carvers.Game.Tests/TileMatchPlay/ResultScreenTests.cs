@@ -21,11 +21,12 @@ public class ResultScreenTests
     }
 
     [Theory]
-    [InlineData(0, "+0 Worker", "+0 Workers")]
-    [InlineData(1, "+0 Worker", "+2 Workers")]
-    [InlineData(4, "+2 Worker", "+8 Workers")]
-    [InlineData(9, "+6 Worker", "+18 Workers")]
-    [InlineData(10, "+6 Worker", "+20 Workers")]
+    [InlineData(0, "+0 Workers", "+0 Workers")]
+    [InlineData(1, "+0 Workers", "+2 Workers")]
+    [InlineData(2, "+1 Worker", "+4 Workers")]
+    [InlineData(4, "+2 Workers", "+8 Workers")]
+    [InlineData(9, "+6 Workers", "+18 Workers")]
+    [InlineData(10, "+6 Workers", "+20 Workers")]
     public void The_win_screen_shows_the_workers_earned_and_the_total_after_a_video(int matches, string earned, string withVideo)
     {
         using var table = Table();

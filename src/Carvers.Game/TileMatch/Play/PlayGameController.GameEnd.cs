@@ -36,7 +36,8 @@ public partial class PlayGameController
         SceneManager.instance?.SetPlayed();
         CancelGameTweens();
         RuvoGameController.instance?.SoundOn(RuvoGameController.SoundIngame.Win);
-        if (SceneManager.instance is { } data) data.CurrentLevel_V += 1;
+        // A daily level is not one of the numbered ones: their counter stays where it was.
+        if (SceneManager.instance is { dailyDate: null } data) data.CurrentLevel_V += 1;
         if (gameCompleteData == null) return;
         gameCompleteData.isGameWin = true;
         RuvoGameController.instance?.TriggerGameCompletedEvent(gameCompleteData);
@@ -111,6 +112,8 @@ public partial class PlayGameController
 
     public void OnReplayClick()
     {
+        // Tapped in the frames before the levels are read there is nothing to replay yet.
+        if (SceneManager.instance is not { AllLevelData.Count: > 0 }) return;
         RuvoGameController.instance?.SoundOn(RuvoGameController.SoundIngame.Click);
         var board = SceneManager.instance?.PlayGameController ?? this;
         board.HidePlayGame();

@@ -8,7 +8,7 @@ namespace RuvoGame;
 public partial class PlayGameController
 {
     /// <summary>How far and how long a covered tile shakes when its cover is tapped.</summary>
-    public const float BlockedShakeDistance = 6f;
+    public const float BlockedShakeDistance = 12f;
     public const float BlockedShakeTime = 0.25f;
 
     partial void OnPictureTapped(CardTemplateController card) => OnSelectCardClick(card);
@@ -83,6 +83,7 @@ public partial class PlayGameController
     {
         OnBlockClick();
         if (card == null || card.Status != CardStatus.Normal) return;
+        RuvoGameController.instance?.fxManager?.DisplayCoverRefused(card);
         // A second tap while it shakes keeps the first shake, so quick taps never drift the tile.
         if (_shakes.TryGetValue(card, out var running) && Tween.IsTweening(running.TweenId)) return;
         StopShake(card);

@@ -62,6 +62,12 @@ public partial class RuvoGameController : Behaviour
     public SceneObject? gameFailScreenPrefab;
     public Image[] specialCardsDummy = [];
     public RectTransform? targetPos;
+
+    /// <summary>Shows how many special tiles the player collected in this level.</summary>
+    public Text? specialCounterText;
+
+    /// <summary>Special tiles collected in this level (counted as they land on the counter).</summary>
+    public int specialCollected;
     public SceneObject[] powerPopups = [];
     public GameCompleteData? gameCompleteData;
     public Action? onRewardReceived;
