@@ -49,6 +49,16 @@ public sealed class SaveFaultTests : IDisposable
         Assert.Equal((4, 1, carving + "1"), (after.GetInt("Workers"), after.GetInt("Thrown"), after.GetString("Carving")));
     }
 
+    /// <summary>The write-ahead log keeps old page versions until a checkpoint: on a small disk it must not grow to megabytes.</summary>
+    [Fact]
+    public void Long_text_saved_again_and_again_keeps_the_write_ahead_log_small()
+    {
+        using var store = PreferenceStore.OpenFile(StorePath);
+        for (int save = 0; save < 40; save++) store.SetString("Carving", new string((char)('a' + save % 26), 90_000));
+        long log = new FileInfo(StorePath + "-wal").Length;
+        Assert.True(log <= 512 * 1024, $"the write-ahead log holds {log} bytes after 40 saves of 90 KB");
+    }
+
     public enum Interruption { None, DiskFull, CrashMidway }
 
     /// <summary>A payout and the level it pays for reach the file together or not at all.</summary>
