@@ -270,8 +270,9 @@ public sealed class PreferenceStore : IDisposable
     {
         try
         {
-            // Read-write (the folder takes files) so that closing folds the WAL in and leaves no companions behind.
-            using var connection = OpenConnection(path, SqliteOpenMode.ReadWrite);
+            // Read-write (the folder takes files) so that closing folds the WAL in and leaves no companions
+            // behind; a file that refuses writing is read as it is.
+            using var connection = OpenForSalvage(path);
             var keys = new List<string>();
             var seen = new HashSet<string>(StringComparer.Ordinal);
             foreach (string order in new[] { "ASC", "DESC" })
@@ -328,6 +329,18 @@ public sealed class PreferenceStore : IDisposable
         catch (SqliteException)
         {
             return null;
+        }
+    }
+
+    private static SqliteConnection OpenForSalvage(string path)
+    {
+        try
+        {
+            return OpenConnection(path, SqliteOpenMode.ReadWrite);
+        }
+        catch (SqliteException e) when (!IsCorruption(e))
+        {
+            return OpenConnection(path, SqliteOpenMode.ReadOnly);
         }
     }
 
