@@ -239,6 +239,7 @@ public sealed class PreferenceStore : IDisposable
         CheckIntegrity(connection);
         Execute("CREATE TABLE IF NOT EXISTS prefs (key TEXT PRIMARY KEY NOT NULL, kind INTEGER NOT NULL, value) WITHOUT ROWID;");
         Load(connection);
+        CountRows();
         _upsert = connection.CreateCommand();
         _upsert.CommandText = "INSERT INTO prefs (key, kind, value) VALUES ($key, $kind, $value) ON CONFLICT(key) DO UPDATE SET kind = excluded.kind, value = excluded.value;";
         _upsert.Parameters.Add("$key", SqliteType.Text);
@@ -302,7 +303,17 @@ public sealed class PreferenceStore : IDisposable
             }
             catch (SqliteException)
             {
-                // Rows on a damaged page cannot be counted: the total is the rows found.
+                // Rows on a damaged page cannot be counted this way; the kept count may still say.
+            }
+            try
+            {
+                using var counted = connection.CreateCommand();
+                counted.CommandText = "SELECT n FROM prefs_count LIMIT 1;";
+                if (counted.ExecuteScalar() is long n) total = (int)Math.Clamp(n, total, int.MaxValue);
+            }
+            catch (SqliteException)
+            {
+                // A save from before the count, or the count's page damaged too: the total is the rows found.
             }
 
             var kept = new List<(string, object)>();
@@ -370,6 +381,19 @@ public sealed class PreferenceStore : IDisposable
         float => KindFloat,
         _ => KindString,
     };
+
+    /// <summary>
+    /// Keeps the number of rows in a table of its own, on other pages than the rows: when damage takes
+    /// rows away without a trace, the count still says how many there were. Triggers keep it, in the
+    /// same write as the row.
+    /// </summary>
+    private void CountRows()
+    {
+        Execute("CREATE TABLE IF NOT EXISTS prefs_count (n INTEGER NOT NULL);");
+        Execute("INSERT INTO prefs_count (n) SELECT count(*) FROM prefs WHERE NOT EXISTS (SELECT 1 FROM prefs_count);");
+        Execute("CREATE TRIGGER IF NOT EXISTS prefs_added AFTER INSERT ON prefs BEGIN UPDATE prefs_count SET n = n + 1; END;");
+        Execute("CREATE TRIGGER IF NOT EXISTS prefs_removed AFTER DELETE ON prefs BEGIN UPDATE prefs_count SET n = n - 1; END;");
+    }
 
     private static void CheckIntegrity(SqliteConnection connection)
     {

@@ -133,13 +133,9 @@ public sealed class SaveFaultTests : IDisposable
                 object value = written[key];
                 Assert.Equal(value, value is int ? store.GetInt(key) : store.GetString(key));
             }
-            // Rows on the damaged page cannot even be counted: the total is what was found.
-            var told = System.Text.RegularExpressions.Regex.Match(store.Notice ?? "", @"^Your save was damaged; (\d+) of (\d+) values were kept\.$");
-            Assert.True(told.Success, store.Notice);
-            Assert.Equal(kept, int.Parse(told.Groups[1].Value));
-            Assert.InRange(int.Parse(told.Groups[2].Value), kept, 1200);
+            Assert.Equal($"Your save was damaged; {kept} of 1200 values were kept.", store.Notice);
             var warning = Assert.Single(log.Entries, e => e.Level == LogLevel.Warning);
-            Assert.Contains($"{kept} of {told.Groups[2].Value} values", warning.Text);
+            Assert.Contains($"{kept} of 1200 values", warning.Text);
             Assert.Contains("lost", warning.Text);
         }
         Assert.Single(Directory.GetFiles(_dir, "prefs.db.damaged-*"));
