@@ -276,20 +276,22 @@ public sealed class PreferenceStore : IDisposable
             using var connection = OpenForSalvage(path);
             var keys = new List<string>();
             var seen = new HashSet<string>(StringComparer.Ordinal);
+            var scanned = new Dictionary<string, object>(StringComparer.Ordinal);
             foreach (string order in new[] { "ASC", "DESC" })
             {
                 try
                 {
                     using var scan = connection.CreateCommand();
-                    scan.CommandText = $"SELECT key FROM prefs WHERE typeof(key) = 'text' ORDER BY key {order};";
+                    scan.CommandText = $"SELECT key, typeof(kind), kind, typeof(value), value FROM prefs WHERE typeof(key) = 'text' ORDER BY key {order};";
                     using var rows = scan.ExecuteReader();
                     while (rows.Read())
                     {
                         string key = rows.GetString(0);
                         if (seen.Add(key)) keys.Add(key);
+                        if (!scanned.ContainsKey(key) && ReadValue(rows) is { } value) scanned[key] = value;
                     }
                 }
-                catch (SqliteException)
+                catch (Exception e) when (e is SqliteException or InvalidCastException or FormatException)
                 {
                     // The scan ran into the damage: what it read so far counts.
                 }
@@ -323,6 +325,12 @@ public sealed class PreferenceStore : IDisposable
             var parameter = read.Parameters.Add("$key", SqliteType.Text);
             foreach (string key in keys)
             {
+                // A row the scan read whole is kept as read; the others are looked up by themselves.
+                if (scanned.TryGetValue(key, out var whole))
+                {
+                    kept.Add((key, whole));
+                    continue;
+                }
                 try
                 {
                     parameter.Value = key;
@@ -370,7 +378,7 @@ public sealed class PreferenceStore : IDisposable
         });
         int unknown = salvaged.Total - salvaged.Kept.Count - salvaged.Lost.Count;
         string lost = salvaged.Lost.Count == 0 ? "" : $"; lost: {string.Join(", ", salvaged.Lost.Select(k => $"'{k}'"))}";
-        if (unknown > 0) lost += $"{(lost.Length == 0 ? "; lost: " : " and ")}{unknown} rows whose keys could not be read";
+        if (unknown > 0) lost += $"{(lost.Length == 0 ? "; lost: " : " and ")}{unknown} {(unknown == 1 ? "row" : "rows")} whose keys could not be read";
         Warn($"Preference file '{path}' is damaged ({damage}); moved it to '{aside}', and {salvaged.Kept.Count} of {salvaged.Total} values were read back into a new save{lost}.");
         Notice = $"Your save was damaged; {salvaged.Kept.Count} of {salvaged.Total} values were kept.";
     }
