@@ -43,7 +43,7 @@ public class FrameObserverTests
     public void A_lasting_notice_is_drawn_every_frame()
     {
         var drawn = new List<string>();
-        var notices = new NoticeObserver("Game files missing", (_, text) => drawn.Add(text));
+        IFrameObserver notices = new NoticeObserver("Game files missing", (_, text) => drawn.Add(text));
 
         notices.Draw(default);
         notices.Draw(default);
