@@ -63,6 +63,20 @@ public sealed record DesktopOptions
     /// <summary>The tile-match screen or popup to open once the bonus level is in (a debugging aid).</summary>
     public string? BonusScreen { get; init; }
 
+    /// <summary>The highest numbered level file shipped, or null when the resources are not found (the game says so itself).</summary>
+    private static int? ShippedLevels()
+    {
+        if (Carvers.Engine.Resources.FindDefaultRoot() is not { } root) return null;
+        string folder = Path.Combine(root, "Level");
+        if (!Directory.Exists(folder)) return null;
+        int highest = 0;
+        foreach (string file in Directory.EnumerateFiles(folder, "*.txt"))
+        {
+            if (int.TryParse(Path.GetFileNameWithoutExtension(file), NumberStyles.None, CultureInfo.InvariantCulture, out int n)) highest = Math.Max(highest, n);
+        }
+        return highest == 0 ? null : highest;
+    }
+
     /// <summary>Reads the arguments; a bad one throws <see cref="OptionsException"/> with a message for the player.</summary>
     public static DesktopOptions Parse(IReadOnlyList<string> args)
     {
@@ -126,6 +140,8 @@ public sealed record DesktopOptions
                         string l = args[++i];
                         if (!int.TryParse(l, NumberStyles.None, CultureInfo.InvariantCulture, out level) || level < 1 || level > 1_000_000)
                             throw new OptionsException($"--bonus wants a level number from 1 upwards, not '{l}'.");
+                        if (ShippedLevels() is { } levels && level > levels)
+                            throw new OptionsException($"--bonus {level} is past the last level: there are {levels} levels.");
                     }
                     options = options with { BonusLevel = level };
                     break;

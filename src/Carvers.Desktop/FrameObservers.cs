@@ -77,18 +77,9 @@ internal sealed class ScreenshotObserver(string path, Action<string> capture) : 
     }
 }
 
-/// <summary>
-/// What the player or the log must hear of: problems that worker threads queued (the mesh cache) go to
-/// the log from the loop's thread, and a lasting problem (no game files) stays on a strip over the view.
-/// </summary>
-internal sealed class NoticeObserver(Log log, System.Collections.Concurrent.ConcurrentQueue<string> problems, string? strip, Action<Letterbox, string> drawStrip)
-    : IFrameObserver
+/// <summary>A lasting problem the player must read (no game files), on a strip over the view every frame.</summary>
+internal sealed class NoticeObserver(string? strip, Action<Letterbox, string> drawStrip) : IFrameObserver
 {
-    public void FrameStarting(int frame)
-    {
-        while (problems.TryDequeue(out string? problem)) log.Warning(problem);
-    }
-
     public void Draw(Letterbox view)
     {
         if (strip != null) drawStrip(view, strip);

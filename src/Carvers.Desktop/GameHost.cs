@@ -14,8 +14,6 @@ internal sealed class GameHost
     public static readonly Color LetterboxColor = new(0.075f, 0.08f, 0.11f);
     private const int MaxRenderTextureSide = 4096;
 
-    /// <summary>Under the data folder: generated block meshes, so only the first start of a build generates them.</summary>
-    public const string MeshCacheFolder = "mesh-cache";
 
     private readonly DesktopOptions _options;
     private readonly string _dataDir;
@@ -65,12 +63,6 @@ internal sealed class GameHost
         var world = session.World;
         if (placed != null) world.Log.Info(placed);
         if (!sound) world.Log.Warning("No sound device is ready: the game runs silent.");
-        // Blocks may be prepared on worker threads; their cache problems reach the log from the frame loop.
-        var cacheProblems = new System.Collections.Concurrent.ConcurrentQueue<string>();
-        Carvers.Game.Sculpting.BlockGenerator.DiskCache = new Carvers.Game.Sculpting.BlockMeshCache(Path.Combine(session.DataDir, MeshCacheFolder))
-        {
-            OnProblem = cacheProblems.Enqueue,
-        };
 
         var textures = new TextureCache();
         var fonts = new FontSet(world);
@@ -100,7 +92,7 @@ internal sealed class GameHost
             if (_options.Autoplay) bot = new BotInput(new Carvers.Game.Autoplay.AutoPlayer(world, seed: Environment.TickCount));
             (target, supersample) = CreateTarget(view);
 
-            var observers = new List<IFrameObserver> { new NoticeObserver(world.Log, cacheProblems, missingResources, (v, text) => DrawNotice(fonts, v, text)) };
+            var observers = new List<IFrameObserver> { new NoticeObserver(missingResources, (v, text) => DrawNotice(fonts, v, text)) };
             if (_options.Profile)
             {
                 observers.Add(new ProfileObserver(() =>
@@ -164,14 +156,18 @@ internal sealed class GameHost
         return exitCode;
     }
 
+    private static string? s_noticeText, s_noticeShown;
+    private static float s_noticeRoom;
+
     /// <summary>A line the player must read, on a dark strip along the bottom of the view.</summary>
     private static void DrawNotice(FontSet fonts, Letterbox view, string text)
     {
         float px = MathF.Max(12f, view.Height * 0.018f);
-        // Long paths are cut from the left, where they matter least.
-        string shown = text;
-        for (int cut = 4; cut < text.Length - 12 && fonts.Width(shown, px, bold: false) > view.Width - px * 2f; cut += 4)
-            shown = "..." + text[cut..];
+        // What is wrong comes first; a long path loses its middle. Fitted again only when the view changes.
+        float room = view.Width - px * 2f;
+        if (!ReferenceEquals(text, s_noticeText) || room != s_noticeRoom)
+            (s_noticeText, s_noticeRoom, s_noticeShown) = (text, room, NoticeBanner.Fit(text, t => fonts.Width(t, px, bold: false), room));
+        string shown = s_noticeShown!;
         float strip = px * 2.2f;
         Rl.Raylib.DrawRectangle(view.X, (int)(view.Y + view.Height - strip), view.Width, (int)strip, new Rl.Color(150, 30, 40, 230));
         fonts.DrawText(shown, new Vector2(view.X + px, view.Y + view.Height - strip + (strip - px) / 2f), px, bold: false, new Rl.Color(255, 255, 255, 255));

@@ -38,6 +38,7 @@ public class DesktopOptionsTests
     [InlineData("--fullscreen", "Unknown option '--fullscreen'")]
     [InlineData("--showcase Block_Nope", "No block named")]
     [InlineData("--showcase Block_Stone_Bust:1.5", "share from 0 to 1")]
+    [InlineData("--bonus 9999", "past the last level: there are 361 levels")]
     public void Bad_options_are_refused_with_a_message_naming_the_problem(string line, string message)
     {
         var e = Assert.Throws<OptionsException>(() => DesktopOptions.Parse(line.Split(' ')));

@@ -39,22 +39,16 @@ public class FrameObserverTests
         Assert.Equal(["out.png"], taken);
     }
 
-    [Fact]
-    public void Notices_reach_the_log_from_the_loop_and_a_lasting_one_is_drawn_every_frame()
+    [Theory]
+    [InlineData("Game files missing", 2)]
+    [InlineData(null, 0)]
+    public void A_lasting_notice_is_drawn_every_frame_and_none_without_one(string? strip, int draws)
     {
-        using var world = new World();
-        var problems = new ConcurrentQueue<string>();
         var drawn = new List<string>();
-        var notices = new NoticeObserver(world.Log, problems, "Game files missing", (_, text) => drawn.Add(text));
-        problems.Enqueue("cache full");
-        problems.Enqueue("cache damaged");
-
-        notices.FrameStarting(0);
+        var notices = new NoticeObserver(strip, (_, text) => drawn.Add(text));
         notices.Draw(default);
-        notices.FrameStarting(1);
         notices.Draw(default);
-
-        Assert.Equal(["cache full", "cache damaged"], world.Log.Entries.Where(e => e.Level == LogLevel.Warning).Select(e => e.Text));
-        Assert.Equal(["Game files missing", "Game files missing"], drawn);
+        Assert.Equal(draws, drawn.Count);
+        Assert.All(drawn, d => Assert.Equal(strip, d));
     }
 }

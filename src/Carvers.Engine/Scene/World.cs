@@ -462,20 +462,32 @@ public sealed class World : IDisposable
         if (_awakeSuspended > 0) return;
         bool now = obj.ActiveInHierarchy;
         if (now == wasActiveInHierarchy) return;
-        foreach (var o in obj.SelfAndDescendants().ToArray())
+        // The components as they are now, in a list kept for the next change (pooled effects switch
+        // on and off all the time); a change made from OnEnable takes a list of its own.
+        var components = _activationLists.Count > 0 ? _activationLists.Pop() : new List<Component>();
+        CollectComponents(obj, components);
+        foreach (var c in components)
         {
-            foreach (var c in o.ComponentList.ToArray())
+            if (now)
             {
-                if (now)
-                {
-                    if (o.ActiveInHierarchy) AwakeAndEnable(c);
-                }
-                else
-                {
-                    Disable(c);
-                }
+                if (c.SceneObject.ActiveInHierarchy) AwakeAndEnable(c);
+            }
+            else
+            {
+                Disable(c);
             }
         }
+        components.Clear();
+        _activationLists.Push(components);
+    }
+
+    private readonly Stack<List<Component>> _activationLists = new();
+
+    /// <summary>The components of an object and its descendants, the object's first, depth first.</summary>
+    private static void CollectComponents(SceneObject obj, List<Component> into)
+    {
+        into.AddRange(obj.ComponentList);
+        foreach (var child in obj.Transform.ChildList) CollectComponents(child.SceneObject, into);
     }
 
     private void RunStarts()
@@ -600,6 +612,42 @@ public sealed class World : IDisposable
         catch (Exception e)
         {
             Log.Error($"{what} of {target} failed: {e}");
+        }
+    }
+
+    /// <summary>
+    /// Runs <paramref name="action"/> on <paramref name="state"/> as <see cref="InvokeAction"/> does; the
+    /// name for the log is made by <paramref name="what"/> only when it fails, so a call every frame makes no garbage.
+    /// </summary>
+    internal void Invoke<TState>(Action<TState> action, TState state, Func<TState, string> what)
+    {
+        if (!Options.CatchScriptExceptions)
+        {
+            action(state);
+            return;
+        }
+        try
+        {
+            action(state);
+        }
+        catch (Exception e)
+        {
+            Log.Error($"{what(state)} failed: {e}");
+        }
+    }
+
+    /// <summary>Moves a routine's iterator on; a failure is logged (named by <paramref name="what"/>) and ends it.</summary>
+    internal bool MoveNext<TState>(System.Collections.IEnumerator iterator, TState state, Func<TState, string> what)
+    {
+        if (!Options.CatchScriptExceptions) return iterator.MoveNext();
+        try
+        {
+            return iterator.MoveNext();
+        }
+        catch (Exception e)
+        {
+            Log.Error($"{what(state)} failed: {e}");
+            return false;
         }
     }
 

@@ -32,6 +32,12 @@ public sealed class WorldOptions
     /// </summary>
     public bool CatchScriptExceptions { get; init; }
 
+    /// <summary>
+    /// Where the game keeps what it generates between runs (its block meshes); null keeps them in memory
+    /// only, for the process.
+    /// </summary>
+    public string? MeshCacheFolder { get; init; }
+
     /// <summary>Extra log sinks, e.g. the console or a file.</summary>
     public IReadOnlyList<ILogSink> LogSinks { get; init; } = [];
 }

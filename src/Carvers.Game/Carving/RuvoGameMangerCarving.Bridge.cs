@@ -16,7 +16,8 @@ public sealed partial class RuvoGameMangerCarving
 
     public RuvoGameController? ruvoGameController;
 
-    // The open game's win has been paid: the level counts as played even if the player quits before pressing home.
+    // The open game's win has been paid, and with it the level counted as played (one write, so a kill
+    // on the win screen neither pays the level again nor loses its pay).
     private bool _winPaid;
 
     /// <summary>Bound to the play button of the bonus-game popup.</summary>
@@ -71,13 +72,20 @@ public sealed partial class RuvoGameMangerCarving
         data.StartWithoutLoading();
     }
 
-    /// <summary>A won level: its base reward of workers goes to the host, then an interstitial is asked for.</summary>
+    /// <summary>
+    /// A won level: its base reward of workers goes to the host and the level counts as played, in one
+    /// write, then an interstitial is asked for.
+    /// </summary>
     public void OnGameComplete(GameCompleteData data)
     {
         if (!IsRuvoGameActive || _winPaid || data == null) return;
         _winPaid = true;
         int reward = (int)(data.TotalMatchesMade / 1.5f);
-        if (GameManager.Instance is { } manager) manager.CurrentWorkersForThrow += reward;
+        World.Prefs.WriteTogether(() =>
+        {
+            if (GameManager.Instance is { } manager) manager.CurrentWorkersForThrow += reward;
+            levelIndex = levelIndex + 1;
+        });
         RealAdsManager.Instance?.ShowInterstitial();
     }
 
@@ -86,7 +94,8 @@ public sealed partial class RuvoGameMangerCarving
     {
         // The win screen's home button and its video reward both lead here; only the first closes the game.
         if (!IsRuvoGameActive) return;
-        levelIndex = levelIndex + 1;
+        // A won level moved on when it was paid.
+        if (!_winPaid) levelIndex = levelIndex + 1;
         CloseGame();
     }
 
@@ -114,7 +123,7 @@ public sealed partial class RuvoGameMangerCarving
     /// The tile-match game's own back button only hides its play screen, which would leave the player
     /// in front of an empty bonus game with the carving paused for good. A hidden play screen with no
     /// result screen or popup over it means the player left: the game closes, and the level, neither
-    /// won nor given up, is played again next time.
+    /// won nor given up, is played again next time (a won one moved on when it was paid).
     /// </summary>
     protected override void Update()
     {
@@ -122,19 +131,10 @@ public sealed partial class RuvoGameMangerCarving
         var board = ruvoGameController.sceneManager?.PlayGameController;
         if (board?.PlayGame is not { Alpha: <= 0f }) return;
         if (World.FindFirst<WinGameController>() != null || World.FindFirst<OutOfSpaceController>() != null || World.FindFirst<PowerPopup>() != null) return;
-        if (_winPaid) levelIndex = levelIndex + 1;
         CloseGame();
     }
 
     /// <summary>Giving up ends the game like leaving the win screen; the level index it reports is not needed.</summary>
     private void OnLevelGiveUp(int _) => BackToHomeGame();
 
-    /// <summary>
-    /// Quitting with the bonus game open: an unfinished level is simply not counted and is played again,
-    /// but a level whose workers were already paid counts as played, so its reward cannot be earned twice.
-    /// </summary>
-    protected override void OnApplicationQuit()
-    {
-        if (IsRuvoGameActive && _winPaid) levelIndex = levelIndex + 1;
-    }
 }

@@ -66,10 +66,21 @@ public static class HostScene
         manager.g_SwipeToRotateFinger = hud.SwipeFinger;
         manager.g_SwipeToPullHand = hud.PullHint;
         hud.Bind(manager);
+        manager.BlockCreated += _ => KeepOnlyTheBlockInPlay(world, manager);
         ScreenArrivals.AddToHost(hud.Popup, hud.SettingsPanel);
 
         // Made last so the sling finds the manager's fields set when it starts.
         sling.SceneObject.SetActive(true);
+    }
+
+    /// <summary>
+    /// Only the block in play keeps its template: a block's meshes run to megabytes, and the others' are
+    /// made again, from the mesh cache, when their turn comes.
+    /// </summary>
+    private static void KeepOnlyTheBlockInPlay(World world, GameManager manager)
+    {
+        foreach (var name in manager.ResourcesNames_CarveSystems)
+            if (name != manager.CurrentTemplateName) world.Resources.Release(name);
     }
 
     private static SceneObject BuildCameras(World world, out SceneObject followTemplate)

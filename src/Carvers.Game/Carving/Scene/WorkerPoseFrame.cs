@@ -19,13 +19,13 @@ public readonly record struct WorkerPoseFrame(
     /// <summary>The pose of <paramref name="state"/> after <paramref name="time"/> seconds in it; unknown states idle.</summary>
     public static WorkerPoseFrame Evaluate(string? state, float time) => state switch
     {
-        "Flying" => Flying(time),
-        "Hammering" => Hammering(time),
-        "Chiseling" => Chiseling(time),
-        "Flame" => Flame(time),
-        "IceSculpt" => IceSculpt(time),
-        "Walk" => Walk(time),
-        "Falling" => Falling(time),
+        WorkerStates.Flying => Flying(time),
+        WorkerStates.Hammering => Hammering(time),
+        WorkerStates.Chiseling => Chiseling(time),
+        WorkerStates.Flame => Flame(time),
+        WorkerStates.IceSculpt => IceSculpt(time),
+        WorkerStates.Walk => Walk(time),
+        WorkerStates.Falling => Falling(time),
         _ => Idle(time),
     };
 

@@ -187,7 +187,7 @@ public partial class PlayGameController : Behaviour
         if (!_firstCellRead) ReadFirstCell();
         var data = SceneManager.instance;
         var level = data != null && data.AllLevelData.Count > 0 ? data.AllLevelData[data.LevelIndexToPlay()] : null;
-        var problem = level == null ? "no level is loaded" : BoardProblem(level);
+        var problem = level == null ? "no level is loaded" : level.LoadProblem ?? BoardProblem(level);
         if (problem != null)
         {
             World.Log.Error($"Level {(data?.LevelIndexToPlay() ?? 0) + 1} cannot be laid out: {problem}.");

@@ -283,23 +283,51 @@ public static class RuvoGameTemplate
         return max;
     }
 
-    /// <summary>Tile pictures of a folder: the order of its index.txt when there is one, else name order.</summary>
+    /// <summary>
+    /// Tile pictures of a folder: the order of its index.txt when there is one, else name order. An
+    /// index that names none of the pictures (garbled), or cannot be read, gives name order too, and a
+    /// folder without pictures leaves every tile blank: either is logged.
+    /// </summary>
     public static List<Sprite> LoadTileSprites(World world, string folder)
     {
         var files = world.Resources.List(folder, "*.png").ToList();
-        var index = world.Resources.LoadBytes(folder + "/index.txt");
-        if (index != null)
+        if (files.Count == 0)
+            world.Log.Error($"No tile pictures in '{world.Resources.FullPath(folder)}' (missing or empty); tiles are drawn blank.");
+        byte[]? index = null;
+        try
+        {
+            index = world.Resources.LoadBytes(folder + "/index.txt");
+        }
+        catch (IOException e)
+        {
+            world.Log.Warning($"The tile index '{folder}/index.txt' cannot be read ({e.Message}); the pictures go in file order.");
+        }
+        if (index != null && files.Count > 0)
         {
             var order = System.Text.Encoding.UTF8.GetString(index)
                 .Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries)
                 .Select(line => folder + "/" + line)
                 .ToList();
-            files = [.. order.Where(files.Contains)];
+            var listed = order.Where(files.Contains).ToList();
+            if (listed.Count == 0)
+                world.Log.Warning($"The tile index '{folder}/index.txt' names none of the {files.Count} pictures beside it; they go in file order.");
+            else
+                files = listed;
         }
         var sprites = new List<Sprite>(files.Count);
         foreach (var file in files)
         {
-            var (w, h) = PngSize(world.Resources.LoadBytes(file));
+            byte[]? bytes;
+            try
+            {
+                bytes = world.Resources.LoadBytes(file);
+            }
+            catch (IOException e)
+            {
+                world.Log.Warning($"Tile picture '{file}' cannot be read ({e.Message}).");
+                bytes = null;
+            }
+            var (w, h) = PngSize(bytes);
             sprites.Add(new Sprite(Path.GetFileNameWithoutExtension(file), file, w, h));
         }
         return sprites;
