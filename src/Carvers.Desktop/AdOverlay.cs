@@ -123,10 +123,17 @@ internal sealed class AdOverlay
 
         if (session.RewardEarned)
         {
-            var banner = new Vector2(center.X, card.Y + card.Height * 0.88f - 14f * u);
-            float pulse = 1f + 0.04f * MathF.Sin(time * 6f);
-            _shapes.Draw(banner, new Vector2(300f * u, 56f * u) * pulse, 28f * u, new Rl.Color(46, 184, 92, 255));
-            Label("Reward earned!", banner, 28f * u * pulse, new Rl.Color(255, 255, 255, 255), bold: true);
+            // A note, not a control: green words behind a tick, with nothing around them that could be
+            // taken for a button (the way back is the ×).
+            var green = new Rl.Color(38, 160, 80, 255);
+            const string note = "Reward earned!";
+            float px = 26f * u;
+            float width = _fonts.Width(note, px, true);
+            var at = new Vector2(center.X + 18f * u, card.Y + card.Height * 0.88f - 14f * u);
+            Label(note, at, px, green, bold: true);
+            var tick = new Vector2(at.X - width / 2f - 24f * u, at.Y);
+            Rl.Raylib.DrawLineEx(tick + new Vector2(-11f * u, 0f), tick + new Vector2(-3f * u, 8f * u), 4f * u, green);
+            Rl.Raylib.DrawLineEx(tick + new Vector2(-3f * u, 8f * u), tick + new Vector2(12f * u, -9f * u), 4f * u, green);
         }
 
         bool live = session.CanClose;

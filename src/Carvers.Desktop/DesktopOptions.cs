@@ -26,6 +26,8 @@ public sealed record DesktopOptions
           --bonus [LEVEL]      open the tile-match bonus game alone at level LEVEL (default 1)
           --bonus-screen NAME  open the bonus game (level 1 unless --bonus says) and go on to NAME once
                                the board is in: win, fail, continue, hint, shuffle, undo, or play (picks alone)
+          --daily [YYYY-MM-DD] open the daily challenge alone, today's or that day's
+          --gallery            open the gallery of finished sculptures alone
           --help, -h           show this text
 
         Keys: Esc closes the popup on top or opens the settings, Enter presses a popup's main
@@ -76,6 +78,14 @@ public sealed record DesktopOptions
         }
         return highest == 0 ? null : highest;
     }
+
+    /// <summary>The daily challenge is opened alone: <see cref="DailyDate"/>'s, or today's when that is null.</summary>
+    public bool Daily { get; init; }
+
+    public DateOnly? DailyDate { get; init; }
+
+    /// <summary>The gallery of sculptures is opened alone.</summary>
+    public bool Gallery { get; init; }
 
     /// <summary>Reads the arguments; a bad one throws <see cref="OptionsException"/> with a message for the player.</summary>
     public static DesktopOptions Parse(IReadOnlyList<string> args)
@@ -150,6 +160,20 @@ public sealed record DesktopOptions
                     if (!RuvoGame.BonusScreenPreview.Screens.Contains(screen))
                         throw new OptionsException($"--bonus-screen wants one of {string.Join(", ", RuvoGame.BonusScreenPreview.Screens)}, not '{screen}'.");
                     options = options with { BonusScreen = screen };
+                    break;
+                case "--daily":
+                    DateOnly? day = null;
+                    if (i + 1 < args.Count && !args[i + 1].StartsWith("--", StringComparison.Ordinal))
+                    {
+                        string d = args[++i];
+                        if (!DateOnly.TryParseExact(d, "yyyy-MM-dd", CultureInfo.InvariantCulture, DateTimeStyles.None, out var parsed))
+                            throw new OptionsException($"--daily wants a date as YYYY-MM-DD, e.g. 2026-12-24, not '{d}'.");
+                        day = parsed;
+                    }
+                    options = options with { Daily = true, DailyDate = day };
+                    break;
+                case "--gallery":
+                    options = options with { Gallery = true };
                     break;
                 case "--help" or "-h" or "-?":
                     options = options with { Help = true };

@@ -48,7 +48,6 @@ internal sealed class FrameLoop
             if (now != View)
             {
                 View = now;
-                World.Screen.Resize(View.Width, View.Height);
                 Rl.Raylib.UnloadRenderTexture(Target);
                 Target = Retarget(View);
                 stillFrameLost = true;

@@ -59,7 +59,8 @@ internal sealed class GameHost
         IAudioBackend audio = raylibAudio != null ? raylibAudio : new SilentAudioBackend();
 
         var view = Letterbox.Fit(Rl.Raylib.GetScreenWidth(), Rl.Raylib.GetScreenHeight());
-        var session = DesktopSession.Open(_dataDir, view.Width, view.Height, audio, adsAvailable: !_options.NoAds);
+        // The game sees its fixed portrait screen; the letterbox maps the window into it.
+        var session = DesktopSession.Open(_dataDir, Letterbox.ScreenWidth, Letterbox.ScreenHeight, audio, adsAvailable: !_options.NoAds);
         var world = session.World;
         if (placed != null) world.Log.Info(placed);
         if (!sound) world.Log.Warning("No sound device is ready: the game runs silent.");
@@ -96,7 +97,7 @@ internal sealed class GameHost
             if (_options.Profile)
             {
                 observers.Add(new ProfileObserver(() =>
-                    $"Profile of the {shown} on {GlInfo.Renderer}: viewport {loop!.View.Width}x{loop.View.Height} (3D at {supersample}x), {scene.DrawCalls} draw calls, {scene.MeshesOnGpu} meshes on the GPU, {ui.Elements} UI elements"));
+                    $"Profile of the {shown} on {GlInfo.Renderer}: viewport {loop!.View.Width}x{loop.View.Height} (3D at {supersample}x), {scene.DrawCalls} draw calls, {scene.MeshesOnGpu} meshes on the GPU, {ui.Elements} UI elements in {ui.DrawCalls} draw calls"));
                 observers.Add(new GarbageObserver());
             }
             if (_options.ScreenshotPath is { } shot) observers.Add(new ScreenshotObserver(shot, path => Capture(world, path)));

@@ -66,7 +66,7 @@ public sealed class HoverBridge
             _over = false;
             return;
         }
-        Vector2 p = view.ToViewport(mouse);
+        Vector2 p = view.ToScreen(mouse);
         if (!_over || p != _last) input.MoveTo(p.X, p.Y);
         _over = true;
         _last = p;

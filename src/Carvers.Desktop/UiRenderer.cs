@@ -4,8 +4,8 @@ namespace Carvers.Desktop;
 
 /// <summary>
 /// Draws every active canvas over the 3D view in sort order; inside a canvas, elements depth first in
-/// sibling order, later on top. UI space is viewport pixels with the origin at the bottom left; the
-/// letterbox turns it into window pixels. CanvasGroup alpha multiplies down the tree; a button tints its
+/// sibling order, later on top. UI space is the game's screen (origin bottom left); the letterbox
+/// turns it into window pixels. CanvasGroup alpha multiplies down the tree; a button tints its
 /// picture by its state, and the pressed button shrinks with its children by its transition's scale.
 /// </summary>
 internal sealed class UiRenderer
@@ -26,6 +26,9 @@ internal sealed class UiRenderer
 
     public int Elements { get; private set; }
 
+    /// <summary>Draw calls the UI took in the last frame (texture changes inside one shader pass).</summary>
+    public int DrawCalls { get; private set; }
+
     /// <summary>Managed bytes the text drawing allocated in the last frame, reported apart in the profile.</summary>
     public long TextBytes { get; private set; }
 
@@ -45,7 +48,13 @@ internal sealed class UiRenderer
         TextBytes = 0;
         Button? pressed = world.Ui.PressedButton;
         _tints.Clear();
+        // The game is the 9:16 view: nothing of it, however large, draws into the bars beside it.
+        Rl.Raylib.BeginScissorMode(view.X, view.Y, view.Width, view.Height);
+        _shapes.BeginPass();
         foreach (var canvas in Canvas.RootCanvasesInDrawOrder(world, _canvases)) Visit(world, canvas.Transform, view, 1f, Press.None, pressed);
+        DrawCalls = _shapes.DrawCalls;
+        _shapes.EndPass();
+        Rl.Raylib.EndScissorMode();
     }
 
     private void Visit(World world, Transform t, Letterbox view, float alpha, Press press, Button? pressed)
@@ -98,8 +107,9 @@ internal sealed class UiRenderer
     private void DrawParticles(ParticleBurst burst, Canvas space, Letterbox view, float alpha, Press press)
     {
         Rl.Texture2D dot = _shapes.SoftDot;
+        _shapes.Uses(dot.Id);
         var source = new Rl.Rectangle(0, 0, dot.Width, dot.Height);
-        float pixels = space.PixelsPerUnit * press.Scale;
+        float pixels = space.PixelsPerUnit * view.Scale * press.Scale;
         foreach (ref readonly var p in burst.Particles)
         {
             float size = p.Size * pixels;
@@ -121,7 +131,7 @@ internal sealed class UiRenderer
         Vector2 across = br - bl;
         float degrees = MathF.Atan2(across.Y, across.X) * 180f / MathF.PI;
         if (MathF.Abs(degrees) < 0.01f) degrees = 0f;
-        float scale = MathF.Abs(rect.LossyScale.Y) * press.Scale;
+        float scale = MathF.Abs(rect.LossyScale.Y) * view.Scale * press.Scale;
         return new Box((bl + tr) / 2f, new Vector2(across.Length(), (tl - bl).Length()), degrees, scale);
     }
 
@@ -133,7 +143,8 @@ internal sealed class UiRenderer
         Color tinted = _tints.TryGetValue(image, out var tint) ? image.Color * tint : image.Color;
         Rl.Color color = Shade(tinted, alpha, press);
         if (color.A == 0 || box.Size.X < 0.5f || box.Size.Y < 0.5f) return;
-        Rl.Texture2D? texture = image.Sprite is { } sprite ? _textures.Get(world, sprite) : null;
+        // A shape clips its picture with the whole texture; a plain picture may come from a shared page.
+        Rl.Texture2D? texture = image.Sprite is { } sprite && image.Shape != ImageShape.Sprite ? _textures.Get(world, sprite) : null;
 
         switch (image.Shape)
         {
@@ -158,18 +169,21 @@ internal sealed class UiRenderer
                 break;
             }
             default:
-                if (texture is { } tex)
+                if (image.Sprite is { } picture)
                 {
+                    var (tex, source) = _textures.GetRegion(world, picture);
                     Vector2 size = box.Size;
-                    if (image.PreserveAspect && tex.Width > 0 && tex.Height > 0)
+                    if (image.PreserveAspect && source.Width > 0 && source.Height > 0)
                     {
-                        float fit = MathF.Min(size.X / tex.Width, size.Y / tex.Height);
-                        size = new Vector2(tex.Width * fit, tex.Height * fit);
+                        float fit = MathF.Min(size.X / source.Width, size.Y / source.Height);
+                        size = new Vector2(source.Width * fit, source.Height * fit);
                     }
-                    Rl.Raylib.DrawTexturePro(tex, new Rl.Rectangle(0, 0, tex.Width, tex.Height), new Rl.Rectangle(box.Center.X, box.Center.Y, size.X, size.Y), size / 2f, box.Degrees, color);
+                    _shapes.Uses(tex.Id);
+                    Rl.Raylib.DrawTexturePro(tex, source, new Rl.Rectangle(box.Center.X, box.Center.Y, size.X, size.Y), size / 2f, box.Degrees, color);
                 }
                 else
                 {
+                    _shapes.Uses(Rl.Raylib.GetShapesTexture().Id);
                     Rl.Raylib.DrawRectanglePro(new Rl.Rectangle(box.Center.X, box.Center.Y, box.Size.X, box.Size.Y), box.Size / 2f, box.Degrees, color);
                 }
                 break;
@@ -183,6 +197,7 @@ internal sealed class UiRenderer
         Rl.Color color = Shade(text.Color, alpha, press);
         if (color.A == 0) return;
         var font = _fonts.Get(px, text.Bold);
+        _shapes.Uses(font.Texture.Id);
         var metrics = _fonts.Metrics;
         float lineHeight = FontMetrics.LineHeight(px);
 

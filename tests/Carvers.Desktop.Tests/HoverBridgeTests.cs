@@ -8,9 +8,9 @@ public class HoverBridgeTests
     [Fact]
     public void The_mouse_hovers_over_the_view_only_and_says_once_when_it_leaves()
     {
-        using var world = new World(new WorldOptions { ScreenWidth = 540, ScreenHeight = 960 });
+        using var world = new World(new WorldOptions { ScreenWidth = Letterbox.ScreenWidth, ScreenHeight = Letterbox.ScreenHeight });
         var hover = new HoverBridge();
-        var view = Letterbox.Fit(1280, 960); // viewport at x 370..910
+        var view = Letterbox.Fit(1280, 960); // viewport at x 370..910, half the game screen's size
         void Frame(Vector2 mouse, bool onWindow = true, bool held = false)
         {
             hover.Update(world.Input, view, mouse, onWindow, held);
@@ -19,7 +19,7 @@ public class HoverBridgeTests
 
         Frame(new Vector2(400, 900));
         Assert.True(world.Input.IsOver);
-        Assert.Equal(new Vector2(30, 60), world.Input.Position);
+        Assert.Equal(new Vector2(60, 120), world.Input.Position);
         Assert.False(world.Input.IsHeld);
 
         Frame(new Vector2(100, 500)); // in the bars

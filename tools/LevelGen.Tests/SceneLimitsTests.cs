@@ -28,5 +28,14 @@ public class SceneLimitsTests
         var play = board.TableCard!.Transform.Parent!.SceneObject.RectTransform!;
         Assert.Equal((System.Numerics.Vector2.Zero, System.Numerics.Vector2.One), (play.AnchorMin, play.AnchorMax));
         Assert.Equal(PlayGameController.BoardScaleFactor, PlayArea.BoardScaleFactor);
+
+        // The band lies below the top bar (drawn over the board) and above the holder, inside the screen.
+        var canvas = Canvas.ReferenceResolution;
+        var bar = template.Transform.Find("PlayGame/TopBar/Header")!.SceneObject.RectTransform!;
+        Assert.True(PlayArea.Top <= canvas.Y / 2f - bar.SizeDelta.Y, $"band top {PlayArea.Top} reaches into the top bar");
+        var holder = board.cardHolderBg!;
+        float holderTop = canvas.Y * (holder.AnchorMin.Y - 0.5f) + PlayGameController.HolderShownY + holder.SizeDelta.Y / 2f;
+        Assert.True(PlayArea.Bottom > holderTop, $"band bottom {PlayArea.Bottom} reaches into the holder at {holderTop}");
+        Assert.True(PlayArea.Left >= -canvas.X / 2f && PlayArea.Right <= canvas.X / 2f);
     }
 }

@@ -16,9 +16,10 @@ public static class LayoutBuilder
     public static List<Slot> Build(Shape shape, int layers, int targetTiles)
     {
         // Among the sizes and proportions that reach the count without much to trim, the tallest
-        // wins: trimming comes off the top and would flatten the board.
+        // wins: trimming comes off the top and would flatten the board. Then the proportion that
+        // fills the screen's band best, so its tiles come out largest; then the least trimming.
         List<Slot>? best = null, closest = null;
-        var bestKey = (Layers: 0, Excess: int.MaxValue);
+        var bestKey = (Layers: 0, Fill: 0, Excess: int.MaxValue);
         foreach (var stretch in Stretches)
             for (var halfWidth = PlayArea.WidthPerCard; halfWidth <= 12 * PlayArea.WidthPerCard; halfWidth += TileWidth / 8)
             {
@@ -29,8 +30,10 @@ public static class LayoutBuilder
                 var excess = slots.Count - targetTiles;
                 if (excess <= slots.Count * 2 / 5)
                 {
-                    var key = (Layers: LayerCount(slots), Excess: excess);
-                    if (key.Layers > bestKey.Layers || (key.Layers == bestKey.Layers && key.Excess < bestKey.Excess))
+                    var key = (Layers: LayerCount(slots), Fill: FillSteps(slots), Excess: excess);
+                    if (key.Layers > bestKey.Layers
+                        || (key.Layers == bestKey.Layers && key.Fill > bestKey.Fill)
+                        || (key.Layers == bestKey.Layers && key.Fill == bestKey.Fill && key.Excess < bestKey.Excess))
                     {
                         best = slots;
                         bestKey = key;
@@ -42,6 +45,14 @@ public static class LayoutBuilder
         TrimTo(result, Math.Min(result.Count, targetTiles) / 3 * 3, shape.Mirrored);
         Centre(result);
         return result;
+    }
+
+    /// <summary>How large the board's tiles could be drawn in the band, in steps of a tenth of the scale.</summary>
+    private static int FillSteps(List<Slot> slots)
+    {
+        var b = PlayArea.LocalBounds(slots);
+        var scale = Math.Min((PlayArea.Right - PlayArea.Left) / (b.Right - b.Left), (PlayArea.Top - PlayArea.Bottom) / (b.Top - b.Bottom));
+        return (int)(Math.Min(scale, PlayArea.MaxSizeBoard * PlayArea.BoardScaleFactor) * 10f);
     }
 
     private static readonly float[] Stretches = [1f, 0.85f, 1.15f, 0.75f, 1.3f];

@@ -15,17 +15,23 @@ public static class PlayArea
     public const int CentreColumn = RuvoGame.Templates.RuvoGameTemplate.CentreColumn;
     public const int CentreRow = RuvoGame.Templates.RuvoGameTemplate.CentreRow;
 
-    /// <summary>Screen band between the top bar and the return row above the holder.</summary>
-    public const float Left = -520f;
-    public const float Right = 520f;
+    /// <summary>
+    /// Screen band between the top bar (its band ends at 780) and the return row above the holder,
+    /// a little inside the screen's sides so edge tiles and their shadows keep clear of them.
+    /// </summary>
+    public const float Left = -510f;
+    public const float Right = 510f;
     public const float Bottom = -480f;
-    public const float Top = 800f;
+    public const float Top = 775f;
 
     /// <summary>The board scales its layers by the level's size factor times this.</summary>
     public const float BoardScaleFactor = RuvoGame.PlayGameController.BoardScaleFactor;
 
-    /// <summary>Small levels would otherwise show huge tiles.</summary>
-    public const float MaxSizeBoard = 1.25f;
+    /// <summary>
+    /// A first level's few tiles would otherwise each be wider than a fifth of the screen, far larger
+    /// than the holder's places they fly into.
+    /// </summary>
+    public const float MaxSizeBoard = 2.5f;
 
     /// <summary>Board extent in layer-local units, tile edges included.</summary>
     public static (float Left, float Right, float Bottom, float Top) LocalBounds(IEnumerable<Slot> slots)

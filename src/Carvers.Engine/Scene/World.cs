@@ -57,6 +57,7 @@ public sealed class World : IDisposable
         Analytics = Options.Analytics ?? new TestAnalytics();
         Social = Options.Social ?? new TestSocialClient();
         Haptics = Options.Haptics ?? new TestHaptics();
+        Clock = Options.Clock ?? TimeProvider.System;
         foreach (object service in new object[] { Ads, Analytics, Social, Haptics })
         {
             if (service is IFrameService ticking) _frameServices.Add(ticking);
@@ -88,6 +89,13 @@ public sealed class World : IDisposable
     public IAnalytics Analytics { get; }
     public ISocialClient Social { get; }
     public IHaptics Haptics { get; }
+
+    /// <summary>The wall clock: the only place the game reads the date (frame time never comes from it).</summary>
+    public TimeProvider Clock { get; }
+
+    /// <summary>The player's calendar day by <see cref="Clock"/>, in its local time zone.</summary>
+    public DateOnly Today => DateOnly.FromDateTime(Clock.GetLocalNow().DateTime);
+
     public WorldLocalStore Locals { get; } = new();
 
     /// <summary>

@@ -26,6 +26,9 @@ public sealed class WorldOptions
     public ISocialClient? Social { get; init; }
     public IHaptics? Haptics { get; init; }
 
+    /// <summary>The wall clock and calendar the game reads (the player's day); by default the system's.</summary>
+    public TimeProvider? Clock { get; init; }
+
     /// <summary>
     /// When true an exception thrown by a script is logged as an error and the frame goes on (the shipped
     /// game); when false it propagates to the caller of Step (tests see their faults).

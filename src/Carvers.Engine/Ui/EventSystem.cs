@@ -78,7 +78,7 @@ public sealed class EventSystem
     }
 
     /// <summary>True when a raycast target lies under the screen point.</summary>
-    public bool IsOverUi(Vector2 screenPoint) => Raycast(screenPoint).Count > 0;
+    public bool IsOverUi(Vector2 screenPoint) => Raycast(screenPoint, _hits).Count > 0;
 
     /// <summary>The control a press on this target would reach: the nearest button on it or above it.</summary>
     public static Button? ControlOf(Component target)
@@ -127,7 +127,7 @@ public sealed class EventSystem
 
         if (input.WentDown)
         {
-            var hits = Raycast(input.Position);
+            var hits = Raycast(input.Position, _hits);
             IsPointerOverUi = hits.Count > 0;
             _pressed = _enabled && hits.Count > 0 ? ControlOf(hits[0]) : null;
             _pointerOverPressed = _pressed != null;

@@ -62,9 +62,10 @@ public sealed class GameManager : Singleton<GameManager>
         set => World.Prefs.SetInt("CurrentCarveSystem", value);
     }
 
-    /// <summary>The bonus game or its popup is open: the sling, the carving and the workers' work pause.</summary>
+    /// <summary>The bonus game, its popup or another screen over the carving is open: the sling, the carving and the workers' work pause.</summary>
     public static bool IsRuvoOpen =>
-        (RuvoGameMangerCarving.Find()?.IsRuvoGameActive ?? false) || (Find()?.IsRuvoPopupActive ?? false);
+        (RuvoGameMangerCarving.Find()?.IsRuvoGameActive ?? false) || (Find()?.IsRuvoPopupActive ?? false)
+        || Carvers.Game.Carving.Scene.HostScreen.AnyShown;
 
     protected override void Start()
     {

@@ -32,7 +32,7 @@ public static class ScreenArrivals
     public static void AddToTileMatch(SceneObject root)
     {
         ArgumentNullException.ThrowIfNull(root);
-        string[] names = ["BackButton", "LevelTitle", "ReplayButton"];
+        string[] names = ["BackButton", "LevelTitle", "SpecialCounter", "ReplayButton"];
         for (int i = 0; i < names.Length; i++)
         {
             if (Find(root, names[i]) is not { } element) continue;

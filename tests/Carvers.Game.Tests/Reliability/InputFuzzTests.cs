@@ -30,7 +30,13 @@ public class InputFuzzTests
             RandomSeed = seed,
             Ads = new TestAdMediation(),
         });
-        if (scene == "host") HostScene.Build(world);
+        if (scene == "host")
+        {
+            // Today's daily level already won: its popup and the gallery still get taps, but a tile level
+            // opened from the HUD at once would leave the sling untouched for most of the run.
+            new DailyChallenge(world).MarkWon(world.Today);
+            HostScene.Build(world);
+        }
         else BonusOnlyScene.Build(world, levelIndex: 4);
         var fuzz = new Fuzzer(world, new Random(seed));
         var watch = new RuleWatch(world);

@@ -31,10 +31,14 @@ public class EntranceTests
         Assert.Equal(PlayGameController.PanelHiddenY, board.buttomButtonPanel!.AnchoredPosition.Y);
 
         world.Step(Dt);
-        // While the tiles fall no cover shows, even on covered tiles.
+        // Covered tiles fall already dark, so the board does not change its look when it is ready.
         Assert.Contains(board.AllCardTemplateHandler, c => !c.CurrentCard.CanClick);
-        Assert.All(board.AllCardTemplateHandler, c => Assert.Equal(CardTemplateController.ClearColor, c.Block!.Color));
+        Assert.All(board.AllCardTemplateHandler, c =>
+            Assert.Equal(c.CurrentCard.CanClick ? CardTemplateController.ClearColor : CardTemplateController.CoveredColor, c.Block!.Color));
         world.Step(Dt);
+        // The holder and the boosters are on their way up while the first tiles drop.
+        Assert.True(board.cardHolderBg.AnchoredPosition.Y > PlayGameController.HolderHiddenY);
+        Assert.True(board.buttomButtonPanel.AnchoredPosition.Y > PlayGameController.PanelHiddenY);
         var dropsBegin = world.Time.TimeAsDouble;
 
         var ready = dropsBegin + PlayGameController.EntranceDuration(layers: 3, tiles: 18);

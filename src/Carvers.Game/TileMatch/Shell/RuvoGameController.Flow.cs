@@ -63,9 +63,41 @@ public partial class RuvoGameController
             copy.Transform.LocalPosition = local with { Z = 0f };
             copy.SetActive(true);
             var world = World;
+            var last = k == 2;
             Tween.MoveLocal(copy, target, SpecialFlightTime)
                 .SetDelay(SpecialFlightStagger * k)
-                .OnComplete(() => world.Destroy(copy, SpecialLingerTime));
+                .OnComplete(() =>
+                {
+                    // The three land one by one on the counter; the last one counts the triple.
+                    if (last) CountSpecialCollected(specialCollected + 1);
+                    Tween.Scale(copy, Vector3.Zero, SpecialLingerTime * 0.3f).SetEase(Ease.InBack);
+                    world.Destroy(copy, SpecialLingerTime);
+                });
+            Tween.Scale(copy, new Vector3(SpecialLandingScale), SpecialFlightTime).SetDelay(SpecialFlightStagger * k).SetEase(Ease.InQuad);
         }
     }
+
+    /// <summary>How large a special tile is when it reaches the counter, next to the gift there.</summary>
+    public const float SpecialLandingScale = 0.9f;
+
+    public const float CounterPopScale = 1.35f;
+    public const float CounterPopTime = 0.25f;
+
+    /// <summary>Shows <paramref name="count"/> on the special tiles' counter, with a pop when it grows.</summary>
+    public void CountSpecialCollected(int count)
+    {
+        var grew = count > specialCollected;
+        specialCollected = count;
+        if (specialCounterText == null) return;
+        specialCounterText.Value = count.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        var pill = specialCounterText.Transform.Parent?.SceneObject;
+        if (!grew || pill == null) return;
+        Tween.Cancel(pill);
+        pill.Transform.LocalScale = new Vector3(CounterPopScale, CounterPopScale, 1f);
+        Tween.Scale(pill, Vector3.One, CounterPopTime).SetEase(Ease.OutBack);
+        SoundOn(SoundIngame.AddStar);
+    }
+
+    /// <summary>A new board starts with nothing collected.</summary>
+    public void ResetSpecialCounter() => CountSpecialCollected(0);
 }

@@ -62,6 +62,12 @@ public partial class RuvoGameController : Behaviour
     public SceneObject? gameFailScreenPrefab;
     public Image[] specialCardsDummy = [];
     public RectTransform? targetPos;
+
+    /// <summary>Shows how many special tiles the player collected in this level.</summary>
+    public Text? specialCounterText;
+
+    /// <summary>Special tiles collected in this level (counted as they land on the counter).</summary>
+    public int specialCollected;
     public SceneObject[] powerPopups = [];
     public GameCompleteData? gameCompleteData;
     public Action? onRewardReceived;
@@ -153,13 +159,13 @@ public partial class RuvoGameController : Behaviour
     public void TriggerOnNoShuffleLeft() => onNoShuffleLeft?.Invoke();
     public void TriggerOnNoUndoLeft() => onNoUndoLeft?.Invoke();
 
-    public bool HasRewardAd() => World.Ads.IsRewardedVideoAvailable();
+    public bool HasRewardAd() => rewardedVideos?.IsRewardedVideoAvailable() ?? false;
 
     /// <summary>Shows a rewarded video; <see cref="onRewardReceived"/> runs once it has paid out.</summary>
     public void DisplayRewardAd()
     {
         var reward = onRewardReceived;
-        RealAdsManager.Instance?.ShowRewardAd("", () => reward?.Invoke());
+        rewardedVideos?.ShowRewardAd("", () => reward?.Invoke());
     }
 
     public void DoOnNoAds() => World.Log.Error("No ads");

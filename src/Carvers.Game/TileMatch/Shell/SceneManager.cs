@@ -40,6 +40,15 @@ public partial class SceneManager : Behaviour
     /// <summary>Why the last loading pass stopped at a file, or null when every file read.</summary>
     public string? loadError;
 
+    /// <summary>
+    /// The calendar day whose daily level the next start plays instead of a numbered one; null plays the
+    /// numbered levels. Set by the host before it starts the level.
+    /// </summary>
+    public DateOnly? dailyDate;
+
+    /// <summary>The first day of the daily cycle, which plays the first daily level.</summary>
+    public static readonly DateOnly DailyCycleStart = new(2026, 1, 1);
+
     private static PreferenceStore Prefs => World.Current.Prefs;
 
     protected override void Awake() => instance = this;
@@ -160,8 +169,32 @@ public partial class SceneManager : Behaviour
         Prefs.SetInt(HINT_LEVEL, v);
     }
 
-    /// <summary>The stored level index, kept inside the loaded list so that no index reads past its end.</summary>
-    public int LevelIndexToPlay() => AllLevelData.Count == 0 ? 0 : Math.Clamp(CurrentLevel_V, 0, AllLevelData.Count - 1);
+    /// <summary>
+    /// The daily level of a calendar day: the same for every player on that day, one after the other
+    /// through the <paramref name="count"/> daily levels and round again.
+    /// </summary>
+    public static int DailyIndexFor(DateOnly day, int count)
+    {
+        if (count <= 0) return 0;
+        int n = (day.DayNumber - DailyCycleStart.DayNumber) % count;
+        return n < 0 ? n + count : n;
+    }
+
+    /// <summary>The levels the next start picks from: the daily ones on a daily start, else the numbered ones.</summary>
+    public List<LevelData> LevelsInPlay => dailyDate != null ? AllDailyData : AllLevelData;
+
+    /// <summary>
+    /// The index of the level to play in <see cref="LevelsInPlay"/>: the day's daily level, or the stored
+    /// level index kept inside the loaded list so that no index reads past its end.
+    /// </summary>
+    public int LevelIndexToPlay()
+    {
+        if (dailyDate is { } day) return DailyIndexFor(day, AllDailyData.Count);
+        return AllLevelData.Count == 0 ? 0 : Math.Clamp(CurrentLevel_V, 0, AllLevelData.Count - 1);
+    }
+
+    /// <summary>The level the next start lays out, or null when none is loaded.</summary>
+    public LevelData? LevelToPlay() => LevelsInPlay.Count == 0 ? null : LevelsInPlay[LevelIndexToPlay()];
 
     public void StartWithoutLoading()
     {
@@ -176,16 +209,16 @@ public partial class SceneManager : Behaviour
             PlayGameController?.ShowLoadError();
             return;
         }
-        if (AllLevelData.Count == 0)
+        if (LevelsInPlay.Count == 0)
         {
-            World.Log.Error("No level files were found.");
+            World.Log.Error(dailyDate != null ? "No daily level files were found." : "No level files were found.");
             PlayGameController?.ShowLoadError();
             return;
         }
         var index = CurrentLevel_V;
-        if (index != LevelIndexToPlay())
+        if (dailyDate == null && index != LevelIndexToPlay())
             World.Log.Warning($"Level index {index} is outside the {AllLevelData.Count} loaded levels; playing level index {LevelIndexToPlay()}.");
-        m_GameMode = GameMode.Arcade;
+        m_GameMode = dailyDate != null ? GameMode.Daily : GameMode.Arcade;
         if (PlayGameController == null) return;
         PlayGameController.InitTable();
         PlayGameController.ShowPlayGame();

@@ -30,6 +30,10 @@ public static class RuvoGameTemplate
 
     public const float HolderSlotSpacing = 136f;
 
+    /// <summary>The top bar's band across the screen; the level tool keeps boards below it.</summary>
+    public const float HeaderHeight = 180f;
+    private static readonly Color HeaderColor = new(0.45f, 0.71f, 0.87f);
+
     public static void Register(World world)
     {
         ArgumentNullException.ThrowIfNull(world);
@@ -74,6 +78,7 @@ public static class RuvoGameTemplate
 
         BuildSounds(world, rootT, controller, fx);
         BuildCollectEffect(world, play.Transform, fx);
+        BuildTapGuide(world, play.Transform, board);
 
         controller.gameWinScreenPrefab = RuvoScreenTemplates.BuildWinScreen(world, rootT);
         controller.gameFailScreenPrefab = RuvoScreenTemplates.BuildFailScreen(world, rootT);
@@ -108,21 +113,33 @@ public static class RuvoGameTemplate
         var returnRow = RuvoUi.Element(world, "ReturnRow", play, centre, new Vector2(0f, -452f), Vector2.Zero);
         board.specialReturnParent = returnRow.Transform;
 
-        // Top bar: back, level number, replay.
-        var back = RuvoUi.TextButton(world, "BackButton", play, new Vector2(0f, 1f), new Vector2(110f, -95f), new Vector2(150f, 110f),
-            "Back", RuvoUi.Teal, out _, 40f);
+        // Top bar: back, level number, the special tiles collected, replay. It is drawn over the board,
+        // so tiles dropping in at a level's start come out from under it rather than across the title.
+        var topBar = RuvoUi.Stretched(world, "TopBar", play);
+        var header = RuvoUi.Element(world, "Header", topBar.Transform, top, new Vector2(0f, -HeaderHeight / 2f), new Vector2(1080f, HeaderHeight));
+        RuvoUi.Box(header, HeaderColor, 0f, raycast: true);
+        var shade = RuvoUi.Element(world, "HeaderShade", header.Transform, new Vector2(0.5f, 0f), new Vector2(0f, -9f), new Vector2(1080f, 18f));
+        RuvoUi.Box(shade, new Color(0.2f, 0.38f, 0.55f, 0.22f), 0f);
+        var back = RuvoUi.IconButton(world, "BackButton", topBar.Transform, new Vector2(0f, 1f), new Vector2(100f, -90f), 120f, RuvoUi.Teal, "back");
         back.AddListener(board.BackPressed);
         KeyShortcut.Bind(back, new KeyChord(Key.Escape));
-        var replay = RuvoUi.TextButton(world, "ReplayButton", play, new Vector2(1f, 1f), new Vector2(-110f, -95f), new Vector2(150f, 110f),
-            "Replay", RuvoUi.Teal, out _, 36f);
+        var replay = RuvoUi.IconButton(world, "ReplayButton", topBar.Transform, new Vector2(1f, 1f), new Vector2(-100f, -90f), 120f, RuvoUi.Teal, "replay");
         replay.AddListener(board.ReplayPressed);
-        var titleBox = RuvoUi.Element(world, "LevelTitle", play, top, new Vector2(0f, -95f), new Vector2(420f, 110f));
-        RuvoUi.Box(titleBox, RuvoUi.Panel.WithAlpha(0.9f), 50f);
-        board.LevelText = RuvoUi.Label(world, "LevelText", titleBox.Transform, "Level 1", 60f, RuvoUi.Ink, Vector2.Zero, new Vector2(400f, 100f));
+        var titleBox = RuvoUi.Element(world, "LevelTitle", topBar.Transform, top, new Vector2(-20f, -90f), new Vector2(380f, 110f));
+        RuvoUi.Box(titleBox, RuvoUi.Panel.WithAlpha(0.95f), 55f);
+        board.LevelText = RuvoUi.Label(world, "LevelText", titleBox.Transform, "", 60f, RuvoUi.Ink, Vector2.Zero, new Vector2(360f, 100f));
 
-        // Special tiles fly to the gift counter next to the title.
-        var target = RuvoUi.Element(world, "TargetPos", play, top, new Vector2(0f, -200f), new Vector2(80f, 80f));
+        // Special tiles fly to the gift counter beside the title, which counts them as they land.
+        var counter = RuvoUi.Element(world, "SpecialCounter", topBar.Transform, top, new Vector2(270f, -90f), new Vector2(170f, 90f));
+        RuvoUi.Box(counter, RuvoUi.Panel.WithAlpha(0.95f), 45f);
+        var target = RuvoUi.Element(world, "TargetPos", counter.Transform, centre, new Vector2(-38f, 2f), new Vector2(80f, 80f));
+        var gift = target.AddComponent<Image>();
+        gift.Sprite = RuvoUi.IconSprite("gift");
+        gift.PreserveAspect = true;
+        gift.Color = new Color(0.93f, 0.36f, 0.45f);
+        gift.RaycastTarget = false;
         controller.targetPos = target.RectTransform;
+        controller.specialCounterText = RuvoUi.Label(world, "Count", counter.Transform, "0", 52f, RuvoUi.Ink, new Vector2(38f, 0f), new Vector2(80f, 80f));
         controller.specialCardsDummy = [.. board.specialCardsSprite.Select((sprite, i) =>
         {
             var dummy = RuvoUi.Element(world, "SpecialDummy" + i, play, centre, Vector2.Zero, TileSize);
@@ -134,7 +151,9 @@ public static class RuvoGameTemplate
         })];
 
         // Holder: seven slots over seven wells; the row's child order is the order on screen.
-        var holder = RuvoUi.Element(world, "CardHolderBg", play, new Vector2(0.5f, 1042f / 1920f), new Vector2(0f, -782f), new Vector2(1000f, 176f));
+        // The holder and the boosters wait below the screen until a level's entrance brings them up, so
+        // the screen never shows an empty holder before the first level.
+        var holder = RuvoUi.Element(world, "CardHolderBg", play, new Vector2(0.5f, 1042f / 1920f), new Vector2(0f, PlayGameController.HolderHiddenY), new Vector2(1000f, 176f));
         RuvoUi.Box(holder, new Color(0.36f, 0.25f, 0.5f, 0.92f), 40f);
         board.cardHolderBg = holder.RectTransform;
         for (var i = 0; i < PlayGameController.MAX_HOLDER; i++)
@@ -150,7 +169,7 @@ public static class RuvoGameTemplate
             RuvoUi.Element(world, "Slot" + i, slots.Transform, centre, Vector2.Zero, TileSize);
 
         // Bottom panel with the three boosters and their counters.
-        var panel = RuvoUi.Element(world, "ButtomButtonPanel", play, new Vector2(0.5f, 0f), Vector2.Zero, new Vector2(1080f, 170f));
+        var panel = RuvoUi.Element(world, "ButtomButtonPanel", play, new Vector2(0.5f, 0f), new Vector2(0f, PlayGameController.PanelHiddenY), new Vector2(1080f, 170f));
         panel.RectTransform!.Pivot = new Vector2(0.5f, 0f);
         board.buttomButtonPanel = panel.RectTransform;
         var undo = Booster(world, panel.Transform, "UndoButton", "Undo", -330f, out board.UndoNum);
@@ -169,8 +188,11 @@ public static class RuvoGameTemplate
         KeyShortcut.Bind(shuffle, new KeyChord(Key.S));
         board.ShuffleBtn = shuffle;
 
-        // The board draws over the holder and the buttons, so a tile flying down to the holder stays in sight.
+        // The board draws over the holder and the buttons, so a tile flying down to the holder stays in sight;
+        // the top bar over the board, and the special tiles' flights over the top bar they fly to.
         table.Transform.SetSiblingIndex(panel.Transform.GetSiblingIndex());
+        topBar.Transform.SetAsLastSibling();
+        foreach (var dummy in controller.specialCardsDummy) dummy.Transform.SetAsLastSibling();
 
         // Hint gathering points, the parking place of vanished tiles and where it goes at each level start.
         for (var i = 0; i < 3; i++)
@@ -192,13 +214,17 @@ public static class RuvoGameTemplate
     private static Button Booster(World world, Transform panel, string name, string caption, float x, out Text? counter)
     {
         var button = RuvoUi.TextButton(world, name, panel, new Vector2(0.5f, 0f), new Vector2(x, 85f), new Vector2(250f, 130f),
-            caption, RuvoUi.Accent, out _, 50f);
+            caption, RuvoUi.Accent, out var label, 40f);
+        label.SceneObject.RectTransform!.AnchoredPosition = new Vector2(0f, -36f);
+        label.SceneObject.RectTransform!.SizeDelta = new Vector2(240f, 50f);
+        RuvoUi.Icon(world, "Icon", button.Transform, new Vector2(0f, 16f), 72f, Color.White, caption.ToLowerInvariant());
         var badge = RuvoUi.Element(world, "Badge", button.Transform, new Vector2(1f, 1f), new Vector2(-18f, -10f), new Vector2(76f, 76f));
         var badgeImage = badge.AddComponent<Image>();
         badgeImage.Shape = ImageShape.Circle;
         badgeImage.Color = new Color(0.9f, 0.22f, 0.3f);
         badgeImage.RaycastTarget = false;
-        counter = RuvoUi.Label(world, "Count", badge.Transform, "0", 42f, Color.White, Vector2.Zero, new Vector2(76f, 76f));
+        // Empty until the level sets the real counts: a "0" would flash before the first level.
+        counter = RuvoUi.Label(world, "Count", badge.Transform, "", 42f, Color.White, Vector2.Zero, new Vector2(76f, 76f));
         return button;
     }
 
@@ -272,6 +298,47 @@ public static class RuvoGameTemplate
         burst.EndColor = new Color(1f, 0.5f, 0.8f, 0f);
         effect.SetActive(false);
         fx.cardCollectFxPrefab = effect;
+
+        // Three of a kind: a warm flash swelling out of the holder and six stars thrown out of it.
+        var flash = RuvoUi.Element(world, "MatchFlash", play, new Vector2(0.5f, 0.5f), Vector2.Zero, Vector2.Zero);
+        var glow = RuvoUi.Element(world, "Glow", flash.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(150f, 150f)).AddComponent<Image>();
+        glow.Shape = ImageShape.Circle;
+        glow.Color = new Color(1f, 0.95f, 0.7f, 0.75f);
+        glow.RaycastTarget = false;
+        Color[] stars = [new(1f, 0.82f, 0.2f), new(1f, 0.55f, 0.7f), new(0.5f, 0.85f, 1f)];
+        for (var i = 0; i < 6; i++)
+        {
+            var angle = MathF.PI * 2f * i / 6f + 0.3f;
+            var start = new Vector2(MathF.Cos(angle), MathF.Sin(angle)) * 40f;
+            RuvoUi.Icon(world, "Star" + i, flash.Transform, start, i % 2 == 0 ? 64f : 48f, stars[i % stars.Length], "star");
+        }
+        flash.SetActive(false);
+        fx.matchFlashPrefab = flash;
+
+        // A refused tap on a covered tile: a lock badge over it, shown briefly.
+        var refused = RuvoUi.Element(world, "CoverRefused", play, new Vector2(0.5f, 0.5f), Vector2.Zero, TileSize);
+        refused.AddComponent<CanvasGroup>();
+        var badge = RuvoUi.Element(world, "Badge", refused.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(54f, 54f)).AddComponent<Image>();
+        badge.Shape = ImageShape.Circle;
+        badge.Color = new Color(0.9f, 0.25f, 0.32f, 0.95f);
+        badge.RaycastTarget = false;
+        RuvoUi.Icon(world, "Lock", badge.Transform, new Vector2(0f, 1f), 32f, Color.White, "locked");
+        refused.SetActive(false);
+        fx.coverRefusedPrefab = refused;
+    }
+
+    private static void BuildTapGuide(World world, Transform play, PlayGameController board)
+    {
+        var guide = RuvoUi.Element(world, "TapGuide", play, new Vector2(0.5f, 0.5f), Vector2.Zero, Vector2.Zero);
+        var tap = guide.AddComponent<TapGuide>();
+        tap.board = board;
+        var hand = RuvoUi.Element(world, "Hand", guide.Transform, new Vector2(0.5f, 0.5f), new Vector2(0f, 80f), new Vector2(220f, 220f));
+        // A dark hand on a white halo reads over light tiles and the sky alike.
+        foreach (var (x, y) in new[] { (-5f, 0f), (5f, 0f), (0f, -5f), (0f, 5f) })
+            RuvoUi.Icon(world, "Halo", hand.Transform, new Vector2(x, y), 220f, Color.White, "tap");
+        RuvoUi.Icon(world, "Finger", hand.Transform, Vector2.Zero, 220f, RuvoUi.Ink, "tap");
+        tap.hand = hand.RectTransform;
+        hand.SetActive(false);
     }
 
     /// <summary>The highest numbered level file shipped; the loader skips gaps.</summary>

@@ -50,7 +50,7 @@ public static class RuvoScreenTemplates
         RuvoUi.Label(world, "Earned", panel.Transform, "You earned", 54f, Soft, new Vector2(0f, 262f), new Vector2(800f, 80f), bold: false);
         var pill = RuvoUi.Element(world, "RewardPill", panel.Transform, Centre, new Vector2(0f, 140f), new Vector2(560f, 130f));
         RuvoUi.Box(pill, RuvoUi.Accent.WithAlpha(0.18f), 65f);
-        win.workerRewardText = RuvoUi.Label(world, "WorkerReward", pill.Transform, "+0 Worker", 84f, RuvoUi.AccentDark,
+        win.workerRewardText = RuvoUi.Label(world, "WorkerReward", pill.Transform, "+0 Workers", 84f, RuvoUi.AccentDark,
             Vector2.Zero, new Vector2(540f, 120f));
         RuvoUi.Label(world, "Hint", panel.Transform, "for the carving game", 40f, Soft, new Vector2(0f, 45f), new Vector2(800f, 60f), bold: false);
 
@@ -66,7 +66,7 @@ public static class RuvoScreenTemplates
         win.worker3xRewardText = RuvoUi.Label(world, "Worker3xReward", video.Transform, "+0 Workers", 76f, Color.White,
             new Vector2(40f, 30f), new Vector2(520f, 100f));
         win.worker3xRewardText.Outline = Go.Scaled(0.55f).WithAlpha(0.6f);
-        PlayIcon(world, video.Transform, new Vector2(-255f, 0f));
+        RuvoUi.VideoMark(world, video.Transform, new Vector2(-255f, 0f), 110f, Go.Scaled(0.8f));
         video.AddListener(win.OnClickWatchVideo);
         KeyShortcut.Bind(video, new KeyChord(Key.Enter));
 
@@ -86,7 +86,7 @@ public static class RuvoScreenTemplates
         PopIn(screen, panel);
         Title(world, panel, "Out of space!", Banner, 400f);
 
-        FullHolderPicture(world, panel.Transform, new Vector2(0f, 200f));
+        fail.holderPictures = FullHolderPicture(world, panel.Transform, new Vector2(0f, 200f));
         fail.messageText = RuvoUi.Label(world, "Message", panel.Transform, OutOfSpaceController.ContinueMessage, 46f, Soft,
             new Vector2(0f, 40f), new Vector2(820f, 140f), bold: false);
 
@@ -94,7 +94,9 @@ public static class RuvoScreenTemplates
         fail.buttonGroup = buttons.AddComponent<CanvasGroup>();
 
         var video = RuvoUi.TextButton(world, "ContinueButton", buttons.Transform, Centre, new Vector2(0f, -150f), new Vector2(620f, 150f),
-            "Continue", Go, out _, 64f);
+            "Continue", Go, out var continueCaption, 64f);
+        continueCaption.SceneObject.RectTransform!.AnchoredPosition = new Vector2(50f, 0f);
+        RuvoUi.VideoMark(world, video.Transform, new Vector2(-220f, 0f), 100f, Go.Scaled(0.8f));
         video.AddListener(fail.OnVideoClick);
         KeyShortcut.Bind(video, new KeyChord(Key.Enter));
         fail.videoButton = video.SceneObject;
@@ -114,9 +116,9 @@ public static class RuvoScreenTemplates
     {
         var (title, icon) = index switch
         {
-            0 => ("Out of hints", "Hint"),
-            1 => ("Out of shuffles", "Shuffle"),
-            _ => ("Out of undos", "Undo"),
+            0 => ("Out of hints", "hint"),
+            1 => ("Out of shuffles", "shuffle"),
+            _ => ("Out of undos", "undo"),
         };
         var screen = Modal(world, parent, PowerPopupName + index, out var panel, new Vector2(820f, 800f));
         PowerPopup popup = index switch
@@ -128,29 +130,32 @@ public static class RuvoScreenTemplates
         PopIn(screen, panel);
         Title(world, panel, title, RuvoUi.Teal, 460f);
 
-        var badge = RuvoUi.Element(world, "Booster", panel.Transform, Centre, new Vector2(0f, 150f), new Vector2(280f, 150f));
-        RuvoUi.Box(badge, RuvoUi.Accent.WithAlpha(0.18f), 45f);
-        RuvoUi.Label(world, "Name", badge.Transform, icon, 64f, RuvoUi.AccentDark, Vector2.Zero, new Vector2(260f, 130f));
+        // The booster's own button face, large, so the player sees which button this refills.
+        var badge = RuvoUi.Element(world, "Booster", panel.Transform, Centre, new Vector2(0f, 150f), new Vector2(190f, 190f));
+        var disc = badge.AddComponent<Image>();
+        disc.Shape = ImageShape.Circle;
+        disc.Color = RuvoUi.Accent;
+        disc.RaycastTarget = false;
+        RuvoUi.Icon(world, "Icon", badge.Transform, new Vector2(0f, 4f), 120f, Color.White, icon);
+        var plus = RuvoUi.Element(world, "Plus", badge.Transform, new Vector2(1f, 1f), new Vector2(-20f, -20f), new Vector2(76f, 76f));
+        var plusDisc = plus.AddComponent<Image>();
+        plusDisc.Shape = ImageShape.Circle;
+        plusDisc.Color = Go;
+        plusDisc.RaycastTarget = false;
+        RuvoUi.Label(world, "Count", plus.Transform, "+1", 40f, Color.White, Vector2.Zero, new Vector2(76f, 76f));
         popup.offerText = RuvoUi.Label(world, "Offer", panel.Transform, "", 46f, Soft, new Vector2(0f, -20f), new Vector2(740f, 130f), bold: false);
 
         var video = RuvoUi.TextButton(world, "VideoButton", panel.Transform, Centre, new Vector2(0f, -215f), new Vector2(560f, 150f),
             "Watch video", Go, out var videoCaption, 56f);
         videoCaption.SceneObject.RectTransform!.AnchoredPosition = new Vector2(40f, 0f);
         videoCaption.SceneObject.RectTransform!.SizeDelta = new Vector2(440f, 130f);
-        PlayIcon(world, video.Transform, new Vector2(-205f, 0f));
+        RuvoUi.VideoMark(world, video.Transform, new Vector2(-205f, 0f), 100f, Go.Scaled(0.8f));
         video.AddListener(popup.OnAdBtnClicked);
         KeyShortcut.Bind(video, new KeyChord(Key.Enter));
 
-        var close = RuvoUi.Element(world, "CloseButton", panel.Transform, new Vector2(1f, 1f), new Vector2(-20f, -20f), new Vector2(110f, 110f));
-        var closeFace = close.AddComponent<Image>();
-        closeFace.Shape = ImageShape.Circle;
-        closeFace.Color = Banner;
-        var closeButton = close.AddComponent<Button>();
-        closeButton.TargetGraphic = closeFace;
-        var cross = RuvoUi.Label(world, "X", close.Transform, "X", 60f, Color.White, Vector2.Zero, new Vector2(100f, 100f));
-        cross.Outline = Banner.Scaled(0.55f).WithAlpha(0.6f);
-        closeButton.AddListener(popup.OnClosedBtnClicked);
-        KeyShortcut.Bind(closeButton, new KeyChord(Key.Escape));
+        var close = RuvoUi.IconButton(world, "CloseButton", panel.Transform, new Vector2(1f, 1f), new Vector2(-20f, -20f), 110f, Banner, "close");
+        close.AddListener(popup.OnClosedBtnClicked);
+        KeyShortcut.Bind(close, new KeyChord(Key.Escape));
 
         screen.SetActive(false);
         return screen;
@@ -179,29 +184,28 @@ public static class RuvoScreenTemplates
         text.Outline = color.Scaled(0.55f).WithAlpha(0.7f);
     }
 
-    /// <summary>A white "play" triangle made of two rotated bars' worth of circle: a small round badge with an arrow.</summary>
-    private static void PlayIcon(World world, Transform button, Vector2 position)
+    /// <summary>
+    /// Seven tiles in a holder-like row: the out-of-space screen shows the player's own holder in it.
+    /// Returns the seven picture images, left to right.
+    /// </summary>
+    private static Image[] FullHolderPicture(World world, Transform panel, Vector2 position)
     {
-        var disc = RuvoUi.Element(world, "PlayIcon", button, Centre, position, new Vector2(96f, 96f));
-        var image = disc.AddComponent<Image>();
-        image.Shape = ImageShape.Circle;
-        image.Color = Color.White.WithAlpha(0.95f);
-        image.RaycastTarget = false;
-        var arrow = RuvoUi.Label(world, "Arrow", disc.Transform, ">", 70f, Go.Scaled(0.8f), new Vector2(4f, 0f), new Vector2(90f, 90f));
-        arrow.Outline = null;
-    }
-
-    /// <summary>Seven tiny wells, all filled: what "the holder is full" looks like.</summary>
-    private static void FullHolderPicture(World world, Transform panel, Vector2 position)
-    {
-        var row = RuvoUi.Element(world, "FullHolder", panel, Centre, position, new Vector2(700f, 120f));
+        var row = RuvoUi.Element(world, "FullHolder", panel, Centre, position, new Vector2(760f, 130f));
         RuvoUi.Box(row, new Color(0.36f, 0.25f, 0.5f, 0.92f), 30f);
-        Color[] kinds = [RuvoUi.Accent, RuvoUi.Teal, Banner, Go, RuvoUi.AccentDark, new Color(0.55f, 0.4f, 0.85f), new Color(0.95f, 0.8f, 0.25f)];
-        for (var i = 0; i < kinds.Length; i++)
+        var pictures = new Image[PlayGameController.MAX_HOLDER];
+        for (var i = 0; i < pictures.Length; i++)
         {
-            var tile = RuvoUi.Element(world, "Tile" + i, row.Transform, Centre, new Vector2((i - 3) * 96f, 0f), new Vector2(80f, 90f));
-            RuvoUi.Box(tile, kinds[i], 16f);
+            var tile = RuvoUi.Element(world, "Tile" + i, row.Transform, Centre, new Vector2((i - 3) * 104f, 0f), new Vector2(92f, 104f));
+            var edge = RuvoUi.Element(world, "Edge", tile.Transform, Centre, new Vector2(0f, -5f), new Vector2(90f, 100f));
+            RuvoUi.Box(edge, new Color(0.62f, 0.5f, 0.4f), 14f);
+            var face = RuvoUi.Element(world, "Face", tile.Transform, Centre, new Vector2(0f, 1f), new Vector2(90f, 98f));
+            RuvoUi.Box(face, new Color(1f, 0.98f, 0.92f), 14f);
+            var picture = RuvoUi.Element(world, "Picture", tile.Transform, Centre, new Vector2(0f, 2f), new Vector2(74f, 74f)).AddComponent<Image>();
+            picture.PreserveAspect = true;
+            picture.RaycastTarget = false;
+            pictures[i] = picture;
         }
+        return pictures;
     }
 
     private static void Confetti(World world, Transform screen, out SceneObject effect)

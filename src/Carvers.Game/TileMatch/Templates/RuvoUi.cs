@@ -60,5 +60,52 @@ public static class RuvoUi
         return button;
     }
 
+    /// <summary>Icon pictures are white on transparent, 128 pixels square, tinted by their image's colour.</summary>
+    public const string IconFolder = "icons/";
+    public const int IconPixels = 128;
+
+    /// <summary>The icon <paramref name="name"/> (a file in the icons folder, without ".png") as a sprite.</summary>
+    public static Sprite IconSprite(string name) => new(name, IconFolder + name + ".png", IconPixels, IconPixels);
+
+    /// <summary>A tinted icon that takes no touches, so a tap on it reaches the button it sits on.</summary>
+    public static Image Icon(World world, string name, Transform parent, Vector2 position, float size, Color color, string icon)
+    {
+        var image = Element(world, name, parent, new Vector2(0.5f, 0.5f), position, new Vector2(size, size)).AddComponent<Image>();
+        image.Sprite = IconSprite(icon);
+        image.PreserveAspect = true;
+        image.Color = color;
+        image.RaycastTarget = false;
+        return image;
+    }
+
+    /// <summary>A round button with an icon on it (close, back, replay).</summary>
+    public static Button IconButton(World world, string name, Transform parent, Vector2 anchor, Vector2 position, float size,
+        Color color, string icon)
+    {
+        var obj = Element(world, name, parent, anchor, position, new Vector2(size, size));
+        var face = obj.AddComponent<Image>();
+        face.Shape = ImageShape.Circle;
+        face.Color = color;
+        var button = obj.AddComponent<Button>();
+        button.TargetGraphic = face;
+        Icon(world, "Icon", obj.Transform, Vector2.Zero, size * 0.58f, Color.White, icon);
+        return button;
+    }
+
+    /// <summary>
+    /// The mark of every offer that plays a rewarded video: a white disc with a camera on it, so a player
+    /// learns it once and knows it on every screen.
+    /// </summary>
+    public static SceneObject VideoMark(World world, Transform button, Vector2 position, float size, Color color)
+    {
+        var disc = Element(world, "VideoMark", button, new Vector2(0.5f, 0.5f), position, new Vector2(size, size));
+        var image = disc.AddComponent<Image>();
+        image.Shape = ImageShape.Circle;
+        image.Color = Color.White.WithAlpha(0.95f);
+        image.RaycastTarget = false;
+        Icon(world, "Icon", disc.Transform, Vector2.Zero, size * 0.62f, color, "video");
+        return disc;
+    }
+
     private static Color Darker(this Color c, float f) => new(c.R * f, c.G * f, c.B * f, c.A);
 }

@@ -1,0 +1,26 @@
+namespace Carvers.Game.Tests.TileMatch;
+
+public class SteadyFrameGarbageTests
+{
+    // A settled board with the pointer held down is what a player's thumb does most: those frames must not
+    // feed the collector, on a small board or the largest one.
+    [Theory]
+    [InlineData(0)]
+    [InlineData(360)]
+    public void HeldPointerOnASettledBoardAllocatesNothing(int level)
+    {
+        using var game = BonusGame.Create();
+        game.StartAndSettle(level);
+        var world = game.World;
+        // Held on a booster button: every frame hit-tests the whole UI to see whether it is still under the pointer.
+        var undo = (Carvers.Engine.RectTransform)Carvers.Game.Autoplay.Taps.FindButton(game.Root, "Undo")!.Transform;
+        var at = undo.WorldRect.Center;
+        world.Input.Press(at.X, at.Y);
+        for (int i = 0; i < 30; i++) world.Step(1 / 60f);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 60; i++) world.Step(1 / 60f);
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.NotNull(world.Ui.PressedButton);
+        Assert.True(bytes == 0, $"level {level + 1}: {bytes} B over 60 frames");
+    }
+}
