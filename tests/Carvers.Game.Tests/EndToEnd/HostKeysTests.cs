@@ -1,4 +1,5 @@
 using Carvers.Engine;
+using Carvers.Game.Carving.Scene;
 using RuvoGame;
 
 namespace Carvers.Game.Tests.EndToEnd;
@@ -32,5 +33,28 @@ public class HostKeysTests
         Assert.False(play.Bridge.IsRuvoGameActive);
         Assert.Null(play.World.FindFirst<Carvers.Game.Carving.Scene.SettingsPanel>());
         Assert.Equal(0, play.Bridge.levelIndex);
+    }
+
+    [Fact]
+    public void Esc_closes_the_daily_popup_and_the_gallery_and_enter_plays_the_daily_level()
+    {
+        using var play = new HostPlay();
+        var world = play.World;
+        foreach (string entry in new[] { DailyGalleryHud.DailyButtonName, DailyGalleryHud.GalleryButtonName })
+        {
+            Assert.True(world.Ui.Click(world.Find(entry)!.GetComponent<Button>()!));
+            play.AdvanceUntil(() => false, 1f);
+            Assert.True(GameManager.IsRuvoOpen, entry);
+            Key(play, Engine.Key.Escape);
+            play.World.Step(HostPlay.Frame);
+            Assert.False(GameManager.IsRuvoOpen, entry);
+            Assert.Null(world.FindFirst<Carvers.Game.Carving.Scene.SettingsPanel>());
+        }
+
+        Assert.True(world.Ui.Click(world.Find(DailyGalleryHud.DailyButtonName)!.GetComponent<Button>()!));
+        play.AdvanceUntil(() => false, 1f);
+        Key(play, Engine.Key.Enter);
+        Assert.NotNull(play.Bridge.DailyDay);
+        Assert.True(play.Bridge.IsRuvoGameActive);
     }
 }
