@@ -28,6 +28,10 @@ public sealed class CarveProgressBar : Behaviour
     public const int Steps = 64;
 
     [NotCloned] private readonly int[] _bins = new int[Steps + 1];
+
+    // Every caption the bar can show, made once: a changing label makes no garbage while carving goes on.
+    private static readonly string[] s_labels = [.. Enumerable.Range(0, 101).Select(p => "Sculpture " + p.ToString(CultureInfo.InvariantCulture) + "%")];
+    private static readonly string[] s_pops = [.. Enumerable.Range(0, 101).Select(p => "+" + p.ToString(CultureInfo.InvariantCulture) + " %")];
     [NotCloned] private readonly HashSet<MeshRenderer> _seen = new(ReferenceEqualityComparer.Instance);
     [NotCloned] private CarveSystem? _block;
     [NotCloned] private int _shownPercent = -1;
@@ -72,7 +76,7 @@ public sealed class CarveProgressBar : Behaviour
         if (Label != null && percent != _shownPercent)
         {
             _shownPercent = percent;
-            Label.Value = "Sculpture " + percent.ToString(CultureInfo.InvariantCulture) + "%";
+            Label.Value = s_labels[Math.Clamp(percent, 0, 100)];
         }
         AnimatePop(dt);
     }
@@ -141,7 +145,7 @@ public sealed class CarveProgressBar : Behaviour
             _popHome = rect.AnchoredPosition;
             _popHomeKnown = true;
         }
-        Pop.Value = "+" + percent.ToString(CultureInfo.InvariantCulture) + " %";
+        Pop.Value = s_pops[Math.Clamp(percent, 0, 100)];
         Pop.SceneObject.SetActive(true);
         _popTime = 0f;
         AnimatePop(0f);
