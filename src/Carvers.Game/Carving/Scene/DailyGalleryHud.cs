@@ -57,6 +57,7 @@ public sealed class DailyGalleryHud
             record.Record(block.sculpture);
             built.ShowGalleryCount(record);
         };
+        manager.ProgressReset += () => built.ShowGalleryCount(record);
         return built;
     }
 
