@@ -57,6 +57,7 @@ public sealed class DailyGalleryHud
             record.Record(block.sculpture);
             built.ShowGalleryCount(record);
         };
+        manager.ProgressReset += () => built.ShowGalleryCount(record);
         return built;
     }
 
@@ -92,10 +93,10 @@ public sealed class DailyGalleryHud
         popup.PlayCaption = play.SceneObject.GetComponentInChildren<Text>(includeInactive: true);
         popup.PlayBackground = play.SceneObject.GetComponent<Image>();
         play.AddListener(popup.Play);
+        KeyShortcut.Bind(play, new KeyChord(Key.Enter));
         var close = ButtonBox(world, "Close Button", c, new Vector2(1f, 1f), new Vector2(-30f, -30f), new Vector2(120f, 120f), new Color(0.92f, 0.36f, 0.36f), "X", 62f);
         close.SceneObject.GetComponent<Image>()!.Shape = ImageShape.Circle;
         close.AddListener(screen.Close);
-        KeyShortcut.Bind(play, new KeyChord(Key.Enter));
         KeyShortcut.Bind(close, new KeyChord(Key.Escape));
         ScreenArrivals.Add(card, AnimationType.Scale, bounce: true);
         return popup;
