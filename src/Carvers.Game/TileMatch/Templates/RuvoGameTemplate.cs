@@ -32,6 +32,9 @@ public static class RuvoGameTemplate
 
     /// <summary>The top bar's band across the screen; the level tool keeps boards below it.</summary>
     public const float HeaderHeight = 180f;
+
+    /// <summary>Where the return row's middle sits on the play screen.</summary>
+    public const float ReturnRowY = -528f;
     private static readonly Color HeaderColor = new(0.45f, 0.71f, 0.87f);
 
     public static void Register(World world)
@@ -110,7 +113,8 @@ public static class RuvoGameTemplate
         board.specialCardsSprite = LoadTileSprites(world, "tiles/special");
         board.TemplateCard = BuildTileTemplate(world, play, board);
 
-        var returnRow = RuvoUi.Element(world, "ReturnRow", play, centre, new Vector2(0f, -452f), Vector2.Zero);
+        // Just above the holder, clear of the board's band even at the largest board scale.
+        var returnRow = RuvoUi.Element(world, "ReturnRow", play, centre, new Vector2(0f, ReturnRowY), Vector2.Zero);
         board.specialReturnParent = returnRow.Transform;
 
         // Top bar: back, level number, the special tiles collected, replay. It is drawn over the board,
