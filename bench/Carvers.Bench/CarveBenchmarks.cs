@@ -8,9 +8,10 @@ using Carvers.Game.Sculpting;
 namespace Carvers.Bench;
 
 /// <summary>
-/// One carving step on a block of about 25,000 vertices with five workers at work on its front, beside
-/// the step written out literally: every vertex tested against every worker's box, a new mesh
-/// collider, every vertex and normal written, and the finished share counted over the whole list.
+/// One carving step on a block of about 25,000 (and 50,000) vertices with five workers at work on its
+/// front, beside the step written out literally and plainly: every vertex tested against every worker's
+/// box, a new mesh collider, every vertex and normal written, and the finished share counted over the
+/// whole list.
 /// </summary>
 [MemoryDiagnoser]
 public class CarveBenchmarks
@@ -20,14 +21,16 @@ public class CarveBenchmarks
     private World _world = null!;
     private CarveSystem _fast = null!;
     private CarveSystem _literal = null!;
-    private readonly List<bool> _flags = new();
-    private readonly List<Bounds> _boxes = new();
+    private readonly LiteralScratch _scratch = new();
+
+    [Params(25_000, 50_000)]
+    public int Vertices { get; set; } = 25_000;
 
     [GlobalSetup]
     public void Setup()
     {
         _world = new World();
-        var definition = BlockCatalog.StoneBust with { TemplateName = "Bench_Stone", TargetVertexCount = 25_000 };
+        var definition = BlockCatalog.StoneBust with { TemplateName = "Bench_Stone_" + Vertices, TargetVertexCount = Vertices };
         _fast = CreateBlock(definition, "fast");
         _literal = CreateBlock(definition, "literal");
         _world.Step(FrameTime);
@@ -74,7 +77,7 @@ public class CarveBenchmarks
 
     private void ContactCountCheck()
     {
-        if (_fast.meshToCarve!.VertexCount < 20_000) throw new InvalidOperationException($"expected about 25,000 vertices, got {_fast.meshToCarve.VertexCount}");
+        if (_fast.meshToCarve!.VertexCount < Vertices * 4 / 5) throw new InvalidOperationException($"expected about {Vertices} vertices, got {_fast.meshToCarve.VertexCount}");
     }
 
     [GlobalCleanup]
@@ -84,47 +87,78 @@ public class CarveBenchmarks
     public void CarveStep() => _fast.Carve(FrameTime);
 
     [Benchmark(Baseline = true, Description = "carve step as written: every vertex against every box")]
-    public void LiteralCarveStep() => LiteralStep(_literal, FrameTime, _flags, _boxes);
+    public void LiteralCarveStep() => LiteralStep(_literal, FrameTime, _scratch);
 
-    /// <summary>The carving step exactly as the rules state it, on the public state of a block.</summary>
-    public static void LiteralStep(CarveSystem block, float deltaTime, List<bool> flags, List<Bounds> boxes)
+    /// <summary>The boxes and flags of the literal step, kept between steps.</summary>
+    public sealed class LiteralScratch
+    {
+        public Vector3[] Min = [], Max = [];
+        public bool[] Flags = [];
+    }
+
+    /// <summary>
+    /// The carving step exactly as the rules state it, on the public state of a block, written plainly:
+    /// each contact's box (none for a destroyed one) is read once before the vertex loop.
+    /// </summary>
+    public static void LiteralStep(CarveSystem block, float deltaTime, LiteralScratch scratch)
     {
         if (LiteralIsFinished(block)) return;
         var world = block.World;
         var contacts = block.ContactMeshes;
-        flags.Clear();
-        boxes.Clear();
-        foreach (var contact in contacts)
+        int count = contacts.Count;
+        if (scratch.Flags.Length < count)
         {
-            flags.Add(false);
-            boxes.Add(contact.IsAlive ? contact.Bounds : default);
+            scratch.Min = new Vector3[count];
+            scratch.Max = new Vector3[count];
+            scratch.Flags = new bool[count];
+        }
+        var boxMin = scratch.Min.AsSpan(0, count);
+        var boxMax = scratch.Max.AsSpan(0, count);
+        var flags = scratch.Flags.AsSpan(0, count);
+        for (int k = 0; k < count; k++)
+        {
+            flags[k] = false;
+            if (contacts[k].IsAlive)
+            {
+                var box = contacts[k].Bounds;
+                boxMin[k] = box.Min;
+                boxMax[k] = box.Max;
+            }
+            else
+            {
+                // A destroyed contact holds no point.
+                boxMin[k] = new Vector3(float.PositiveInfinity);
+                boxMax[k] = new Vector3(float.NegativeInfinity);
+            }
         }
         var uncarved = block.meshToCarve!.Vertices;
         var values = CollectionsMarshal.AsSpan(block.currentLerpValues);
+        Vector3[] v1 = block.v1, v2 = block.v2, v3 = block.v3, n1 = block.n1, n2 = block.n2, n3 = block.n3;
         Matrix4x4 toWorld = block.objectToCarve!.LocalToWorldMatrix;
         float step = deltaTime * CarveSystem.CarveRate * block.CarveSpeed;
         for (int i = 0; i < uncarved.Length; i++)
         {
             Vector3 p = Vector3.Transform(uncarved[i], toWorld);
-            for (int k = 0; k < contacts.Count; k++)
+            for (int k = 0; k < count; k++)
             {
-                if (!contacts[k].IsAlive || !boxes[k].Contains(p)) continue;
+                Vector3 min = boxMin[k], max = boxMax[k];
+                if (p.X < min.X || p.X > max.X || p.Y < min.Y || p.Y > max.Y || p.Z < min.Z || p.Z > max.Z) continue;
                 float value = MathF.Min(values[i] + step, 1f);
                 values[i] = value;
-                block.v1[i] = block.v2[i] + (block.v3[i] - block.v2[i]) * value;
-                block.n1[i] = block.n2[i] + (block.n3[i] - block.n2[i]) * value;
+                v1[i] = v2[i] + (v3[i] - v2[i]) * value;
+                n1[i] = n2[i] + (n3[i] - n2[i]) * value;
                 if (value < 1f) flags[k] = true;
             }
         }
-        for (int k = contacts.Count - 1; k >= 0; k--)
+        for (int k = count - 1; k >= 0; k--)
         {
             if (!flags[k] || !contacts[k].IsAlive) contacts.RemoveAt(k);
         }
         var carvable = block.objectToCarve.SceneObject;
         world.DestroyImmediate(carvable.GetComponent<MeshCollider>()!);
         carvable.AddComponent<MeshCollider>().Mesh = block.displayMesh;
-        block.displayMesh!.Vertices = block.v1;
-        block.displayMesh.Normals = block.n1;
+        block.displayMesh!.Vertices = v1;
+        block.displayMesh.Normals = n1;
         LiteralIsFinished(block);
     }
 
@@ -132,7 +166,7 @@ public class CarveBenchmarks
     public static bool LiteralIsFinished(CarveSystem block)
     {
         int done = 0;
-        foreach (float value in block.currentLerpValues)
+        foreach (float value in CollectionsMarshal.AsSpan(block.currentLerpValues))
         {
             if (value >= 1f) done++;
         }

@@ -12,10 +12,12 @@ namespace Carvers.Bench;
 /// pickable tile is taken off the way a pick does (<c>DisappearCard</c>), the board is checked, the
 /// tile is put back the way an undo does (<c>PutBackOnBoard</c>, last in its layer's list) and the
 /// board is checked again. The picks walk through the pickable list, so every tile of it takes its
-/// turn. The baseline checks with the plain scan the rule is written as: for each tile, each higher
-/// layer's positions against its nine cells. Two boards: a dealt pyramid, where the scan finds most
-/// covers early in the next layer's list, and scattered layers (the board after many picks looks
-/// like this), where it mostly reads whole lists.
+/// turn. The baseline is the rule written plainly: the tile leaves and rejoins the layer lists, and
+/// each check scans, for each tile, each higher layer's positions against its nine cells. Two
+/// boards: a dealt pyramid, where the scan finds most covers early in the next layer's list, and
+/// scattered layers (the board after many picks looks like this), where it mostly reads whole lists.
+/// <see cref="OnCheckBlockAllCard"/> times the board model laying out the whole board, as a level
+/// start or a shuffle does.
 /// </summary>
 [MemoryDiagnoser]
 public class CoveringBenchmarks
@@ -120,9 +122,13 @@ public class CoveringBenchmarks
     public void LiteralScan()
     {
         var card = NextPick();
-        _board.DisappearCard(card);
+        var layer = card.CurrentCard.CardLayer;
+        var at = _board.CardPerLayer[layer].IndexOf(card);
+        _board.CardPerLayer[layer].RemoveAt(at);
+        _board.CardPerLayerIndex[layer].RemoveAt(at);
         LiteralCheck();
-        _board.PutBackOnBoard(card);
+        _board.CardPerLayer[layer].Add(card);
+        _board.CardPerLayerIndex[layer].Add(card.CurrentCard.Position);
         LiteralCheck();
     }
 
@@ -136,6 +142,9 @@ public class CoveringBenchmarks
         _board.CheckBlockPerCard();
     }
 
+    [Benchmark]
+    public void OnCheckBlockAllCard() => _board.OnCheckBlockAllCard();
+
     /// <summary>The covering rule as written: for each tile, each higher layer's positions against its nine cells.</summary>
     private void LiteralCheck()
     {
@@ -147,30 +156,18 @@ public class CoveringBenchmarks
                 var covered = false;
                 for (var l = card.CurrentCard.CardLayer + 1; l < board.TemplateGroup.Count; l++)
                 {
-                    if (l < board.CardPerLayerIndex.Count && CheckCardInTopLayer(board, card, l))
+                    if (l < board.CardPerLayerIndex.Count && board.CheckCardInTopLayer(card, l))
                     {
                         covered = true;
                         break;
                     }
                 }
                 card.CurrentCard.CanClick = !covered;
-                card.LockClick(covered);
+                // The lock itself, without telling the board model (the baseline keeps no model).
+                card.ApplyLock(covered, board.IsHightLight);
                 if (card.CurrentCard.CanClick) board.ListCardCanClick.Add(card);
             }
         if (board.ListCardCanClick.Count == 0) return;
         foreach (var card in board.AllCardTemplateHandler) card.HightLight();
-    }
-
-    private static bool CheckCardInTopLayer(PlayGameController board, CardTemplateController card, int layerIndex)
-    {
-        var positions = board.CardPerLayerIndex[layerIndex];
-        if (positions.Count == 0) return false;
-        var p = card.CurrentCard.Position;
-        var m = board.MAX_SIZE_TABLE;
-        int[] cells = [p, p + 1, p - 1, p + m, p - m, p + m + 1, p + m - 1, p - m + 1, p - m - 1];
-        foreach (var position in positions)
-            foreach (var cell in cells)
-                if (position == cell) return true;
-        return false;
     }
 }

@@ -64,6 +64,14 @@ internal sealed class AdOverlay
         return true;
     }
 
+    /// <summary>Esc closes the advertisement as its close button does: at once for an interstitial, after the countdown for a video.</summary>
+    public bool CloseByKey()
+    {
+        if (_ads.Current is not { CanClose: true }) return false;
+        _ads.Close();
+        return true;
+    }
+
     public void Draw(int windowWidth, int windowHeight, Letterbox view, float time)
     {
         if (_ads.Current is not { } session) return;

@@ -10,7 +10,8 @@ public sealed record DesktopOptions
 
           --data-dir DIR       where preferences, analytics and the log live
                                (default: $XDG_DATA_HOME/tiny-carvers or ~/.local/share/tiny-carvers)
-          --window WxH         window size in pixels, e.g. 540x960
+          --window WxH         window size in pixels for this run, e.g. 540x960 (otherwise the
+                               window opens as it was when the game last closed)
           --screenshot FILE    render --frames frames (default 60), save the window as a PNG and exit
           --frames N           number of frames to run before exiting (with --screenshot, --profile
                                or --autoplay)
@@ -25,7 +26,13 @@ public sealed record DesktopOptions
           --bonus [LEVEL]      open the tile-match bonus game alone at level LEVEL (default 1)
           --bonus-screen NAME  open the bonus game (level 1 unless --bonus says) and go on to NAME once
                                the board is in: win, fail, continue, hint, shuffle, undo, or play (picks alone)
-          --help               show this text
+          --daily [YYYY-MM-DD] open the daily challenge alone, today's or that day's
+          --gallery            open the gallery of finished sculptures alone
+          --help, -h           show this text
+
+        Keys: Esc closes the popup on top or opens the settings, Enter presses a popup's main
+        button, F11 or Alt+Enter toggles full screen; in the bonus game Z (or Ctrl+Z) undoes,
+        H hints and S shuffles.
         """;
 
     public string? DataDir { get; init; }
@@ -57,6 +64,28 @@ public sealed record DesktopOptions
 
     /// <summary>The tile-match screen or popup to open once the bonus level is in (a debugging aid).</summary>
     public string? BonusScreen { get; init; }
+
+    /// <summary>The highest numbered level file shipped, or null when the resources are not found (the game says so itself).</summary>
+    private static int? ShippedLevels()
+    {
+        if (Carvers.Engine.Resources.FindDefaultRoot() is not { } root) return null;
+        string folder = Path.Combine(root, "Level");
+        if (!Directory.Exists(folder)) return null;
+        int highest = 0;
+        foreach (string file in Directory.EnumerateFiles(folder, "*.txt"))
+        {
+            if (int.TryParse(Path.GetFileNameWithoutExtension(file), NumberStyles.None, CultureInfo.InvariantCulture, out int n)) highest = Math.Max(highest, n);
+        }
+        return highest == 0 ? null : highest;
+    }
+
+    /// <summary>The daily challenge is opened alone: <see cref="DailyDate"/>'s, or today's when that is null.</summary>
+    public bool Daily { get; init; }
+
+    public DateOnly? DailyDate { get; init; }
+
+    /// <summary>The gallery of sculptures is opened alone.</summary>
+    public bool Gallery { get; init; }
 
     /// <summary>Reads the arguments; a bad one throws <see cref="OptionsException"/> with a message for the player.</summary>
     public static DesktopOptions Parse(IReadOnlyList<string> args)
@@ -121,6 +150,8 @@ public sealed record DesktopOptions
                         string l = args[++i];
                         if (!int.TryParse(l, NumberStyles.None, CultureInfo.InvariantCulture, out level) || level < 1 || level > 1_000_000)
                             throw new OptionsException($"--bonus wants a level number from 1 upwards, not '{l}'.");
+                        if (ShippedLevels() is { } levels && level > levels)
+                            throw new OptionsException($"--bonus {level} is past the last level: there are {levels} levels.");
                     }
                     options = options with { BonusLevel = level };
                     break;
@@ -129,6 +160,20 @@ public sealed record DesktopOptions
                     if (!RuvoGame.BonusScreenPreview.Screens.Contains(screen))
                         throw new OptionsException($"--bonus-screen wants one of {string.Join(", ", RuvoGame.BonusScreenPreview.Screens)}, not '{screen}'.");
                     options = options with { BonusScreen = screen };
+                    break;
+                case "--daily":
+                    DateOnly? day = null;
+                    if (i + 1 < args.Count && !args[i + 1].StartsWith("--", StringComparison.Ordinal))
+                    {
+                        string d = args[++i];
+                        if (!DateOnly.TryParseExact(d, "yyyy-MM-dd", CultureInfo.InvariantCulture, DateTimeStyles.None, out var parsed))
+                            throw new OptionsException($"--daily wants a date as YYYY-MM-DD, e.g. 2026-12-24, not '{d}'.");
+                        day = parsed;
+                    }
+                    options = options with { Daily = true, DailyDate = day };
+                    break;
+                case "--gallery":
+                    options = options with { Gallery = true };
                     break;
                 case "--help" or "-h" or "-?":
                     options = options with { Help = true };

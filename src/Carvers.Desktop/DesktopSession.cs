@@ -13,6 +13,9 @@ public sealed class DesktopSession : IDisposable
     public const string PrefsFile = "prefs.db";
     public const string AnalyticsFile = "analytics.jsonl";
     public const string LogFile = "tiny-carvers.log";
+
+    /// <summary>Under the data folder: generated block meshes, so only the first start of a build generates them.</summary>
+    public const string MeshCacheFolder = "mesh-cache";
     private const long MaxLogBytes = 4 * 1024 * 1024;
 
     private readonly FileLogSink? _fileLog;
@@ -62,7 +65,7 @@ public sealed class DesktopSession : IDisposable
             {
                 string logPath = Path.Combine(dataDir, LogFile);
                 if (File.Exists(logPath) && new FileInfo(logPath).Length > MaxLogBytes) File.Move(logPath, logPath + ".old", overwrite: true);
-                fileLog = new FileLogSink(logPath);
+                fileLog = new FileLogSink(logPath, files);
                 sinks.Add(fileLog);
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -76,7 +79,7 @@ public sealed class DesktopSession : IDisposable
         }
 
         var ads = new SimulatedAdNetwork { Available = adsAvailable };
-        var analytics = new JsonLinesAnalytics(Path.Combine(dataDir, AnalyticsFile));
+        var analytics = new JsonLinesAnalytics(Path.Combine(dataDir, AnalyticsFile), files);
         var world = new World(new WorldOptions
         {
             ScreenWidth = screenWidth,
@@ -90,7 +93,10 @@ public sealed class DesktopSession : IDisposable
             Social = new InstantSocialClient(),
             Haptics = new NoHaptics(),
             LogSinks = sinks,
+            MeshCacheFolder = Path.Combine(dataDir, MeshCacheFolder),
         });
+        // Saves that start failing later (a disk filling up) are told on screen when they happen.
+        prefs.NoticeRaised += notice => NoticeBanner.Show(world, notice);
         if (logProblem != null) world.Log.Warning($"The log file in '{dataDir}' cannot be written ({logProblem}); logging to the console only.");
         world.Log.Info($"Data folder: {dataDir}");
         if (!Directory.Exists(world.Resources.Root))

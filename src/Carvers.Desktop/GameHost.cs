@@ -12,16 +12,8 @@ internal sealed class GameHost
 {
     public const string Title = "Tiny Carvers";
     public static readonly Color LetterboxColor = new(0.075f, 0.08f, 0.11f);
-    private const float MaxFrameSeconds = 0.1f;
-    private const int DefaultViewportWidth = 540;
-    private const int DefaultViewportHeight = 960;
     private const int MaxRenderTextureSide = 4096;
-    private const int WarmUpFrames = 10;
-    private const int PausedFps = 15;
 
-    /// <summary>Under the data folder: generated block meshes, so only the first start of a build generates them.</summary>
-    public const string MeshCacheFolder = "mesh-cache";
-    private static readonly Rl.Color PausedShade = new(8, 10, 18, 150);
 
     private readonly DesktopOptions _options;
     private readonly string _dataDir;
@@ -41,13 +33,13 @@ internal sealed class GameHost
         // afford it) and the UI's shapes are anti-aliased by their distance edges, so four samples a pixel
         // would only add memory (about 14 MB at the default size under a software renderer) and fill time.
         Rl.Raylib.SetConfigFlags(Rl.ConfigFlags.ResizableWindow | Rl.ConfigFlags.AlwaysRunWindow);
-        int width = _options.WindowWidth ?? DefaultViewportWidth, height = _options.WindowHeight ?? DefaultViewportHeight;
-        Rl.Raylib.InitWindow(width, height, Title);
+        var window = new DesktopWindow(_options, _dataDir);
+        Rl.Raylib.InitWindow(window.InitialWidth, window.InitialHeight, Title);
         if (!Rl.Raylib.IsWindowReady())
             throw new WindowOpenException(DisplayProbe.Problem() ?? "the window system refused to open a window");
         try
         {
-            return RunWindow();
+            return RunWindow(window);
         }
         finally
         {
@@ -55,27 +47,23 @@ internal sealed class GameHost
         }
     }
 
-    private int RunWindow()
+    private int RunWindow(DesktopWindow window)
     {
         Rl.Raylib.SetExitKey(Rl.KeyboardKey.Null);
         Rl.Raylib.SetWindowMinSize(DesktopOptions.MinWindowWidth, DesktopOptions.MinWindowHeight);
         Rl.Raylib.SetTargetFPS(60);
-        FitDefaultWindowToMonitor();
+        string? placed = window.Place();
 
         bool sound = QuietAudioStart.Open();
         RaylibAudioBackend? raylibAudio = sound ? new RaylibAudioBackend(null) : null;
         IAudioBackend audio = raylibAudio != null ? raylibAudio : new SilentAudioBackend();
 
         var view = Letterbox.Fit(Rl.Raylib.GetScreenWidth(), Rl.Raylib.GetScreenHeight());
-        var session = DesktopSession.Open(_dataDir, view.Width, view.Height, audio, adsAvailable: !_options.NoAds);
+        // The game sees its fixed portrait screen; the letterbox maps the window into it.
+        var session = DesktopSession.Open(_dataDir, Letterbox.ScreenWidth, Letterbox.ScreenHeight, audio, adsAvailable: !_options.NoAds);
         var world = session.World;
+        if (placed != null) world.Log.Info(placed);
         if (!sound) world.Log.Warning("No sound device is ready: the game runs silent.");
-        // Blocks may be prepared on worker threads; their cache problems reach the log from the frame loop.
-        var cacheProblems = new System.Collections.Concurrent.ConcurrentQueue<string>();
-        Carvers.Game.Sculpting.BlockGenerator.DiskCache = new Carvers.Game.Sculpting.BlockMeshCache(Path.Combine(session.DataDir, MeshCacheFolder))
-        {
-            OnProblem = cacheProblems.Enqueue,
-        };
 
         var textures = new TextureCache();
         var fonts = new FontSet(world);
@@ -83,19 +71,13 @@ internal sealed class GameHost
         var scene = new SceneRenderer(textures);
         var ui = new UiRenderer(fonts, shapes, textures);
         var overlay = new AdOverlay(session.Ads, fonts, shapes);
-        var pointer = new PointerBridge();
-        var rendererTimes = new FrameStats();
-        var stepTimes = new FrameStats();
-        var warmUp = new FrameStats();
-        var garbage = new FrameGarbage();
 
         Rl.RenderTexture2D target = default;
         int supersample = 1;
         int exitCode = 0;
         string? missingResources = session.ResourcesMissing ? $"Game files missing: no resources folder at {world.Resources.Root}" : null;
-        bool stillFrameLost = false;
-        var pause = new FocusPause(keepRunning: _options.KeepsRunningUnattended);
-        Carvers.Game.Autoplay.AutoPlayer? bot = null;
+        BotInput? bot = null;
+        FrameLoop? loop = null;
 
         try
         {
@@ -103,109 +85,59 @@ internal sealed class GameHost
             string shown = SceneHook.Build(world, _options);
             TimeSpan built = building.Elapsed;
             world.Log.Info($"Showing the {shown}");
+            // Says what a build for players found beside it; the check of a published build reads this line.
+            int levels = world.Resources.List(RuvoGame.SceneManager.LevelFolder.TrimEnd('/'), "*.txt").Count;
+            string font = world.Fonts.RegularPath is { } regular ? Path.GetFileName(regular) : "none (the built-in one)";
+            world.Log.Info($"Game files: {world.Resources.Root} with {levels} levels; font {font}");
             if (session.Notice is { } notice) NoticeBanner.Show(world, notice);
-            if (_options.Autoplay) bot = new Carvers.Game.Autoplay.AutoPlayer(world, seed: Environment.TickCount);
+            if (_options.Autoplay) bot = new BotInput(new Carvers.Game.Autoplay.AutoPlayer(world, seed: Environment.TickCount));
             (target, supersample) = CreateTarget(view);
-            int? limit = _options.FrameLimit;
-            int frame = 0;
-            var clock = new Stopwatch();
 
-            while (!Rl.Raylib.WindowShouldClose() && _signals.Requested == null)
-            {
-                var now = Letterbox.Fit(Rl.Raylib.GetScreenWidth(), Rl.Raylib.GetScreenHeight());
-                if (now != view)
-                {
-                    view = now;
-                    world.Screen.Resize(view.Width, view.Height);
-                    Rl.Raylib.UnloadRenderTexture(target);
-                    (target, supersample) = CreateTarget(view);
-                    stillFrameLost = true;
-                }
-
-                while (cacheProblems.TryDequeue(out string? problem)) world.Log.Warning(problem);
-
-                bool? pauseChange = pause.Update(Rl.Raylib.IsWindowFocused(), Rl.Raylib.IsWindowMinimized());
-                if (pauseChange is { } nowPaused)
-                {
-                    world.SetPaused(nowPaused);
-                    raylibAudio?.SetPaused(nowPaused);
-                    // Nothing moves while away: a slow redraw of the still frame is enough.
-                    Rl.Raylib.SetTargetFPS(nowPaused ? PausedFps : 60);
-                    world.Log.Info(nowPaused ? "The window is away: the game is paused." : "The window is back: the game goes on.");
-                }
-
-                Vector2 mouse = Rl.Raylib.GetMousePosition();
-                bool down = Rl.Raylib.IsMouseButtonDown(Rl.MouseButton.Left);
-                if (!pause.Paused)
-                {
-                    float dt = pause.StepSeconds(Rl.Raylib.GetFrameTime(), frame == 0, MaxFrameSeconds);
-                    if (bot != null)
-                    {
-                        // The bot has the pointer (and closes the advertisements itself); the mouse is ignored.
-                        bot.Tick();
-                    }
-                    else
-                    {
-                        bool overlayHasPointer = overlay.HandlePointer(view, mouse, down);
-                        pointer.Update(world.Input, view, mouse, down, blocked: overlayHasPointer);
-                    }
-
-                    clock.Restart();
-                    long bytes = GC.GetAllocatedBytesForCurrentThread();
-                    world.Step(dt);
-                    if (frame >= FrameGarbage.WarmUpFrames) garbage.AddStep(GC.GetAllocatedBytesForCurrentThread() - bytes);
-                    stepTimes.Add(clock.Elapsed.TotalMilliseconds);
-                }
-
-                // Renderer CPU time: everything up to handing the frame over, not the wait for the swap.
-                clock.Restart();
-                long renderBytes = GC.GetAllocatedBytesForCurrentThread();
-                // Paused, the render texture still holds the last frame of the 3D view (redrawn, unchanged, after a resize).
-                if (!pause.Paused || stillFrameLost) scene.Render(world, target, LetterboxColor);
-                stillFrameLost = false;
-                Rl.Raylib.BeginDrawing();
-                Rl.Raylib.ClearBackground(RlConvert.ToRl(LetterboxColor));
-                Rl.Raylib.DrawTexturePro(target.Texture,
-                    new Rl.Rectangle(0, 0, target.Texture.Width, -target.Texture.Height),
-                    new Rl.Rectangle(view.X, view.Y, view.Width, view.Height), Vector2.Zero, 0f, new Rl.Color(255, 255, 255, 255));
-                ui.Render(world, view);
-                overlay.Draw(Rl.Raylib.GetScreenWidth(), Rl.Raylib.GetScreenHeight(), view, (float)world.Time.RealtimeSinceStartup);
-                if (missingResources != null) DrawNotice(fonts, view, missingResources);
-                if (pause.Paused) DrawPaused(fonts, shapes, view);
-                Rl.Rlgl.DrawRenderBatchActive();
-                if (frame >= FrameGarbage.WarmUpFrames && !pause.Paused) garbage.AddRender(GC.GetAllocatedBytesForCurrentThread() - renderBytes, ui.TextBytes);
-                // The first frames compile shaders and rasterise fonts; they are reported apart.
-                if (!pause.Paused) (frame < WarmUpFrames ? warmUp : rendererTimes).Add(clock.Elapsed.TotalMilliseconds);
-
-                frame++;
-                bool last = limit is { } l && frame >= l;
-                if (last && _options.ScreenshotPath is { } shot) Capture(world, shot);
-                Rl.Raylib.EndDrawing();
-                if (frame == 1) world.Log.Info($"First frame shown {SinceLaunch().TotalMilliseconds:F0} ms after launch (scene built in {built.TotalMilliseconds:F0} ms)");
-                if (last) break;
-            }
-
-            if (_signals.Requested is { } signal) world.Log.Info($"Quitting on {signal}, as if the window were closed.");
-
+            var observers = new List<IFrameObserver> { new NoticeObserver(missingResources, (v, text) => DrawNotice(fonts, v, text)) };
             if (_options.Profile)
             {
-                Console.WriteLine($"Profile of the {shown} on {GlInfo.Renderer}: viewport {view.Width}x{view.Height} (3D at {supersample}x), {scene.DrawCalls} draw calls, {scene.MeshesOnGpu} meshes on the GPU, {ui.Elements} UI elements in {ui.DrawCalls} draw calls");
-                Console.WriteLine(warmUp.Report("Warm-up (shader compile, font rasterising)"));
-                Console.WriteLine(rendererTimes.Report("Renderer CPU time per frame (excluding the swap wait)"));
-                Console.WriteLine(stepTimes.Report("World step per frame"));
-                Console.WriteLine(garbage.Report());
-
+                observers.Add(new ProfileObserver(() =>
+                    $"Profile of the {shown} on {GlInfo.Renderer}: viewport {loop!.View.Width}x{loop.View.Height} (3D at {supersample}x), {scene.DrawCalls} draw calls, {scene.MeshesOnGpu} meshes on the GPU, {ui.Elements} UI elements in {ui.DrawCalls} draw calls"));
+                observers.Add(new GarbageObserver());
             }
+            if (_options.ScreenshotPath is { } shot) observers.Add(new ScreenshotObserver(shot, path => Capture(world, path)));
+
+            loop = new FrameLoop
+            {
+                World = world,
+                Input = bot ?? (IInputSource)new DeviceInput(overlay, new RaylibKeyboard()),
+                Observers = observers,
+                Window = window,
+                Pause = new FocusPause(keepRunning: _options.KeepsRunningUnattended),
+                Scene = scene,
+                Ui = ui,
+                Overlay = overlay,
+                Fonts = fonts,
+                Shapes = shapes,
+                Signals = _signals,
+                Audio = raylibAudio,
+                FrameLimit = _options.FrameLimit,
+                Retarget = v =>
+                {
+                    var (t, factor) = CreateTarget(v);
+                    supersample = factor;
+                    return t;
+                },
+            };
+            loop.Run(view, target, built);
+            target = loop.Target;
+            window.Keep(world.Log);
         }
         catch (ScreenshotException e)
         {
+            if (loop != null) target = loop.Target;
             world.Log.Error(e.Message);
             Console.Error.WriteLine($"Tiny Carvers: {e.Message}");
             exitCode = 1;
         }
         finally
         {
-            if (bot != null) Console.WriteLine(bot.Summary);
+            if (bot != null) Console.WriteLine(bot.Bot.Summary);
             // The game hears OnApplicationQuit and the preferences are closed before any GPU resource goes.
             try
             {
@@ -225,42 +157,21 @@ internal sealed class GameHost
         return exitCode;
     }
 
+    private static string? s_noticeText, s_noticeShown;
+    private static float s_noticeRoom;
+
     /// <summary>A line the player must read, on a dark strip along the bottom of the view.</summary>
     private static void DrawNotice(FontSet fonts, Letterbox view, string text)
     {
         float px = MathF.Max(12f, view.Height * 0.018f);
-        // Long paths are cut from the left, where they matter least.
-        string shown = text;
-        for (int cut = 4; cut < text.Length - 12 && fonts.Width(shown, px, bold: false) > view.Width - px * 2f; cut += 4)
-            shown = "..." + text[cut..];
+        // What is wrong comes first; a long path loses its middle. Fitted again only when the view changes.
+        float room = view.Width - px * 2f;
+        if (!ReferenceEquals(text, s_noticeText) || room != s_noticeRoom)
+            (s_noticeText, s_noticeRoom, s_noticeShown) = (text, room, NoticeBanner.Fit(text, t => fonts.Width(t, px, bold: false), room));
+        string shown = s_noticeShown!;
         float strip = px * 2.2f;
         Rl.Raylib.DrawRectangle(view.X, (int)(view.Y + view.Height - strip), view.Width, (int)strip, new Rl.Color(150, 30, 40, 230));
         fonts.DrawText(shown, new Vector2(view.X + px, view.Y + view.Height - strip + (strip - px) / 2f), px, bold: false, new Rl.Color(255, 255, 255, 255));
-    }
-
-    private static TimeSpan SinceLaunch() => DateTime.Now - Process.GetCurrentProcess().StartTime;
-
-    /// <summary>The still frame dimmed, with a word on a dark pill to say why nothing moves.</summary>
-    private static void DrawPaused(FontSet fonts, ShapeShader shapes, Letterbox view)
-    {
-        Rl.Raylib.DrawRectangle(0, 0, Rl.Raylib.GetScreenWidth(), Rl.Raylib.GetScreenHeight(), PausedShade);
-        const string Label = "Paused";
-        float px = MathF.Max(20f, view.Height * 0.06f);
-        var size = new Vector2(fonts.Width(Label, px, bold: true), px);
-        var center = new Vector2(view.X + view.Width / 2f, view.Y + view.Height / 2f);
-        var pill = new Vector2(size.X + px * 1.6f, px * 1.7f);
-        shapes.Draw(center, pill, pill.Y / 2f, new Rl.Color(12, 14, 26, 200));
-        fonts.DrawText(Label, center - size / 2f, px, bold: true, new Rl.Color(255, 255, 255, 240));
-    }
-
-    private void FitDefaultWindowToMonitor()
-    {
-        if (_options.WindowWidth != null) return;
-        int monitor = Rl.Raylib.GetCurrentMonitor();
-        int monitorHeight = Rl.Raylib.GetMonitorHeight(monitor);
-        if (monitorHeight <= 0 || monitorHeight >= DefaultViewportHeight + 120) return;
-        int h = (int)(monitorHeight * 0.86f);
-        Rl.Raylib.SetWindowSize((int)MathF.Round(h * Letterbox.Aspect), h);
     }
 
     /// <summary>

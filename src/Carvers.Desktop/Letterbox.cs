@@ -2,10 +2,21 @@ using System.Numerics;
 
 namespace Carvers.Desktop;
 
-/// <summary>The 9:16 portrait viewport placed in the middle of a window of any shape, in window pixels (origin top left).</summary>
+/// <summary>
+/// The 9:16 portrait viewport placed in the middle of a window of any shape, in window pixels (origin top
+/// left), and the map between it and the game's screen: the fixed 1080 × 1920 portrait the game's pixel
+/// rules are written for, so a pull or a swipe means the same at every window size.
+/// </summary>
 public readonly record struct Letterbox(int X, int Y, int Width, int Height)
 {
     public const float Aspect = 9f / 16f;
+
+    /// <summary>The game's screen, whatever the window: what the engine's pointer, UI and cameras measure in.</summary>
+    public const int ScreenWidth = 1080;
+    public const int ScreenHeight = 1920;
+
+    /// <summary>Window pixels per screen pixel (the viewport's height over the screen's).</summary>
+    public float Scale => Height / (float)ScreenHeight;
 
     public static Letterbox Fit(int windowWidth, int windowHeight)
     {
@@ -25,11 +36,14 @@ public readonly record struct Letterbox(int X, int Y, int Width, int Height)
 
     public bool Contains(Vector2 window) => window.X >= X && window.X < X + Width && window.Y >= Y && window.Y < Y + Height;
 
-    /// <summary>A window point as viewport pixels with the origin at the bottom left, as the engine wants them.</summary>
-    public Vector2 ToViewport(Vector2 window) => new(window.X - X, Height - (window.Y - Y));
+    /// <summary>A window point as a point of the game's screen, origin at the bottom left, as the engine wants them.</summary>
+    public Vector2 ToScreen(Vector2 window) =>
+        new((window.X - X) * ScreenWidth / (float)Width, (Height - (window.Y - Y)) * ScreenHeight / (float)Height);
 
-    /// <summary>A viewport point (origin bottom left) as a window point.</summary>
-    public Vector2 ToWindow(Vector2 viewport) => new(X + viewport.X, Y + Height - viewport.Y);
+    /// <summary>A point of the game's screen (origin bottom left) as a window point.</summary>
+    public Vector2 ToWindow(Vector2 screen) =>
+        new(X + screen.X * Width / ScreenWidth, Y + Height - screen.Y * Height / ScreenHeight);
 
-    public Vector2 Clamp(Vector2 viewport) => Vector2.Clamp(viewport, Vector2.Zero, new Vector2(Width, Height));
+    /// <summary>A screen point kept on the screen.</summary>
+    public static Vector2 Clamp(Vector2 screen) => Vector2.Clamp(screen, Vector2.Zero, new Vector2(ScreenWidth, ScreenHeight));
 }

@@ -53,4 +53,36 @@ public static class NoticeBanner
         Tween.Alpha(group, 0f, FadeSeconds).SetDelay(ShownSeconds).SetRealtime().OnComplete(() => world.Destroy(root));
         return root;
     }
+
+    /// <summary>
+    /// <paramref name="text"/> cut to fit <paramref name="room"/> as measured by <paramref name="width"/>:
+    /// what is wrong comes first, so the cut takes the middle of what follows it (the start of a path
+    /// and its last part stay), and a text with no room at all keeps its beginning.
+    /// </summary>
+    public static string Fit(string text, Func<string, float> width, float room)
+    {
+        ArgumentNullException.ThrowIfNull(text);
+        ArgumentNullException.ThrowIfNull(width);
+        if (width(text) <= room) return text;
+        const string Cut = "...";
+        int colon = text.IndexOf(": ", StringComparison.Ordinal);
+        int keepHead = colon < 0 ? 0 : colon + 2;
+        // Shorten the rest from its middle, one character at a time from alternate sides.
+        string head = text[..keepHead], rest = text[keepHead..];
+        int left = rest.Length / 2, right = rest.Length - left;
+        while (left + right > 0)
+        {
+            if (left >= right) left--;
+            else right--;
+            string shown = head + rest[..left] + Cut + rest[^right..];
+            if (width(shown) <= room) return shown;
+        }
+        // Not even the head fits: its beginning, cut at the end.
+        for (int n = text.Length - 1; n > 0; n--)
+        {
+            string shown = text[..n] + Cut;
+            if (width(shown) <= room) return shown;
+        }
+        return Cut;
+    }
 }

@@ -4,8 +4,8 @@ using Carvers.Engine;
 namespace Carvers.Desktop;
 
 /// <summary>
-/// Turns the mouse (touches arrive as the mouse) into the engine's pointer: presses, drags and releases
-/// from the button's transitions. A press that starts in the letterbox bars, or while something else has
+/// Turns the mouse (touches arrive as the mouse) into the engine's pointer, in the game's screen pixels:
+/// presses, drags and releases from the button's transitions. A press that starts in the letterbox bars, or while something else has
 /// the pointer, is ignored up to its release.
 /// </summary>
 public sealed class PointerBridge
@@ -22,7 +22,7 @@ public sealed class PointerBridge
     {
         bool pressed = down && !_wasDown;
         _wasDown = down;
-        Vector2 p = view.Clamp(view.ToViewport(mouse));
+        Vector2 p = Letterbox.Clamp(view.ToScreen(mouse));
 
         if (_held && (blocked || !down))
         {

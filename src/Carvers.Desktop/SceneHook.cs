@@ -2,7 +2,7 @@ using Carvers.Desktop.Demo;
 
 namespace Carvers.Desktop;
 
-/// <summary>What the window shows: the carving game, or the renderer's demo scene, one sculpture or the bonus game alone when asked.</summary>
+/// <summary>What the window shows: the carving game, or the renderer's demo scene, one sculpture, the bonus game, the daily challenge or the gallery alone when asked.</summary>
 internal static class SceneHook
 {
     /// <summary>Builds the scene and says which one it was.</summary>
@@ -19,6 +19,17 @@ internal static class SceneHook
             var bonus = RuvoGame.Templates.BonusOnlyScene.Build(world, level - 1);
             if (options.BonusScreen is { } screen) bonus.AddComponent<RuvoGame.BonusScreenPreview>().screen = screen;
             return $"bonus game at level {level}";
+        }
+        if (options.Daily)
+        {
+            var day = options.DailyDate ?? world.Today;
+            RuvoGame.Templates.BonusOnlyScene.BuildDaily(world, day);
+            return $"daily challenge of {day:yyyy-MM-dd}";
+        }
+        if (options.Gallery)
+        {
+            Carvers.Game.Carving.Scene.GalleryScene.Build(world);
+            return "gallery";
         }
         if (options.Demo)
         {

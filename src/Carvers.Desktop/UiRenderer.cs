@@ -4,8 +4,8 @@ namespace Carvers.Desktop;
 
 /// <summary>
 /// Draws every active canvas over the 3D view in sort order; inside a canvas, elements depth first in
-/// sibling order, later on top. UI space is viewport pixels with the origin at the bottom left; the
-/// letterbox turns it into window pixels. CanvasGroup alpha multiplies down the tree; a button tints its
+/// sibling order, later on top. UI space is the game's screen (origin bottom left); the letterbox
+/// turns it into window pixels. CanvasGroup alpha multiplies down the tree; a button tints its
 /// picture by its state, and the pressed button shrinks with its children by its transition's scale.
 /// </summary>
 internal sealed class UiRenderer
@@ -109,7 +109,7 @@ internal sealed class UiRenderer
         Rl.Texture2D dot = _shapes.SoftDot;
         _shapes.Uses(dot.Id);
         var source = new Rl.Rectangle(0, 0, dot.Width, dot.Height);
-        float pixels = space.PixelsPerUnit * press.Scale;
+        float pixels = space.PixelsPerUnit * view.Scale * press.Scale;
         foreach (ref readonly var p in burst.Particles)
         {
             float size = p.Size * pixels;
@@ -131,7 +131,7 @@ internal sealed class UiRenderer
         Vector2 across = br - bl;
         float degrees = MathF.Atan2(across.Y, across.X) * 180f / MathF.PI;
         if (MathF.Abs(degrees) < 0.01f) degrees = 0f;
-        float scale = MathF.Abs(rect.LossyScale.Y) * press.Scale;
+        float scale = MathF.Abs(rect.LossyScale.Y) * view.Scale * press.Scale;
         return new Box((bl + tr) / 2f, new Vector2(across.Length(), (tl - bl).Length()), degrees, scale);
     }
 

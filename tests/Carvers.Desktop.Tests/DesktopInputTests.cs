@@ -17,12 +17,12 @@ public class DesktopInputTests
 
     private static (World, PointerBridge, Letterbox) Setup()
     {
-        var world = new World(new WorldOptions { ScreenWidth = 540, ScreenHeight = 960 });
-        return (world, new PointerBridge(), Letterbox.Fit(1280, 960)); // viewport at x 370..910
+        var world = new World(new WorldOptions { ScreenWidth = Letterbox.ScreenWidth, ScreenHeight = Letterbox.ScreenHeight });
+        return (world, new PointerBridge(), Letterbox.Fit(1280, 960)); // viewport at x 370..910, half the game's screen
     }
 
     [Fact]
-    public void Mouse_becomes_the_pointer_in_viewport_pixels_with_the_origin_at_the_bottom_left()
+    public void Mouse_becomes_the_pointer_on_the_games_screen_with_the_origin_at_the_bottom_left()
     {
         var (world, bridge, view) = Setup();
         using var _ = world;
@@ -30,17 +30,33 @@ public class DesktopInputTests
         bridge.Update(world.Input, view, new Vector2(400, 900), down: true);
         world.Step(1 / 60f);
         Assert.True(world.Input.WentDown);
-        Assert.Equal(new Vector2(30, 60), world.Input.Position);
+        Assert.Equal(new Vector2(60, 120), world.Input.Position);
 
         bridge.Update(world.Input, view, new Vector2(450, 800), down: true);
         world.Step(1 / 60f);
         Assert.True(world.Input.IsHeld);
-        Assert.Equal(new Vector2(80, 160), world.Input.Position);
+        Assert.Equal(new Vector2(160, 320), world.Input.Position);
 
         bridge.Update(world.Input, view, new Vector2(2000, 800), down: false);
         world.Step(1 / 60f);
         Assert.True(world.Input.WentUp);
-        Assert.Equal(new Vector2(540, 160), world.Input.Position); // clamped to the viewport
+        Assert.Equal(new Vector2(1080, 320), world.Input.Position); // clamped to the screen
+    }
+
+    [Theory]
+    [InlineData(540, 960)]
+    [InlineData(495, 880)]
+    [InlineData(400, 711)]
+    [InlineData(1280, 720)]
+    public void Screen_and_window_points_map_back_and_forth(int w, int h)
+    {
+        var view = Letterbox.Fit(w, h);
+        foreach (var p in new[] { Vector2.Zero, new Vector2(Letterbox.ScreenWidth, Letterbox.ScreenHeight), new Vector2(300, 1500) })
+        {
+            Vector2 back = view.ToScreen(view.ToWindow(p));
+            Assert.True(Vector2.Distance(p, back) < 0.01f, $"{p} came back as {back}");
+        }
+        Assert.Equal(new Vector2(view.X, view.Y + view.Height), view.ToWindow(Vector2.Zero));
     }
 
     [Fact]

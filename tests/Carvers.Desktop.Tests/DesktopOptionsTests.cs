@@ -13,6 +13,10 @@ public class DesktopOptionsTests
         Assert.Null(DesktopOptions.Parse([]).FrameLimit);
         var showcase = DesktopOptions.Parse(["--showcase", "Block_Ice_Swan:0.25"]);
         Assert.Equal(("Block_Ice_Swan", 0.25f), (showcase.ShowcaseBlock, showcase.ShowcaseProgress));
+        var daily = DesktopOptions.Parse(["--daily", "2027-02-28", "--window", "540x960"]);
+        Assert.Equal((true, new DateOnly(2027, 2, 28), 540), (daily.Daily, daily.DailyDate, daily.WindowWidth));
+        var today = DesktopOptions.Parse(["--daily", "--gallery"]);
+        Assert.Equal((true, (DateOnly?)null, true), (today.Daily, today.DailyDate, today.Gallery));
     }
 
     [Fact]
@@ -38,6 +42,10 @@ public class DesktopOptionsTests
     [InlineData("--fullscreen", "Unknown option '--fullscreen'")]
     [InlineData("--showcase Block_Nope", "No block named")]
     [InlineData("--showcase Block_Stone_Bust:1.5", "share from 0 to 1")]
+    [InlineData("--bonus 9999", "past the last level: there are 361 levels")]
+    [InlineData("--daily 2027-02-29", "YYYY-MM-DD")]
+    [InlineData("--daily 24.12.2026", "YYYY-MM-DD")]
+    [InlineData("--daily today", "not 'today'")]
     public void Bad_options_are_refused_with_a_message_naming_the_problem(string line, string message)
     {
         var e = Assert.Throws<OptionsException>(() => DesktopOptions.Parse(line.Split(' ')));

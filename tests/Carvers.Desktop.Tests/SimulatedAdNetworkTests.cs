@@ -87,6 +87,26 @@ public class SimulatedAdNetworkTests
     }
 
     [Fact]
+    public void Esc_closes_a_video_only_once_it_has_paid_as_its_close_button_does()
+    {
+        var (world, ads, events) = Start();
+        using var _ = world;
+        // Esc touches neither the fonts nor the shapes: the overlay needs no window for it.
+        var overlay = new AdOverlay(ads, null!, null!);
+
+        Assert.False(overlay.CloseByKey());
+        ads.ShowRewardedVideo("booster");
+        world.Step(Frame);
+        Assert.False(overlay.CloseByKey());
+        Assert.NotNull(ads.Current);
+        world.Advance(3.1f);
+        Assert.True(overlay.CloseByKey());
+        world.Step(Frame);
+        Assert.Null(ads.Current);
+        Assert.Contains("Rewarded:booster", events);
+    }
+
+    [Fact]
     public void Unavailable_network_fails_every_load_and_show_and_tells_when_it_comes_back()
     {
         var (world, ads, events) = Start(available: false);

@@ -8,7 +8,7 @@ namespace Carvers.Desktop.Tests;
 /// <summary>The world's side of a steady frame (the renderer's is measured in the window test): no garbage.</summary>
 public class SteadyFrameGarbageTests
 {
-    public static TheoryData<string> Scenes => new() { "demo", "showcase" };
+    public static TheoryData<string> Scenes => new() { "demo", "showcase", "gallery" };
 
     [Theory]
     [MemberData(nameof(Scenes))]
@@ -16,6 +16,12 @@ public class SteadyFrameGarbageTests
     {
         using var world = new World(new WorldOptions { ScreenWidth = 540, ScreenHeight = 960, RandomSeed = 1 });
         if (scene == "demo") DemoScene.Build(world);
+        else if (scene == "gallery")
+        {
+            // One finished sculpture turns and its caption follows the shelf; the others stand still.
+            new GalleryRecord(world).Record(SculptureType.Stone);
+            GalleryScene.Build(world);
+        }
         else SculptureShowcase.Build(world, BlockCatalog.StoneBust, 0.5f);
         world.Advance(1f); // first frames: starts, first emissions, lists reaching their size
 

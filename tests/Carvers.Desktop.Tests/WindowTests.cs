@@ -78,6 +78,7 @@ public class WindowTests
     [InlineData("--window", "12x34")]
     [InlineData("--bogus")]
     [InlineData("--data-dir")]
+    [InlineData("--daily", "2026-02-30")]
     public void Bad_options_exit_with_code_2_and_a_clear_message(params string[] args)
     {
         var (code, _, error) = GameProcess.Run(TimeSpan.FromSeconds(60), args);

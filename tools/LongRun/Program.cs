@@ -67,7 +67,6 @@ internal static class Program
         using var session = DesktopSession.Open(dataDir, 540, 960, consoleLog: false);
         var world = session.World;
         world.Log.AddSink(errors);
-        BlockGenerator.DiskCache = new BlockMeshCache(Path.Combine(session.DataDir, "mesh-cache"));
         HostScene.Build(world);
         var bot = new AutoPlayer(world);
 

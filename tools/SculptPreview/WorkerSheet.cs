@@ -9,14 +9,14 @@ internal static class WorkerSheet
 {
     private static readonly (string State, float Time, SculptureType Tool)[] Poses =
     [
-        ("Idle", 0.6f, SculptureType.Umbrella),
-        ("Flying", 0.4f, SculptureType.Stone),
-        ("Hammering", 1.3f, SculptureType.Stone),
-        ("Chiseling", 1.1f, SculptureType.Tree),
-        ("Flame", 1.2f, SculptureType.Wax),
-        ("IceSculpt", 1.15f, SculptureType.Ice),
-        ("Walk", 1.1f, SculptureType.Metal),
-        ("Falling", 1.0f, SculptureType.Umbrella),
+        (WorkerStates.Idle, 0.6f, SculptureType.Umbrella),
+        (WorkerStates.Flying, 0.4f, SculptureType.Stone),
+        (WorkerStates.Hammering, 1.3f, SculptureType.Stone),
+        (WorkerStates.Chiseling, 1.1f, SculptureType.Tree),
+        (WorkerStates.Flame, 1.2f, SculptureType.Wax),
+        (WorkerStates.IceSculpt, 1.15f, SculptureType.Ice),
+        (WorkerStates.Walk, 1.1f, SculptureType.Metal),
+        (WorkerStates.Falling, 1.0f, SculptureType.Umbrella),
     ];
 
     public static void Render(string file)

@@ -33,13 +33,17 @@ public sealed class SilentAudioBackend : IAudioBackend
     /// <summary>Voices still sounding, for tests.</summary>
     public IEnumerable<(AudioClip Clip, float Volume)> Playing => _voices.Values.Select(v => (v.Clip, v.Volume));
 
+    // Kept from frame to frame: a frame's update makes no garbage.
+    private readonly List<int> _ended = new();
+
     public void Update(float dt)
     {
-        // Removing while enumerating a dictionary is allowed, and a copy each frame would be garbage each frame.
         foreach (var (id, v) in _voices)
         {
             v.Elapsed += dt;
-            if (!v.Loop && v.Elapsed >= v.Clip.Length) _voices.Remove(id);
+            if (!v.Loop && v.Elapsed >= v.Clip.Length) _ended.Add(id);
         }
+        foreach (int id in _ended) _voices.Remove(id);
+        _ended.Clear();
     }
 }

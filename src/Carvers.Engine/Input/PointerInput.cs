@@ -12,7 +12,7 @@ public sealed class PointerInput
     private readonly Queue<(Kind Kind, Vector2 Position)> _queue = new();
     private Vector2 _lastQueued;
 
-    private enum Kind { Down, Move, Up }
+    private enum Kind { Down, Move, Up, Leave }
 
     /// <summary>Pressed in this frame.</summary>
     public bool WentDown { get; private set; }
@@ -24,6 +24,12 @@ public sealed class PointerInput
     public bool WentUp { get; private set; }
 
     public Vector2 Position { get; private set; }
+
+    /// <summary>
+    /// The pointer is over the viewport: true from its first press or move, false after <see cref="Leave"/>.
+    /// A mouse hovers; a touch is over the screen only while it touches.
+    /// </summary>
+    public bool IsOver { get; private set; }
 
     /// <summary>Pointer down at (x, y), seen next frame.</summary>
     public void Press(float x, float y) => Enqueue(Kind.Down, new Vector2(x, y));
@@ -37,6 +43,9 @@ public sealed class PointerInput
     public void Release() => Enqueue(Kind.Up, _queue.Count > 0 ? _lastQueued : Position);
 
     public void Release(float x, float y) => Enqueue(Kind.Up, new Vector2(x, y));
+
+    /// <summary>The pointer left the viewport (a held press stays held until its release), seen next frame.</summary>
+    public void Leave() => Enqueue(Kind.Leave, _queue.Count > 0 ? _lastQueued : Position);
 
     private void Enqueue(Kind kind, Vector2 position)
     {
@@ -58,6 +67,7 @@ public sealed class PointerInput
             if (kind == Kind.Up && (WentUp || WentDown)) break;
             _queue.Dequeue();
             Position = position;
+            IsOver = kind != Kind.Leave;
             switch (kind)
             {
                 case Kind.Down:

@@ -19,6 +19,7 @@ public sealed class CameraDirector
     private Quaternion _fromRotation;
     private float _fromFieldOfView;
     private long _stamps;
+    private bool _cutNext;
 
     internal CameraDirector(World world) => _world = world;
 
@@ -36,6 +37,9 @@ public sealed class CameraDirector
     private readonly List<CameraRig> _rigs = new();
 
     internal long NextStamp() => ++_stamps;
+
+    /// <summary>The next change of rig takes the camera at once instead of gliding: a cut between two places.</summary>
+    public void CutToNextRig() => _cutNext = true;
 
     internal void LateUpdate(float unscaledDt)
     {
@@ -56,7 +60,8 @@ public sealed class CameraDirector
             {
                 best.IsLive = true;
                 // The scene's first rig takes the camera at once; later changes glide.
-                _blending = camera != null && _hasDriven && best.BlendTime > 0f;
+                _blending = camera != null && _hasDriven && best.BlendTime > 0f && !_cutNext;
+                _cutNext = false;
                 if (_blending)
                 {
                     _fromPosition = camera!.Transform.Position;

@@ -32,6 +32,12 @@ public sealed class CameraRig : Component
     /// <summary>Seconds the rig lags behind its target (a time constant); 0 sticks to it.</summary>
     public float Damping { get; set; }
 
+    /// <summary>
+    /// A director of the rig's shot: when set, it places the rig each frame instead of the plain follow
+    /// and look-at (which it may read as its subject). A component on the rig's object is cloned with it.
+    /// </summary>
+    public IRigPlacement? Placement { get; set; }
+
     /// <summary>True while this rig is the one driving the main camera.</summary>
     public bool IsLive { get; internal set; }
 
@@ -46,6 +52,12 @@ public sealed class CameraRig : Component
     /// <summary>Moves the rig's transform to where its target wants it; real time, so it follows while the game is frozen.</summary>
     internal void Place(float unscaledDt)
     {
+        if (Placement != null)
+        {
+            Placement.Place(this, unscaledDt, first: !_placed);
+            _placed = true;
+            return;
+        }
         if (Follow is { IsAlive: true } follow)
         {
             Vector3 target = follow.Position + FollowOffset;

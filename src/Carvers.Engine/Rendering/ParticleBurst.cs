@@ -10,7 +10,8 @@ namespace Carvers.Engine;
 /// its bottom-left corner, speeds, sizes and gravity in canvas units, down being down the screen) and
 /// it is drawn with the UI, in the canvas's sibling order, instead of in the 3D view.
 /// Emission starts in the first update after the object is enabled, so a fresh copy can be placed
-/// first. With <see cref="DestroyWhenDone"/> the object removes itself once its last particle dies.
+/// first. With <see cref="DestroyWhenDone"/> the object removes itself once its last particle dies (or,
+/// taken from a <see cref="ParticlePool"/>, goes back to it).
 /// </summary>
 public sealed class ParticleBurst : Component
 {
@@ -22,6 +23,9 @@ public sealed class ParticleBurst : Component
     [NotCloned] private bool _hasEmitted;
     [NotCloned] private bool _destroyRequested;
     [NotCloned] private Canvas? _canvas;
+
+    /// <summary>Where a pooled copy goes back when it is done, instead of being destroyed (<see cref="ParticlePool"/>).</summary>
+    [NotCloned] internal Stack<SceneObject>? ReturnTo;
 
     /// <summary>Particles per burst (per cycle when looping or spread over a duration).</summary>
     public int Count { get; set; } = 12;
@@ -141,6 +145,8 @@ public sealed class ParticleBurst : Component
 
     protected override void OnEnable()
     {
+        _hasEmitted = false;
+        _destroyRequested = false;
         if (PlayOnEnable) Play();
     }
 
@@ -158,7 +164,15 @@ public sealed class ParticleBurst : Component
         if (DestroyWhenDone && !_destroyRequested && _hasEmitted && !_emitting && _count == 0)
         {
             _destroyRequested = true;
-            World.Destroy(SceneObject);
+            if (ReturnTo is { } pool)
+            {
+                SceneObject.SetActive(false);
+                pool.Push(SceneObject);
+            }
+            else
+            {
+                World.Destroy(SceneObject);
+            }
         }
     }
 

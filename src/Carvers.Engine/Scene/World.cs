@@ -43,6 +43,7 @@ public sealed class World : IDisposable
         Random = new SharedRandom(Options.RandomSeed);
         Screen = new Screen(Options.ScreenWidth, Options.ScreenHeight);
         Input = new PointerInput();
+        Keys = new KeyInput();
         Prefs = Options.Prefs ?? PreferenceStore.InMemory();
         Prefs.AttachLog(Log);
         Resources = new Resources(this, Options.ResourcesRoot);
@@ -56,6 +57,7 @@ public sealed class World : IDisposable
         Analytics = Options.Analytics ?? new TestAnalytics();
         Social = Options.Social ?? new TestSocialClient();
         Haptics = Options.Haptics ?? new TestHaptics();
+        Clock = Options.Clock ?? TimeProvider.System;
         foreach (object service in new object[] { Ads, Analytics, Social, Haptics })
         {
             if (service is IFrameService ticking) _frameServices.Add(ticking);
@@ -74,6 +76,7 @@ public sealed class World : IDisposable
     public SharedRandom Random { get; }
     public Screen Screen { get; }
     public PointerInput Input { get; }
+    public KeyInput Keys { get; }
     public PreferenceStore Prefs { get; }
     public Resources Resources { get; }
     public RoutineRunner Routines { get; }
@@ -86,6 +89,13 @@ public sealed class World : IDisposable
     public IAnalytics Analytics { get; }
     public ISocialClient Social { get; }
     public IHaptics Haptics { get; }
+
+    /// <summary>The wall clock: the only place the game reads the date (frame time never comes from it).</summary>
+    public TimeProvider Clock { get; }
+
+    /// <summary>The player's calendar day by <see cref="Clock"/>, in its local time zone.</summary>
+    public DateOnly Today => DateOnly.FromDateTime(Clock.GetLocalNow().DateTime);
+
     public WorldLocalStore Locals { get; } = new();
 
     /// <summary>
@@ -294,11 +304,13 @@ public sealed class World : IDisposable
 
         Time.BeginFrame(dt);
         Input.BeginFrame();
+        Keys.BeginFrame();
         // Canvases fit the screen before anything reads them; then Starts, so no click reaches a component
         // that has not started, and a Start that places or sets up a control is seen by this frame's hit test.
         Canvas.LayOutAll(this);
         RunStarts();
         Ui.ProcessPointer();
+        Ui.ProcessKeys();
 
         _fixedAccumulator += Time.DeltaTime;
         int steps = 0;
@@ -458,20 +470,32 @@ public sealed class World : IDisposable
         if (_awakeSuspended > 0) return;
         bool now = obj.ActiveInHierarchy;
         if (now == wasActiveInHierarchy) return;
-        foreach (var o in obj.SelfAndDescendants().ToArray())
+        // The components as they are now, in a list kept for the next change (pooled effects switch
+        // on and off all the time); a change made from OnEnable takes a list of its own.
+        var components = _activationLists.Count > 0 ? _activationLists.Pop() : new List<Component>();
+        CollectComponents(obj, components);
+        foreach (var c in components)
         {
-            foreach (var c in o.ComponentList.ToArray())
+            if (now)
             {
-                if (now)
-                {
-                    if (o.ActiveInHierarchy) AwakeAndEnable(c);
-                }
-                else
-                {
-                    Disable(c);
-                }
+                if (c.SceneObject.ActiveInHierarchy) AwakeAndEnable(c);
+            }
+            else
+            {
+                Disable(c);
             }
         }
+        components.Clear();
+        _activationLists.Push(components);
+    }
+
+    private readonly Stack<List<Component>> _activationLists = new();
+
+    /// <summary>The components of an object and its descendants, the object's first, depth first.</summary>
+    private static void CollectComponents(SceneObject obj, List<Component> into)
+    {
+        into.AddRange(obj.ComponentList);
+        foreach (var child in obj.Transform.ChildList) CollectComponents(child.SceneObject, into);
     }
 
     private void RunStarts()
@@ -596,6 +620,42 @@ public sealed class World : IDisposable
         catch (Exception e)
         {
             Log.Error($"{what} of {target} failed: {e}");
+        }
+    }
+
+    /// <summary>
+    /// Runs <paramref name="action"/> on <paramref name="state"/> as <see cref="InvokeAction"/> does; the
+    /// name for the log is made by <paramref name="what"/> only when it fails, so a call every frame makes no garbage.
+    /// </summary>
+    internal void Invoke<TState>(Action<TState> action, TState state, Func<TState, string> what)
+    {
+        if (!Options.CatchScriptExceptions)
+        {
+            action(state);
+            return;
+        }
+        try
+        {
+            action(state);
+        }
+        catch (Exception e)
+        {
+            Log.Error($"{what(state)} failed: {e}");
+        }
+    }
+
+    /// <summary>Moves a routine's iterator on; a failure is logged (named by <paramref name="what"/>) and ends it.</summary>
+    internal bool MoveNext<TState>(System.Collections.IEnumerator iterator, TState state, Func<TState, string> what)
+    {
+        if (!Options.CatchScriptExceptions) return iterator.MoveNext();
+        try
+        {
+            return iterator.MoveNext();
+        }
+        catch (Exception e)
+        {
+            Log.Error($"{what(state)} failed: {e}");
+            return false;
         }
     }
 

@@ -26,11 +26,20 @@ public sealed class WorldOptions
     public ISocialClient? Social { get; init; }
     public IHaptics? Haptics { get; init; }
 
+    /// <summary>The wall clock and calendar the game reads (the player's day); by default the system's.</summary>
+    public TimeProvider? Clock { get; init; }
+
     /// <summary>
     /// When true an exception thrown by a script is logged as an error and the frame goes on (the shipped
     /// game); when false it propagates to the caller of Step (tests see their faults).
     /// </summary>
     public bool CatchScriptExceptions { get; init; }
+
+    /// <summary>
+    /// Where the game keeps what it generates between runs (its block meshes); null keeps them in memory
+    /// only, for the process.
+    /// </summary>
+    public string? MeshCacheFolder { get; init; }
 
     /// <summary>Extra log sinks, e.g. the console or a file.</summary>
     public IReadOnlyList<ILogSink> LogSinks { get; init; } = [];

@@ -6,18 +6,25 @@ namespace Carvers.Engine.Services;
 /// <summary>
 /// Design events as JSON lines ({"time": ISO-8601 UTC, "event": name}) appended to a file, flushed per
 /// event so a crash keeps them. Events sent before <see cref="Initialize"/> are kept too. A file that
-/// cannot be written costs one warning, never the game.
+/// cannot be written costs one warning, never the game: the events meanwhile are dropped, the file is
+/// tried again with the next one (a disk that has room again), and closing never throws.
 /// </summary>
 public sealed class JsonLinesAnalytics : IAnalytics, IDisposable
 {
-    private FileStream? _stream;
+    private readonly StoreFiles _files;
+    private Stream? _stream;
     private bool _failed;
+    private bool _disposed;
 
-    public JsonLinesAnalytics(string filePath)
+    public JsonLinesAnalytics(string filePath, StoreFiles? files = null)
     {
         ArgumentException.ThrowIfNullOrEmpty(filePath);
         FilePath = Path.GetFullPath(filePath);
+        _files = files ?? StoreFiles.Real;
     }
+
+    /// <summary>Events that did not reach the file.</summary>
+    public int DroppedEvents { get; private set; }
 
     public string FilePath { get; }
 
@@ -33,17 +40,39 @@ public sealed class JsonLinesAnalytics : IAnalytics, IDisposable
     public void DesignEvent(string eventName)
     {
         ArgumentNullException.ThrowIfNull(eventName);
-        if (_failed) return;
+        if (_disposed) return;
         try
         {
-            _stream ??= new FileStream(FilePath, FileMode.Append, FileAccess.Write, FileShare.ReadWrite);
+            _stream ??= _files.OpenAppend(FilePath);
             _stream.Write(Encode(DateTime.UtcNow, eventName));
             _stream.Flush();
+            if (_failed)
+            {
+                _failed = false;
+                World.CurrentOrNull?.Log.Info($"Analytics file '{FilePath}' takes events again ({DroppedEvents} were dropped).");
+            }
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
+            DroppedEvents++;
+            Close();
+            if (_failed) return;
             _failed = true;
-            World.CurrentOrNull?.Log.Warning($"Analytics file '{FilePath}' cannot be written ({e.Message}); design events are dropped.");
+            World.CurrentOrNull?.Log.Warning($"Analytics file '{FilePath}' cannot be written ({e.Message}); design events are dropped until it can.");
+        }
+    }
+
+    private void Close()
+    {
+        var stream = _stream;
+        _stream = null;
+        try
+        {
+            stream?.Dispose();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // What the full disk refused is lost; the lines before it are whole.
         }
     }
 
@@ -64,7 +93,7 @@ public sealed class JsonLinesAnalytics : IAnalytics, IDisposable
 
     public void Dispose()
     {
-        _stream?.Dispose();
-        _stream = null;
+        _disposed = true;
+        Close();
     }
 }

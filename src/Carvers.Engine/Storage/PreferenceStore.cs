@@ -21,6 +21,15 @@ public sealed class PreferenceStore : IDisposable
     private SqliteCommand? _upsert;
     private SqliteCommand? _delete;
     private Log? _log;
+    private StoreFiles _files = StoreFiles.Real;
+
+    // Keys whose last value did not reach the file (a full disk); written again with the next write that works.
+    private readonly HashSet<string> _unsaved = new(StringComparer.Ordinal);
+    private readonly HashSet<string> _clampWarned = new(StringComparer.Ordinal);
+    private readonly List<string> _batchKeys = new();
+    private bool _inBatch;
+    private bool _batchFailed;
+    private string? _writeProblem;
 
     private PreferenceStore(string? path)
     {
@@ -34,8 +43,17 @@ public sealed class PreferenceStore : IDisposable
     /// <summary>Where changes go; a file store that could not be written falls back to read-only or in-memory.</summary>
     public PreferenceStoreMode Mode { get; private set; }
 
-    /// <summary>A short message for the player when progress will not be kept; null when all is well.</summary>
+    /// <summary>A short message for the player when progress will not be kept (or a damaged save was mended); null when all is well.</summary>
     public string? Notice { get; private set; }
+
+    /// <summary>
+    /// Raised with the new <see cref="Notice"/> when writing starts failing while the game runs (a full
+    /// disk), so the player can be told then and not only at start-up.
+    /// </summary>
+    public event Action<string>? NoticeRaised;
+
+    /// <summary>True while some change has not reached the file because writing failed; the next write that works catches up.</summary>
+    public bool HasUnsavedChanges => _unsaved.Count > 0;
 
     public static PreferenceStore InMemory() => new(null);
 
@@ -51,7 +69,8 @@ public sealed class PreferenceStore : IDisposable
         ArgumentException.ThrowIfNullOrEmpty(path);
         var store = new PreferenceStore(Path.GetFullPath(path));
         if (log != null) store.AttachLog(log);
-        store.Open(files ?? StoreFiles.Real);
+        store._files = files ?? StoreFiles.Real;
+        store.Open(store._files);
         return store;
     }
 
@@ -88,6 +107,13 @@ public sealed class PreferenceStore : IDisposable
             return;
         }
 
+        if (Directory.Exists(path))
+        {
+            KeepInMemory($"The save file '{path}' is a folder, not a file; preferences are kept in memory only. Move or remove that folder to save again.",
+                $"Progress cannot be saved: '{Path.GetFileName(path)}' in the save folder is a folder.");
+            return;
+        }
+
         if (files.CanWrite(folder))
         {
             try
@@ -98,16 +124,17 @@ public sealed class PreferenceStore : IDisposable
             catch (Exception e) when (IsDamage(e))
             {
                 CloseConnection();
+                var salvaged = Salvage(path);
                 if (!TryMoveAside(path, files, out string aside, out string? denied))
                 {
                     KeepInMemory($"Preference file '{path}' is damaged ({e.Message}) and cannot be moved aside ({denied}); preferences are kept in memory only.",
                         "Progress cannot be saved: the save file is damaged and cannot be replaced.");
                     return;
                 }
-                Warn($"Preference file '{path}' is damaged ({e.Message}); moved it to '{aside}' and started with empty preferences.");
                 try
                 {
                     OpenReadWrite(path);
+                    Restore(salvaged, path, aside, e.Message);
                     return;
                 }
                 catch (Exception again) when (IsFileProblem(again) || again is DamagedStoreException)
@@ -184,15 +211,24 @@ public sealed class PreferenceStore : IDisposable
 
     private SqliteConnection Connect(string dataSource, SqliteOpenMode mode)
     {
-        var builder = new SqliteConnectionStringBuilder { DataSource = dataSource, Mode = mode, Pooling = false };
-        _connection = new SqliteConnection(builder.ToString());
-        _connection.Open();
+        _connection = OpenConnection(dataSource, mode);
         return _connection;
+    }
+
+    private static SqliteConnection OpenConnection(string dataSource, SqliteOpenMode mode)
+    {
+        var builder = new SqliteConnectionStringBuilder { DataSource = dataSource, Mode = mode, Pooling = false };
+        var connection = new SqliteConnection(builder.ToString());
+        connection.Open();
+        return connection;
     }
 
     private void OpenReadWrite(string path)
     {
+        // Made here first, private to the user: SQLite gives its WAL and shared-memory files the same mode.
+        _files.CreatePrivateFile(path);
         var connection = Connect(path, SqliteOpenMode.ReadWriteCreate);
+        _files.Opened(connection);
         Execute("PRAGMA journal_mode=WAL;");
         Execute("PRAGMA synchronous=NORMAL;");
         CheckIntegrity(connection);
@@ -210,6 +246,106 @@ public sealed class PreferenceStore : IDisposable
         _delete.Prepare();
         Mode = PreferenceStoreMode.File;
     }
+
+    /// <summary>What could be read from a damaged file: the rows that read and fit their kind, and how many there were.</summary>
+    private sealed record Salvaged(List<(string Key, object Value)> Kept, List<string> Lost, int Total);
+
+    /// <summary>
+    /// Reads what still reads from a damaged store: the keys from both ends of its table (a scan stops
+    /// at the first damaged page, so the other direction finds the rows beyond it), then each row by
+    /// itself. Null when not even that can be opened.
+    /// </summary>
+    private static Salvaged? Salvage(string path)
+    {
+        try
+        {
+            // Read-write (the folder takes files) so that closing folds the WAL in and leaves no companions behind.
+            using var connection = OpenConnection(path, SqliteOpenMode.ReadWrite);
+            var keys = new List<string>();
+            var seen = new HashSet<string>(StringComparer.Ordinal);
+            foreach (string order in new[] { "ASC", "DESC" })
+            {
+                try
+                {
+                    using var scan = connection.CreateCommand();
+                    scan.CommandText = $"SELECT key FROM prefs WHERE typeof(key) = 'text' ORDER BY key {order};";
+                    using var rows = scan.ExecuteReader();
+                    while (rows.Read())
+                    {
+                        string key = rows.GetString(0);
+                        if (seen.Add(key)) keys.Add(key);
+                    }
+                }
+                catch (SqliteException)
+                {
+                    // The scan ran into the damage: what it read so far counts.
+                }
+            }
+            int total = keys.Count;
+            try
+            {
+                using var count = connection.CreateCommand();
+                count.CommandText = "SELECT count(*) FROM prefs;";
+                total = Math.Max(total, Convert.ToInt32(count.ExecuteScalar(), CultureInfo.InvariantCulture));
+            }
+            catch (SqliteException)
+            {
+                // Rows on a damaged page cannot be counted: the total is the rows found.
+            }
+
+            var kept = new List<(string, object)>();
+            var lost = new List<string>();
+            using var read = connection.CreateCommand();
+            read.CommandText = "SELECT key, typeof(kind), kind, typeof(value), value FROM prefs WHERE key = $key;";
+            var parameter = read.Parameters.Add("$key", SqliteType.Text);
+            foreach (string key in keys)
+            {
+                try
+                {
+                    parameter.Value = key;
+                    using var row = read.ExecuteReader();
+                    if (row.Read() && ReadValue(row) is { } value) kept.Add((key, value));
+                    else lost.Add(key);
+                }
+                catch (Exception e) when (e is SqliteException or InvalidCastException or FormatException)
+                {
+                    lost.Add(key);
+                }
+            }
+            return total == 0 ? null : new Salvaged(kept, lost, total);
+        }
+        catch (SqliteException)
+        {
+            return null;
+        }
+    }
+
+    /// <summary>Writes what was salvaged into the fresh store, logs what was lost and tells the player once.</summary>
+    private void Restore(Salvaged? salvaged, string path, string aside, string damage)
+    {
+        if (salvaged == null)
+        {
+            Warn($"Preference file '{path}' is damaged ({damage}); nothing in it could be read, so moved it to '{aside}' and started with empty preferences.");
+            Notice = "Your save was damaged and could not be read; a new one was started.";
+            return;
+        }
+        WriteTogether(() =>
+        {
+            foreach (var (key, value) in salvaged.Kept) Write(key, KindOf(value), value);
+        });
+        int unknown = salvaged.Total - salvaged.Kept.Count - salvaged.Lost.Count;
+        string lost = salvaged.Lost.Count == 0 ? "" : $"; lost: {string.Join(", ", salvaged.Lost.Select(k => $"'{k}'"))}";
+        if (unknown > 0) lost += $"{(lost.Length == 0 ? "; lost: " : " and ")}{unknown} rows whose keys could not be read";
+        Warn($"Preference file '{path}' is damaged ({damage}); moved it to '{aside}', and {salvaged.Kept.Count} of {salvaged.Total} values were read back into a new save{lost}.");
+        Notice = $"Your save was damaged; {salvaged.Kept.Count} of {salvaged.Total} values were kept.";
+    }
+
+    private static int KindOf(object value) => value switch
+    {
+        int => KindInt,
+        float => KindFloat,
+        _ => KindString,
+    };
 
     private static void CheckIntegrity(SqliteConnection connection)
     {
@@ -345,6 +481,19 @@ public sealed class PreferenceStore : IDisposable
 
     public int GetInt(string key, int defaultValue = 0) => _values.TryGetValue(key, out var v) && v is int i ? i : defaultValue;
 
+    /// <summary>
+    /// The stored integer kept within <paramref name="min"/> to <paramref name="max"/>: a value outside
+    /// (an edited or damaged save) reads as the nearest end, with one warning per key naming it.
+    /// </summary>
+    public int GetInt(string key, int defaultValue, int min, int max)
+    {
+        int value = GetInt(key, defaultValue);
+        if (value >= min && value <= max) return value;
+        int kept = Math.Clamp(value, min, max);
+        if (_clampWarned.Add(key)) Warn($"Preference '{key}' holds {value}, outside {min} to {max}; {kept} is used instead.");
+        return kept;
+    }
+
     public float GetFloat(string key, float defaultValue = 0f) => _values.TryGetValue(key, out var v) && v is float f ? f : defaultValue;
 
     public string GetString(string key, string defaultValue = "") => _values.TryGetValue(key, out var v) && v is string s ? s : defaultValue;
@@ -365,7 +514,9 @@ public sealed class PreferenceStore : IDisposable
 
     public void DeleteKey(string key)
     {
-        if (!_values.Remove(key) || _delete == null) return;
+        if (!_values.Remove(key)) return;
+        _unsaved.Remove(key);
+        if (_delete == null) return;
         try
         {
             _delete.Parameters["$key"].Value = key;
@@ -382,23 +533,155 @@ public sealed class PreferenceStore : IDisposable
         foreach (string key in _values.Keys.ToArray()) DeleteKey(key);
     }
 
+    /// <summary>
+    /// Makes the changes <paramref name="changes"/> sets one write: after a crash the file holds all of
+    /// them or none (a payout and the level it pays for, say). Nested calls join the outer one.
+    /// </summary>
+    public void WriteTogether(Action changes)
+    {
+        ArgumentNullException.ThrowIfNull(changes);
+        if (_inBatch || _connection == null || _upsert == null)
+        {
+            changes();
+            return;
+        }
+        _inBatch = true;
+        _batchFailed = false;
+        _batchKeys.Clear();
+        bool begun = false;
+        try
+        {
+            try
+            {
+                Execute("BEGIN IMMEDIATE;");
+                begun = true;
+            }
+            catch (SqliteException e)
+            {
+                _batchFailed = true;
+                WriteFailed(null, e);
+            }
+            changes();
+            if (begun && !_batchFailed) Execute("COMMIT;");
+            else if (begun) Rollback();
+        }
+        catch (SqliteException e)
+        {
+            if (begun) Rollback();
+            _batchFailed = true;
+            WriteFailed(null, e);
+        }
+        catch
+        {
+            if (begun) Rollback();
+            throw;
+        }
+        finally
+        {
+            _inBatch = false;
+            if (_batchFailed)
+            {
+                foreach (string key in _batchKeys)
+                {
+                    if (_values.ContainsKey(key)) _unsaved.Add(key);
+                }
+            }
+            else
+            {
+                foreach (string key in _batchKeys) _unsaved.Remove(key);
+                SavedAgain();
+            }
+            _batchKeys.Clear();
+        }
+    }
+
+    private void Rollback()
+    {
+        try
+        {
+            Execute("ROLLBACK;");
+        }
+        catch (SqliteException)
+        {
+            // A failed commit may have ended the transaction already.
+        }
+    }
+
     private void Write(string key, int kind, object value)
     {
         ArgumentNullException.ThrowIfNull(key);
         _values[key] = value;
         if (_upsert == null) return;
+        if (_inBatch)
+        {
+            _batchKeys.Add(key);
+            if (_batchFailed) return;
+        }
         try
         {
-            _upsert.Parameters["$key"].Value = key;
-            _upsert.Parameters["$kind"].Value = kind;
-            _upsert.Parameters["$value"].Value = value;
-            _upsert.ExecuteNonQuery();
+            Upsert(key, kind, value);
+            if (!_inBatch)
+            {
+                _unsaved.Remove(key);
+                SavedAgain();
+            }
         }
         catch (SqliteException e)
         {
             // The value stays readable for this run; losing the disk must not stop the game.
-            _log?.Error($"Preference '{key}' could not be written to '{FilePath}': {e.Message}");
+            if (_inBatch) _batchFailed = true;
+            else _unsaved.Add(key);
+            WriteFailed(key, e);
         }
+    }
+
+    private void Upsert(string key, int kind, object value)
+    {
+        _upsert!.Parameters["$key"].Value = key;
+        _upsert.Parameters["$kind"].Value = kind;
+        _upsert.Parameters["$value"].Value = value;
+        _upsert.ExecuteNonQuery();
+    }
+
+    // SQLITE_FULL (13), and SQLITE_IOERR (10), which a write into a full file system may give instead.
+    private static bool IsOutOfSpace(SqliteException e) => e.SqliteErrorCode == 13 || e.SqliteExtendedErrorCode == 13;
+
+    /// <summary>The first failure of a run of them is logged and told to the player; the rest are quiet until writing works again.</summary>
+    private void WriteFailed(string? key, SqliteException e)
+    {
+        if (_writeProblem != null) return;
+        _writeProblem = e.Message;
+        string what = key == null ? "Preferences" : $"Preference '{key}'";
+        _log?.Error($"{what} could not be written to '{FilePath}': {e.Message}. Changes are kept in memory and written when the file takes them again.");
+        string before = Notice ?? "";
+        Notice = IsOutOfSpace(e) ? "Progress cannot be saved: the disk is full." : "Progress cannot be saved: the save file cannot be written.";
+        if (Notice != before) NoticeRaised?.Invoke(Notice);
+    }
+
+    /// <summary>A write worked after failures: everything held back is written now, in one go.</summary>
+    private void SavedAgain()
+    {
+        if (_writeProblem == null || _inBatch) return;
+        if (_unsaved.Count > 0)
+        {
+            var pending = _unsaved.ToArray();
+            _unsaved.Clear();
+            try
+            {
+                Execute("BEGIN IMMEDIATE;");
+                foreach (string key in pending) Upsert(key, KindOf(_values[key]), _values[key]);
+                Execute("COMMIT;");
+            }
+            catch (SqliteException)
+            {
+                Rollback();
+                foreach (string key in pending) _unsaved.Add(key);
+                return;
+            }
+        }
+        _writeProblem = null;
+        if (Notice != null && Notice.StartsWith("Progress cannot be saved", StringComparison.Ordinal)) Notice = null;
+        _log?.Info($"Preferences are written to '{FilePath}' again; nothing set meanwhile was lost.");
     }
 
     /// <summary>Nothing is buffered (every set is written through); kept so hosts can say when they are done.</summary>
@@ -406,5 +689,16 @@ public sealed class PreferenceStore : IDisposable
     {
     }
 
-    public void Dispose() => CloseConnection();
+    public void Dispose()
+    {
+        try
+        {
+            CloseConnection();
+        }
+        catch (SqliteException e)
+        {
+            // Closing checkpoints the WAL, which a full disk may refuse: the WAL keeps it for the next start.
+            _log?.Warning($"Preference file '{FilePath}' was not closed cleanly ({e.Message}); its changes are in its write-ahead log.");
+        }
+    }
 }

@@ -26,6 +26,12 @@ public sealed class SimulatedReadOnlyFolders : StoreFiles
         base.CreateDirectory(path);
     }
 
+    public override void CreatePrivateFile(string path)
+    {
+        if (!File.Exists(path) && IsReadOnly(Path.GetDirectoryName(Path.GetFullPath(path)))) throw Denied(path);
+        base.CreatePrivateFile(path);
+    }
+
     public override bool CanWrite(string directory) => !IsReadOnly(directory) && base.CanWrite(directory);
 
     public override void Move(string from, string to)

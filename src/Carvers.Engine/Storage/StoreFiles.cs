@@ -1,9 +1,10 @@
 namespace Carvers.Engine;
 
 /// <summary>
-/// The file operations a preference store makes around its database: creating its folder, probing
-/// whether the folder takes new files, and moving (or removing) a damaged store. Tests substitute one that
-/// refuses, because file permissions do not bind a process running as root.
+/// The file operations of the data folder: creating it and the store's file, probing whether the
+/// folder takes new files, moving (or removing) a damaged store, and opening the log and analytics
+/// files. Tests substitute ones that refuse or run out of space, because file permissions do not bind a
+/// process running as root and a full disk is not at hand.
 /// </summary>
 public class StoreFiles
 {
@@ -37,6 +38,41 @@ public class StoreFiles
         {
             return false;
         }
+    }
+
+    /// <summary>Makes an empty file at <paramref name="path"/>, readable by its owner only, unless something is there already.</summary>
+    public virtual void CreatePrivateFile(string path)
+    {
+        if (File.Exists(path) || OperatingSystem.IsWindows()) return;
+        try
+        {
+            using var _ = new FileStream(path, new FileStreamOptions
+            {
+                Mode = FileMode.CreateNew,
+                Access = FileAccess.Write,
+                UnixCreateMode = UnixFileMode.UserRead | UnixFileMode.UserWrite,
+            });
+        }
+        catch (IOException) when (File.Exists(path))
+        {
+            // Made meanwhile by someone else: theirs is used.
+        }
+    }
+
+    /// <summary>
+    /// Called with the store's connection as soon as it is open, before anything is read or written.
+    /// Tests use it to give the database a limit, which SQLite then reports as a full disk.
+    /// </summary>
+    public virtual void Opened(Microsoft.Data.Sqlite.SqliteConnection connection)
+    {
+    }
+
+    /// <summary>Opens <paramref name="path"/> for appending (others may read and write it too), made readable by its owner only when new.</summary>
+    public virtual Stream OpenAppend(string path)
+    {
+        var options = new FileStreamOptions { Mode = FileMode.Append, Access = FileAccess.Write, Share = FileShare.ReadWrite };
+        if (!OperatingSystem.IsWindows()) options.UnixCreateMode = UnixFileMode.UserRead | UnixFileMode.UserWrite;
+        return new FileStream(path, options);
     }
 
     /// <summary>Moves a file, replacing what is at <paramref name="to"/>.</summary>

@@ -10,6 +10,8 @@ public sealed class RoutineRunner
 
     private readonly World _world;
     private readonly List<Routine> _routines = new();
+    // This frame's routines, kept from frame to frame: routines started meanwhile run from the next frame.
+    private Routine[] _pass = [];
 
     internal RoutineRunner(World world) => _world = world;
 
@@ -43,8 +45,12 @@ public sealed class RoutineRunner
     {
         if (_routines.Count == 0) return;
         var time = _world.Time;
-        foreach (var r in _routines.ToArray())
+        int count = _routines.Count;
+        if (_pass.Length < count) _pass = new Routine[Math.Max(count, 2 * _pass.Length)];
+        _routines.CopyTo(_pass);
+        for (int i = 0; i < count; i++)
         {
+            var r = _pass[i];
             if (!r.IsRunning) continue;
             if (!r.Owner.IsAlive || !r.Owner.SceneObject.ActiveInHierarchy)
             {
@@ -58,6 +64,7 @@ public sealed class RoutineRunner
             if (r.ResumeWhen != null && !r.ResumeWhen()) continue;
             Step(r);
         }
+        Array.Clear(_pass, 0, count);
         _routines.RemoveAll(static r => !r.IsRunning);
     }
 
@@ -71,8 +78,7 @@ public sealed class RoutineRunner
         while (r.IsRunning && r.Frames.Count > 0)
         {
             var top = r.Frames.Peek();
-            bool moved = false;
-            _world.InvokeAction(() => moved = top.MoveNext(), $"Routine '{r.Name ?? top.GetType().Name}' of {r.Owner}");
+            bool moved = _world.MoveNext(top, (r, top), static s => $"Routine '{s.r.Name ?? s.top.GetType().Name}' of {s.r.Owner}");
             if (!r.IsRunning) return;
             if (!moved)
             {

@@ -7,6 +7,8 @@ public sealed class TweenRunner
 
     private readonly World _world;
     private readonly List<TweenHandle> _tweens = new();
+    // This frame's tweens, kept from frame to frame: tweens made meanwhile start next frame.
+    private TweenHandle[] _pass = [];
     private int _nextId = 1;
 
     internal TweenRunner(World world) => _world = world;
@@ -87,8 +89,12 @@ public sealed class TweenRunner
     {
         if (_tweens.Count == 0) return;
         var time = _world.Time;
-        foreach (var t in _tweens.ToArray())
+        int count = _tweens.Count;
+        if (_pass.Length < count) _pass = new TweenHandle[Math.Max(count, 2 * _pass.Length)];
+        _tweens.CopyTo(_pass);
+        for (int i = 0; i < count; i++)
         {
+            var t = _pass[i];
             if (!t.IsActive) continue;
             if (t.TargetIsGone)
             {
@@ -101,19 +107,20 @@ public sealed class TweenRunner
             if (!t.Begun)
             {
                 t.Begun = true;
-                if (t.BeginAction != null) _world.InvokeAction(t.BeginAction, $"Tween {t.Id}");
+                if (t.BeginAction != null) _world.Invoke(static t => t.BeginAction!(), t, static t => $"Tween {t.Id}");
             }
             bool done = elapsed + Slack >= t.Duration;
             float progress = done || t.Duration <= 0f ? 1f : (float)(elapsed / t.Duration);
             if (t.ApplyAction != null)
             {
                 float eased = Easing.Evaluate(t.EaseCurve, progress);
-                _world.InvokeAction(() => t.ApplyAction(eased), $"Tween {t.Id}");
+                _world.Invoke(static s => s.t.ApplyAction!(s.eased), (t, eased), static s => $"Tween {s.t.Id}");
             }
             if (!done || !t.IsActive) continue;
             t.IsActive = false;
-            if (t.CompleteAction != null) _world.InvokeAction(t.CompleteAction, $"Completion of tween {t.Id}");
+            if (t.CompleteAction != null) _world.Invoke(static t => t.CompleteAction!(), t, static t => $"Completion of tween {t.Id}");
         }
+        Array.Clear(_pass, 0, count);
         _tweens.RemoveAll(static t => !t.IsActive);
     }
 }

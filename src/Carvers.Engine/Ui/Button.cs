@@ -5,6 +5,12 @@ public sealed class Button : Component
 {
     public bool Interactable { get; set; } = true;
 
+    /// <summary>
+    /// False for a control that only answers a mistaken tap (a covered tile): the pointer shows no hand
+    /// over it and it never counts as hovered.
+    /// </summary>
+    public bool InvitesPress { get; set; } = true;
+
     /// <summary>Tints and press scale the renderer applies to <see cref="TargetGraphic"/>.</summary>
     public ButtonTransition Transition { get; set; } = ButtonTransition.Default;
 
@@ -24,6 +30,9 @@ public sealed class Button : Component
 
     /// <summary>Held down by the pointer, which is still over it.</summary>
     public bool IsPressed => World.Ui.PressedButton == this;
+
+    /// <summary>The pointer hovers over it and could press it.</summary>
+    public bool IsHovered => World.Ui.Hovered == this;
 
     /// <summary>The tint of the current state, for the renderer.</summary>
     public Color CurrentTint =>

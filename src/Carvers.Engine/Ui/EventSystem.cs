@@ -17,9 +17,11 @@ public sealed class EventSystem
     private bool _enabled = true;
     private Button? _pressed;
     private bool _pointerOverPressed;
-    // The pointer is hit-tested every frame it is held: these are kept, so that costs the collector nothing.
-    private readonly List<Component> _hits = new();
-    private readonly List<Canvas> _canvases = new();
+    private Button? _hovered;
+    // Reused by the per-frame hover test, which must not allocate.
+    private readonly List<Component> _hits = new(32);
+    private readonly List<Canvas> _canvases = new(16);
+    private readonly List<(Button Button, KeyShortcut Shortcut)> _bound = new();
 
     internal EventSystem(World world) => _world = world;
 
@@ -50,13 +52,19 @@ public sealed class EventSystem
     public Button? PressedButton =>
         CurrentPressed is { } b && _pointerOverPressed && b.IsInteractableInHierarchy ? b : null;
 
+    /// <summary>
+    /// The control the pointer hovers over and could press: interactable, inviting a press, and the
+    /// topmost target under the pointer; null when the pointer is away or over nothing pressable.
+    /// </summary>
+    public Button? Hovered => _hovered is { IsAlive: true } h && h.IsInteractableInHierarchy ? h : null;
+
     /// <summary>Raised before the handlers of every delivered click (sounds, haptics).</summary>
     public event Action<Button>? OnAnyClick;
 
     /// <summary>The raycast targets under a screen point (pixels, origin bottom left), topmost first.</summary>
-    public List<Component> Raycast(Vector2 screenPoint) => new(RaycastInto(screenPoint, _hits));
+    public List<Component> Raycast(Vector2 screenPoint) => Raycast(screenPoint, new List<Component>());
 
-    private List<Component> RaycastInto(Vector2 screenPoint, List<Component> hits)
+    private List<Component> Raycast(Vector2 screenPoint, List<Component> hits)
     {
         hits.Clear();
         foreach (var canvas in Canvas.RootCanvasesInDrawOrder(_world, _canvases))
@@ -70,7 +78,7 @@ public sealed class EventSystem
     }
 
     /// <summary>True when a raycast target lies under the screen point.</summary>
-    public bool IsOverUi(Vector2 screenPoint) => RaycastInto(screenPoint, _hits).Count > 0;
+    public bool IsOverUi(Vector2 screenPoint) => Raycast(screenPoint, _hits).Count > 0;
 
     /// <summary>The control a press on this target would reach: the nearest button on it or above it.</summary>
     public static Button? ControlOf(Component target)
@@ -99,14 +107,27 @@ public sealed class EventSystem
         return true;
     }
 
+    /// <summary>
+    /// True when a press at the centre of <paramref name="button"/> would reach it: nothing above covers
+    /// it, and it is interactable. What a key bound to it needs, as a finger would.
+    /// </summary>
+    public bool IsReachable(Button button)
+    {
+        ArgumentNullException.ThrowIfNull(button);
+        if (!button.IsAlive || !button.IsInteractableInHierarchy || button.Transform is not RectTransform rect) return false;
+        var centre = rect.WorldRect.Center;
+        return ControlUnder(centre) == button;
+    }
+
     internal void ProcessPointer()
     {
         var input = _world.Input;
         IsPointerOverUi = false;
+        _hovered = input.IsOver && ControlUnder(input.Position) is { InvitesPress: true } hover ? hover : null;
 
         if (input.WentDown)
         {
-            var hits = RaycastInto(input.Position, _hits);
+            var hits = Raycast(input.Position, _hits);
             IsPointerOverUi = hits.Count > 0;
             _pressed = _enabled && hits.Count > 0 ? ControlOf(hits[0]) : null;
             _pointerOverPressed = _pressed != null;
@@ -131,8 +152,39 @@ public sealed class EventSystem
 
     private Button? ControlUnder(Vector2 point)
     {
-        var hits = RaycastInto(point, _hits);
-        return hits.Count > 0 ? ControlOf(hits[0]) : null;
+        var hits = Raycast(point, _hits);
+        var control = hits.Count > 0 ? ControlOf(hits[0]) : null;
+        hits.Clear();
+        return control;
+    }
+
+    /// <summary>
+    /// This frame's key presses reach the topmost reachable button bound to them (see <see cref="KeyShortcut"/>),
+    /// one click for each press, under the same rules as a pointer click.
+    /// </summary>
+    internal void ProcessKeys()
+    {
+        var keys = _world.Keys;
+        if (keys.PressedThisFrame.Count == 0 || !_enabled) return;
+        _bound.Clear();
+        foreach (var canvas in Canvas.RootCanvasesInDrawOrder(_world)) CollectBound(canvas.Transform);
+        // Later in draw order is on top.
+        for (int i = _bound.Count - 1; i >= 0; i--)
+        {
+            var (button, shortcut) = _bound[i];
+            if (!shortcut.Matches(keys) || !IsReachable(button)) continue;
+            Deliver(button);
+            break;
+        }
+        _bound.Clear();
+    }
+
+    private void CollectBound(Transform t)
+    {
+        var obj = t.SceneObject;
+        if (!obj.ActiveSelf || obj.IsDestroyed) return;
+        if (obj.GetComponent<KeyShortcut>() is { Enabled: true } shortcut && obj.GetComponent<Button>() is { } button) _bound.Add((button, shortcut));
+        foreach (var child in t.Children) CollectBound(child);
     }
 
     private void CancelPress()
@@ -153,7 +205,7 @@ public sealed class EventSystem
         var obj = t.SceneObject;
         if (!obj.ActiveSelf || obj.IsDestroyed) return;
         Component? graphic = null;
-        // Indexed, not foreach: the lists are seen through interfaces, whose enumerators are garbage.
+        // Index loops: the hover test runs this every frame, and an interface's enumerator is garbage.
         var components = obj.Components;
         for (int i = 0; i < components.Count; i++)
         {

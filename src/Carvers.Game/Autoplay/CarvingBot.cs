@@ -45,7 +45,7 @@ public sealed class CarvingBot
     /// <summary>Looks at the carving game and moves the pointer if a move is due. False when there is no carving game.</summary>
     public bool Tick()
     {
-        var manager = GameManager.Instance is { IsAlive: true } m && m.SceneObject.ActiveInHierarchy ? m : null;
+        var manager = GameManager.Find() is { } m && m.SceneObject.ActiveInHierarchy ? m : null;
         if (manager == null) return false;
         CountBlocks(manager);
 
@@ -65,9 +65,9 @@ public sealed class CarvingBot
             if (_world.Ui.Enabled && OnPopup(manager)) _nextAction = now + _settings.ThrowInterval;
             return true;
         }
-        if (RuvoGameMangerCarving.Instance is { IsRuvoGameActive: true }) return true;
+        if (RuvoGameMangerCarving.Find() is { IsRuvoGameActive: true }) return true;
 
-        var sling = SlingShotLogic.Instance;
+        var sling = SlingShotLogic.Find();
         var block = manager.CurrentSystem;
         if (sling == null || !sling.CanSwing || block is not { IsAlive: true } || block.IsFinished) return true;
         if (manager.CurrentWorkersForThrow > 0 && NeedsTurn(block)) QueueSwipe();

@@ -3,9 +3,11 @@ using Carvers.Engine;
 
 /// <summary>
 /// A uniform grid over a block's uncarved vertex positions (in the block's local space) that holds only
-/// the vertices not finished yet, so a carving step visits the cells under a worker and the vertices
+/// the vertices not finished yet, so a carving step visits the cells under the workers and the vertices
 /// still to carve there rather than the whole block. Each cell's vertices lie side by side with their
-/// start and change of position and normal, so a step reads memory in runs.
+/// start and change of position and normal, so a step reads memory in runs. A step takes every worker's
+/// box at once: a vertex under several workers advances once for each, in their order, and is written
+/// once. Positions and normals are written with the same sums as the blend, so they are bit-equal to it.
 /// </summary>
 internal sealed class CarveIndex
 {
@@ -18,17 +20,30 @@ internal sealed class CarveIndex
     private readonly int[] _cellStart;
     private readonly int[] _cellLive;
 
-    // Per slot, in cell order; the live vertices of a cell come first in its run.
-    private readonly int[] _vertex;
-    // The uncarved position is also where the blend starts.
-    private readonly Vector3[] _position;
-    private readonly Vector3[] _delta;
-    private readonly Vector3[] _startNormal;
-    private readonly Vector3[] _deltaNormal;
+    // In cell order; the live vertices of a cell come first in its run.
+    private readonly Slot[] _slots;
 
-    // Normals and paint change slowly and only light and tint the surface: they are rewritten when the
-    // progress crosses one of 64 steps (and at 1, exactly), positions on every step.
-    private readonly byte[] _shade;
+    // The step in which a cell was last carved, so cells under several workers are visited once.
+    private readonly int[] _visited;
+    private int _stamp;
+
+    // Per worker of the step: its box and the box shrunk by the margin; which boxes meet the cell at hand.
+    private Vector3[] _boxMin = new Vector3[8], _boxMax = new Vector3[8], _innerMin = new Vector3[8], _innerMax = new Vector3[8];
+    private int[] _reach = new int[8];
+
+    private struct Slot
+    {
+        public int Vertex;
+        // The uncarved position is also where the blend starts.
+        public Vector3 Position;
+        public Vector3 Delta;
+        public Vector3 StartNormal;
+        public Vector3 DeltaNormal;
+
+        // Paint changes slowly and only tints the surface: it is rewritten when the progress crosses one
+        // of 64 steps (and at 1, exactly).
+        public byte Shade;
+    }
 
     /// <param name="positions">Uncarved positions, where the workers' boxes are tested and the blend starts.</param>
     /// <param name="end">Where the blend ends; likewise the normals.</param>
@@ -56,6 +71,7 @@ internal sealed class CarveIndex
         int cells = _nx * _ny * _nz;
         _cellStart = new int[cells + 1];
         _cellLive = new int[cells];
+        _visited = new int[cells];
         var cellOf = new int[n];
         for (int i = 0; i < n; i++)
         {
@@ -64,12 +80,7 @@ internal sealed class CarveIndex
         }
         for (int c = 0; c < cells; c++) _cellStart[c + 1] += _cellStart[c];
 
-        _vertex = new int[n];
-        _position = new Vector3[n];
-        _delta = new Vector3[n];
-        _startNormal = new Vector3[n];
-        _deltaNormal = new Vector3[n];
-        _shade = new byte[n];
+        _slots = new Slot[n];
         var fill = new int[cells];
         // Unfinished vertices first in each run, finished ones after them.
         for (int pass = 0; pass < 2; pass++)
@@ -80,12 +91,15 @@ internal sealed class CarveIndex
                 int c = cellOf[i];
                 int slot = _cellStart[c] + fill[c]++;
                 if (pass == 0) _cellLive[c]++;
-                _vertex[slot] = i;
-                _position[slot] = positions[i];
-                _delta[slot] = end[i] - positions[i];
-                _startNormal[slot] = startNormals[i];
-                _deltaNormal[slot] = endNormals[i] - startNormals[i];
-                _shade[slot] = ShadeOf(progress[i]);
+                _slots[slot] = new Slot
+                {
+                    Vertex = i,
+                    Position = positions[i],
+                    Delta = end[i] - positions[i],
+                    StartNormal = startNormals[i],
+                    DeltaNormal = endNormals[i] - startNormals[i],
+                    Shade = ShadeOf(progress[i]),
+                };
             }
         }
     }
@@ -103,56 +117,97 @@ internal sealed class CarveIndex
     }
 
     /// <summary>
-    /// Advances by <see cref="CarveStep.Step"/> every unfinished vertex whose world position (by
-    /// <paramref name="toWorld"/>) lies in <paramref name="worldBox"/>, exactly as a test of every vertex
-    /// would decide, and writes its blend. Vertices that finish leave the grid.
+    /// Advances by <see cref="CarveStep.Step"/>, once for each of <paramref name="worldBoxes"/> in order that
+    /// holds it, every unfinished vertex whose world position (by <paramref name="toWorld"/>) lies in a box,
+    /// exactly as a test of every vertex against every box would decide, and writes its blend.
+    /// <paramref name="carving"/>[k] becomes true when box k advanced a vertex that is still unfinished.
+    /// Vertices that finish leave the grid.
     /// </summary>
-    public void Carve(Bounds worldBox, Matrix4x4 toWorld, Matrix4x4 toLocal, ref CarveStep step)
+    public void Carve(ReadOnlySpan<Bounds> worldBoxes, Span<bool> carving, Matrix4x4 toWorld, Matrix4x4 toLocal, ref CarveStep step)
     {
-        Vector3 boxMin = worldBox.Min, boxMax = worldBox.Max;
-        // The cells to look at: the local box around the world box, with a margin for rounding.
-        Bounds local = worldBox.Transform(toLocal);
+        int boxes = worldBoxes.Length;
+        if (boxes == 0) return;
+        if (_reach.Length < boxes)
+        {
+            int size = Math.Max(boxes, 2 * _reach.Length);
+            _boxMin = new Vector3[size];
+            _boxMax = new Vector3[size];
+            _innerMin = new Vector3[size];
+            _innerMax = new Vector3[size];
+            _reach = new int[size];
+        }
         Vector3 margin = new(1e-3f);
-        Vector3 q0 = (local.Min - margin - _origin) * _inverseCell;
-        Vector3 q1 = (local.Max + margin - _origin) * _inverseCell;
-        if (q1.X < 0 || q1.Y < 0 || q1.Z < 0 || q0.X >= _nx || q0.Y >= _ny || q0.Z >= _nz) return;
-        int x0 = Math.Max(0, (int)q0.X), x1 = Math.Min(_nx - 1, (int)q1.X);
-        int y0 = Math.Max(0, (int)q0.Y), y1 = Math.Min(_ny - 1, (int)q1.Y);
-        int z0 = Math.Max(0, (int)q0.Z), z1 = Math.Min(_nz - 1, (int)q1.Z);
+        for (int k = 0; k < boxes; k++)
+        {
+            _boxMin[k] = worldBoxes[k].Min;
+            _boxMax[k] = worldBoxes[k].Max;
+            _innerMin[k] = _boxMin[k] + margin;
+            _innerMax[k] = _boxMax[k] - margin;
+        }
+        if (++_stamp == int.MaxValue)
+        {
+            Array.Clear(_visited);
+            _stamp = 1;
+        }
 
-        // A cell whose world box lies inside the worker's box with room to spare needs no per-vertex test.
-        // The map is affine, so a cell's world box is a first corner's centre plus whole steps along
-        // three axes, with the same half size for every cell.
-        Vector3 innerMin = boxMin + margin, innerMax = boxMax - margin;
+        // A cell whose world box lies inside a worker's box with room to spare needs no per-vertex test
+        // for it. The map is affine, so a cell's world box is a first corner's centre plus whole steps
+        // along three axes, with the same half size for every cell.
         Vector3 ax = new Vector3(toWorld.M11, toWorld.M12, toWorld.M13) * _cellSize.X;
         Vector3 ay = new Vector3(toWorld.M21, toWorld.M22, toWorld.M23) * _cellSize.Y;
         Vector3 az = new Vector3(toWorld.M31, toWorld.M32, toWorld.M33) * _cellSize.Z;
         Vector3 half = (Vector3.Abs(ax) + Vector3.Abs(ay) + Vector3.Abs(az)) * 0.5f + margin;
         Vector3 firstCentre = Vector3.Transform(_origin + _cellSize * 0.5f, toWorld);
-        for (int x = x0; x <= x1; x++)
+        for (int k = 0; k < boxes; k++)
         {
-            for (int y = y0; y <= y1; y++)
+            // The cells to look at: the local box around the world box, with a margin for rounding.
+            Bounds local = worldBoxes[k].Transform(toLocal);
+            Vector3 q0 = (local.Min - margin - _origin) * _inverseCell;
+            Vector3 q1 = (local.Max + margin - _origin) * _inverseCell;
+            if (q1.X < 0 || q1.Y < 0 || q1.Z < 0 || q0.X >= _nx || q0.Y >= _ny || q0.Z >= _nz) continue;
+            int x0 = Math.Max(0, (int)q0.X), x1 = Math.Min(_nx - 1, (int)q1.X);
+            int y0 = Math.Max(0, (int)q0.Y), y1 = Math.Min(_ny - 1, (int)q1.Y);
+            int z0 = Math.Max(0, (int)q0.Z), z1 = Math.Min(_nz - 1, (int)q1.Z);
+            for (int x = x0; x <= x1; x++)
             {
-                int rowStart = (x * _ny + y) * _nz;
-                Vector3 rowCentre = firstCentre + ax * x + ay * y;
-                for (int z = z0; z <= z1; z++)
+                for (int y = y0; y <= y1; y++)
                 {
-                    int c = rowStart + z;
-                    if (_cellLive[c] == 0) continue;
-                    Vector3 centre = rowCentre + az * z;
-                    Vector3 wMin = centre - half, wMax = centre + half;
-                    if (wMax.X < boxMin.X || wMin.X > boxMax.X || wMax.Y < boxMin.Y || wMin.Y > boxMax.Y || wMax.Z < boxMin.Z || wMin.Z > boxMax.Z)
-                        continue;
-                    bool inside = wMin.X >= innerMin.X && wMin.Y >= innerMin.Y && wMin.Z >= innerMin.Z
-                        && wMax.X <= innerMax.X && wMax.Y <= innerMax.Y && wMax.Z <= innerMax.Z;
-                    CarveCell(c, inside, worldBox, toWorld, ref step);
+                    int rowStart = (x * _ny + y) * _nz;
+                    Vector3 rowCentre = firstCentre + ax * x + ay * y;
+                    for (int z = z0; z <= z1; z++)
+                    {
+                        int c = rowStart + z;
+                        if (_cellLive[c] == 0 || _visited[c] == _stamp) continue;
+                        _visited[c] = _stamp;
+                        Vector3 centre = rowCentre + az * z;
+                        CarveCell(c, centre - half, centre + half, boxes, carving, toWorld, ref step);
+                    }
                 }
             }
         }
     }
 
-    private void CarveCell(int cell, bool inside, Bounds worldBox, Matrix4x4 toWorld, ref CarveStep step)
+    private void CarveCell(int cell, Vector3 wMin, Vector3 wMax, int boxes, Span<bool> carving, Matrix4x4 toWorld, ref CarveStep step)
     {
+        // The boxes that meet the cell, in order; each either holds all of it or must test each vertex.
+        var reach = _reach.AsSpan(0, boxes);
+        var boxMin = _boxMin.AsSpan(0, boxes);
+        var boxMax = _boxMax.AsSpan(0, boxes);
+        int met = 0;
+        bool test = false;
+        for (int k = 0; k < boxes; k++)
+        {
+            Vector3 bMin = boxMin[k], bMax = boxMax[k];
+            if (wMax.X < bMin.X || wMin.X > bMax.X || wMax.Y < bMin.Y || wMin.Y > bMax.Y || wMax.Z < bMin.Z || wMin.Z > bMax.Z) continue;
+            Vector3 iMin = _innerMin[k], iMax = _innerMax[k];
+            bool holds = wMin.X >= iMin.X && wMin.Y >= iMin.Y && wMin.Z >= iMin.Z && wMax.X <= iMax.X && wMax.Y <= iMax.Y && wMax.Z <= iMax.Z;
+            // A box that must test is kept as its number plus the box count.
+            reach[met++] = holds ? k : k + boxes;
+            test |= !holds;
+        }
+        if (met == 0) return;
+        reach = reach[..met];
+
         int start = _cellStart[cell];
         int end = start + _cellLive[cell];
         // Locals, not the step's fields, in the loop: they stay in registers.
@@ -161,59 +216,91 @@ internal sealed class CarveIndex
         var n1 = step.Normals;
         float advance = step.Step;
         int first = step.First, last = step.Last, finished = 0;
-        bool stillCarving = false;
-        var vertex = _vertex.AsSpan();
-        var position = _position.AsSpan();
-        var delta = _delta.AsSpan();
-        var shades = _shade.AsSpan();
+        var slots = _slots.AsSpan();
         int slot = start;
+        if (met == 1 && !test)
+        {
+            // The common case, a cell inside one worker's box: every live vertex advances once.
+            bool stillCarving = false;
+            while (slot < end)
+            {
+                ref Slot s = ref slots[slot];
+                int i = s.Vertex;
+                float value = MathF.Min(values[i] + advance, 1f);
+                values[i] = value;
+                v1[i] = s.Position + s.Delta * value;
+                n1[i] = s.StartNormal + s.DeltaNormal * value;
+                byte shade = ShadeOf(value);
+                if (shade != s.Shade)
+                {
+                    s.Shade = shade;
+                    step.Repaint(i, value);
+                }
+                if (i < first) first = i;
+                if (i > last) last = i;
+                if (value < 1f)
+                {
+                    stillCarving = true;
+                    slot++;
+                    continue;
+                }
+                finished++;
+                end--;
+                (slots[slot], slots[end]) = (slots[end], slots[slot]);
+            }
+            if (stillCarving) carving[reach[0]] = true;
+        }
         while (slot < end)
         {
-            if (!inside && !worldBox.Contains(Vector3.Transform(position[slot], toWorld)))
+            ref Slot s = ref slots[slot];
+            Vector3 p = test ? Vector3.Transform(s.Position, toWorld) : default;
+            int i = s.Vertex;
+            float value = values[i];
+            bool advanced = false;
+            foreach (int r in reach)
+            {
+                int k = r;
+                if (k >= boxes)
+                {
+                    k -= boxes;
+                    Vector3 bMin = boxMin[k], bMax = boxMax[k];
+                    if (p.X < bMin.X || p.X > bMax.X || p.Y < bMin.Y || p.Y > bMax.Y || p.Z < bMin.Z || p.Z > bMax.Z) continue;
+                }
+                value = MathF.Min(value + advance, 1f);
+                advanced = true;
+                if (value < 1f) carving[k] = true;
+            }
+            if (!advanced)
             {
                 slot++;
                 continue;
             }
-            int i = vertex[slot];
-            float value = MathF.Min(values[i] + advance, 1f);
             values[i] = value;
             // The same sums as CarveMath.Lerp, with b − a taken once.
-            v1[i] = position[slot] + delta[slot] * value;
+            v1[i] = s.Position + s.Delta * value;
+            n1[i] = s.StartNormal + s.DeltaNormal * value;
             byte shade = ShadeOf(value);
-            if (shade != shades[slot])
+            if (shade != s.Shade)
             {
-                shades[slot] = shade;
-                n1[i] = _startNormal[slot] + _deltaNormal[slot] * value;
+                s.Shade = shade;
                 step.Repaint(i, value);
             }
             if (i < first) first = i;
             if (i > last) last = i;
             if (value < 1f)
             {
-                stillCarving = true;
                 slot++;
                 continue;
             }
             // Finished: swap it behind the live run of the cell.
             finished++;
             end--;
-            Swap(slot, end);
+            (slots[slot], slots[end]) = (slots[end], slots[slot]);
         }
         _cellLive[cell] = end - start;
         step.First = first;
         step.Last = last;
         step.Finished += finished;
-        step.StillCarving |= stillCarving;
-    }
-
-    private void Swap(int a, int b)
-    {
-        (_vertex[a], _vertex[b]) = (_vertex[b], _vertex[a]);
-        (_position[a], _position[b]) = (_position[b], _position[a]);
-        (_delta[a], _delta[b]) = (_delta[b], _delta[a]);
-        (_startNormal[a], _startNormal[b]) = (_startNormal[b], _startNormal[a]);
-        (_deltaNormal[a], _deltaNormal[b]) = (_deltaNormal[b], _deltaNormal[a]);
-        (_shade[a], _shade[b]) = (_shade[b], _shade[a]);
     }
 }
 
@@ -226,7 +313,6 @@ internal ref struct CarveStep
     public Span<Color> Colors;
     public ReadOnlySpan<Color> Paint;
     public float Step;
-    public bool StillCarving;
     public int First;
     public int Last;
     public int Finished;

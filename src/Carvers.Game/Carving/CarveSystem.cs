@@ -37,7 +37,17 @@ public class CarveSystem : Singleton<CarveSystem>
     [NotCloned] private int _finishedCount;
     [NotCloned] private Color[]? _paint;
 
-    [NotCloned] private readonly List<bool> _flags = new();
+    // Per step, reused: which contacts still carve, and the boxes of those present.
+    [NotCloned] private bool[] _carving = new bool[8];
+    [NotCloned] private bool[] _presentCarving = new bool[8];
+    [NotCloned] private Bounds[] _boxes = new Bounds[8];
+    [NotCloned] private int[] _boxOwner = new int[8];
+
+    // Workers brought back from the save: they do not carve, but they are saved again with the others.
+    [NotCloned] private readonly List<SceneObject> _restored = new();
+
+    /// <summary>Most saved workers brought back: a save holding thousands would make every frame crawl.</summary>
+    public const int MaxRestoredWorkers = 200;
     [NotCloned] private bool _handedOver;
 
     private string KeySuffix => sculpture.ToString() + GameManager.Instance!.CurrentCarveSystem;
@@ -246,13 +256,26 @@ public class CarveSystem : Singleton<CarveSystem>
             First = int.MaxValue,
             Last = -1,
         };
-        _flags.Clear();
-        foreach (var contact in ContactMeshes)
+        // The boxes of the contacts still present, read once; each carves in the order of the list.
+        int count = ContactMeshes.Count;
+        if (_carving.Length < count)
         {
-            step.StillCarving = false;
-            if (contact is { IsAlive: true }) _index.Carve(contact.Bounds, toWorld, toLocal, ref step);
-            _flags.Add(step.StillCarving);
+            _carving = new bool[Math.Max(count, 2 * _carving.Length)];
+            _boxes = new Bounds[_carving.Length];
+            _boxOwner = new int[_carving.Length];
         }
+        int present = 0;
+        for (int k = 0; k < count; k++)
+        {
+            _carving[k] = false;
+            if (ContactMeshes[k] is not { IsAlive: true } contact) continue;
+            _boxes[present] = contact.Bounds;
+            _boxOwner[present++] = k;
+        }
+        var carving = _presentCarving.Length >= present ? _presentCarving : (_presentCarving = new bool[_carving.Length]);
+        Array.Clear(carving, 0, present);
+        _index.Carve(_boxes.AsSpan(0, present), carving.AsSpan(0, present), toWorld, toLocal, ref step);
+        for (int j = 0; j < present; j++) _carving[_boxOwner[j]] = carving[j];
         _finishedCount += step.Finished;
 
         // Workers with nothing left under them fall off; the others keep their order.
@@ -260,12 +283,12 @@ public class CarveSystem : Singleton<CarveSystem>
         for (int k = 0; k < ContactMeshes.Count; k++)
         {
             var contact = ContactMeshes[k];
-            if (_flags[k] && contact is { IsAlive: true })
+            if (_carving[k] && contact is { IsAlive: true })
             {
                 ContactMeshes[kept++] = contact;
                 continue;
             }
-            if (contact is { IsAlive: true }) MakeWorkerFall(contact);
+            WorkerOf(contact)?.Fall();
         }
         ContactMeshes.RemoveRange(kept, ContactMeshes.Count - kept);
 
@@ -277,48 +300,44 @@ public class CarveSystem : Singleton<CarveSystem>
         }
     }
 
-    /// <summary>The block is done: the sequence moves on now, and a second later the next block replaces this one.</summary>
+    /// <summary>
+    /// Raised once when the block is finished (at start-up too, when its saved progress is finished); the
+    /// manager moves the sequence on and brings the next block.
+    /// </summary>
+    public event Action<CarveSystem>? Finished;
+
+    /// <summary>The block is done: its keys go and it says so.</summary>
     private void HandOver()
     {
         if (_handedOver) return;
         _handedOver = true;
-        var manager = GameManager.Instance;
-        if (manager == null) return;
         // A finished block never comes back: its keys go, so the save does not grow with every block.
         World.Prefs.DeleteKey(LerpValuesKey);
         World.Prefs.DeleteKey(WorkersPosKey);
         World.Prefs.DeleteKey(YRotationKey);
-        manager.CurrentCarveSystem = manager.CurrentCarveSystem + 1;
-        manager.OnBlockFinished(this);
-        Tween.DelayedCall(1f, () => GameManager.Instance?.Initialize());
+        Finished?.Invoke(this);
     }
 
-    /// <summary>The worker of a contact mesh: the mesh's root object, three levels up.</summary>
-    internal static SceneObject? WorkerOf(MeshRenderer? contact)
-    {
-        if (contact is not { IsAlive: true }) return null;
-        var t = contact.Transform.Parent?.Parent?.Parent;
-        return t is { IsAlive: true } ? t.SceneObject : null;
-    }
+    /// <summary>The worker of a contact mesh, while it is alive.</summary>
+    internal static Worker? WorkerOf(MeshRenderer? contact) => WorkerContact.Of(contact);
 
-    private static void MakeWorkerFall(MeshRenderer contact)
+    /// <summary>
+    /// A worker that landed on the block starts carving: its contact mesh joins <see cref="ContactMeshes"/>
+    /// once, and the workers on the block are saved. False when it has no contact mesh or is registered already.
+    /// </summary>
+    public bool Register(Worker worker)
     {
-        var root = WorkerOf(contact);
-        if (root == null) return;
-        if (root.GetComponent<Rigidbody>() is { } body) body.IsKinematic = false;
-        root.GetComponentInChildren<Animator>()?.Play("Falling");
-        if (root.GetComponent<Worker>() is { } worker)
-        {
-            worker.IsWorking = false;
-            // Solid again, so it lands on the grass and walks off.
-            worker.SetSolid(true);
-            Tween.DelayedCall(Worker.FallSeconds, worker.WalkOffIfResting, root);
-        }
+        ArgumentNullException.ThrowIfNull(worker);
+        if (worker.contactMesh is not { } contact || ContactMeshes.Contains(contact)) return false;
+        WorkerContact.Link(contact, worker);
+        ContactMeshes.Add(contact);
+        SaveWorkerPositions();
+        return true;
     }
 
     public void DestroyAllWorkers()
     {
-        foreach (var contact in ContactMeshes) World.Destroy(WorkerOf(contact));
+        foreach (var contact in ContactMeshes) World.Destroy(WorkerOf(contact)?.SceneObject);
     }
 
     public void SaveWorkerPositions()
@@ -328,20 +347,36 @@ public class CarveSystem : Singleton<CarveSystem>
         var record = new WorkerPosition();
         foreach (var contact in ContactMeshes)
         {
-            var root = WorkerOf(contact);
-            if (root == null) continue;
-            record.Position.Add(root.Transform.Position);
-            record.Rotation.Add(root.Transform.EulerAngles);
+            var worker = WorkerOf(contact);
+            if (worker == null) continue;
+            record.Position.Add(worker.Transform.Position);
+            record.Rotation.Add(worker.Transform.EulerAngles);
+        }
+        foreach (var restored in _restored)
+        {
+            if (!restored.IsAlive) continue;
+            record.Position.Add(restored.Transform.Position);
+            record.Rotation.Add(restored.Transform.EulerAngles);
         }
         WorkersPos = record;
     }
 
-    /// <summary>Shows the saved workers at work again. They are not registered: they neither carve nor fall.</summary>
+    /// <summary>
+    /// Shows the saved workers at work again. They are not registered: they neither carve nor fall, but
+    /// they stay in what is saved, so every restart shows them.
+    /// </summary>
     private void GenerateOldWorkers()
     {
         if (WorkerPrefab == null || objectToCarve == null) return;
         var saved = WorkersPos;
-        for (int i = 0; i < saved.Position.Count; i++)
+        int count = saved.Position.Count;
+        if (count > MaxRestoredWorkers)
+        {
+            World.Log.Warning($"Saved workers under \"{WorkersPosKey}\" number {count}; only the first {MaxRestoredWorkers} are brought back.");
+            count = MaxRestoredWorkers;
+        }
+        _restored.Clear();
+        for (int i = 0; i < count; i++)
         {
             var copy = World.Instantiate(WorkerPrefab);
             var worker = copy.GetComponent<Worker>();
@@ -353,6 +388,7 @@ public class CarveSystem : Singleton<CarveSystem>
             copy.Transform.SetParent(objectToCarve, worldPositionStays: true);
             if (worker != null) worker.IsWorking = true;
             copy.GetComponentInChildren<Animator>()?.Play(Worker.WorkStateOf(sculpture));
+            _restored.Add(copy);
         }
     }
 

@@ -23,20 +23,34 @@ public sealed class GameManager : Singleton<GameManager>
     public SceneObject? g_SwipeToPullHand;
     public bool IsRuvoPopupActive;
 
+    /// <summary>Seconds from a finished block to the next one.</summary>
+    public const float NextBlockDelay = 1f;
+
     /// <summary>Raised when the current block is finished, before the next one replaces it (for the celebration).</summary>
     public event Action<CarveSystem>? BlockFinished;
 
+    /// <summary>Raised when <see cref="Initialize"/> has made a new current block, before it starts.</summary>
+    public event Action<CarveSystem>? BlockCreated;
+
+    /// <summary>The template name of the current block.</summary>
+    public string? CurrentTemplateName { get; private set; }
+
+    /// <summary>Most workers the supply holds (and the counter shows).</summary>
+    public const int MaxWorkers = 99_999;
+
     public int WorkersThrown
     {
-        get => World.Prefs.GetInt("WorkersThrown", 0);
-        set => World.Prefs.SetInt("WorkersThrown", value);
+        get => World.Prefs.GetInt("WorkersThrown", 0, 0, int.MaxValue);
+        // A count one past the top wraps negative: it stays at the top instead.
+        set => World.Prefs.SetInt("WorkersThrown", value >= 0 ? value : WorkersThrown > int.MaxValue / 2 ? int.MaxValue : 0);
     }
 
     public int CurrentWorkersForThrow
     {
-        get => World.Prefs.GetInt("CurrentWorkersForThrow", 5);
+        get => World.Prefs.GetInt("CurrentWorkersForThrow", 5, 0, MaxWorkers);
         set
         {
+            value = Math.Clamp(value, 0, MaxWorkers);
             if (t_WorkersAvailableToThrow != null) t_WorkersAvailableToThrow.Value = value.ToString(CultureInfo.InvariantCulture);
             World.Prefs.SetInt("CurrentWorkersForThrow", value);
         }
@@ -44,13 +58,14 @@ public sealed class GameManager : Singleton<GameManager>
 
     public int CurrentCarveSystem
     {
-        get => World.Prefs.GetInt("CurrentCarveSystem", 0);
+        get => World.Prefs.GetInt("CurrentCarveSystem", 0, 0, int.MaxValue);
         set => World.Prefs.SetInt("CurrentCarveSystem", value);
     }
 
-    /// <summary>The bonus game or its popup is open: the sling, the carving and the workers' work pause.</summary>
+    /// <summary>The bonus game, its popup or another screen over the carving is open: the sling, the carving and the workers' work pause.</summary>
     public static bool IsRuvoOpen =>
-        (RuvoGameMangerCarving.Instance?.IsRuvoGameActive ?? false) || (Instance?.IsRuvoPopupActive ?? false);
+        (RuvoGameMangerCarving.Find()?.IsRuvoGameActive ?? false) || (Find()?.IsRuvoPopupActive ?? false)
+        || Carvers.Game.Carving.Scene.HostScreen.AnyShown;
 
     protected override void Start()
     {
@@ -99,14 +114,48 @@ public sealed class GameManager : Singleton<GameManager>
             return;
         }
         var block = World.Instantiate(template);
-        // Only the block in play keeps its template: a block's meshes run to megabytes, and the others'
-        // are made again, from the mesh cache, when their turn comes.
-        foreach (var other in ResourcesNames_CarveSystems)
-            if (other != name) World.Resources.Release(other);
+        CurrentTemplateName = name;
         CurrentSystem = block.GetComponent<CarveSystem>();
         if (CurrentSystem == null) World.Log.Error($"Block template '{name}' has no CarveSystem.");
+        else
+        {
+            CurrentSystem.Finished += OnCurrentBlockFinished;
+            BlockCreated?.Invoke(CurrentSystem);
+        }
 
         if (WorkersThrown <= 0) g_SwipeToPullHand?.SetActive(true);
+    }
+
+    /// <summary>The sequence moves on at once; a second later the next block replaces the finished one.</summary>
+    private void OnCurrentBlockFinished(CarveSystem block)
+    {
+        if (block != CurrentSystem) return;
+        CurrentCarveSystem = CurrentCarveSystem + 1;
+        BlockFinished?.Invoke(block);
+        Tween.DelayedCall(NextBlockDelay, Initialize, SceneObject);
+    }
+
+    /// <summary>Seconds after the third throw ever until the hint to turn the block shows.</summary>
+    public const float RotateHintDelay = 5f;
+
+    /// <summary>A throw spends one worker of the supply.</summary>
+    public void TakeWorkerForThrow() => CurrentWorkersForThrow = CurrentWorkersForThrow - 1;
+
+    /// <summary>
+    /// A worker has left the sling: the throw is counted, the pull hint has done its job, and the third
+    /// throw ever is followed by the hint that the block turns.
+    /// </summary>
+    public void CountThrow()
+    {
+        WorkersThrown = WorkersThrown + 1;
+        g_SwipeToPullHand?.SetActive(false);
+        if (WorkersThrown == 3) Tween.DelayedCall(RotateHintDelay, ShowRotateHint, SceneObject);
+    }
+
+    private void ShowRotateHint()
+    {
+        g_SwipeToRotate?.SetActive(true);
+        g_SwipeToRotateFinger?.SetActive(true);
     }
 
     public void OpenRuvoPopup()
@@ -124,9 +173,7 @@ public sealed class GameManager : Singleton<GameManager>
     /// <summary>The reward button: a rewarded advertisement that, watched to the end, gives five workers.</summary>
     public void Get5Workers()
     {
-        SoundsManager.Instance?.PlaySFX(SFXSounds.Button, 0.5f);
+        SoundsManager.Find()?.PlaySFX(SFXSounds.Button, 0.5f);
         RealAdsManager.Instance?.ShowRewardAd("", () => CurrentWorkersForThrow = CurrentWorkersForThrow + 5);
     }
-
-    internal void OnBlockFinished(CarveSystem block) => BlockFinished?.Invoke(block);
 }

@@ -3,9 +3,10 @@ using RuvoGame;
 using RuvoGame.Templates;
 
 /// <summary>
-/// Opening, running and closing the bonus game: the popup's play button creates the tile-match game,
-/// a won level pays workers and asks for an interstitial, and leaving the win screen or giving up
-/// advances the level and removes the game again.
+/// Opening, running and closing the bonus game: the popup's play button creates the tile-match game
+/// and lends it the host's rewarded videos, a won level pays workers and asks for an interstitial,
+/// and leaving the win screen or giving up advances the level and removes the game again. The only
+/// code of the bonus game's that reaches the host's manager.
 /// </summary>
 public sealed partial class RuvoGameMangerCarving
 {
@@ -16,8 +17,26 @@ public sealed partial class RuvoGameMangerCarving
 
     public RuvoGameController? ruvoGameController;
 
-    // The open game's win has been paid: the level counts as played even if the player quits before pressing home.
+    // The open game's win has been paid, and with it the level counted as played (one write, so a kill
+    // on the win screen neither pays the level again nor loses its pay).
     private bool _winPaid;
+
+    // The day of the daily challenge being played, or null for a numbered level.
+    private DateOnly? _dailyDay;
+
+    /// <summary>The calendar day of the open daily challenge, or null when a numbered level (or nothing) is open.</summary>
+    public DateOnly? DailyDay => IsRuvoGameActive ? _dailyDay : null;
+
+    /// <summary>
+    /// Opens the bonus game on <paramref name="day"/>'s daily level. It plays and pays like a bonus level;
+    /// a win marks the day done, and the numbered level index does not move.
+    /// </summary>
+    public void StartDailyGame(DateOnly day)
+    {
+        if (IsRuvoGameActive) return;
+        StartRuvoGame();
+        if (IsRuvoGameActive) _dailyDay = day;
+    }
 
     /// <summary>Bound to the play button of the bonus-game popup.</summary>
     public void StartRuvoGame()
@@ -54,11 +73,14 @@ public sealed partial class RuvoGameMangerCarving
         var sounds = SoundsManager.Instance;
         ruvoGameController.isMusicOn = sounds?.IsMusicOn ?? true;
         ruvoGameController.isSoundOn = sounds?.IsSFXOn ?? true;
+        ruvoGameController.rewardedVideos = RealAdsManager.Instance;
 
         ruvoGameController.onGameInitialize += OnGameDataInitialize;
         ruvoGameController.onGameCompleted += OnGameComplete;
         ruvoGameController.onHomeBtnClickedFromGameCompleted += BackToHomeGame;
         ruvoGameController.onLevelGiveUp += OnLevelGiveUp;
+        ruvoGameController.onWorkersEarned += AddWorkers;
+        ruvoGameController.onPlayerLeft += OnPlayerLeft;
     }
 
     /// <summary>The tile-match game is ready: start the bridge's level, kept inside the levels a host may ask for.</summary>
@@ -68,16 +90,25 @@ public sealed partial class RuvoGameMangerCarving
         var data = ruvoGameController?.sceneManager ?? SceneManager.instance;
         if (data == null) return;
         data.CurrentLevel_V = Math.Clamp(levelIndex, 0, RuvoGameController.maxLevel);
+        data.dailyDate = _dailyDay;
         data.StartWithoutLoading();
     }
 
-    /// <summary>A won level: its base reward of workers goes to the host, then an interstitial is asked for.</summary>
+    /// <summary>
+    /// A won level: its base reward of workers goes to the host and the level counts as played, in one
+    /// write, then an interstitial is asked for.
+    /// </summary>
     public void OnGameComplete(GameCompleteData data)
     {
         if (!IsRuvoGameActive || _winPaid || data == null) return;
         _winPaid = true;
-        int reward = (int)(data.TotalMatchesMade / 1.5f);
-        if (GameManager.Instance is { } manager) manager.CurrentWorkersForThrow += reward;
+        int reward = WinReward.Base(data.TotalMatchesMade);
+        World.Prefs.WriteTogether(() =>
+        {
+            AddWorkers(reward);
+            if (_dailyDay is { } day) new DailyChallenge(World).MarkWon(day);
+            else levelIndex = levelIndex + 1;
+        });
         RealAdsManager.Instance?.ShowInterstitial();
     }
 
@@ -86,7 +117,8 @@ public sealed partial class RuvoGameMangerCarving
     {
         // The win screen's home button and its video reward both lead here; only the first closes the game.
         if (!IsRuvoGameActive) return;
-        levelIndex = levelIndex + 1;
+        // A won level moved on when it was paid; a daily challenge never moves the numbered levels.
+        if (!_winPaid && _dailyDay == null) levelIndex = levelIndex + 1;
         CloseGame();
     }
 
@@ -94,12 +126,15 @@ public sealed partial class RuvoGameMangerCarving
     {
         IsRuvoGameActive = false;
         _winPaid = false;
+        _dailyDay = null;
         if (ruvoGameController != null)
         {
             ruvoGameController.onGameInitialize -= OnGameDataInitialize;
             ruvoGameController.onGameCompleted -= OnGameComplete;
             ruvoGameController.onHomeBtnClickedFromGameCompleted -= BackToHomeGame;
             ruvoGameController.onLevelGiveUp -= OnLevelGiveUp;
+            ruvoGameController.onWorkersEarned -= AddWorkers;
+            ruvoGameController.onPlayerLeft -= OnPlayerLeft;
         }
         if (gameObjInstance != null)
         {
@@ -110,31 +145,24 @@ public sealed partial class RuvoGameMangerCarving
         ruvoGameController = null;
     }
 
-    /// <summary>
-    /// The tile-match game's own back button only hides its play screen, which would leave the player
-    /// in front of an empty bonus game with the carving paused for good. A hidden play screen with no
-    /// result screen or popup over it means the player left: the game closes, and the level, neither
-    /// won nor given up, is played again next time.
-    /// </summary>
-    protected override void Update()
+    /// <summary>Workers the bonus game earned for the host.</summary>
+    private void AddWorkers(int workers)
     {
-        if (!IsRuvoGameActive || ruvoGameController is not { IsAlive: true }) return;
-        var board = ruvoGameController.sceneManager?.PlayGameController;
-        if (board?.PlayGame is not { Alpha: <= 0f }) return;
-        if (World.FindFirst<WinGameController>() != null || World.FindFirst<OutOfSpaceController>() != null || World.FindFirst<PowerPopup>() != null) return;
-        if (_winPaid) levelIndex = levelIndex + 1;
+        if (!IsRuvoGameActive) return;
+        if (GameManager.Find() is { } manager) manager.CurrentWorkersForThrow += workers;
+    }
+
+    /// <summary>
+    /// The player left by the bonus game's back button: the game closes, and the level, neither won
+    /// nor given up, is played again next time (a won one moved on when it was paid).
+    /// </summary>
+    private void OnPlayerLeft()
+    {
+        if (!IsRuvoGameActive) return;
         CloseGame();
     }
 
     /// <summary>Giving up ends the game like leaving the win screen; the level index it reports is not needed.</summary>
     private void OnLevelGiveUp(int _) => BackToHomeGame();
 
-    /// <summary>
-    /// Quitting with the bonus game open: an unfinished level is simply not counted and is played again,
-    /// but a level whose workers were already paid counts as played, so its reward cannot be earned twice.
-    /// </summary>
-    protected override void OnApplicationQuit()
-    {
-        if (IsRuvoGameActive && _winPaid) levelIndex = levelIndex + 1;
-    }
 }

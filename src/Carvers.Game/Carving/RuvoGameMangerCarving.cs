@@ -10,12 +10,16 @@ public sealed partial class RuvoGameMangerCarving : Singleton<RuvoGameMangerCarv
     /// <summary>True from the opening to the closing of the bonus game; never saved.</summary>
     public bool IsRuvoGameActive;
 
+    /// <summary>Highest level index kept: far past the shipped levels, short of any overflow in what is shown.</summary>
+    public const int MaxLevelIndex = 99_999;
+
     /// <summary>Zero-based index of the next bonus-game level; setting it also shows "Level N" on the host's texts.</summary>
     public int levelIndex
     {
-        get => World.Prefs.GetInt("levelIndex_RuvoGame", 0);
+        get => World.Prefs.GetInt("levelIndex_RuvoGame", 0, 0, MaxLevelIndex);
         set
         {
+            value = Math.Clamp(value, 0, MaxLevelIndex);
             string text = "Level " + (value + 1).ToString(CultureInfo.InvariantCulture);
             var manager = GameManager.Instance;
             if (manager?.t_CurrentRuvoLevel != null) manager.t_CurrentRuvoLevel.Value = text;

@@ -54,7 +54,7 @@ public sealed class SlingShotLogic : Singleton<SlingShotLogic>
 
     protected override void Update()
     {
-        var block = GameManager.Instance?.CurrentSystem;
+        var block = GameManager.Find()?.CurrentSystem;
         if (block is { IsFinished: true } || !CanSwing) return;
         Movements();
     }
@@ -76,7 +76,7 @@ public sealed class SlingShotLogic : Singleton<SlingShotLogic>
             {
                 isStretching = true;
                 StartPos = new Vector3(pointer, 0f);
-                SoundsManager.Instance?.PlaySFX(SFXSounds.SlingPull, 0.2f);
+                SoundsManager.Find()?.PlaySFX(SFXSounds.SlingPull, 0.2f);
             }
             else
             {
@@ -121,7 +121,7 @@ public sealed class SlingShotLogic : Singleton<SlingShotLogic>
     private void Throw()
     {
         var manager = GameManager.Instance!;
-        manager.CurrentWorkersForThrow = manager.CurrentWorkersForThrow - 1;
+        manager.TakeWorkerForThrow();
         CanSwing = false;
         if (_sphere == null) return;
 
@@ -132,7 +132,7 @@ public sealed class SlingShotLogic : Singleton<SlingShotLogic>
             body.IsKinematic = false;
             body.AddForce(Direction * _force);
         }
-        copy.GetComponentInChildren<Animator>()?.Play("Flying");
+        copy.GetComponentInChildren<Animator>()?.Play(WorkerStates.Flying);
         SetPouch(0f);
 
         var worker = copy.GetComponent<Worker>();
@@ -153,19 +153,9 @@ public sealed class SlingShotLogic : Singleton<SlingShotLogic>
 
         HideMarkers();
         isStretching = false;
-        SoundsManager.Instance?.PlaySFX((SFXSounds)World.Random.Range((int)SFXSounds.Sling1, (int)SFXSounds.Sling4 + 1), 0.4f);
+        SoundsManager.Find()?.PlaySFX((SFXSounds)World.Random.Range((int)SFXSounds.Sling1, (int)SFXSounds.Sling4 + 1), 0.4f);
 
-        manager.WorkersThrown = manager.WorkersThrown + 1;
-        manager.g_SwipeToPullHand?.SetActive(false);
-        if (manager.WorkersThrown == 3)
-        {
-            Tween.DelayedCall(5f, () =>
-            {
-                var m = GameManager.Instance;
-                m?.g_SwipeToRotate?.SetActive(true);
-                m?.g_SwipeToRotateFinger?.SetActive(true);
-            });
-        }
+        manager.CountThrow();
     }
 
     /// <summary>The points a worker thrown now would pass, 0.025 s apart, up to the first that meets a 2D collider.</summary>

@@ -27,7 +27,7 @@ public sealed class SwipeToRotate : Behaviour
                     float dx = input.Position.X - prevX;
                     if (MathF.Abs(dx) > HintHideDistance)
                     {
-                        var manager = GameManager.Instance;
+                        var manager = GameManager.Find();
                         manager?.g_SwipeToRotate?.SetActive(false);
                         manager?.g_SwipeToRotateFinger?.SetActive(false);
                     }

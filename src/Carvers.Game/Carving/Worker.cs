@@ -34,24 +34,26 @@ public sealed class Worker : Behaviour
     [NotCloned] private bool _gaveBack;
 
     /// <summary>The animator state a worker works in on each material.</summary>
-    public static string WorkStateOf(SculptureType material) => material switch
-    {
-        SculptureType.Stone => "Hammering",
-        SculptureType.Tree => "Chiseling",
-        SculptureType.Ice => "IceSculpt",
-        _ => "Flame",
-    };
+    public static string WorkStateOf(SculptureType material) => WorkerStates.WorkStateOf(material);
 
-    private Animator? Animator => SceneObject.GetComponentInChildren<Animator>(includeInactive: true);
+    protected override void Awake()
+    {
+        if (contactMesh != null) WorkerContact.Link(contactMesh, this);
+    }
+
+    [NotCloned] private Animator? _animator;
+
+    // Looked up once (a search of the children is garbage each time), again only if it went.
+    private Animator? Animator => _animator is { IsAlive: true } a ? a : _animator = SceneObject.GetComponentInChildren<Animator>(includeInactive: true);
 
     /// <summary>The material of the scene's block.</summary>
     private SculptureType Material =>
-        (GameManager.Instance?.CurrentSystem is { IsAlive: true } current ? current : World.FindFirst<CarveSystem>())?.sculpture ?? SculptureType.Stone;
+        (GameManager.Find()?.CurrentSystem is { IsAlive: true } current ? current : World.FindFirst<CarveSystem>())?.sculpture ?? SculptureType.Stone;
 
     public void AssignToolAndParticles()
     {
-        var manager = GameManager.Instance;
-        var material = manager?.CurrentSystem?.sculpture ?? Material;
+        var manager = GameManager.Find();
+        var material = Material;
         var tool = manager?.EquipmentForSculptures.FirstOrDefault(e => e.type == material);
         if (tool?.toolPrefab is { } toolTemplate)
         {
@@ -78,7 +80,7 @@ public sealed class Worker : Behaviour
         {
             if (collider is { IsAlive: true }) collider.IsTrigger = false;
         }, SceneObject);
-        GameManager.Instance?.g_VirtualCamera?.SetActive(false);
+        GameManager.Find()?.g_VirtualCamera?.SetActive(false);
         Tween.DelayedCall(LostAfterSeconds, () =>
         {
             if (_gaveBack || hasStartedWorkOnce || isWalking) return;
@@ -88,24 +90,35 @@ public sealed class Worker : Behaviour
         }, SceneObject);
     }
 
+    // Waits hold only their length: one of each serves every worker.
+    private static readonly Wait HalfSecond = Wait.Seconds(0.5f);
+
+    /// <summary>
+    /// The work rhythm: state and (half a second later) particles and sound, every second at work and
+    /// every half second in flight. One routine loops for the worker's life, so the rhythm makes no garbage.
+    /// </summary>
     private IEnumerator Work()
     {
-        if (isWalking) yield break;
-        var material = Material;
-        if (!GameManager.IsRuvoOpen)
+        while (!isWalking)
         {
-            Animator?.Play(WorkStateOf(material));
-            Tween.DelayedCall(0.5f, ShowParticles, SceneObject);
+            var material = Material;
+            bool particles = false;
+            if (!GameManager.IsRuvoOpen)
+            {
+                Animator?.Play(WorkStateOf(material));
+                particles = true;
+            }
+            yield return HalfSecond;
+            if (particles) ShowParticles();
+            if (!GameManager.IsRuvoOpen) PlayWorkSound(material);
+            if (IsWorking) yield return HalfSecond;
+            if (!IsAlive || !SceneObject.ActiveInHierarchy) yield break;
         }
-        yield return Wait.Seconds(0.5f);
-        if (!GameManager.IsRuvoOpen) PlayWorkSound(material);
-        if (IsWorking) yield return Wait.Seconds(0.5f);
-        if (IsAlive && SceneObject.ActiveInHierarchy) StartRoutine(WorkRoutineName, Work());
     }
 
     private void PlayWorkSound(SculptureType material)
     {
-        var sounds = SoundsManager.Instance;
+        var sounds = SoundsManager.Find();
         if (sounds == null) return;
         var random = World.Random;
         switch (material)
@@ -128,7 +141,8 @@ public sealed class Worker : Behaviour
     private void ShowParticles()
     {
         if (MyParticles?.particlePrefab is not { } template || !IsAlive) return;
-        var puff = World.Instantiate(template, MyTool is { IsAlive: true } tool ? tool : null);
+        // Puffs come back to the pool when done: a worker at work makes one a second.
+        var puff = ParticlePool.Take(World, template, MyTool is { IsAlive: true } tool ? tool : null);
         puff.Transform.LocalPosition = MyParticles.localPosition;
         puff.Transform.LocalEulerAngles = MyParticles.localRotation;
         puff.Transform.LocalScale = MyParticles.localScale;
@@ -155,10 +169,23 @@ public sealed class Worker : Behaviour
     public const float FallSeconds = 3f;
 
     /// <summary>
+    /// The block has nothing left under this worker: it lets go and drops under physics, still attached
+    /// to the block, solid again so it lands on the grass and walks off.
+    /// </summary>
+    public void Fall()
+    {
+        if (GetComponent<Rigidbody>() is { } body) body.IsKinematic = false;
+        Animator?.Play(WorkerStates.Falling);
+        IsWorking = false;
+        SetSolid(true);
+        Tween.DelayedCall(FallSeconds, WalkOffIfResting, SceneObject);
+    }
+
+    /// <summary>
     /// A fallen worker that came to rest without a new touch of the grass (it may have been touching it
     /// all along) walks off all the same, so fallen workers never pile up beside the block.
     /// </summary>
-    internal void WalkOffIfResting()
+    private void WalkOffIfResting()
     {
         if (IsAlive && !isWalking && !IsWorking) WalkAway();
     }
@@ -172,7 +199,7 @@ public sealed class Worker : Behaviour
         SetSolid(false);
         Transform.SetParent(null, worldPositionStays: true);
         Transform.EulerAngles = Vector3.Zero;
-        Animator?.Play("Walk");
+        Animator?.Play(WorkerStates.Walk);
         var p = Transform.Position;
         Transform.Position = p with { Y = WalkHeight };
         float targetX = World.Random.Range(0, 2) == 0 ? -10f : 10f;
@@ -199,12 +226,7 @@ public sealed class Worker : Behaviour
             Transform.EulerAngles = new Vector3(angle - 90f, e.Y, e.Z);
         }
 
-        var block = GameManager.Instance?.CurrentSystem;
-        if (block != null && contactMesh != null && !block.ContactMeshes.Contains(contactMesh))
-        {
-            block.ContactMeshes.Add(contactMesh);
-            block.SaveWorkerPositions();
-        }
+        GameManager.Find()?.CurrentSystem?.Register(this);
         Transform.Position += Transform.Forward * 0.05f;
     }
 
@@ -226,11 +248,10 @@ public sealed class Worker : Behaviour
     {
         if (_gaveBack) return;
         _gaveBack = true;
-        var manager = GameManager.Instance;
-        manager?.g_VirtualCamera?.SetActive(true);
+        GameManager.Find()?.g_VirtualCamera?.SetActive(true);
         bool hasCam = myCam is { IsAlive: true };
         if (hasCam) myCam!.SceneObject.SetActive(false);
-        if (SlingShotLogic.Instance is { } sling) sling.CanSwing = true;
+        if (SlingShotLogic.Find() is { } sling) sling.CanSwing = true;
         if (hasCam) World.Destroy(myCam!.SceneObject, 1f);
     }
 }

@@ -23,21 +23,31 @@ public static class BlockGenerator
     }
 
     /// <summary>
-    /// Where generated meshes are kept between runs (the desktop sets it; null keeps them in memory only).
-    /// A block is then built once per build of the game, not once per start.
+    /// The meshes of a block, shared read-only by everyone who asks while any of them holds them: the ones
+    /// made ahead in the world's resources (<see cref="BakedBlockMeshes"/>) when they fit the definition,
+    /// else read from the disk cache of the world's <see cref="WorldOptions.MeshCacheFolder"/> when it has
+    /// them for this build, else built (and stored there). Only the blocks asked for are made. Built with
+    /// nowhere to load them from again, a block takes a fifth of a second, so its meshes stay for the whole
+    /// process; loaded, they take a few milliseconds, so they are held only as long as the scene holds
+    /// them (a block carved and gone costs no memory).
     /// </summary>
-    public static BlockMeshCache? DiskCache { get; set; }
+    public static BlockMeshes Generate(BlockDefinition definition, World world)
+    {
+        ArgumentNullException.ThrowIfNull(world);
+        return Generate(definition, DiskCacheOf(world), world.Resources.Root, world.Log.Warning);
+    }
 
-    /// <summary>
-    /// The meshes of a block, shared read-only by everyone who asks while any of them holds them: read
-    /// from <see cref="DiskCache"/> when it has them for this build, else built (and stored there). Only
-    /// the blocks asked for are made. Without a disk cache a block takes a fifth of a second to build,
-    /// so its meshes stay for the whole process; with one they load in a few milliseconds, so they are
-    /// held only as long as the scene holds them (a block carved and gone costs no memory).
-    /// </summary>
-    public static BlockMeshes Generate(BlockDefinition definition) => Generate(definition, DiskCache);
+    /// <summary>The meshes of a block kept in memory only, for the whole process (tools and tests).</summary>
+    public static BlockMeshes Generate(BlockDefinition definition) => Generate(definition, (BlockMeshCache?)null);
 
-    internal static BlockMeshes Generate(BlockDefinition definition, BlockMeshCache? disk)
+    /// <summary>The disk cache the world's options name (its problems go to the world's log), or null for none.</summary>
+    public static BlockMeshCache? DiskCacheOf(World world)
+    {
+        ArgumentNullException.ThrowIfNull(world);
+        return world.Options.MeshCacheFolder is { Length: > 0 } folder ? new BlockMeshCache(folder) { OnProblem = world.Log.Warning } : null;
+    }
+
+    internal static BlockMeshes Generate(BlockDefinition definition, BlockMeshCache? disk, string? resourcesRoot = null, Action<string>? onProblem = null)
     {
         ArgumentNullException.ThrowIfNull(definition);
         var slot = Slots.GetOrAdd(definition, _ => new Slot());
@@ -45,19 +55,20 @@ public static class BlockGenerator
         {
             if (slot.Kept is { } kept) return kept;
             if (slot.Shared != null && slot.Shared.TryGetTarget(out var alive)) return alive;
-            var made = LoadOrBuild(definition, disk);
-            if (disk == null) slot.Kept = made;
-            else slot.Shared = new WeakReference<BlockMeshes>(made);
+            var (made, reloadable) = LoadOrBuild(definition, disk, resourcesRoot, onProblem);
+            if (reloadable) slot.Shared = new WeakReference<BlockMeshes>(made);
+            else slot.Kept = made;
             return made;
         }
     }
 
-    private static BlockMeshes LoadOrBuild(BlockDefinition definition, BlockMeshCache? disk)
+    private static (BlockMeshes Meshes, bool Reloadable) LoadOrBuild(BlockDefinition definition, BlockMeshCache? disk, string? resourcesRoot, Action<string>? onProblem)
     {
-        if (disk?.TryLoad(definition) is { } cached) return cached;
+        if (resourcesRoot != null && BakedBlockMeshes.TryLoad(resourcesRoot, definition, onProblem) is { } baked) return (baked, true);
+        if (disk?.TryLoad(definition) is { } cached) return (cached, true);
         var built = Build(definition);
         disk?.Store(definition, built);
-        return built;
+        return (built, disk != null);
     }
 
     /// <summary>Builds fresh meshes, bypassing the cache.</summary>

@@ -65,8 +65,12 @@ public sealed class BlockMeshCache
         string temp = path + "." + Environment.ProcessId + ".tmp";
         try
         {
-            Directory.CreateDirectory(Folder);
-            File.WriteAllBytes(temp, Encode(meshes));
+            // Private to the user, like the rest of the data folder.
+            if (OperatingSystem.IsWindows()) Directory.CreateDirectory(Folder);
+            else Directory.CreateDirectory(Folder, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
+            var options = new FileStreamOptions { Mode = FileMode.Create, Access = FileAccess.Write };
+            if (!OperatingSystem.IsWindows()) options.UnixCreateMode = UnixFileMode.UserRead | UnixFileMode.UserWrite;
+            using (var file = new FileStream(temp, options)) file.Write(Encode(meshes));
             File.Move(temp, path, overwrite: true); // whole or not at all, also with two games starting at once
             foreach (string old in Directory.EnumerateFiles(Folder, SafeName(definition.TemplateName) + "-*.mesh"))
             {
@@ -87,16 +91,24 @@ public sealed class BlockMeshCache
         }
     }
 
-    private static string SafeName(string name) => string.Concat(name.Select(c => char.IsAsciiLetterOrDigit(c) || c is '_' or '-' ? c : '_'));
+    internal static string SafeName(string name) => string.Concat(name.Select(c => char.IsAsciiLetterOrDigit(c) || c is '_' or '-' ? c : '_'));
 
     /// <summary>A hash of the generator's inputs: the definition's data and the identity of the code that builds the shapes.</summary>
-    private static string Key(BlockDefinition d)
+    private static string Key(BlockDefinition d) => Key(d, withBuild: true);
+
+    /// <summary>
+    /// A hash of the definition's data and samples of its shapes; <paramref name="withBuild"/> adds the
+    /// identity of the code that builds them (meshes made ahead are checked against the generator by a test instead).
+    /// </summary>
+    internal static string Key(BlockDefinition d, bool withBuild)
     {
-        var text = new StringBuilder()
-            .Append(FormatVersion).Append('|')
-            .Append(typeof(BlockGenerator).Assembly.ManifestModule.ModuleVersionId).Append('|')
-            .Append(typeof(Mesh).Assembly.ManifestModule.ModuleVersionId).Append('|')
-            .Append(d.TemplateName).Append('|').Append(d.Sculpture).Append('|')
+        var text = new StringBuilder().Append(FormatVersion).Append('|');
+        if (withBuild)
+        {
+            text.Append(typeof(BlockGenerator).Assembly.ManifestModule.ModuleVersionId).Append('|')
+                .Append(typeof(Mesh).Assembly.ManifestModule.ModuleVersionId).Append('|');
+        }
+        text.Append(d.TemplateName).Append('|').Append(d.Sculpture).Append('|')
             .Append(FormattableString.Invariant($"{d.Size.X:R},{d.Size.Y:R},{d.Size.Z:R}|{d.TargetVertexCount}|{d.NeedsRelaxing}|{d.Paint != null}"));
         // The shapes are code: sample them too, so even the same build with a different definition object differs.
         foreach (var p in SamplePoints(d))
@@ -117,7 +129,7 @@ public sealed class BlockMeshCache
         }
     }
 
-    private static byte[] Encode(BlockMeshes meshes)
+    internal static byte[] Encode(BlockMeshes meshes)
     {
         Mesh block = meshes.BlockMesh, sculpture = meshes.SculptureMesh;
         int n = block.VertexCount, t = block.Triangles.Length;
@@ -142,7 +154,7 @@ public sealed class BlockMeshCache
         return stream.ToArray();
     }
 
-    private static BlockMeshes? Decode(byte[] bytes, string name)
+    internal static BlockMeshes? Decode(byte[] bytes, string name)
     {
         const int Header = 8 + 4 + 4 + 1, Digest = 32;
         if (bytes.Length < Header + Digest || !bytes.AsSpan(0, 8).SequenceEqual(Magic)) return null;

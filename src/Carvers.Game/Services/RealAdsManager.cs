@@ -5,13 +5,14 @@ using Carvers.Engine.Services;
 /// <summary>
 /// The one gateway to advertisements: keeps an interstitial loaded, shows it on request, and runs a
 /// rewarded video's callback once the video closes after it paid out. Talks to the world's
-/// <see cref="IAdMediation"/> and reports design events to its analytics.
+/// <see cref="IAdMediation"/> and reports design events to its analytics. The bonus game gets its
+/// rewarded videos from here through <see cref="RuvoGame.IRewardedVideos"/>, handed over by the host.
 /// </summary>
 /// <remarks>
 /// The service is initialised when the component is created; a scene that wants another
 /// <see cref="AppKey"/> sets it on an inactive object before activating it.
 /// </remarks>
-public sealed class RealAdsManager : Singleton<RealAdsManager>
+public sealed class RealAdsManager : Singleton<RealAdsManager>, RuvoGame.IRewardedVideos
 {
     private const string RetryRoutine = "RequestInterstitial";
 
@@ -50,6 +51,8 @@ public sealed class RealAdsManager : Singleton<RealAdsManager>
         Ads.ShowInterstitial();
         World.Analytics.DesignEvent("InterstitialShowSucceeded");
     }
+
+    public bool IsRewardedVideoAvailable() => Ads.IsRewardedVideoAvailable();
 
     /// <summary>
     /// Shows a rewarded video if one is available (else does nothing at all); <paramref name="call"/>

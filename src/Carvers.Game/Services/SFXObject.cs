@@ -33,7 +33,7 @@ public sealed class SFXObject : Behaviour
     // A number outside the clip list is the caller's mistake: say so and leave nothing behind.
     private AudioClip? ClipOf(int index)
     {
-        var clips = SoundsManager.Instance?.SFXClips;
+        var clips = SoundsManager.Find()?.SFXClips;
         if (clips != null && index >= 0 && index < clips.Count && GetComponent<AudioSource>() != null) return clips[index];
         World.Log.Error($"Sound effect {index} cannot play: the sound manager has {clips?.Count ?? 0} clips and '{SceneObject.Name}' needs an audio source.");
         World.Destroy(SceneObject);

@@ -27,7 +27,7 @@ public class CrashSafetyTests
                 // Sometimes while the scene is still being built, mostly while the bot plays.
                 bool early = kill % 5 == 4;
                 var delay = TimeSpan.FromMilliseconds(early ? random.Next(0, 300) : random.Next(300, 3500));
-                KillDuringAutoplay(data, waitForFirstFrame: !early, delay);
+                KillDuringAutoplay(data, early ? null : "First frame shown", delay, TimeSpan.FromSeconds(45));
 
                 var log = new Log();
                 using (var prefs = PreferenceStore.OpenFile(file, log))
@@ -45,6 +45,15 @@ public class CrashSafetyTests
             }
             Assert.True(thrown > 0, "the bot never threw a worker between the kills");
 
+            // Once more on the win screen of a bonus level, which the game asks an interstitial for.
+            KillDuringAutoplay(data, "Showing interstitial", TimeSpan.FromMilliseconds(random.Next(0, 1500)), TimeSpan.FromSeconds(240));
+            using (var prefs = PreferenceStore.OpenFile(file, new Log()))
+            {
+                // The workers were paid in the same write: counted once, the level is never paid again.
+                Assert.Equal(bonusLevel + 1, prefs.GetInt("levelIndex_RuvoGame", 0));
+                Assert.Equal(PreferenceStoreMode.File, prefs.Mode);
+            }
+
             var (code, output, error) = GameProcess.RunWindowed(TimeSpan.FromSeconds(60),
                 "--autoplay", "--frames", "240", "--data-dir", data, "--window", "540x960");
             Assert.True(code == 0, $"exit {code}\n{output}\n{error}");
@@ -58,8 +67,11 @@ public class CrashSafetyTests
         }
     }
 
-    /// <summary>Starts an autoplay run, lets it go on for <paramref name="delay"/> (after its first frame when asked) and kills it.</summary>
-    private static void KillDuringAutoplay(string data, bool waitForFirstFrame, TimeSpan delay)
+    /// <summary>
+    /// Starts an autoplay run, lets it go on for <paramref name="delay"/> (after it printed a line holding
+    /// <paramref name="waitFor"/>, when given, within <paramref name="patience"/>) and kills it.
+    /// </summary>
+    private static void KillDuringAutoplay(string data, string? waitFor, TimeSpan delay, TimeSpan patience)
     {
         var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         foreach (string a in new[] { typeof(Program).Assembly.Location, "--autoplay", "--data-dir", data, "--window", "540x960" }) start.ArgumentList.Add(a);
@@ -70,7 +82,7 @@ public class CrashSafetyTests
         {
             if (e.Data == null) return;
             output.Enqueue(e.Data);
-            if (e.Data.Contains("First frame shown", StringComparison.Ordinal)) shown.Set();
+            if (waitFor != null && e.Data.Contains(waitFor, StringComparison.Ordinal)) shown.Set();
         };
         process.ErrorDataReceived += (_, e) => { if (e.Data != null) output.Enqueue(e.Data); };
         process.Start();
@@ -78,13 +90,13 @@ public class CrashSafetyTests
         process.BeginErrorReadLine();
         try
         {
-            if (waitForFirstFrame)
+            if (waitFor != null)
             {
-                var patience = Stopwatch.StartNew();
+                var waited = Stopwatch.StartNew();
                 while (!shown.Wait(50))
                 {
-                    Assert.False(process.HasExited || patience.Elapsed > TimeSpan.FromSeconds(45),
-                        "the game never showed its first frame:\n" + string.Join("\n", output));
+                    Assert.False(process.HasExited || waited.Elapsed > patience,
+                        $"the game never printed \"{waitFor}\":\n" + string.Join("\n", output));
                 }
             }
             // Waiting on the process itself: it must still be running when the kill comes.

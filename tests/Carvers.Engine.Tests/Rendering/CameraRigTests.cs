@@ -54,6 +54,33 @@ public class CameraRigTests
     }
 
     [Fact]
+    public void A_cut_takes_the_camera_to_the_next_rig_at_once_and_only_that_once()
+    {
+        var (world, camera) = Scene();
+        using var _ = world;
+        var main = Rig(world, "main", 10, new Vector3(0f, 2f, -6f), blend: 0.7f);
+        var away = Rig(world, "away", 30, new Vector3(400f, 3f, 14f), blend: 0.7f);
+        away.SceneObject.SetActive(false);
+        world.Step(Frame);
+
+        world.Cameras.CutToNextRig();
+        away.SceneObject.SetActive(true);
+        world.Step(Frame);
+        Assert.False(world.Cameras.IsBlending);
+        Assert.Equal(away.Transform.Position, camera.Transform.Position);
+
+        world.Cameras.CutToNextRig();
+        away.SceneObject.SetActive(false);
+        world.Step(Frame);
+        Assert.Equal(main.Transform.Position, camera.Transform.Position);
+
+        // The cut was spent: the next change glides again.
+        away.SceneObject.SetActive(true);
+        world.Step(Frame);
+        Assert.True(world.Cameras.IsBlending);
+    }
+
+    [Fact]
     public void Blending_runs_on_real_time_while_the_game_is_frozen()
     {
         var (world, camera) = Scene();

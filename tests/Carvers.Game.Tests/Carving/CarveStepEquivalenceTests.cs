@@ -7,7 +7,7 @@ using Carvers.Game.Sculpting;
 
 namespace Carvers.Game.Tests.Carving;
 
-/// <summary>The carving step through the grid gives the very same progress and positions as the step written out vertex by vertex.</summary>
+/// <summary>The carving step through the grid gives the very same progress, positions and normals as the step written out vertex by vertex.</summary>
 public class CarveStepEquivalenceTests
 {
     [Fact]
@@ -26,8 +26,7 @@ public class CarveStepEquivalenceTests
         var pairs = new List<(MeshRenderer Fast, MeshRenderer Literal)>();
 
         var random = new Random(3);
-        var flags = new List<bool>();
-        var boxes = new List<Bounds>();
+        var scratch = new CarveBenchmarks.LiteralScratch();
         for (int step = 0; step < 400; step++)
         {
             // Workers join over time, one is removed mid-way, and the block turns under them.
@@ -51,7 +50,7 @@ public class CarveStepEquivalenceTests
             float dt = (float)(1 / 60.0 + random.NextDouble() * 0.01);
 
             fast.Carve(dt);
-            CarveBenchmarks.LiteralStep(literal, dt, flags, boxes);
+            CarveBenchmarks.LiteralStep(literal, dt, scratch);
 
             Assert.Equal(literal.ContactMeshes.Select(c => c.SceneObject.Transform.Position), fast.ContactMeshes.Select(c => c.SceneObject.Transform.Position));
         }
@@ -59,13 +58,7 @@ public class CarveStepEquivalenceTests
         Assert.True(fast.FinishedVertexCount > 1000, $"only {fast.FinishedVertexCount} vertices finished");
         Assert.Equal(Bits(literal.currentLerpValues), Bits(fast.currentLerpValues));
         Assert.True(MemoryMarshal.AsBytes(literal.v1.AsSpan()).SequenceEqual(MemoryMarshal.AsBytes(fast.v1.AsSpan())));
-        // Normals follow in 64 steps of progress, and exactly at the end.
-        for (int i = 0; i < fast.n1.Length; i++)
-        {
-            float reach = (fast.n3[i] - fast.n2[i]).Length() / 64f + 1e-6f;
-            Assert.True(Vector3.Distance(literal.n1[i], fast.n1[i]) <= reach, $"normal {i} is {fast.n1[i]}, not {literal.n1[i]}");
-            if (fast.currentLerpValues[i] >= 1f) Assert.Equal(literal.n1[i], fast.n1[i]);
-        }
+        Assert.True(MemoryMarshal.AsBytes(literal.n1.AsSpan()).SequenceEqual(MemoryMarshal.AsBytes(fast.n1.AsSpan())));
         Assert.Equal(literal.currentLerpValues.Count(v => v >= 1f), fast.FinishedVertexCount);
     }
 

@@ -69,7 +69,7 @@ public class CarveSystemTests
         Assert.Equal(0f, block.currentLerpValues[7]);
         // The empty one went at the first step, and its worker falls.
         Assert.Equal([both, half], block.ContactMeshes);
-        var faller = CarveSystem.WorkerOf(nothing)!;
+        var faller = CarveSystem.WorkerOf(nothing)!.SceneObject;
         Assert.False(faller.GetComponent<Rigidbody>()!.IsKinematic);
         Assert.False(faller.GetComponent<Worker>()!.IsWorking);
         Assert.Equal("Falling", faller.GetComponent<Animator>()!.CurrentState);

@@ -114,11 +114,15 @@ public class WorkerTests
 
         int heard = scene.Audio.Started.Count;
         var particles = WorkerEquipment.ParticlesFor(material)!.TemplateName;
-        var puffs = new HashSet<ParticleBurst>();
+        // Puffs are pooled: a puff is a burst that shows now and did not a tenth of a second ago.
+        int puffs = 0;
+        var shown = new HashSet<ParticleBurst>();
         for (int i = 0; i < 30; i++)
         {
             scene.World.Advance(0.1f);
-            puffs.UnionWith(scene.World.FindAll<ParticleBurst>().Where(p => p.Name == particles && p.Transform.Parent == null));
+            var now = scene.World.FindAll<ParticleBurst>().Where(p => p.Name == particles && p.Transform.Parent == null).ToHashSet();
+            puffs += now.Count(p => !shown.Contains(p));
+            shown = now;
         }
         Assert.Equal(state, worker.GetComponent<Animator>()!.CurrentState);
         var workSounds = scene.Audio.Started.Skip(heard).Select(s => s.Clip).Where(c => !c.StartsWith("Sling") && c != "host").ToList();
@@ -126,7 +130,7 @@ public class WorkerTests
         else Assert.All(workSounds, c => Assert.StartsWith(sound, c));
         if (sound != null) Assert.InRange(workSounds.Count, 2, 4);
         // A puff of particles about every second, left where it was made.
-        Assert.InRange(puffs.Count, 2, 4);
+        Assert.InRange(puffs, 2, 4);
     }
 
     [Fact]

@@ -80,6 +80,23 @@ public sealed class BlockMeshCacheTests : IDisposable
         return new WeakReference<BlockMeshes>(meshes);
     }
 
+    [Fact]
+    public void A_world_keeps_block_meshes_in_the_folder_its_options_name_and_reports_its_problems_in_its_log()
+    {
+        using var cached = new World(new WorldOptions { MeshCacheFolder = _folder });
+        BlockGenerator.Generate(Small(), cached);
+        Assert.Single(Directory.GetFiles(_folder, "*.mesh"));
+
+        string blocker = Path.Combine(_folder, "a-file");
+        File.WriteAllText(blocker, "");
+        using var blocked = new World(new WorldOptions { MeshCacheFolder = Path.Combine(blocker, "meshes") });
+        BlockGenerator.Generate(Small(), blocked);
+        Assert.Contains(blocked.Log.Entries, e => e.Level == LogLevel.Warning && e.Text.Contains("cannot be cached"));
+
+        using var plain = new World();
+        Assert.Null(BlockGenerator.DiskCacheOf(plain));
+    }
+
     [Theory]
     [InlineData("truncated")]
     [InlineData("flipped byte")]

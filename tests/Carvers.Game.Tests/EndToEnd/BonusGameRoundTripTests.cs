@@ -50,6 +50,28 @@ public class BonusGameRoundTripTests
     }
 
     [Fact]
+    public void A_video_on_the_win_screen_shown_by_the_host_s_ads_brings_the_level_to_twice_its_triples()
+    {
+        using var play = new HostPlay();
+        play.RunOutAndOpenPopup();
+        play.PressPlay();
+        var player = play.Player();
+        Assert.True(play.AdvanceUntil(() => play.World.FindFirst<WinGameController>() != null, 240f, () => player.Tick()), "the level was not won");
+        int matches = RuvoGameController.instance!.gameCompleteData!.TotalMatchesMade;
+        play.World.Advance(2.1f);
+
+        var video = play.World.FindAll<Button>().Single(b => b.SceneObject.Name == "VideoButton" && b.SceneObject.ActiveInHierarchy);
+        Assert.True(play.World.Ui.Click(video));
+        Assert.Contains("ShowRewardedVideo:", play.Ads.Calls);
+        play.Ads.CompleteRewardedVideo();
+        play.World.Step(HostPlay.Frame);
+
+        Assert.False(play.Bridge.IsRuvoGameActive);
+        Assert.Equal(2 * matches, play.Manager.CurrentWorkersForThrow);
+        Assert.Equal(1, play.Bridge.levelIndex);
+    }
+
+    [Fact]
     public void A_given_up_game_advances_the_level_like_a_win_pays_nothing_and_the_next_game_plays_the_following_level()
     {
         // A level with enough kinds that the holder can fill without a triple.

@@ -19,7 +19,7 @@ internal sealed class HostPlay : IDisposable
     public readonly RecordingAudio Audio = new();
     public readonly World World;
 
-    public HostPlay(PreferenceStore? prefs = null)
+    public HostPlay(PreferenceStore? prefs = null, TimeProvider? clock = null)
     {
         World = new World(new WorldOptions
         {
@@ -29,6 +29,7 @@ internal sealed class HostPlay : IDisposable
             Ads = Ads,
             Audio = Audio,
             Prefs = prefs,
+            Clock = clock,
         });
         HostScene.Build(World);
         World.Step(Frame);

@@ -30,7 +30,13 @@ public class InputFuzzTests
             RandomSeed = seed,
             Ads = new TestAdMediation(),
         });
-        if (scene == "host") HostScene.Build(world);
+        if (scene == "host")
+        {
+            // Today's daily level already won: its popup and the gallery still get taps, but a tile level
+            // opened from the HUD at once would leave the sling untouched for most of the run.
+            new DailyChallenge(world).MarkWon(world.Today);
+            HostScene.Build(world);
+        }
         else BonusOnlyScene.Build(world, levelIndex: 4);
         var fuzz = new Fuzzer(world, new Random(seed));
         var watch = new RuleWatch(world);
@@ -86,7 +92,9 @@ public class InputFuzzTests
             }
             else if (roll < 55)
             {
-                var controls = world.FindAll<Button>().Where(b => b.IsInteractableInHierarchy).ToList();
+                // Starting over is a deliberate choice with its own tests; tapped at random it would keep
+                // the host stocked with workers and the bonus game closed, and the run would cover little.
+                var controls = world.FindAll<Button>().Where(b => b.IsInteractableInHierarchy && b.SceneObject.Name != "Confirm Reset Button").ToList();
                 if (controls.Count == 0) return;
                 var control = controls[Random.Next(controls.Count)];
                 Do($"tap on {control.SceneObject.Name}", () => Taps.Tap(world, control));

@@ -61,6 +61,28 @@ public class SingletonTests
     }
 
     [Fact]
+    public void Finding_never_makes_one_and_creating_always_does()
+    {
+        using var world = new World();
+
+        Assert.Null(Keeper.Find());
+        Assert.Empty(world.FindAll<Keeper>());
+        Assert.Empty(world.Log.Entries);
+
+        var made = Keeper.Create();
+        Assert.Same(made, Keeper.Find());
+        Assert.Same(made, Keeper.Instance);
+        Assert.Single(world.FindAll<Keeper>());
+
+        world.Destroy(made.SceneObject);
+        world.Step(0f);
+        // Torn down: looking finds nothing and says nothing.
+        int said = world.Log.Entries.Count;
+        Assert.Null(Keeper.Find());
+        Assert.Equal(said, world.Log.Entries.Count);
+    }
+
+    [Fact]
     public void A_scene_without_one_gets_a_named_instance_that_survives_scene_loads()
     {
         using var world = new World();
@@ -129,5 +151,38 @@ public class SingletonTests
         first.MakeCurrent();
         Assert.Null(Keeper.Instance);
         first.Dispose();
+    }
+
+    [Fact]
+    public void Find_only_looks_and_Create_only_makes()
+    {
+        using var world = new World();
+        Assert.Null(Keeper.Find());
+        Assert.Empty(world.FindAll<Keeper>());
+        Assert.Empty(world.Log.Entries);
+
+        var made = Keeper.Create();
+        Assert.Equal("(singleton) Keeper", made.SceneObject.Name);
+        Assert.Same(made, Keeper.Find());
+        Assert.Same(made, Keeper.Instance);
+
+        // After teardown a look finds nothing, quietly; only Instance warns.
+        world.Destroy(made.SceneObject);
+        world.Step(1 / 60f);
+        Place(world, "Late");
+        Assert.Null(Keeper.Find());
+        Assert.Equal(0, Count(world, LogLevel.Warning, "[Singleton]"));
+        Assert.Null(Keeper.Instance);
+        Assert.Equal(1, Count(world, LogLevel.Warning, "[Singleton]"));
+    }
+
+    [Fact]
+    public void Asking_whether_the_bonus_game_is_open_makes_no_manager()
+    {
+        using var world = new World();
+        Assert.False(GameManager.IsRuvoOpen);
+        Assert.Null(GameManager.Find());
+        Assert.Null(RuvoGameMangerCarving.Find());
+        Assert.Empty(world.Log.Entries);
     }
 }

@@ -40,6 +40,8 @@ internal sealed class BonusGame : IDisposable
         RuvoGameTemplate.Register(world);
         var root = world.Instantiate(world.Resources.LoadTemplate(RuvoGameTemplate.TemplateName)!);
         if (levels != null) root.GetComponent<Config>()!.MaxLevel = levels.Length;
+        // The host lends the game its rewarded videos.
+        root.GetComponent<RuvoGameController>()!.rewardedVideos = world.Create("Ads").AddComponent<RealAdsManager>();
         return new BonusGame(world, root);
     }
 

@@ -165,6 +165,42 @@ public class ControllerTests
         Assert.Contains(game.World.Log.Entries, e => e.Level == LogLevel.Error && e.Text == "No ads");
     }
 
+    /// <summary>Rewarded videos as a host lends them: the controller keeps what it was asked to pay.</summary>
+    private sealed class HostVideos : IRewardedVideos
+    {
+        public bool Available = true;
+        public Action? Showing;
+
+        public bool IsRewardedVideoAvailable() => Available;
+
+        public void ShowRewardAd(string placement, Action onRewarded) => Showing = onRewarded;
+    }
+
+    [Fact]
+    public void RewardedVideosComeOnlyFromTheHostsSource()
+    {
+        using var game = BonusGame.Create([Small]);
+        var ads = (TestAdMediation)game.World.Ads;
+        var paid = 0;
+
+        // Given none, the game offers no video, whatever the ad service has.
+        game.Controller.rewardedVideos = null;
+        Assert.False(game.Controller.HasRewardAd());
+        game.Controller.OfferRewardedVideo(() => paid++);
+        Assert.Contains(game.World.Log.Entries, e => e.Level == LogLevel.Error && e.Text == "No ads");
+
+        var videos = new HostVideos();
+        game.Controller.rewardedVideos = videos;
+        Assert.True(game.Controller.HasRewardAd());
+        game.Controller.OfferRewardedVideo(() => paid++);
+        Assert.Equal(0, paid);
+        videos.Showing!();
+        Assert.Equal(1, paid);
+        Assert.DoesNotContain(ads.Calls, c => c.StartsWith("ShowRewardedVideo", StringComparison.Ordinal));
+        videos.Available = false;
+        Assert.False(game.Controller.HasRewardAd());
+    }
+
     [Fact]
     public void SpecialTilesFlyToTheirTargetInTurn()
     {

@@ -93,6 +93,11 @@ public class CoveringTests
         return (pickable, locked);
     }
 
+    /// <summary>How many tiles of higher layers overlap <paramref name="card"/>, counted the plain way.</summary>
+    private static int CoverCountByScan(PlayGameController board, CardTemplateController card) =>
+        board.CardPerLayer.Take(board.TemplateGroup.Count).Skip(card.CurrentCard.CardLayer + 1).SelectMany(l => l)
+            .Count(other => CoverRule.Overlaps(card.CurrentCard.Position, other.CurrentCard.Position));
+
     [Theory]
     [InlineData(1)]
     [InlineData(2)]
@@ -104,8 +109,9 @@ public class CoveringTests
         while (slots.Count < 150) slots.Add((random.Next(1, 21), random.Next(1, 25), random.Next(0, 6)));
         using var game = Board([.. slots]);
         var board = game.Board;
-        // Take tiles off the way picks do, then check again, so positions and lists drift apart from slot order.
-        for (var round = 0; round < 5; round++)
+        // Take tiles off the way picks do, then check again, so positions and lists drift apart from
+        // slot order; the last rounds edit the lists directly, which the next check takes up.
+        for (var round = 0; round < 6; round++)
         {
             var (pickable, locked) = LiteralScan(board);
             Assert.Equal(pickable, board.ListCardCanClick);
@@ -117,21 +123,25 @@ public class CoveringTests
             });
             foreach (var card in board.ListCardCanClick.Where((_, i) => i % 4 == 0).ToList())
             {
+                if (round < 4)
+                {
+                    Assert.True(board.DisappearCard(card));
+                    continue;
+                }
                 var layer = card.CurrentCard.CardLayer;
                 var at = board.CardPerLayer[layer].IndexOf(card);
                 board.CardPerLayer[layer].RemoveAt(at);
                 board.CardPerLayerIndex[layer].RemoveAt(at);
             }
             board.CheckBlockPerCard();
+            Assert.All(board.CardPerLayer.SelectMany(l => l), c => Assert.Equal(CoverCountByScan(board, c), c.CoverCount));
         }
     }
 
     /// <summary>
-    /// Twin games, one checking the whole board every time, played alike: random picks (filling the
-    /// holder, so continues put tiles onto the return row), undos, hints and shuffles, with time passing
-    /// between them. After every step both show the same boards, pickable lists, locks and covers
-    /// (tiles in the holder and in flight too), and after a further check the board's pickable list and
-    /// locks are what the plain scan finds, with covers to match.
+    /// Random play through the real controls: picks (filling the holder, so continues put tiles onto
+    /// the return row), undos, hints and shuffles, with time passing between them. After every step
+    /// the board's pickable list, locks, covers and cover counts are what the plain scan finds.
     /// </summary>
     [Theory]
     [InlineData(1, null)]
@@ -140,7 +150,7 @@ public class CoveringTests
     [InlineData(4, 0)]
     [InlineData(5, 120)]
     [InlineData(6, 260)]
-    public void RecheckingChangedTilesKeepsToTheFullCheckThroughPlay(int seed, int? shippedLevel)
+    public void TheBoardKeepsToThePlainScanThroughPlay(int seed, int? shippedLevel)
     {
         var random = new Random(seed);
         string? level = null;
@@ -151,100 +161,59 @@ public class CoveringTests
             while (slots.Count < count) slots.Add((random.Next(1, 21), random.Next(1, 25), random.Next(0, 6)));
             level = PlayTable.Level(slots);
         }
-        using var quick = new PlayTable(level, specials: shippedLevel != null, seed: seed, levelIndex: shippedLevel ?? 0);
-        using var full = new PlayTable(level, specials: shippedLevel != null, seed: seed, levelIndex: shippedLevel ?? 0);
-        full.Board.IncrementalCovering = false;
-        foreach (var table in new[] { quick, full })
-        {
-            table.World.MakeCurrent();
-            table.Data.AddHint(100);
-            table.Data.AddUndo(100);
-            table.Data.AddShuffle(100);
-        }
-        var quickTiles = quick.Board.AllCard.Select(o => o.GetComponent<CardTemplateController>()!).ToList();
-        var fullTiles = full.Board.AllCard.Select(o => o.GetComponent<CardTemplateController>()!).ToList();
+        using var table = new PlayTable(level, specials: shippedLevel != null, seed: seed, levelIndex: shippedLevel ?? 0);
+        table.Data.AddHint(100);
+        table.Data.AddUndo(100);
+        table.Data.AddShuffle(100);
         var history = new List<string>();
 
-        for (var step = 0; step < 250 && quick.Board.CurrentStatus != GameStatus.Win; step++)
+        for (var step = 0; step < 250 && table.Board.CurrentStatus != GameStatus.Win; step++)
         {
             string done;
-            if (quick.Screen<OutOfSpaceController>() is { } outOfSpace)
+            if (table.Screen<OutOfSpaceController>() is { } outOfSpace)
             {
                 if (!outOfSpace.canContinueWithVideo) break;
-                // Calls from outside a frame act on the world made current: each game its own.
-                quick.World.MakeCurrent();
                 outOfSpace.WatchVideoCallBack();
-                full.World.MakeCurrent();
-                full.Screen<OutOfSpaceController>()!.WatchVideoCallBack();
                 done = "continue";
             }
             else
             {
                 var roll = random.Next(100);
-                if (roll < 60 && quick.Board.ListCardCanClick.Count > 0)
+                var pickable = table.Board.ListCardCanClick;
+                if (roll < 60 && pickable.Count > 0)
                 {
-                    var tile = quickTiles.IndexOf(quick.Board.ListCardCanClick[random.Next(quick.Board.ListCardCanClick.Count)]);
-                    quick.Tap(quickTiles[tile]);
-                    full.Tap(fullTiles[tile]);
-                    done = "pick " + tile;
+                    table.Tap(pickable[random.Next(pickable.Count)]);
+                    done = "pick";
                 }
                 else
                 {
                     done = roll < 75 ? "UndoButton" : roll < 90 ? "HintButton" : "ShuffleButton";
-                    quick.Press(done);
-                    full.Press(done);
+                    table.Press(done);
                 }
             }
             history.Add(done);
-            var frames = random.Next(0, 30);
-            for (var frame = 0; frame <= frames; frame++)
-            {
-                AssertTwinsAgree(quick.Board, quickTiles, full.Board, fullTiles, history);
-                quick.Step();
-                full.Step();
-            }
-            if (quick.Board.CurrentStatus != GameStatus.Normal) continue;
-            quick.World.MakeCurrent();
-            quick.Board.CheckBlockPerCard();
-            full.World.MakeCurrent();
-            full.Board.CheckBlockPerCard();
-            AssertTwinsAgree(quick.Board, quickTiles, full.Board, fullTiles, history);
-            AssertMatchesThePlainScan(quick.Board);
+            table.Step(random.Next(1, 30));
+            if (table.Board.CurrentStatus != GameStatus.Normal) continue;
+            var context = string.Join(", ", history.TakeLast(6));
+            AssertMatchesThePlainScan(table.Board, context);
         }
-        Assert.Contains(history, h => h.StartsWith("pick", StringComparison.Ordinal));
+        Assert.Contains("pick", history);
     }
 
-    private static void AssertTwinsAgree(PlayGameController quick, List<CardTemplateController> quickTiles,
-        PlayGameController full, List<CardTemplateController> fullTiles, List<string> history)
-    {
-        var context = string.Join(", ", history.TakeLast(6));
-        Assert.True(Layout(quick, quickTiles).SequenceEqual(Layout(full, fullTiles)), "boards differ after " + context);
-        Assert.True(quick.ListCardCanClick.Select(c => quickTiles.IndexOf(c)).SequenceEqual(full.ListCardCanClick.Select(c => fullTiles.IndexOf(c))),
-            "pickable lists differ after " + context);
-        for (var i = 0; i < quickTiles.Count; i++)
-        {
-            Assert.True(CoverState(quickTiles[i]) == CoverState(fullTiles[i]),
-                $"tile {i} ({quickTiles[i].Status}) differs after {context}: {CoverState(quickTiles[i])} against {CoverState(fullTiles[i])}");
-        }
-    }
-
-    private static List<(int Layer, int Tile)> Layout(PlayGameController board, List<CardTemplateController> tiles) =>
-        [.. board.CardPerLayer.SelectMany((layer, z) => layer.Select(c => (z, tiles.IndexOf(c))))];
-
-    private static (bool CanClick, bool Raycast, Color Color, bool Fading) CoverState(CardTemplateController tile) =>
-        (tile.CurrentCard.CanClick, tile.Block!.RaycastTarget, tile.Block.Color, tile.IsFading);
-
-    private static void AssertMatchesThePlainScan(PlayGameController board)
+    private static void AssertMatchesThePlainScan(PlayGameController board, string context)
     {
         var (pickable, locked) = LiteralScan(board);
-        Assert.Equal(pickable, board.ListCardCanClick);
+        Assert.True(pickable.SequenceEqual(board.ListCardCanClick), "pickable list differs after " + context);
         var onBoard = board.CardPerLayer.SelectMany(l => l).ToList();
-        Assert.Equal(locked, onBoard.Select(c => !c.CurrentCard.CanClick));
-        Assert.All(onBoard, c =>
+        // A tile flying back from an undo is unlocked only when it lands.
+        var settled = onBoard.Where(c => c.Status == CardStatus.Normal).ToList();
+        Assert.True(settled.Select(c => locked[onBoard.IndexOf(c)]).SequenceEqual(settled.Select(c => !c.CurrentCard.CanClick)), "locks differ after " + context);
+        Assert.All(onBoard, c => Assert.Equal(CoverCountByScan(board, c), c.CoverCount));
+        Assert.All(settled, c =>
         {
             Assert.Equal(!c.CurrentCard.CanClick, c.Block!.RaycastTarget);
-            Assert.Equal(c.CurrentCard.CanClick ? CardTemplateController.ClearColor : CardTemplateController.CoveredColor, c.Block.Color);
-            Assert.False(c.IsFading);
+            if (!c.CurrentCard.CanClick) Assert.Equal(CardTemplateController.CoveredColor, c.Block.Color);
+            else Assert.True(c.IsFading || c.Block.Color.A == 0f, $"a pickable tile keeps its cover after {context}");
         });
     }
 
@@ -265,23 +234,22 @@ public class CoveringTests
         Assert.Equal(CardTemplateController.CoveredColor, below.Block.Color);
         Assert.DoesNotContain(below, board.ListCardCanClick);
 
-        // A pickable tile off the board with a cover on is faded out by the check, as a full one does,
-        // and a fade cut short is started again, also when a full check saw it running.
+        // A pickable tile's cover shown again is unlocked clear by the next check on the board, and
+        // faded out by it off the board.
+        free.DisplayAsUnBlockForAnimation(false);
+        board.CheckBlockPerCard();
+        Assert.Equal(CardTemplateController.ClearColor, free.Block!.Color);
         board.DisappearCard(free);
         board.CheckBlockPerCard();
         free.DisplayAsUnBlockForAnimation(false);
         board.CheckBlockPerCard();
         Assert.True(free.IsFading);
-        Tween.Cancel(free.Block!.SceneObject);
-        Assert.False(free.IsFading);
-        board.CheckBlockPerCard();
-        Assert.True(free.IsFading);
-        board.OnCheckBlockAllCard();
-        Tween.Cancel(free.Block.SceneObject);
-        board.CheckBlockPerCard();
+
+        // A fade cut short by the game's tweens being cancelled starts again.
+        board.CancelGameTweens();
         Assert.True(free.IsFading);
         game.World.Advance(CardTemplateController.FadeTime + 0.05f);
-        Assert.Equal(0f, free.Block.Color.A);
+        Assert.Equal(0f, free.Block!.Color.A);
     }
 
     [Fact]
@@ -301,6 +269,7 @@ public class CoveringTests
 
         // The covering test then recolours through the highlight alone: covered at once, pickable fading out.
         free.Block!.Color = tint;
+        free.LockClick(false);
         board.CheckBlockPerCard();
         Assert.Equal(CardTemplateController.CoveredColor, below.Block.Color);
         Assert.True(below.Block.RaycastTarget);

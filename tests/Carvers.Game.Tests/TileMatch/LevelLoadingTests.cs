@@ -37,32 +37,35 @@ public class LevelLoadingTests
     }
 
     [Fact]
-    public void MissingNumberIsSkipped()
+    public void MissingNumberKeepsItsPlaceSoLaterLevelsKeepTheirNumbers()
     {
         var withY = (float y) => BonusGame.Level(BonusGame.Row(6), types: 1, positionY: y);
         using var game = BonusGame.Create([withY(100f), withY(200f), withY(300f)]);
         game.World.Resources.OverrideText("Level/2", null);
         game.Data.Init();
-        Assert.Equal([100f, 300f], game.Data.AllLevelData.Select(l => l.positionY));
-        Assert.DoesNotContain(game.World.Log.Entries, e => e.Level >= LogLevel.Warning);
+        Assert.Equal([100f, LevelData.DefaultPositionY, 300f], game.Data.AllLevelData.Select(l => l.positionY));
+        Assert.Contains("missing", game.Data.AllLevelData[1].LoadProblem);
+        Assert.Single(game.World.Log.Entries, e => e.Level == LogLevel.Warning && e.Text.Contains("Level/2"));
     }
 
     [Fact]
-    public void RejectedFileEndsThePassAndNamesTheFile()
+    public void RejectedFileCostsOnlyItsLevelAndNamesTheFile()
     {
         using var game = BonusGame.Create([Small, "[1,2,3]\r\n[1,1\r\n[0,0,0]\r\n600\r\n3\r\n1\r\n", Small]);
         game.Data.Init();
-        Assert.False(game.Data.isGameInitialize);
-        Assert.Single(game.Data.AllLevelData);
+        Assert.True(game.Data.isGameInitialize);
+        Assert.Equal(3, game.Data.AllLevelData.Count);
+        Assert.Equal([null, game.Data.loadError, null], game.Data.AllLevelData.Select(l => l.LoadProblem));
         var error = Assert.Single(game.Errors);
         Assert.Contains("Level/2", error.Text);
         Assert.Contains("line 2", error.Text);
 
-        // The next start tries again from the beginning, once the file is mended.
+        // A later start reads the file again, once it is mended.
         game.World.Resources.OverrideText("Level/2", Small);
+        game.Data.isGameInitialize = false;
         game.Data.Init();
-        Assert.True(game.Data.isGameInitialize);
         Assert.Equal(3, game.Data.AllLevelData.Count);
+        Assert.All(game.Data.AllLevelData, l => Assert.Null(l.LoadProblem));
     }
 
     [Fact]

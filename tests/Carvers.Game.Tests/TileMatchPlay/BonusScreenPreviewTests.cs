@@ -22,7 +22,7 @@ public class BonusScreenPreviewTests
 
         var shown = world.AllComponents.Where(c => c.GetType() == expected && c.SceneObject.ActiveInHierarchy).ToList();
         Assert.Single(shown);
-        if (shown[0] is WinGameController win) Assert.Equal("+6 Worker", win.workerRewardText!.Value);
+        if (shown[0] is WinGameController win) Assert.Equal("+6 Workers", win.workerRewardText!.Value);
     }
 
     [Fact]

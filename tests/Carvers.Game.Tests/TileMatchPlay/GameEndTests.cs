@@ -216,11 +216,13 @@ public class GameEndTests
     }
 
     [Fact]
-    public void Replay_sets_the_same_level_up_again_and_back_only_hides_the_play_screen()
+    public void Replay_sets_the_same_level_up_again_and_back_hides_the_play_screen_and_says_the_player_left()
     {
         using var table = ManyKinds();
         var gaveUp = new List<int>();
         table.Controller.onLevelGiveUp += level => gaveUp.Add(level);
+        var left = 0;
+        table.Controller.onPlayerLeft += () => left++;
         table.Pick(table.Kinds.First());
         var oldTiles = table.Board.AllCardTemplateHandler.ToList();
 
@@ -235,9 +237,11 @@ public class GameEndTests
         Assert.Equal(0, table.Data.CurrentLevel_V);
         Assert.Equal(1f, table.Board.PlayGame!.Alpha);
         Assert.True(table.InputOn);
+        Assert.Equal(0, left);
 
         Assert.True(table.Press("BackButton"));
         Assert.Contains(table.World.Log.Entries, e => e.Text == "GAME STUCK");
+        Assert.Equal(1, left);
         Assert.Empty(gaveUp);
         Assert.Equal(0, table.Data.CurrentLevel_V);
         Assert.Equal(0f, table.Board.PlayGame.Alpha);

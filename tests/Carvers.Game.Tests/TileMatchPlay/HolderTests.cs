@@ -99,6 +99,25 @@ public class HolderTests
         Assert.Equal(2, result.TotalMatchesMade);
     }
 
+    /// <summary>The count that sets the workers' reward takes every triple, pictured or not.</summary>
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Every_removed_triple_counts_with_or_without_a_picture(bool pictured)
+    {
+        using var table = new PlayTable(PlayTable.Level(PlayTable.Spread(9)));
+        var kinds = table.Kinds.ToList();
+        if (!pictured)
+            foreach (var tile in table.OnBoard.Where(c => c.CurrentCard.cardID == kinds[0])) tile.CardIndex!.Sprite = null;
+
+        for (var i = 0; i < 3; i++) table.Pick(kinds[0]);
+        for (var i = 0; i < 3; i++) table.Pick(kinds[1]);
+
+        var result = table.Board.gameCompleteData!;
+        Assert.Equal(2, result.TotalMatchesMade);
+        Assert.Equal(pictured ? 2 : 1, result.normalCardsCollected.Count);
+    }
+
     [Fact]
     public void A_seventh_tile_that_completes_a_triple_is_matched_not_lost()
     {
@@ -176,6 +195,8 @@ public class HolderTests
         using var table = new PlayTable(PlayTable.Level(slots));
         var covered = table.OnBoard.Single(c => c.CurrentCard.CardLayer == 0 && c.CurrentCard.Position == 0);
         var rest = covered.Transform.LocalPosition;
+        var picture = covered.CardIndex!.Transform;
+        var pictureRest = picture.LocalPosition;
         var noMatch = table.Controller.AllSound[(int)RuvoGameController.SoundIngame.NoMatch];
 
         Assert.True(table.World.Ui.Click(covered.Block!));
@@ -186,8 +207,10 @@ public class HolderTests
         for (var frame = 0; frame < 12; frame++)
         {
             table.Step();
-            offsets.Add(covered.Transform.LocalPosition.X - rest.X);
-            Assert.Equal(rest.Y, covered.Transform.LocalPosition.Y);
+            offsets.Add(picture.LocalPosition.X - pictureRest.X);
+            Assert.Equal(pictureRest.Y, picture.LocalPosition.Y);
+            // The tile itself stays on its cell; only its parts shake.
+            Assert.Equal(rest, covered.Transform.LocalPosition);
             // Taps during the shake neither stack up nor drift the tile.
             if (frame == 3) table.World.Ui.Click(covered.Block!);
         }
@@ -196,10 +219,36 @@ public class HolderTests
         Assert.All(offsets, o => Assert.InRange(o, -PlayGameController.BlockedShakeDistance, PlayGameController.BlockedShakeDistance));
 
         table.Advance(0.1f);
-        Assert.Equal(rest, covered.Transform.LocalPosition);
+        Assert.Equal(pictureRest, picture.LocalPosition);
         Assert.Equal(CardStatus.Normal, covered.Status);
         Assert.False(covered.CurrentCard.CanClick);
         Assert.Empty(table.Board.HolderCard);
+    }
+
+    /// <summary>A shake overtaken by a re-lay of the board, a shuffle or the game's tweens being cancelled leaves the tile on its cell, whole.</summary>
+    [Theory]
+    [InlineData("re-lay")]
+    [InlineData("unpause")]
+    [InlineData("shuffle")]
+    public void A_shaken_tile_moved_mid_shake_ends_on_its_cell(string move)
+    {
+        var slots = PlayTable.Spread(5).Append((1, 1, 1));
+        using var table = new PlayTable(PlayTable.Level(slots));
+        var covered = table.OnBoard.Single(c => c.CurrentCard.CardLayer == 0 && c.CurrentCard.Position == 0);
+        var parts = Enumerable.Range(0, covered.Transform.ChildCount).Select(i => covered.Transform.GetChild(i)).ToList();
+        var partsRest = parts.Select(p => p.LocalPosition).ToList();
+        table.World.Ui.Click(covered.Block!);
+        table.Step(4);
+        Assert.NotEqual(partsRest, parts.Select(p => p.LocalPosition).ToList());
+
+        if (move == "re-lay") table.Board.RandomRemainCard();
+        else if (move == "unpause") table.Board.UnPause();
+        else Assert.True(table.Press("ShuffleButton"));
+        table.Advance(2f);
+
+        var cell = covered.CurrentCard.Position;
+        Assert.Equal(table.Board.CellLocalPosition(cell % 20, cell / 20), covered.Transform.LocalPosition);
+        Assert.Equal(partsRest, parts.Select(p => p.LocalPosition).ToList());
     }
 
     [Fact]

@@ -32,6 +32,8 @@ internal sealed class PlayTable : IDisposable
         var template = World.Resources.LoadTemplate(RuvoGameTemplate.TemplateName)!;
         Root = World.Instantiate(template);
         Controller = Root.GetComponent<RuvoGameController>()!;
+        // The host lends the game its rewarded videos.
+        Controller.rewardedVideos = World.Create("Ads").AddComponent<RealAdsManager>();
         Data = Root.GetComponent<SceneManager>()!;
         Board = Data.PlayGameController!;
         Root.GetComponent<Config>()!.MaxLevel = levelIndex + 1;

@@ -21,11 +21,12 @@ public class ResultScreenTests
     }
 
     [Theory]
-    [InlineData(0, "+0 Worker", "+0 Workers")]
-    [InlineData(1, "+0 Worker", "+2 Workers")]
-    [InlineData(4, "+2 Worker", "+8 Workers")]
-    [InlineData(9, "+6 Worker", "+18 Workers")]
-    [InlineData(10, "+6 Worker", "+20 Workers")]
+    [InlineData(0, "+0 Workers", "+0 Workers")]
+    [InlineData(1, "+0 Workers", "+2 Workers")]
+    [InlineData(2, "+1 Worker", "+4 Workers")]
+    [InlineData(4, "+2 Workers", "+8 Workers")]
+    [InlineData(9, "+6 Workers", "+18 Workers")]
+    [InlineData(10, "+6 Workers", "+20 Workers")]
     public void The_win_screen_shows_the_workers_earned_and_the_total_after_a_video(int matches, string earned, string withVideo)
     {
         using var table = Table();
@@ -70,6 +71,8 @@ public class ResultScreenTests
         using var table = Table();
         var home = 0;
         table.Controller.onHomeBtnClickedFromGameCompleted += () => home++;
+        var earned = new List<int>();
+        table.Controller.onWorkersEarned += earned.Add;
         OpenWinScreen(table, 10);
         table.Advance(2.1f);
         var ads = Ads(table);
@@ -88,12 +91,15 @@ public class ResultScreenTests
         table.Step();
         Assert.NotNull(table.Screen<WinGameController>());
         Assert.Equal(0, home);
+        Assert.Empty(earned);
 
         Assert.True(table.Press("VideoButton"));
         ads.CompleteRewardedVideo();
         ads.CompleteRewardedVideo();
         table.Step();
         Assert.Equal(1, home);
+        // The host is told of the video's extra once: 20 in all for the level, 6 paid at the win.
+        Assert.Equal([14], earned);
         Assert.Null(table.Screen<WinGameController>());
         Assert.Null(table.Controller.onRewardReceived);
         Assert.Equal(PlayGameController.HiddenPosition, table.Board.Transform.LocalPosition);

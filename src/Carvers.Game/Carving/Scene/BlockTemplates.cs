@@ -30,7 +30,7 @@ public static class BlockTemplates
     {
         ArgumentNullException.ThrowIfNull(world);
         ArgumentNullException.ThrowIfNull(definition);
-        var meshes = BlockGenerator.Generate(definition);
+        var meshes = BlockGenerator.Generate(definition, world);
         var root = world.Create(definition.TemplateName);
         var carvable = world.Create(ObjectToCarveName, root.Transform);
         carvable.Tag = CarvableTag;

@@ -74,7 +74,7 @@ public static class CarvingTemplates
         root.Transform.Position = BlockPlace;
         root.Transform.EulerAngles = new Vector3(0f, BlockTurn, 0f);
         var carvable = BlockTemplates.CarvableOf(root)!;
-        var meshes = BlockGenerator.Generate(definition);
+        var meshes = BlockGenerator.Generate(definition, world);
 
         var system = root.AddComponent<CarveSystem>();
         system.sculpture = definition.Sculpture;

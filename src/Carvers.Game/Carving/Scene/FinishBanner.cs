@@ -3,10 +3,13 @@ using Carvers.Engine;
 
 namespace Carvers.Game.Carving.Scene;
 
-/// <summary>Pops up "Sculpture finished!" with a cheer when a block is done, until the next block is in.</summary>
+/// <summary>
+/// Pops up "Sculpture finished!" with the finish sound when a block is done, until the next block has
+/// landed (<see cref="Hide"/>), or at most <see cref="ShowSeconds"/>.
+/// </summary>
 public sealed class FinishBanner : Behaviour
 {
-    public float ShowSeconds = 2.2f;
+    public float ShowSeconds = 4f;
 
     [NotCloned] private int _hideCall = -1;
 
@@ -20,6 +23,14 @@ public sealed class FinishBanner : Behaviour
         SoundsManager.Instance?.PlaySFX(SFXSounds.Win, 0.6f);
         HapticTouchManager.HapticSuccess();
         if (_hideCall >= 0) Tween.Cancel(_hideCall);
-        _hideCall = Tween.DelayedCall(ShowSeconds, () => SceneObject.SetActive(false), SceneObject).Id;
+        _hideCall = Tween.DelayedCall(ShowSeconds, Hide, SceneObject).Id;
+    }
+
+    public void Hide()
+    {
+        if (!SceneObject.ActiveSelf) return;
+        if (_hideCall >= 0) Tween.Cancel(_hideCall);
+        _hideCall = -1;
+        Tween.Scale(SceneObject, new Vector3(0.6f, 0.6f, 1f), 0.18f).SetEase(Ease.InBack).OnComplete(() => SceneObject.SetActive(false));
     }
 }

@@ -66,10 +66,30 @@ public static class HostScene
         manager.g_SwipeToRotateFinger = hud.SwipeFinger;
         manager.g_SwipeToPullHand = hud.PullHint;
         hud.Bind(manager);
+        manager.BlockCreated += _ => KeepOnlyTheBlockInPlay(world, manager);
+        AddAimGuide(world, sling, hud.WeakPullHint);
+        var cues = managers.AddComponent<SupplyCues>();
+        cues.Manager = manager;
+        cues.Waiting = sling._sphere;
+        cues.Badge = hud.WorkersBadge;
+        cues.GainText = hud.WorkersGain;
+        followTemplate.GetComponent<FlightFraming>()!.Manager = manager;
+        AddFinishMoment(world, manager, hud, mainRig.Transform);
         ScreenArrivals.AddToHost(hud.Popup, hud.SettingsPanel);
+        DailyGalleryHud.Build(world, hud, manager);
 
         // Made last so the sling finds the manager's fields set when it starts.
         sling.SceneObject.SetActive(true);
+    }
+
+    /// <summary>
+    /// Only the block in play keeps its template: a block's meshes run to megabytes, and the others' are
+    /// made again, from the mesh cache, when their turn comes.
+    /// </summary>
+    private static void KeepOnlyTheBlockInPlay(World world, GameManager manager)
+    {
+        foreach (var name in manager.ResourcesNames_CarveSystems)
+            if (name != manager.CurrentTemplateName) world.Resources.Release(name);
     }
 
     private static SceneObject BuildCameras(World world, out SceneObject followTemplate)
@@ -94,14 +114,17 @@ public static class HostScene
         rig.FieldOfView = MainCameraFieldOfView;
         rig.BlendTime = 0.7f;
 
-        // The follow camera of a thrown worker: behind and above it, looking at it.
+        // The follow camera of a thrown worker: it follows the worker, and its framing keeps the block in view.
         followTemplate = world.Create("Worker Camera Rig");
         var follow = followTemplate.AddComponent<CameraRig>();
         follow.Priority = 20;
         follow.FollowOffset = new Vector3(0.35f, 1.1f, 2.7f);
-        follow.FieldOfView = 50f;
-        follow.BlendTime = 0.45f;
+        follow.FieldOfView = MainCameraFieldOfView;
+        follow.BlendTime = 0.3f;
         follow.Damping = 0.12f;
+        var framing = followTemplate.AddComponent<FlightFraming>();
+        framing.Wide = main.Transform;
+        follow.Placement = framing;
         followTemplate.SetActive(false);
         return main;
     }
@@ -183,6 +206,41 @@ public static class HostScene
         marker.SetActive(false);
         sling.g_TrajectorySpherePrefab = marker;
         return sling;
+    }
+
+    private static void AddFinishMoment(World world, GameManager manager, HostSceneHud hud, Transform wide)
+    {
+        var shot = world.Create("Finish Camera Rig");
+        var rig = shot.AddComponent<CameraRig>();
+        rig.Priority = 30;
+        rig.FieldOfView = MainCameraFieldOfView;
+        rig.BlendTime = 0.6f;
+        shot.SetActive(false);
+
+        var moment = world.Create("Finish Moment").AddComponent<FinishMoment>();
+        moment.Rig = rig;
+        moment.Wide = wide;
+        moment.Confetti = hud.FinishConfetti;
+        moment.Banner = hud.Banner;
+        moment.Listen(manager);
+    }
+
+    private static void AddAimGuide(World world, SlingShotLogic sling, SceneObject weakHint)
+    {
+        var mark = world.Create("Landing Mark");
+        var ring = Solid(world, "Landing Ring", Primitives.Cylinder(0.2f, 0.012f, 28), Vector3.Zero,
+            new Material("Landing Ring", new Color(0.15f, 0.12f, 0.3f, 0.6f)) { Unlit = true }, mark.Transform);
+        var face = Solid(world, "Landing Face", Primitives.Cylinder(0.15f, 0.02f, 28), Vector3.Zero,
+            new Material("Landing Face", Color.White) { Unlit = true }, mark.Transform);
+        ring.Transform.LocalPosition = Vector3.Zero;
+        mark.SetActive(false);
+
+        sling.SceneObject.AddComponent<SlingReload>().Sling = sling;
+        var guide = sling.SceneObject.AddComponent<AimGuide>();
+        guide.Sling = sling;
+        guide.Mark = mark;
+        guide.MarkFace = face.GetComponent<MeshRenderer>();
+        guide.WeakHint = weakHint;
     }
 
     internal static SceneObject Solid(World world, string name, Mesh mesh, Vector3 position, Material material, Transform? parent = null)

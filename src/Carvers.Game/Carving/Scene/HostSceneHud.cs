@@ -27,13 +27,18 @@ internal sealed class HostSceneHud
     public SceneObject SwipeHint { get; private set; } = null!;
     public SceneObject SwipeFinger { get; private set; } = null!;
     public SceneObject PullHint { get; private set; } = null!;
+    public SceneObject WeakPullHint { get; private set; } = null!;
     public Button RewardButton { get; private set; } = null!;
+    public Button BonusButton { get; private set; } = null!;
+    public RectTransform WorkersBadge { get; private set; } = null!;
+    public Text WorkersGain { get; private set; } = null!;
     public Button PopupPlayButton { get; private set; } = null!;
     public Button PopupCloseButton { get; private set; } = null!;
     public Button SettingsButton { get; private set; } = null!;
     public SceneObject SettingsPanel { get; private set; } = null!;
     public CarveProgressBar Progress { get; private set; } = null!;
     public FinishBanner Banner { get; private set; } = null!;
+    public ParticleBurst FinishConfetti { get; private set; } = null!;
 
     public static HostSceneHud Build(World world)
     {
@@ -55,11 +60,23 @@ internal sealed class HostSceneHud
     {
         RewardButton.AddListener(manager.Get5Workers);
         RewardButton.SceneObject.AddComponent<EmptySupplyPulse>().Manager = manager;
+        BonusButton.AddListener(OpenBonusGame);
+        BonusButton.SceneObject.AddComponent<EmptySupplyPulse>().Manager = manager;
         PopupCloseButton.AddListener(manager.CloseRuvoPopup);
         PopupPlayButton.AddListener(() => RuvoGameMangerCarving.Instance?.StartRuvoGame());
         SettingsButton.AddListener(() => SettingsPanel.SetActive(!SettingsPanel.ActiveSelf));
         Progress.Manager = manager;
         Banner.Listen(manager);
+    }
+
+    /// <summary>
+    /// The pill's tap: the bonus game, unless one is open or still going away this frame (a new one made
+    /// beside it would find the old one's controller and never load its level).
+    /// </summary>
+    private static void OpenBonusGame()
+    {
+        if (GameManager.IsRuvoOpen || RuvoGame.RuvoGameController.instance != null) return;
+        RuvoGameMangerCarving.Instance?.StartRuvoGame();
     }
 
     private void BuildTopBar(World world, RectTransform canvas)
@@ -77,24 +94,36 @@ internal sealed class HostSceneHud
         adTag.GetComponent<Image>()!.RaycastTarget = false;
         Label(world, "Ad", adTag.RectTransform!, Vector2.Zero, new Vector2(70f, 40f), "AD", 28f, Color.White, bold: true);
 
-        // The bonus game's level.
+        WorkersBadge = workers.RectTransform!;
+        WorkersGain = Label(world, "Workers Gain", canvas, Vector2.Zero, new Vector2(420f, 80f), "+5 Workers", 56f, new Color(0.12f, 0.5f, 0.2f), bold: true);
+        var gainRect = WorkersGain.SceneObject.RectTransform!;
+        gainRect.SetAnchors(new Vector2(0f, 1f));
+        gainRect.AnchoredPosition = new Vector2(250f, -350f);
+        WorkersGain.Outline = Color.White;
+        WorkersGain.SceneObject.SetActive(false);
+
+        // The bonus game's level: it looks like a button, so it is one, and opens the bonus game.
         var badge = Box(world, "Bonus Level", canvas, new Vector2(1f, 1f), new Vector2(-190f, -120f), new Vector2(300f, 140f), Purple, 70f);
-        badge.GetComponent<Image>()!.RaycastTarget = false;
+        BonusButton = badge.AddComponent<Button>();
         Label(world, "Bonus Caption", badge.RectTransform!, new Vector2(0f, 34f), new Vector2(280f, 50f), "BONUS", 34f, new Color(1f, 1f, 1f, 0.85f), bold: true);
         LevelText = Label(world, "Bonus Level Text", badge.RectTransform!, new Vector2(0f, -18f), new Vector2(280f, 80f), "Level 1", 56f, Color.White, bold: true);
 
         // How far the sculpture is.
-        var track = Box(world, "Progress", canvas, new Vector2(0.5f, 1f), new Vector2(0f, -262f), new Vector2(620f, 64f), new Color(0.12f, 0.12f, 0.2f, 0.45f), 32f);
+        // A light track with a yellow fill and dark words: readable over the sky and at every fill.
+        var track = Box(world, "Progress", canvas, new Vector2(0.5f, 1f), new Vector2(0f, -262f), new Vector2(620f, 68f), Panel, 34f);
         track.GetComponent<Image>()!.RaycastTarget = false;
-        var fill = Box(world, "Progress Fill", track.RectTransform!, new Vector2(0f, 0.5f), new Vector2(0f, 0f), new Vector2(64f, 52f), HatYellow, 26f);
+        var fill = Box(world, "Progress Fill", track.RectTransform!, new Vector2(0f, 0.5f), new Vector2(0f, 0f), new Vector2(56f, 56f), HatYellow, 28f);
         fill.RectTransform!.Pivot = new Vector2(0f, 0.5f);
         fill.RectTransform.AnchoredPosition = new Vector2(6f, 0f);
         fill.GetComponent<Image>()!.RaycastTarget = false;
-        var progressText = Label(world, "Progress Text", track.RectTransform!, Vector2.Zero, new Vector2(600f, 60f), "Sculpture 0%", 38f, Color.White, bold: true);
-        progressText.Outline = new Color(0f, 0f, 0f, 0.5f);
+        var progressText = Label(world, "Progress Text", track.RectTransform!, Vector2.Zero, new Vector2(600f, 60f), "Sculpture 0%", 40f, Ink, bold: true);
+        var pop = Label(world, "Progress Pop", track.RectTransform!, new Vector2(240f, -78f), new Vector2(240f, 90f), "+1 %", 66f, new Color(0.12f, 0.5f, 0.2f), bold: true);
+        pop.Outline = Color.White;
+        pop.SceneObject.SetActive(false);
         Progress = track.AddComponent<CarveProgressBar>();
         Progress.Fill = fill.RectTransform;
         Progress.Label = progressText;
+        Progress.Pop = pop;
         Progress.FullWidth = 608f;
     }
 
@@ -116,25 +145,8 @@ internal sealed class HostSceneHud
             tooth.Transform.SetSiblingIndex(0);
         }
 
-        SettingsPanel = Box(world, "Settings", canvas, new Vector2(1f, 1f), new Vector2(-300f, -560f), new Vector2(520f, 430f), Panel, 48f);
-        Label(world, "Settings Title", SettingsPanel.RectTransform!, new Vector2(0f, 160f), new Vector2(480f, 70f), "Settings", 54f, Ink, bold: true);
-        Row("Music", SettingsSwitch.Kind.Music, 60f);
-        Row("Sound", SettingsSwitch.Kind.Sound, -55f);
-        Row("Haptics", SettingsSwitch.Kind.Haptics, -170f);
-        SettingsPanel.SetActive(false);
-
-        void Row(string name, SettingsSwitch.Kind kind, float y)
-        {
-            var panel = SettingsPanel.RectTransform!;
-            var label = Label(world, name + " Label", panel, new Vector2(-90f, y), new Vector2(260f, 80f), name, 50f, Ink, bold: true);
-            label.Alignment = TextAlignment.Left;
-            var button = ButtonBox(world, name + " Switch", panel, new Vector2(0.5f, 0.5f), new Vector2(140f, y), new Vector2(170f, 90f), Green, "On", 46f, out var switchImage);
-            var toggle = button.SceneObject.AddComponent<SettingsSwitch>();
-            toggle.Setting = kind;
-            toggle.Background = switchImage;
-            toggle.Caption = button.SceneObject.GetComponentInChildren<Text>();
-            button.AddListener(toggle.Toggle);
-        }
+        SettingsPanel = Carving.Scene.SettingsPanel.Build(world, canvas);
+        KeyShortcut.Bind(SettingsButton, new KeyChord(Key.Escape));
     }
 
     private void BuildHints(World world, RectTransform canvas)
@@ -147,10 +159,18 @@ internal sealed class HostSceneHud
         pullText.Outline = new Color(0.1f, 0.1f, 0.25f, 0.75f);
         var hand = Finger(world, "Pull Hand", PullHint.RectTransform!, new Vector2(0f, 90f));
         var pullMotion = hand.AddComponent<HintMotion>();
+        // From the pouch down by more than a full-strength pull (281 screen pixels), so copying it throws.
         pullMotion.From = new Vector2(60f, 120f);
-        pullMotion.To = new Vector2(60f, -60f);
+        pullMotion.To = new Vector2(60f, -190f);
         pullMotion.Period = 1.6f;
         PullHint.SetActive(false);
+
+        // A pull too weak to throw says so beside the sling.
+        WeakPullHint = Box(world, "Weak Pull Hint", canvas, new Vector2(0.5f, 0f), new Vector2(330f, 490f), new Vector2(330f, 96f), new Color(0.1f, 0.1f, 0.22f, 0.6f), 48f);
+        WeakPullHint.GetComponent<Image>()!.RaycastTarget = false;
+        var weakText = Label(world, "Weak Pull Text", WeakPullHint.RectTransform!, Vector2.Zero, new Vector2(310f, 80f), "Pull further", 50f, Color.White, bold: true);
+        weakText.Outline = new Color(0.1f, 0.1f, 0.25f, 0.75f);
+        WeakPullHint.SetActive(false);
 
         // Swipe: a finger gliding sideways above the block's base.
         SwipeHint = Element(world, "Swipe Hint", canvas, new Vector2(0.5f, 0.5f), new Vector2(0f, 120f), new Vector2(900f, 100f));
@@ -171,11 +191,29 @@ internal sealed class HostSceneHud
 
     private void BuildBanner(World world, RectTransform canvas)
     {
-        var banner = Box(world, "Finish Banner", canvas, new Vector2(0.5f, 0.5f), new Vector2(0f, 330f), new Vector2(860f, 190f), Orange, 95f);
+        // Low on the screen, over the sling, clear of the sculpture the finish shot centres.
+        var banner = Box(world, "Finish Banner", canvas, new Vector2(0.5f, 0f), new Vector2(0f, 300f), new Vector2(860f, 190f), Orange, 95f);
         banner.GetComponent<Image>()!.RaycastTarget = false;
         Label(world, "Finish Text", banner.RectTransform!, Vector2.Zero, new Vector2(840f, 150f), "Sculpture finished!", 78f, Color.White, bold: true);
         Banner = banner.AddComponent<FinishBanner>();
         banner.SetActive(false);
+
+        var confetti = Element(world, "Finish Confetti", canvas, new Vector2(0.5f, 0f), new Vector2(0f, 420f), Vector2.Zero);
+        FinishConfetti = confetti.AddComponent<ParticleBurst>();
+        FinishConfetti.Count = 90;
+        FinishConfetti.Lifetime = 2f;
+        FinishConfetti.SpeedMin = 900f;
+        FinishConfetti.SpeedMax = 1700f;
+        FinishConfetti.Spread = 40f;
+        FinishConfetti.Gravity = 1200f;
+        FinishConfetti.Drag = 1.1f;
+        FinishConfetti.StartSize = 24f;
+        FinishConfetti.EndSize = 14f;
+        FinishConfetti.EmitRadius = 120f;
+        FinishConfetti.Shape = ParticleShape.Cube;
+        FinishConfetti.StartColor = new Color(1f, 0.8f, 0.25f);
+        FinishConfetti.EndColor = new Color(0.95f, 0.35f, 0.6f, 0f);
+        confetti.SetActive(false);
     }
 
     private void BuildPopup(World world, RectTransform canvas)
@@ -196,6 +234,8 @@ internal sealed class HostSceneHud
         PopupPlayButton = ButtonBox(world, HostScene.PopupPlayButtonName, c, new Vector2(0.5f, 0.5f), new Vector2(0f, -200f), new Vector2(560f, 170f), Green, "Play", 80f, out _);
         PopupCloseButton = ButtonBox(world, "Close Button", c, new Vector2(1f, 1f), new Vector2(-30f, -30f), new Vector2(120f, 120f), new Color(0.92f, 0.36f, 0.36f), "X", 62f, out var closeImage);
         closeImage.Shape = ImageShape.Circle;
+        KeyShortcut.Bind(PopupPlayButton, new KeyChord(Key.Enter));
+        KeyShortcut.Bind(PopupCloseButton, new KeyChord(Key.Escape));
         Popup.SetActive(false);
     }
 

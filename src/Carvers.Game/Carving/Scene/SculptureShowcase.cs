@@ -34,7 +34,7 @@ public static class SculptureShowcase
         ground.AddComponent<MeshFilter>().Mesh = Primitives.Box(new Vector3(30f, 0.1f, 30f));
         ground.AddComponent<MeshRenderer>().Material = new Material("meadow", new Color(0.55f, 0.78f, 0.45f)) { Gloss = 0.05f };
 
-        var meshes = BlockGenerator.Generate(block);
+        var meshes = BlockGenerator.Generate(block, world);
         var shown = world.Create(block.TemplateName);
         shown.AddComponent<MeshFilter>().Mesh = Blend(meshes, progress);
         var renderer = shown.AddComponent<MeshRenderer>();
@@ -44,7 +44,7 @@ public static class SculptureShowcase
         if (world.Resources.LoadTemplate(WorkerTemplate.TemplateName) is { } template)
         {
             var worker = world.Instantiate(template, new Vector3(block.Size.X * 0.5f + 0.45f, WorkerTemplate.FootDepth, -0.2f), EulerMath.FromEuler(0f, -70f, 0f));
-            worker.GetComponentInChildren<Animator>()?.Play("Hammering");
+            worker.GetComponentInChildren<Animator>()?.Play(WorkerStates.Hammering);
             if (WorkerEquipment.ToolFor(block.Sculpture) is { } tool && world.Resources.LoadTemplate(tool.TemplateName) is { } toolTemplate
                 && WorkerTemplate.HandOf(worker) is { } hand)
             {

@@ -21,8 +21,8 @@ public sealed class SettingsSwitch : Behaviour
 
     public bool IsOn => Setting switch
     {
-        Kind.Music => SoundsManager.Instance?.IsMusicOn ?? true,
-        Kind.Sound => SoundsManager.Instance?.IsSFXOn ?? true,
+        Kind.Music => SoundsManager.Find()?.IsMusicOn ?? true,
+        Kind.Sound => SoundsManager.Find()?.IsSFXOn ?? true,
         _ => HapticTouchManager.IsHaptic,
     };
 
@@ -33,17 +33,17 @@ public sealed class SettingsSwitch : Behaviour
         bool on = !IsOn;
         switch (Setting)
         {
-            case Kind.Music when SoundsManager.Instance is { } sounds:
+            case Kind.Music when SoundsManager.Find() is { } sounds:
                 sounds.IsMusicOn = on;
                 break;
-            case Kind.Sound when SoundsManager.Instance is { } sounds:
+            case Kind.Sound when SoundsManager.Find() is { } sounds:
                 sounds.IsSFXOn = on;
                 break;
             case Kind.Haptics:
                 HapticTouchManager.IsHaptic = on;
                 break;
         }
-        SoundsManager.Instance?.PlaySFX(SFXSounds.Button, 0.5f);
+        SoundsManager.Find()?.PlaySFX(SFXSounds.Button, 0.5f);
         HapticTouchManager.HapticButton();
         Refresh();
     }

@@ -5,7 +5,7 @@ namespace Carvers.Game.Carving.Scene;
 
 /// <summary>
 /// Animates the worker's limbs by hand from its animator's state and state time: hammer blows, chisel
-/// jabs, a steady torch, scraping strokes, a walk, flailing in a fall and a spinning flight. Joint angles
+/// jabs, a steady torch, scraping strokes, a walk, flailing in a fall, a spinning flight and a cheer. Joint angles
 /// ease toward each new pose so a change of state never snaps.
 /// </summary>
 public sealed class WorkerPose : Behaviour
@@ -14,6 +14,18 @@ public sealed class WorkerPose : Behaviour
     private Animator? _animator;
     private WorkerPoseFrame _current = WorkerPoseFrame.Rest;
     private bool _hasPose;
+    [NotCloned] private float _cheerLeft;
+    [NotCloned] private float _cheerTime;
+
+    /// <summary>True while the worker cheers, whatever its animator plays.</summary>
+    public bool IsCheering => _cheerLeft > 0f;
+
+    /// <summary>Cheers for <paramref name="seconds"/> over whatever the animator plays (its work routine would restart the work state).</summary>
+    public void Cheer(float seconds)
+    {
+        _cheerLeft = seconds;
+        _cheerTime = 0f;
+    }
 
     /// <summary>How quickly joints follow the pose, per second.</summary>
     public float Responsiveness { get; set; } = 22f;
@@ -34,8 +46,14 @@ public sealed class WorkerPose : Behaviour
     protected override void LateUpdate()
     {
         if (_body is null) return;
-        var target = WorkerPoseFrame.Evaluate(_animator?.CurrentState, _animator?.StateTime ?? 0f);
         float dt = World.Time.DeltaTime;
+        var target = _cheerLeft > 0f ? WorkerPoseFrame.Evaluate(WorkerStates.Cheer, _cheerTime)
+            : WorkerPoseFrame.Evaluate(_animator?.CurrentState, _animator?.StateTime ?? 0f);
+        if (_cheerLeft > 0f)
+        {
+            _cheerTime += dt;
+            _cheerLeft -= dt;
+        }
         if (dt <= 0f && _hasPose) return;
         float follow = _hasPose ? 1f - MathF.Exp(-Responsiveness * dt) : 1f;
         // Spins run free: easing a whole turn would unwind it backwards.

@@ -19,15 +19,19 @@ public readonly record struct WorkerPoseFrame(
     /// <summary>The pose of <paramref name="state"/> after <paramref name="time"/> seconds in it; unknown states idle.</summary>
     public static WorkerPoseFrame Evaluate(string? state, float time) => state switch
     {
-        "Flying" => Flying(time),
-        "Hammering" => Hammering(time),
-        "Chiseling" => Chiseling(time),
-        "Flame" => Flame(time),
-        "IceSculpt" => IceSculpt(time),
-        "Walk" => Walk(time),
-        "Falling" => Falling(time),
+        WorkerStates.Flying => Flying(time),
+        WorkerStates.Hammering => Hammering(time),
+        WorkerStates.Chiseling => Chiseling(time),
+        WorkerStates.Flame => Flame(time),
+        WorkerStates.IceSculpt => IceSculpt(time),
+        WorkerStates.Walk => Walk(time),
+        WorkerStates.Falling => Falling(time),
+        WorkerStates.Cheer => Cheer(time),
         _ => Idle(time),
     };
+
+    /// <summary>Both arms up and a hop: the block is done.</summary>
+    public const string CheerState = "Cheer";
 
     private static Vector3 V(float x, float y, float z) => new(x, y, z);
 
@@ -151,6 +155,22 @@ public readonly record struct WorkerPoseFrame(
             LegL = V(-step * 32f, 0, 0),
             LegR = V(step * 32f, 0, 0),
             Bob = MathF.Abs(step) * 0.012f,
+        };
+    }
+
+    private static WorkerPoseFrame Cheer(float t)
+    {
+        float hop = MathF.Abs(Wave(t, 0.7f));
+        float wave = Wave(t, 0.35f);
+        return Rest with
+        {
+            Torso = V(-6, 0, 0),
+            Head = V(-14, wave * 6f, 0),
+            ArmL = V(-10 + wave * 12f, 0, -150 - wave * 15f),
+            ArmR = V(-10 - wave * 12f, 0, 150 + wave * 15f),
+            LegL = V(-hop * 12f, 0, -6),
+            LegR = V(-hop * 12f, 0, 6),
+            Bob = hop * 0.05f,
         };
     }
 

@@ -48,7 +48,7 @@ public static class WorkerTemplate
     public const float Mass = 0.012f;
 
     /// <summary>Every animator state the worker has a pose for.</summary>
-    public static readonly IReadOnlyList<string> States = ["Idle", "Flying", "Hammering", "Chiseling", "Flame", "IceSculpt", "Walk", "Falling"];
+    public static IReadOnlyList<string> States => WorkerStates.All;
 
     public static void Register(World world)
     {
@@ -95,7 +95,7 @@ public static class WorkerTemplate
 
         var animator = root.AddComponent<Animator>();
         animator.States = States.ToList();
-        animator.DefaultState = "Idle";
+        animator.DefaultState = WorkerStates.Idle;
 
         var pose = root.AddComponent<WorkerPose>();
         pose.Bind(body.Transform, torso.Transform, head.Transform, armL.Transform, armR.Transform, legL.Transform, legR.Transform);

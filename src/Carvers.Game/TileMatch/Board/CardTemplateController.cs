@@ -35,17 +35,16 @@ public class CardTemplateController : Behaviour
 
     public void LockClick(bool lockClick)
     {
-        ApplyLock(lockClick, MainController is { IsHightLight: true }, CheckStamp);
-        MainController?.WatchCover(this);
+        ApplyLock(lockClick, MainController is { IsHightLight: true });
+        MainController?.Model.Note(this);
     }
 
     /// <summary>
-    /// Locks or unlocks the tile for the covering test: it writes only what differs, so a tile whose
-    /// state did not change costs next to nothing.
+    /// Locks or unlocks the tile: it writes only what differs, so a tile whose state did not change
+    /// costs next to nothing.
     /// </summary>
-    internal void ApplyLock(bool lockClick, bool highlight, int stamp)
+    internal void ApplyLock(bool lockClick, bool highlight)
     {
-        CheckStamp = stamp;
         CurrentCard.CanClick = !lockClick;
         var block = Block;
         if (block == null) return;
@@ -57,29 +56,11 @@ public class CardTemplateController : Behaviour
         block.RaycastTarget = lockClick;
     }
 
-    /// <summary>The covering test that last locked or unlocked this tile.</summary>
-    [NotCloned] internal int CheckStamp;
+    /// <summary>Where the board model holds this tile and how many tiles cover it.</summary>
+    [NotCloned] internal BoardPlace Place;
 
-    // The board's record of this tile between covering tests; valid while CoverGeneration is the board's.
-    [NotCloned] internal int CoverGeneration;
-    [NotCloned] internal bool CoverInHandler;
-    [NotCloned] internal bool CoverOnBoard;
-    [NotCloned] internal bool CoverPickable;
-    [NotCloned] internal bool CoverPending;
-    [NotCloned] internal bool CoverWatched;
-    [NotCloned] internal int CoverLayer;
-    [NotCloned] internal int CoverCell;
-    [NotCloned] internal long CoverOrder;
-
-    /// <summary>The next tile on the same cell, any layer.</summary>
-    [NotCloned] internal CardTemplateController? NextOnCell;
-
-    internal void StartCoverRecord(int generation)
-    {
-        CoverGeneration = generation;
-        CoverInHandler = CoverOnBoard = CoverPickable = CoverPending = CoverWatched = false;
-        NextOnCell = null;
-    }
+    /// <summary>How many tiles of higher layers overlap this tile; 0 when it is not on the board.</summary>
+    public int CoverCount => MainController?.Model.CoverCount(this) ?? 0;
 
     private static bool Same(Color a, Color b) => a.A == b.A && a.R == b.R && a.G == b.G && a.B == b.B;
 
@@ -89,7 +70,9 @@ public class CardTemplateController : Behaviour
 
     public void DisplayAsUnBlockForAnimation(bool unblocked)
     {
-        if (Block != null) SetCover(unblocked ? ClearColor : CoveredColor);
+        if (Block == null) return;
+        SetCover(unblocked ? ClearColor : CoveredColor);
+        MainController?.Model.Note(this);
     }
 
     public void HightLight()
@@ -100,10 +83,7 @@ public class CardTemplateController : Behaviour
         // Covering tests highlight tiles again and again: a cover already clear or already fading
         // needs no new tween.
         else if (Block.Color.A > 0f && _fade is not { IsActive: true })
-        {
             _fade = Tween.Alpha(Block, 0f, FadeTime);
-            MainController?.WatchCover(this);
-        }
     }
 
     /// <summary>Whether the cover is fading out.</summary>
@@ -117,7 +97,6 @@ public class CardTemplateController : Behaviour
         _fade?.Cancel();
         _fade = null;
         Block!.Color = color;
-        MainController?.WatchCover(this);
     }
 
     public void ResetImageCardIndex()

@@ -139,7 +139,7 @@ public partial class PlayGameController : Behaviour
     partial void OnBackPressed();
     partial void OnReplayPressed();
 
-    /// <summary>Runs when a covering test finds no pickable tile left: the board is empty.</summary>
+    /// <summary>Runs when a pick or a hint has taken the last tile off the board.</summary>
     partial void OnBoardCleared();
 
     public void SetInputActive(bool canClick) => RuvoGameController.instance?.EnableInput(canClick);
@@ -153,8 +153,14 @@ public partial class PlayGameController : Behaviour
             PlayGame.BlocksRaycasts = true;
         }
         Transform.LocalPosition = Vector3.Zero;
-        if (LevelText != null) LevelText.Value = "Level " + (CurrentLevel + 1).ToString(System.Globalization.CultureInfo.InvariantCulture);
+        if (LevelText != null) LevelText.Value = LevelTitle(SceneManager.instance?.dailyDate, CurrentLevel);
     }
+
+    /// <summary>The play screen's title: "Level N", or "Daily" and the day for a daily level.</summary>
+    public static string LevelTitle(DateOnly? dailyDate, int levelIndex) =>
+        dailyDate is { } day
+            ? "Daily " + day.ToString("MMM d", System.Globalization.CultureInfo.InvariantCulture)
+            : "Level " + (levelIndex + 1).ToString(System.Globalization.CultureInfo.InvariantCulture);
 
     public void UpdateBooster()
     {
@@ -186,11 +192,11 @@ public partial class PlayGameController : Behaviour
         // A level started in the frame the game was created comes before the first-cell read.
         if (!_firstCellRead) ReadFirstCell();
         var data = SceneManager.instance;
-        var level = data != null && data.AllLevelData.Count > 0 ? data.AllLevelData[data.LevelIndexToPlay()] : null;
-        var problem = level == null ? "no level is loaded" : BoardProblem(level);
+        var level = data?.LevelToPlay();
+        var problem = level == null ? "no level is loaded" : level.LoadProblem ?? BoardProblem(level);
         if (problem != null)
         {
-            World.Log.Error($"Level {(data?.LevelIndexToPlay() ?? 0) + 1} cannot be laid out: {problem}.");
+            World.Log.Error($"{(data?.dailyDate != null ? "Daily level" : "Level")} {(data?.LevelIndexToPlay() ?? 0) + 1} cannot be laid out: {problem}.");
             ShowLoadError();
             return;
         }
@@ -255,9 +261,11 @@ public partial class PlayGameController : Behaviour
     {
         var root = Transform;
         while (root.Parent != null && root.SceneObject.GetComponent<RuvoGameController>() == null) root = root.Parent;
+        StopAllShakes();
         Tween.CancelWithin(root.SceneObject);
-        // Fades cut short leave covers half faded: the next covering test looks at every tile.
-        RecheckWholeBoard();
+        // Fades cut short leave covers half faded: they start again from where they stopped.
+        foreach (var card in AllCardTemplateHandler)
+            if (!card.IsHighlightSettled) card.HightLight();
     }
 
     internal void ClearCache()
@@ -300,7 +308,7 @@ public partial class PlayGameController : Behaviour
         var data = SceneManager.instance;
         CurrentLevel = data?.LevelIndexToPlay() ?? 0;
         gameCompleteData = new GameCompleteData(CurrentLevel);
-        currentLevelData = data?.AllLevelData[CurrentLevel] ?? new LevelData();
+        currentLevelData = data?.LevelToPlay() ?? new LevelData();
         var triples = currentLevelData.X_Pos.Count / 3;
 
         ChooseTileType.Clear();
@@ -406,6 +414,9 @@ public partial class PlayGameController : Behaviour
         }
     }
 
+    /// <summary>Rows a level may use; the board's grid is sized by the rows in use.</summary>
+    public const int MaxRows = 100;
+
     /// <summary>Why a level cannot be laid out on this board, or null when it can.</summary>
     public string? BoardProblem(LevelData level)
     {
@@ -420,7 +431,7 @@ public partial class PlayGameController : Behaviour
         {
             if (level.Z_Pos[i] < 0 || level.Z_Pos[i] >= layers)
                 return $"tile {i + 1} lies on layer {level.Z_Pos[i]}; the board has layers 0 to {layers - 1}";
-            if (level.X_Pos[i] < 1 || level.X_Pos[i] > MAX_SIZE_TABLE || level.Y_Pos[i] < 1)
+            if (level.X_Pos[i] < 1 || level.X_Pos[i] > MAX_SIZE_TABLE || level.Y_Pos[i] < 1 || level.Y_Pos[i] > MaxRows)
                 return $"tile {i + 1} lies outside the grid at column {level.X_Pos[i]}, row {level.Y_Pos[i]}";
         }
         if (TemplateCard?.GetComponent<CardTemplateController>() == null) return "the board has no tile template";

@@ -36,7 +36,8 @@ public partial class PlayGameController
         SceneManager.instance?.SetPlayed();
         CancelGameTweens();
         RuvoGameController.instance?.SoundOn(RuvoGameController.SoundIngame.Win);
-        if (SceneManager.instance is { } data) data.CurrentLevel_V += 1;
+        // A daily level is not one of the numbered ones: their counter stays where it was.
+        if (SceneManager.instance is { dailyDate: null } data) data.CurrentLevel_V += 1;
         if (gameCompleteData == null) return;
         gameCompleteData.isGameWin = true;
         RuvoGameController.instance?.TriggerGameCompletedEvent(gameCompleteData);
@@ -49,11 +50,7 @@ public partial class PlayGameController
     public void ReturnCardToButtomRaw()
     {
         CurrentStatus = GameStatus.Normal;
-        if (specialListForReturn == null)
-        {
-            specialListForReturn = new List<CardTemplateController>();
-            CardPerLayer.Add(specialListForReturn);
-        }
+        specialListForReturn ??= Model.AddLayer();
 
         var layerIndex = CardPerLayer.Count - 1;
         var returnLayer = CardPerLayer[layerIndex];
@@ -89,11 +86,11 @@ public partial class PlayGameController
             tile.SceneObject.Name = tile.CurrentCard.Position.ToString(CultureInfo.InvariantCulture);
             if (layerObject != null) tile.Transform.SetSiblingIndex(Math.Min(slotIndex, layerObject.Transform.ChildCount - 1));
 
-            returnLayer.Add(tile);
+            PutBackOnBoard(tile);
             if (tile.CardIndex != null) tile.CardIndex.RaycastTarget = true;
         }
 
-        OnCheckBlockAllCard();
+        CheckBlockPerCard();
     }
 
     /// <summary>Grid cell of return-row slot <paramref name="slotIndex"/>.</summary>
@@ -115,6 +112,8 @@ public partial class PlayGameController
 
     public void OnReplayClick()
     {
+        // Tapped in the frames before the levels are read there is nothing to replay yet.
+        if (SceneManager.instance is not { AllLevelData.Count: > 0 }) return;
         RuvoGameController.instance?.SoundOn(RuvoGameController.SoundIngame.Click);
         var board = SceneManager.instance?.PlayGameController ?? this;
         board.HidePlayGame();
@@ -123,14 +122,16 @@ public partial class PlayGameController
     }
 
     /// <summary>
-    /// Hides the play screen and tells no one: the host sees the hidden screen with nothing over it
-    /// and closes the game, the level neither won nor given up.
+    /// Hides the play screen and tells the host that the player left, the level neither won nor
+    /// given up; the host closes the game.
     /// </summary>
     public void OnBackClick()
     {
-        RuvoGameController.instance?.SoundOn(RuvoGameController.SoundIngame.PlayGameBtn);
+        var controller = RuvoGameController.instance;
+        controller?.SoundOn(RuvoGameController.SoundIngame.PlayGameBtn);
         HidePlayGame();
         World.Log.Info("GAME STUCK");
+        controller?.TriggerPlayerLeft();
     }
 
     public void UnPause()

@@ -36,6 +36,7 @@ public partial class PlayGameController
 
         SetInputActive(false);
         var arrived = 0;
+        var tookFromBoard = false;
         for (var j = 0; j < chosen.Count; j++)
         {
             var tile = chosen[j];
@@ -44,7 +45,7 @@ public partial class PlayGameController
             controller?.SoundOn(RuvoGameController.SoundIngame.FlipCard);
 
             HolderCard.Remove(tile);
-            DisappearCard(tile);
+            tookFromBoard |= DisappearCard(tile);
             CheckBlockPerCard();
             CardInHolder.Remove(tile.CurrentCard.cardID);
             tile.Status = CardStatus.Disappear;
@@ -69,6 +70,7 @@ public partial class PlayGameController
                 }
             });
         }
+        if (tookFromBoard) WinIfBoardEmpty();
         UpdateBooster();
     }
 

@@ -33,6 +33,7 @@ public partial class PlayGameController
 
         DisappearCard(card);
         CheckBlockPerCard();
+        WinIfBoardEmpty();
 
         card.Status = CardStatus.IsInHolder;
         if (!CardInHolder.TryGetValue(card.CurrentCard.cardID, out var group))
@@ -74,7 +75,9 @@ public partial class PlayGameController
 
     /// <summary>
     /// A tap on a covered tile's cover: the refusal sound and a short side-to-side shake, so the player
-    /// sees which tile is stuck. The tile's state is untouched and input stays on.
+    /// sees which tile is stuck. The tile's state is untouched and input stays on. The shake moves the
+    /// tile's parts, never the tile: whatever moves the tile meanwhile (a shuffle, an unpause), it
+    /// stays on its cell.
     /// </summary>
     public void OnBlockClick(CardTemplateController card)
     {
@@ -83,25 +86,39 @@ public partial class PlayGameController
         RuvoGameController.instance?.fxManager?.DisplayCoverRefused(card);
         // A second tap while it shakes keeps the first shake, so quick taps never drift the tile.
         if (_shakes.TryGetValue(card, out var running) && Tween.IsTweening(running.TweenId)) return;
-        var rest = card.Transform.LocalPosition;
+        StopShake(card);
+        var tile = card.Transform;
+        var rests = new Vector3[tile.ChildCount];
+        for (var i = 0; i < rests.Length; i++) rests[i] = tile.GetChild(i).LocalPosition;
         var shake = Tween.Value(0f, 1f, BlockedShakeTime, t =>
-            {
-                var offset = MathF.Sin(t * MathF.PI * 6f) * BlockedShakeDistance * (1f - t);
-                card.Transform.LocalPosition = rest with { X = rest.X + offset };
-            }, card.SceneObject)
+                ShiftParts(card, rests, MathF.Sin(t * MathF.PI * 6f) * BlockedShakeDistance * (1f - t)), card.SceneObject)
             .SetEase(Ease.Linear)
             .OnComplete(() => StopShake(card));
-        _shakes[card] = (shake.Id, rest);
+        _shakes[card] = (shake.Id, rests);
     }
 
-    private readonly Dictionary<CardTemplateController, (int TweenId, Vector3 RestPosition)> _shakes = new();
+    /// <summary>Each shaking tile's shake and where its parts rest.</summary>
+    private readonly Dictionary<CardTemplateController, (int TweenId, Vector3[] PartRests)> _shakes = new();
 
-    /// <summary>Ends a tile's shake at its resting place (before it flies anywhere).</summary>
+    private static void ShiftParts(CardTemplateController card, Vector3[] rests, float offset)
+    {
+        var tile = card.Transform;
+        for (var i = 0; i < rests.Length && i < tile.ChildCount; i++)
+            tile.GetChild(i).LocalPosition = rests[i] with { X = rests[i].X + offset };
+    }
+
+    /// <summary>Ends a tile's shake with its parts back in place.</summary>
     private void StopShake(CardTemplateController card)
     {
         if (!_shakes.Remove(card, out var shake)) return;
         Tween.Cancel(shake.TweenId);
-        card.Transform.LocalPosition = shake.RestPosition;
+        ShiftParts(card, shake.PartRests, 0f);
+    }
+
+    /// <summary>Ends every shake, as before the game's tweens are cancelled (a cancelled shake never completes).</summary>
+    internal void StopAllShakes()
+    {
+        foreach (var card in _shakes.Keys.ToList()) StopShake(card);
     }
 
     internal void OnCardReachedToTargetPosition(CardTemplateController card, int target)
@@ -178,11 +195,7 @@ public partial class PlayGameController
             }
 
             var first = group[0];
-            if (gameCompleteData != null && first.CardIndex?.Sprite is { } sprite)
-            {
-                if (first.CurrentCard.isSpecialCard) gameCompleteData.specialCardsCollected.Add(sprite);
-                else gameCompleteData.normalCardsCollected.Add(sprite);
-            }
+            gameCompleteData?.AddMatch(first.CardIndex?.Sprite, first.CurrentCard.isSpecialCard);
             controller?.fxManager?.PlayCardCollectSound();
             removeKey.Add(key);
             matched = true;
@@ -212,18 +225,17 @@ public partial class PlayGameController
     }
 
     /// <summary>
-    /// Takes a tile off the board model; a tile that is not on the board leaves the lists as they are.
-    /// The tile itself is taken out, not the first one found on its cell, so a tile that happens to
-    /// share a cell never leaves the board in its place.
+    /// Takes a tile off the board model; a tile that is not on the board leaves the lists as they are
+    /// (false). The tile itself is taken out, not the first one found on its cell, so a tile that
+    /// happens to share a cell never leaves the board in its place.
     /// </summary>
-    internal void DisappearCard(CardTemplateController card)
+    internal bool DisappearCard(CardTemplateController card)
     {
         if (card.CardIndex != null) card.CardIndex.RaycastTarget = false;
-        if (TakeOffBoard(card))
-        {
-            var returned = Array.IndexOf(returnCardsList, card);
-            if (returned >= 0) returnCardsList[returned] = null;
-        }
+        if (!TakeOffBoard(card)) return false;
+        var returned = Array.IndexOf(returnCardsList, card);
+        if (returned >= 0) returnCardsList[returned] = null;
+        return true;
     }
 
     /// <summary>Runs <paramref name="action"/> after <paramref name="time"/> seconds of real time.</summary>

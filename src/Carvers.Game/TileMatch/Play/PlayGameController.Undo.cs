@@ -53,6 +53,8 @@ public partial class PlayGameController
             card.Transform.SetSiblingIndex(Math.Min(info.ChildIndex, layerObject.ChildCount - 1));
             card.Status = CardStatus.Normal;
             card.LockClick(false);
+            // The landing unlocks the tile; one that a tile now covers is locked again by its count.
+            CheckBlockPerCard();
         });
         Tween.Scale(card.SceneObject, Vector3.One, m_flySpeed);
     }

@@ -28,12 +28,6 @@ public class WinGameController : Behaviour
 
     private bool _closed;
 
-    /// <summary>Workers a won level earns: the removed triples divided by 1.5, rounded down.</summary>
-    public static int BaseReward(int matches) => (int)(matches / 1.5f);
-
-    /// <summary>The level's workers in all after a paid-out video.</summary>
-    public static int VideoReward(int matches) => 2 * matches;
-
     private static int Matches => RuvoGameController.instance?.gameCompleteData?.TotalMatchesMade ?? 0;
 
     protected override void Start() => StartRoutine(StartUpRoutine());
@@ -47,9 +41,9 @@ public class WinGameController : Behaviour
         RuvoGameController.instance?.EnableInput(false);
         var matches = Matches;
         if (workerRewardText != null)
-            workerRewardText.Value = "+" + BaseReward(matches).ToString(CultureInfo.InvariantCulture) + " Worker";
+            workerRewardText.Value = Carvers.Game.Carving.Scene.WorkerWords.Gain(WinReward.Base(matches));
         if (worker3xRewardText != null)
-            worker3xRewardText.Value = "+" + VideoReward(matches).ToString(CultureInfo.InvariantCulture) + " Workers";
+            worker3xRewardText.Value = Carvers.Game.Carving.Scene.WorkerWords.Gain(WinReward.WithVideo(matches));
         ShowCollected(RuvoGameController.instance?.gameCompleteData);
         yield return ScreenInputLock.Run(buttonGroup);
     }
@@ -81,9 +75,9 @@ public class WinGameController : Behaviour
     {
         // A payout that arrives after the screen has closed, or a second one, grants nothing more.
         if (_closed || !IsAlive) return;
-        var matches = Matches;
-        HostGameWorkers.Add(VideoReward(matches) - BaseReward(matches));
-        if (RuvoGameController.instance is { } controller) controller.onRewardReceived = null;
+        var controller = RuvoGameController.instance;
+        controller?.TriggerWorkersEarned(WinReward.VideoExtra(Matches));
+        if (controller != null) controller.onRewardReceived = null;
         GoHome();
     }
 

@@ -159,13 +159,13 @@ public partial class RuvoGameController : Behaviour
     public void TriggerOnNoShuffleLeft() => onNoShuffleLeft?.Invoke();
     public void TriggerOnNoUndoLeft() => onNoUndoLeft?.Invoke();
 
-    public bool HasRewardAd() => World.Ads.IsRewardedVideoAvailable();
+    public bool HasRewardAd() => rewardedVideos?.IsRewardedVideoAvailable() ?? false;
 
     /// <summary>Shows a rewarded video; <see cref="onRewardReceived"/> runs once it has paid out.</summary>
     public void DisplayRewardAd()
     {
         var reward = onRewardReceived;
-        RealAdsManager.Instance?.ShowRewardAd("", () => reward?.Invoke());
+        rewardedVideos?.ShowRewardAd("", () => reward?.Invoke());
     }
 
     public void DoOnNoAds() => World.Log.Error("No ads");

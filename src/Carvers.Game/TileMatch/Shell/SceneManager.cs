@@ -40,9 +40,21 @@ public partial class SceneManager : Behaviour
     /// <summary>Why the last loading pass stopped at a file, or null when every file read.</summary>
     public string? loadError;
 
+    /// <summary>
+    /// The calendar day whose daily level the next start plays instead of a numbered one; null plays the
+    /// numbered levels. Set by the host before it starts the level.
+    /// </summary>
+    public DateOnly? dailyDate;
+
+    /// <summary>The first day of the daily cycle, which plays the first daily level.</summary>
+    public static readonly DateOnly DailyCycleStart = new(2026, 1, 1);
+
     private static PreferenceStore Prefs => World.Current.Prefs;
 
     protected override void Awake() => instance = this;
+
+    /// <summary>Most of one booster a player holds: the badge has room for two digits.</summary>
+    public const int MaxBoosters = 99;
 
     public int CurrentLevel_V
     {
@@ -71,8 +83,9 @@ public partial class SceneManager : Behaviour
     }
 
     /// <summary>
-    /// Reads every numbered and daily level file. A missing number is skipped; a file that does not
-    /// read stops the pass there (what was read stays) and returns false.
+    /// Reads every numbered and daily level file. A file that is missing or does not read costs only its
+    /// own level: it keeps its place (later levels keep their numbers) and playing it shows the load
+    /// error. Missing files past the last one there are no levels at all; false when none was read.
     /// </summary>
     public bool LoadMapData()
     {
@@ -80,44 +93,62 @@ public partial class SceneManager : Behaviour
         AllDailyData.Clear();
         loadError = null;
         var maxLevel = Config.instance?.MaxLevel ?? 0;
-        try
-        {
-            for (var n = 1; n <= maxLevel; n++)
-                if (!LoadInto(AllLevelData, LevelFolder + n, readPositionY: true)) return false;
-            for (var n = 1; n <= maxLevel; n++)
-                if (!LoadInto(AllDailyData, DailyFolder + n, readPositionY: false)) return false;
-        }
-        catch (IOException e)
-        {
-            // A file that cannot be opened ends the pass quietly, keeping what was read.
-            World.Log.Warning($"Level loading stopped: {e.Message}");
-        }
-        return true;
+        LoadAll(AllLevelData, LevelFolder, maxLevel, readPositionY: true);
+        LoadAll(AllDailyData, DailyFolder, maxLevel, readPositionY: false);
+        return AllLevelData.Count > 0 || loadError == null;
     }
 
+    /// <summary>Files 1 to <paramref name="count"/> of a folder; the missing ones past the last one there are no levels at all.</summary>
+    private void LoadAll(List<LevelData> list, string folder, int count, bool readPositionY)
+    {
+        var missing = new List<int>();
+        for (var n = 1; n <= count; n++)
+            if (!LoadInto(list, folder + n, readPositionY)) missing.Add(list.Count - 1);
+        if (!list.Exists(level => level.LoadProblem == null))
+        {
+            list.Clear();
+            return;
+        }
+        while (missing.Count > 0 && missing[^1] == list.Count - 1)
+        {
+            list.RemoveAt(list.Count - 1);
+            missing.RemoveAt(missing.Count - 1);
+        }
+        foreach (var index in missing)
+            World.Log.Warning($"Level file {folder}{index + 1} is missing; that level shows the load error and the others keep their numbers.");
+    }
+
+    /// <summary>Adds the level of one file, or in its place one that shows the load error; false when the file is missing.</summary>
     private bool LoadInto(List<LevelData> list, string path, bool readPositionY)
     {
-        var text = World.Resources.LoadText(path);
-        if (text == null) return true;
+        string problem;
         try
         {
+            var text = World.Resources.LoadText(path);
+            if (text == null)
+            {
+                list.Add(LevelData.Unusable($"its file {path} is missing"));
+                return false;
+            }
             list.Add(LevelReader.Read(text, readPositionY));
             return true;
         }
-        catch (FormatException e)
+        catch (Exception e) when (e is FormatException or IOException or UnauthorizedAccessException)
         {
-            loadError = $"Level file {path} could not be read: {e.Message}";
-            World.Log.Error(loadError);
-            return false;
+            problem = $"Level file {path} could not be read: {e.Message}";
         }
+        list.Add(LevelData.Unusable(problem));
+        loadError ??= problem;
+        World.Log.Error(problem);
+        return true;
     }
 
-    public int GetHint() => Prefs.GetInt(HINT, 0);
-    public int GetUndo() => Prefs.GetInt(UNDO, 0);
-    public int GetShuffle() => Prefs.GetInt(SHUFFLE, 0);
-    public void AddHint(int times) => Prefs.SetInt(HINT, GetHint() + times);
-    public void AddUndo(int times) => Prefs.SetInt(UNDO, GetUndo() + times);
-    public void AddShuffle(int times) => Prefs.SetInt(SHUFFLE, GetShuffle() + times);
+    public int GetHint() => Prefs.GetInt(HINT, 0, 0, MaxBoosters);
+    public int GetUndo() => Prefs.GetInt(UNDO, 0, 0, MaxBoosters);
+    public int GetShuffle() => Prefs.GetInt(SHUFFLE, 0, 0, MaxBoosters);
+    public void AddHint(int times) => Prefs.SetInt(HINT, Math.Clamp(GetHint() + times, 0, MaxBoosters));
+    public void AddUndo(int times) => Prefs.SetInt(UNDO, Math.Clamp(GetUndo() + times, 0, MaxBoosters));
+    public void AddShuffle(int times) => Prefs.SetInt(SHUFFLE, Math.Clamp(GetShuffle() + times, 0, MaxBoosters));
     public bool CheckShuffle() => GetShuffle() == 0;
 
     public bool OnOffShuffle()
@@ -138,8 +169,32 @@ public partial class SceneManager : Behaviour
         Prefs.SetInt(HINT_LEVEL, v);
     }
 
-    /// <summary>The stored level index, kept inside the loaded list so that no index reads past its end.</summary>
-    public int LevelIndexToPlay() => AllLevelData.Count == 0 ? 0 : Math.Clamp(CurrentLevel_V, 0, AllLevelData.Count - 1);
+    /// <summary>
+    /// The daily level of a calendar day: the same for every player on that day, one after the other
+    /// through the <paramref name="count"/> daily levels and round again.
+    /// </summary>
+    public static int DailyIndexFor(DateOnly day, int count)
+    {
+        if (count <= 0) return 0;
+        int n = (day.DayNumber - DailyCycleStart.DayNumber) % count;
+        return n < 0 ? n + count : n;
+    }
+
+    /// <summary>The levels the next start picks from: the daily ones on a daily start, else the numbered ones.</summary>
+    public List<LevelData> LevelsInPlay => dailyDate != null ? AllDailyData : AllLevelData;
+
+    /// <summary>
+    /// The index of the level to play in <see cref="LevelsInPlay"/>: the day's daily level, or the stored
+    /// level index kept inside the loaded list so that no index reads past its end.
+    /// </summary>
+    public int LevelIndexToPlay()
+    {
+        if (dailyDate is { } day) return DailyIndexFor(day, AllDailyData.Count);
+        return AllLevelData.Count == 0 ? 0 : Math.Clamp(CurrentLevel_V, 0, AllLevelData.Count - 1);
+    }
+
+    /// <summary>The level the next start lays out, or null when none is loaded.</summary>
+    public LevelData? LevelToPlay() => LevelsInPlay.Count == 0 ? null : LevelsInPlay[LevelIndexToPlay()];
 
     public void StartWithoutLoading()
     {
@@ -154,16 +209,16 @@ public partial class SceneManager : Behaviour
             PlayGameController?.ShowLoadError();
             return;
         }
-        if (AllLevelData.Count == 0)
+        if (LevelsInPlay.Count == 0)
         {
-            World.Log.Error("No level files were found.");
+            World.Log.Error(dailyDate != null ? "No daily level files were found." : "No level files were found.");
             PlayGameController?.ShowLoadError();
             return;
         }
         var index = CurrentLevel_V;
-        if (index != LevelIndexToPlay())
+        if (dailyDate == null && index != LevelIndexToPlay())
             World.Log.Warning($"Level index {index} is outside the {AllLevelData.Count} loaded levels; playing level index {LevelIndexToPlay()}.");
-        m_GameMode = GameMode.Arcade;
+        m_GameMode = dailyDate != null ? GameMode.Daily : GameMode.Arcade;
         if (PlayGameController == null) return;
         PlayGameController.InitTable();
         PlayGameController.ShowPlayGame();

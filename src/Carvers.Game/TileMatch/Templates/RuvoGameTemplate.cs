@@ -126,6 +126,7 @@ public static class RuvoGameTemplate
         RuvoUi.Box(shade, new Color(0.2f, 0.38f, 0.55f, 0.22f), 0f);
         var back = RuvoUi.IconButton(world, "BackButton", topBar.Transform, new Vector2(0f, 1f), new Vector2(100f, -90f), 120f, RuvoUi.Teal, "back");
         back.AddListener(board.BackPressed);
+        KeyShortcut.Bind(back, new KeyChord(Key.Escape));
         var replay = RuvoUi.IconButton(world, "ReplayButton", topBar.Transform, new Vector2(1f, 1f), new Vector2(-100f, -90f), 120f, RuvoUi.Teal, "replay");
         replay.AddListener(board.ReplayPressed);
         var titleBox = RuvoUi.Element(world, "LevelTitle", topBar.Transform, top, new Vector2(-20f, -90f), new Vector2(380f, 110f));
@@ -177,8 +178,10 @@ public static class RuvoGameTemplate
         board.buttomButtonPanel = panel.RectTransform;
         var undo = Booster(world, panel.Transform, "UndoButton", "Undo", -330f, out board.UndoNum);
         undo.AddListener(board.UndoPressed);
+        KeyShortcut.Bind(undo, new KeyChord(Key.Z), new KeyChord(Key.Z, Ctrl: true));
         var hint = Booster(world, panel.Transform, "HintButton", "Hint", 0f, out board.HintNum);
         hint.AddListener(board.HintPressed);
+        KeyShortcut.Bind(hint, new KeyChord(Key.H));
         var pump = hint.SceneObject.AddComponent<PumpingAnimation>();
         pump.speed = 1.5f;
         pump.maxScale = 1.12f;
@@ -186,6 +189,7 @@ public static class RuvoGameTemplate
         board.HintBtnAnimator = pump;
         var shuffle = Booster(world, panel.Transform, "ShuffleButton", "Shuffle", 330f, out board.ShuffleNum);
         shuffle.AddListener(board.ShufflePressed);
+        KeyShortcut.Bind(shuffle, new KeyChord(Key.S));
         board.ShuffleBtn = shuffle;
 
         // The board draws over the holder and the buttons, so a tile flying down to the holder stays in sight;
@@ -207,6 +211,7 @@ public static class RuvoGameTemplate
         var leave = RuvoUi.TextButton(world, "LeaveButton", error.Transform, centre, new Vector2(0f, -70f), new Vector2(360f, 120f),
             "Back", RuvoUi.Teal, out _, 52f);
         leave.AddListener(controller.TriggerLevelGiveUpEvent);
+        KeyShortcut.Bind(leave, new KeyChord(Key.Escape), new KeyChord(Key.Enter));
         error.SetActive(false);
     }
 
@@ -250,6 +255,11 @@ public static class RuvoGameTemplate
         var coverButton = cover.AddComponent<Button>();
         coverButton.Transition = coverButton.Transition with { PressedScale = 1f };
         coverButton.AddListener(card.OnCoverClick);
+        coverButton.InvitesPress = false;
+
+        var lift = tile.AddComponent<TileHoverLift>();
+        lift.Trigger = picture.GetComponent<Button>();
+        lift.Parts = [face.RectTransform!, picture.RectTransform!, cover.RectTransform!];
 
         tile.SetActive(false);
         return tile;
@@ -344,23 +354,51 @@ public static class RuvoGameTemplate
         return max;
     }
 
-    /// <summary>Tile pictures of a folder: the order of its index.txt when there is one, else name order.</summary>
+    /// <summary>
+    /// Tile pictures of a folder: the order of its index.txt when there is one, else name order. An
+    /// index that names none of the pictures (garbled), or cannot be read, gives name order too, and a
+    /// folder without pictures leaves every tile blank: either is logged.
+    /// </summary>
     public static List<Sprite> LoadTileSprites(World world, string folder)
     {
         var files = world.Resources.List(folder, "*.png").ToList();
-        var index = world.Resources.LoadBytes(folder + "/index.txt");
-        if (index != null)
+        if (files.Count == 0)
+            world.Log.Error($"No tile pictures in '{world.Resources.FullPath(folder)}' (missing or empty); tiles are drawn blank.");
+        byte[]? index = null;
+        try
+        {
+            index = world.Resources.LoadBytes(folder + "/index.txt");
+        }
+        catch (IOException e)
+        {
+            world.Log.Warning($"The tile index '{folder}/index.txt' cannot be read ({e.Message}); the pictures go in file order.");
+        }
+        if (index != null && files.Count > 0)
         {
             var order = System.Text.Encoding.UTF8.GetString(index)
                 .Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries)
                 .Select(line => folder + "/" + line)
                 .ToList();
-            files = [.. order.Where(files.Contains)];
+            var listed = order.Where(files.Contains).ToList();
+            if (listed.Count == 0)
+                world.Log.Warning($"The tile index '{folder}/index.txt' names none of the {files.Count} pictures beside it; they go in file order.");
+            else
+                files = listed;
         }
         var sprites = new List<Sprite>(files.Count);
         foreach (var file in files)
         {
-            var (w, h) = PngSize(world.Resources.LoadBytes(file));
+            byte[]? bytes;
+            try
+            {
+                bytes = world.Resources.LoadBytes(file);
+            }
+            catch (IOException e)
+            {
+                world.Log.Warning($"Tile picture '{file}' cannot be read ({e.Message}).");
+                bytes = null;
+            }
+            var (w, h) = PngSize(bytes);
             sprites.Add(new Sprite(Path.GetFileNameWithoutExtension(file), file, w, h));
         }
         return sprites;

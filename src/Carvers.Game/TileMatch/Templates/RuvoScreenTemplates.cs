@@ -50,7 +50,7 @@ public static class RuvoScreenTemplates
         RuvoUi.Label(world, "Earned", panel.Transform, "You earned", 54f, Soft, new Vector2(0f, 262f), new Vector2(800f, 80f), bold: false);
         var pill = RuvoUi.Element(world, "RewardPill", panel.Transform, Centre, new Vector2(0f, 140f), new Vector2(560f, 130f));
         RuvoUi.Box(pill, RuvoUi.Accent.WithAlpha(0.18f), 65f);
-        win.workerRewardText = RuvoUi.Label(world, "WorkerReward", pill.Transform, "+0 Worker", 84f, RuvoUi.AccentDark,
+        win.workerRewardText = RuvoUi.Label(world, "WorkerReward", pill.Transform, "+0 Workers", 84f, RuvoUi.AccentDark,
             Vector2.Zero, new Vector2(540f, 120f));
         RuvoUi.Label(world, "Hint", panel.Transform, "for the carving game", 40f, Soft, new Vector2(0f, 45f), new Vector2(800f, 60f), bold: false);
 
@@ -68,10 +68,12 @@ public static class RuvoScreenTemplates
         win.worker3xRewardText.Outline = Go.Scaled(0.55f).WithAlpha(0.6f);
         RuvoUi.VideoMark(world, video.Transform, new Vector2(-255f, 0f), 110f, Go.Scaled(0.8f));
         video.AddListener(win.OnClickWatchVideo);
+        KeyShortcut.Bind(video, new KeyChord(Key.Enter));
 
         var home = RuvoUi.TextButton(world, "HomeButton", buttons.Transform, Centre, new Vector2(0f, -375f), new Vector2(520f, 140f),
             "Collect", RuvoUi.Accent, out _, 58f);
         home.AddListener(win.OnButtonHomeClick);
+        KeyShortcut.Bind(home, new KeyChord(Key.Escape));
 
         screen.SetActive(false);
         return screen;
@@ -96,11 +98,13 @@ public static class RuvoScreenTemplates
         continueCaption.SceneObject.RectTransform!.AnchoredPosition = new Vector2(50f, 0f);
         RuvoUi.VideoMark(world, video.Transform, new Vector2(-220f, 0f), 100f, Go.Scaled(0.8f));
         video.AddListener(fail.OnVideoClick);
+        KeyShortcut.Bind(video, new KeyChord(Key.Enter));
         fail.videoButton = video.SceneObject;
 
         var giveUp = RuvoUi.TextButton(world, "GiveUpButton", buttons.Transform, Centre, new Vector2(0f, -330f), new Vector2(440f, 120f),
             "Give up", Quiet, out _, 52f);
         giveUp.AddListener(fail.OnGiveUpClick);
+        KeyShortcut.Bind(giveUp, new KeyChord(Key.Escape));
         fail.giveUpButton = giveUp.SceneObject;
 
         screen.SetActive(false);
@@ -147,9 +151,11 @@ public static class RuvoScreenTemplates
         videoCaption.SceneObject.RectTransform!.SizeDelta = new Vector2(440f, 130f);
         RuvoUi.VideoMark(world, video.Transform, new Vector2(-205f, 0f), 100f, Go.Scaled(0.8f));
         video.AddListener(popup.OnAdBtnClicked);
+        KeyShortcut.Bind(video, new KeyChord(Key.Enter));
 
         var close = RuvoUi.IconButton(world, "CloseButton", panel.Transform, new Vector2(1f, 1f), new Vector2(-20f, -20f), 110f, Banner, "close");
         close.AddListener(popup.OnClosedBtnClicked);
+        KeyShortcut.Bind(close, new KeyChord(Key.Escape));
 
         screen.SetActive(false);
         return screen;

@@ -1,0 +1,192 @@
+using System.Numerics;
+using Carvers.Engine;
+using Carvers.Game.Sculpting;
+
+namespace Carvers.Game.Carving.Scene;
+
+/// <summary>
+/// The HUD's "Daily" and "Gallery" entries, on the left below the workers, with the daily challenge's
+/// popup and the gallery screen they open. Finished blocks are recorded for the gallery here too.
+/// </summary>
+public sealed class DailyGalleryHud
+{
+    public const string DailyButtonName = "Daily Button";
+    public const string GalleryButtonName = "Gallery Button";
+
+    private DailyGalleryHud() { }
+
+    public Button DailyButton { get; private set; } = null!;
+    public Button GalleryButton { get; private set; } = null!;
+    public Text GalleryCount { get; private set; } = null!;
+    public DailyPopup Daily { get; private set; } = null!;
+    public GalleryScreen Gallery { get; private set; } = null!;
+
+    internal static DailyGalleryHud Build(World world, HostSceneHud hud, GameManager manager)
+    {
+        ArgumentNullException.ThrowIfNull(world);
+        ArgumentNullException.ThrowIfNull(hud);
+        ArgumentNullException.ThrowIfNull(manager);
+        var built = new DailyGalleryHud();
+        var entries = Canvas.Create(world, "Daily And Gallery", sortOrder: 1);
+        var rect = entries.SceneObject.RectTransform!;
+
+        var daily = Pill(world, DailyButtonName, rect, new Vector2(110f, -290f), HostSceneHud.Orange, "Daily", "New today");
+        built.DailyButton = daily.Button;
+        var entry = daily.Button.SceneObject.AddComponent<DailyEntry>();
+        entry.Caption = daily.Caption;
+        entry.StreakText = daily.Line;
+        entry.Background = daily.Image;
+
+        var gallery = Pill(world, GalleryButtonName, rect, new Vector2(110f, -435f), HostSceneHud.Purple, "Gallery", "");
+        built.GalleryButton = gallery.Button;
+        built.GalleryCount = gallery.Line;
+        entries.SceneObject.AddComponent<EntryGate>().Entries.AddRange([built.DailyButton, built.GalleryButton]);
+
+        var screens = Canvas.Create(world, "Host Screens", sortOrder: 20);
+        built.Daily = BuildDailyPopup(world, screens.SceneObject.RectTransform!);
+        var hudCanvas = hud.WorkersText.SceneObject.GetComponentInParent<Canvas>()!.SceneObject;
+        built.Gallery = BuildGallery(world, screens, [hudCanvas, entries.SceneObject], closable: true);
+
+        built.DailyButton.AddListener(() => OpenScreen(built.Daily.SceneObject));
+        built.GalleryButton.AddListener(() => OpenScreen(built.Gallery.SceneObject));
+
+        var record = new GalleryRecord(world);
+        built.ShowGalleryCount(record);
+        manager.BlockFinished += block =>
+        {
+            record.Record(block.sculpture);
+            built.ShowGalleryCount(record);
+        };
+        return built;
+    }
+
+    private static void OpenScreen(SceneObject screen)
+    {
+        SoundsManager.Find()?.PlaySFX(SFXSounds.Button, 0.5f);
+        screen.GetComponent<HostScreen>()!.Open();
+    }
+
+    private void ShowGalleryCount(GalleryRecord record) =>
+        GalleryCount.Value = $"{record.FinishedKinds(BlockCatalog.All.Select(b => b.Sculpture))}/{BlockCatalog.All.Count}";
+
+    private static DailyPopup BuildDailyPopup(World world, RectTransform canvas)
+    {
+        var root = world.CreateUi("Daily Popup", canvas);
+        root.SetActive(false);
+        root.RectTransform!.Stretch();
+        var dim = root.AddComponent<Image>();
+        dim.Shape = ImageShape.Sprite;
+        dim.Color = new Color(0.05f, 0.05f, 0.12f, 0.6f);
+        var screen = root.AddComponent<HostScreen>();
+        var popup = root.AddComponent<DailyPopup>();
+
+        var card = Box(world, "Card", root.RectTransform!, new Vector2(0.5f, 0.5f), new Vector2(0f, 40f), new Vector2(860f, 900f), Color.White, 64f);
+        var c = card.RectTransform!;
+        Label(world, "Title", c, new Vector2(0f, 340f), new Vector2(760f, 110f), "Daily challenge", 76f, HostSceneHud.Ink, bold: true);
+        popup.DateText = Label(world, "Date", c, new Vector2(0f, 240f), new Vector2(760f, 70f), "", 48f, new Color(0.36f, 0.35f, 0.48f), bold: true);
+        var streak = Box(world, "Streak Pill", c, new Vector2(0.5f, 0.5f), new Vector2(0f, 120f), new Vector2(620f, 110f), HostSceneHud.Orange, 55f);
+        streak.GetComponent<Image>()!.RaycastTarget = false;
+        popup.StreakText = Label(world, "Streak", streak.RectTransform!, Vector2.Zero, new Vector2(600f, 100f), "", 54f, Color.White, bold: true);
+        popup.BodyText = Label(world, "Body", c, new Vector2(0f, -40f), new Vector2(760f, 160f), "", 48f, new Color(0.36f, 0.35f, 0.48f));
+        var play = ButtonBox(world, "Play Button", c, new Vector2(0.5f, 0.5f), new Vector2(0f, -250f), new Vector2(560f, 170f), HostSceneHud.Green, "Play", 80f);
+        popup.PlayCaption = play.SceneObject.GetComponentInChildren<Text>(includeInactive: true);
+        popup.PlayBackground = play.SceneObject.GetComponent<Image>();
+        play.AddListener(popup.Play);
+        var close = ButtonBox(world, "Close Button", c, new Vector2(1f, 1f), new Vector2(-30f, -30f), new Vector2(120f, 120f), new Color(0.92f, 0.36f, 0.36f), "X", 62f);
+        close.SceneObject.GetComponent<Image>()!.Shape = ImageShape.Circle;
+        close.AddListener(screen.Close);
+        ScreenArrivals.Add(card, AnimationType.Scale, bounce: true);
+        return popup;
+    }
+
+    /// <summary>
+    /// The gallery's screen on <paramref name="canvas"/>: a title bar and a caption per sculpture over the
+    /// room the screen builds when shown. <paramref name="covers"/> are hidden while it is shown.
+    /// </summary>
+    public static GalleryScreen BuildGallery(World world, Canvas canvas, IReadOnlyList<SceneObject> covers, bool closable)
+    {
+        ArgumentNullException.ThrowIfNull(world);
+        ArgumentNullException.ThrowIfNull(canvas);
+        var root = world.CreateUi("Gallery", canvas.Transform);
+        root.SetActive(false);
+        root.RectTransform!.Stretch();
+        var screen = root.AddComponent<HostScreen>();
+        var gallery = root.AddComponent<GalleryScreen>();
+        gallery.Canvas = canvas;
+        gallery.HiddenWhileShown.AddRange(covers);
+
+        var bar = Box(world, "Title Bar", root.RectTransform!, new Vector2(0.5f, 1f), new Vector2(0f, -130f), new Vector2(1000f, 200f), HostSceneHud.Panel, 60f);
+        bar.GetComponent<Image>()!.RaycastTarget = false;
+        Label(world, "Title", bar.RectTransform!, new Vector2(0f, 30f), new Vector2(700f, 100f), "Gallery", 80f, HostSceneHud.Ink, bold: true);
+        gallery.Summary = Label(world, "Summary", bar.RectTransform!, new Vector2(0f, -50f), new Vector2(700f, 60f), "", 44f, new Color(0.36f, 0.35f, 0.48f), bold: true);
+        if (closable)
+        {
+            var close = ButtonBox(world, "Close Button", bar.RectTransform!, new Vector2(1f, 0.5f), new Vector2(-100f, 0f), new Vector2(130f, 130f), new Color(0.92f, 0.36f, 0.36f), "X", 66f);
+            close.SceneObject.GetComponent<Image>()!.Shape = ImageShape.Circle;
+            close.AddListener(screen.Close);
+        }
+
+        foreach (var block in BlockCatalog.All)
+        {
+            var caption = Box(world, "Caption " + block.Sculpture, root.RectTransform!, Vector2.Zero, Vector2.Zero, new Vector2(440f, 130f), new Color(1f, 1f, 1f, 0.92f), 30f);
+            caption.GetComponent<Image>()!.RaycastTarget = false;
+            caption.RectTransform!.Pivot = new Vector2(0.5f, 1f);
+            gallery.Captions.Add(caption.RectTransform);
+            gallery.Names.Add(Label(world, "Name", caption.RectTransform, new Vector2(0f, 26f), new Vector2(420f, 60f), "", 46f, HostSceneHud.Ink, bold: true));
+            var count = Label(world, "Count", caption.RectTransform, new Vector2(0f, -32f), new Vector2(420f, 50f), "", 32f, new Color(0.36f, 0.35f, 0.48f), bold: true);
+            count.MinFontSize = 22f;
+            count.Wrap = false;
+            gallery.Counts.Add(count);
+        }
+        return gallery;
+    }
+
+    // ------------------------------------------------------------------ pieces
+
+    private static (Button Button, Image Image, Text Caption, Text Line) Pill(World world, string name, RectTransform canvas, Vector2 position,
+        Color color, string caption, string line)
+    {
+        var button = ButtonBox(world, name, canvas, new Vector2(0f, 1f), position, new Vector2(190f, 120f), color, "", 10f);
+        var image = button.SceneObject.GetComponent<Image>()!;
+        var top = Label(world, name + " Text", button.SceneObject.RectTransform!, new Vector2(0f, 18f), new Vector2(180f, 60f), caption, 46f, Color.White, bold: true);
+        top.Outline = new Color(0f, 0f, 0f, 0.25f);
+        var bottom = Label(world, name + " Line", button.SceneObject.RectTransform!, new Vector2(0f, -30f), new Vector2(180f, 40f), line, 28f, new Color(1f, 1f, 1f, 0.92f), bold: true);
+        bottom.MinFontSize = 20f;
+        bottom.Wrap = false;
+        return (button, image, top, bottom);
+    }
+
+    private static SceneObject Box(World world, string name, RectTransform parent, Vector2 anchor, Vector2 position, Vector2 size, Color color, float radius)
+    {
+        var obj = world.CreateUi(name, parent, anchor, position, size);
+        var image = obj.AddComponent<Image>();
+        image.Shape = ImageShape.RoundedRectangle;
+        image.CornerRadius = radius;
+        image.Color = color;
+        return obj;
+    }
+
+    private static Text Label(World world, string name, RectTransform parent, Vector2 position, Vector2 size, string value, float fontSize, Color color, bool bold = false)
+    {
+        var text = world.CreateUi(name, parent, new Vector2(0.5f, 0.5f), position, size).AddComponent<Text>();
+        text.Value = value;
+        text.FontSize = fontSize;
+        text.Color = color;
+        text.Bold = bold;
+        text.Outline = null;
+        return text;
+    }
+
+    private static Button ButtonBox(World world, string name, RectTransform parent, Vector2 anchor, Vector2 position, Vector2 size, Color color,
+        string caption, float fontSize)
+    {
+        var obj = Box(world, name, parent, anchor, position, size, color, size.Y / 2f);
+        var button = obj.AddComponent<Button>();
+        if (caption.Length > 0)
+        {
+            var text = Label(world, name + " Text", obj.RectTransform!, Vector2.Zero, size, caption, fontSize, Color.White, bold: true);
+            text.Outline = new Color(0f, 0f, 0f, 0.25f);
+        }
+        return button;
+    }
+}

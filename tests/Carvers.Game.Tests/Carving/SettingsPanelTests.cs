@@ -1,0 +1,105 @@
+using Carvers.Engine;
+using Carvers.Game.Carving.Scene;
+using Carvers.Game.Sculpting;
+
+namespace Carvers.Game.Tests.Carving;
+
+public class SettingsPanelTests
+{
+    private static Button Named(CarvingScene scene, string name) =>
+        scene.World.FindAll<Button>().Single(b => b.Name == name);
+
+    private static void Key(CarvingScene scene, Key key)
+    {
+        scene.World.Keys.Tap(key);
+        scene.Step();
+    }
+
+    private static bool Shown(CarvingScene scene, string name) => scene.World.Find(name)?.ActiveInHierarchy ?? false;
+
+    [Fact]
+    public void Esc_opens_and_closes_the_settings_and_closes_the_popup_or_confirmation_on_top_first()
+    {
+        using var scene = new CarvingScene();
+        Key(scene, Engine.Key.Escape);
+        Assert.True(Shown(scene, "Settings"));
+        Key(scene, Engine.Key.Escape);
+        Assert.False(Shown(scene, "Settings"));
+
+        scene.Manager.OpenRuvoPopup();
+        scene.World.Advance(1f);
+        Key(scene, Engine.Key.Escape);
+        Assert.False(Shown(scene, "Ruvo Popup"));
+        Assert.False(Shown(scene, "Settings"));
+
+        Key(scene, Engine.Key.Escape);
+        scene.World.Ui.Click(Named(scene, "Reset Progress Button"));
+        Assert.True(Shown(scene, "Reset Confirmation"));
+        Key(scene, Engine.Key.Escape);
+        Assert.False(Shown(scene, "Reset Confirmation"));
+        Assert.True(Shown(scene, "Settings"));
+    }
+
+    [Fact]
+    public void The_panel_lists_every_control()
+    {
+        using var scene = new CarvingScene();
+        scene.World.Ui.Click(Named(scene, "Settings Button"));
+        scene.Step();
+        var shown = scene.World.FindAll<Text>().Where(t => t.SceneObject.ActiveInHierarchy).Select(t => t.Value).ToList();
+        foreach (var (control, does) in SettingsPanel.Controls)
+        {
+            Assert.Contains(control, shown);
+            Assert.Contains(does, shown);
+        }
+        Assert.Contains(shown, s => s.Contains("Z", StringComparison.Ordinal) && s.Contains("H", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void Reset_asks_first_then_starts_over_keeping_the_settings_and_stays_reset_across_a_restart()
+    {
+        var prefs = PreferenceStore.InMemory();
+        using (var scene = new CarvingScene(prefs))
+        {
+            scene.Manager.CurrentCarveSystem = 2;
+            scene.Manager.Initialize();
+            scene.Step(2);
+            scene.Pull(CarvingScene.GoodPull);
+            scene.Step(60 * 6);
+            scene.Manager.CurrentWorkersForThrow = 1;
+            RuvoGameMangerCarving.Instance!.levelIndex = 4;
+            prefs.SetInt(RuvoGame.SceneManager.HINT, 9);
+            scene.World.Ui.Click(Named(scene, "Settings Button"));
+            scene.World.Ui.Click(Named(scene, "Music Switch"));
+            Assert.Contains(prefs.Keys, k => k.StartsWith("CurrentLerpValues_", StringComparison.Ordinal));
+
+            // Cancel changes nothing.
+            scene.World.Ui.Click(Named(scene, "Reset Progress Button"));
+            scene.World.Ui.Click(Named(scene, "Cancel Reset Button"));
+            Assert.Equal(1, scene.Manager.CurrentWorkersForThrow);
+            Assert.Equal(9, prefs.GetInt(RuvoGame.SceneManager.HINT));
+
+            scene.World.Ui.Click(Named(scene, "Reset Progress Button"));
+            scene.World.Ui.Click(Named(scene, "Confirm Reset Button"));
+            // Long past the block's save interval: the old block must not write its progress back.
+            scene.Step(60 * 7);
+
+            Assert.False(Shown(scene, "Settings"));
+            Assert.Equal(5, scene.Manager.CurrentWorkersForThrow);
+            Assert.Equal("5", scene.Manager.t_WorkersAvailableToThrow!.Value);
+            Assert.Equal("Level 1", scene.Manager.t_CurrentRuvoLevel!.Value);
+            Assert.Equal(0, scene.Manager.CurrentCarveSystem);
+            Assert.Equal(BlockCatalog.Names[0], scene.Block.SceneObject.Name.Replace("(Clone)", "", StringComparison.Ordinal).Trim());
+            Assert.All(scene.Block.currentLerpValues, v => Assert.Equal(0f, v));
+            Assert.Single(scene.World.FindAll<CarveSystem>());
+            Assert.Equal(0, prefs.GetInt(RuvoGame.SceneManager.HINT));
+            Assert.Equal(0, prefs.GetInt("IsMusicOn", 1));
+        }
+
+        using var restarted = new CarvingScene(prefs);
+        Assert.Equal(5, restarted.Manager.CurrentWorkersForThrow);
+        Assert.Equal(0, restarted.Manager.CurrentCarveSystem);
+        Assert.All(restarted.Block.currentLerpValues, v => Assert.Equal(0f, v));
+        Assert.False(SoundsManager.Instance!.IsMusicOn);
+    }
+}
