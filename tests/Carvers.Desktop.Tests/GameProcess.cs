@@ -80,13 +80,16 @@ internal static class GameProcess
         public (int ExitCode, string Out, string Err) Signal(string signal, TimeSpan timeout)
         {
             using (var kill = Process.Start("kill", ["-" + signal, _process.Id.ToString(System.Globalization.CultureInfo.InvariantCulture)])) kill.WaitForExit();
-            string rest = _process.StandardOutput.ReadToEnd();
+            // Read beside the wait: a game that never quits must fail the test, not hang it.
+            var rest = _process.StandardOutput.ReadToEndAsync();
             if (!_process.WaitForExit(timeout))
             {
                 _process.Kill(entireProcessTree: true);
-                throw new TimeoutException($"The game did not quit on {signal}.\n{Seen}{rest}");
+                throw new TimeoutException($"The game did not quit on {signal}.\n{Seen}{rest.Result}");
             }
-            return (_process.ExitCode, Seen + rest, _stderr.Result);
+            // Anything it started that still holds the output must not keep the test either.
+            string tail = rest.Wait(TimeSpan.FromSeconds(10)) ? rest.Result : "";
+            return (_process.ExitCode, Seen + tail, _stderr.Wait(TimeSpan.FromSeconds(10)) ? _stderr.Result : "");
         }
 
         public void Dispose()

@@ -41,8 +41,8 @@ internal sealed class CarveIndex
         public Vector3 DeltaNormal;
 
         // Paint changes slowly and only tints the surface: it is rewritten when the progress crosses one
-        // of 64 steps (and at 1, exactly).
-        public byte Shade;
+        // of 64 steps (and at 1, exactly), that is when it reaches this value, the start of the next step.
+        public float Repaint;
     }
 
     /// <param name="positions">Uncarved positions, where the workers' boxes are tested and the blend starts.</param>
@@ -59,7 +59,7 @@ internal sealed class CarveIndex
         if (n == 0) min = max = Vector3.Zero;
         Vector3 size = Vector3.Max(max - min, new Vector3(1e-3f));
         float volume = size.X * size.Y * size.Z;
-        float cell = MathF.Cbrt(volume * TargetPerCell / Math.Max(1, n)) * 0.5f;
+        float cell = MathF.Cbrt(volume * TargetPerCell / Math.Max(1, n));
         cell = MathF.Max(cell, MathF.Max(size.X, MathF.Max(size.Y, size.Z)) / 128f);
         _nx = Math.Max(1, (int)MathF.Ceiling(size.X / cell));
         _ny = Math.Max(1, (int)MathF.Ceiling(size.Y / cell));
@@ -98,7 +98,7 @@ internal sealed class CarveIndex
                     Delta = end[i] - positions[i],
                     StartNormal = startNormals[i],
                     DeltaNormal = endNormals[i] - startNormals[i],
-                    Shade = ShadeOf(progress[i]),
+                    Repaint = RepaintAt(progress[i]),
                 };
             }
         }
@@ -106,6 +106,12 @@ internal sealed class CarveIndex
 
     /// <summary>Which of the 64 steps of progress a value is in (64 at 1).</summary>
     public static byte ShadeOf(float value) => (byte)(value * 64f);
+
+    /// <summary>
+    /// Where the step after <paramref name="value"/>'s begins: a value reaches it exactly when its step
+    /// changes, since times 64 is exact in floats.
+    /// </summary>
+    private static float RepaintAt(float value) => (ShadeOf(value) + 1) / 64f;
 
     private int CellOf(Vector3 p)
     {
@@ -218,37 +224,14 @@ internal sealed class CarveIndex
         int first = step.First, last = step.Last, finished = 0;
         var slots = _slots.AsSpan();
         int slot = start;
-        if (met == 1 && !test)
+        if (!test)
         {
-            // The common case, a cell inside one worker's box: every live vertex advances once.
-            bool stillCarving = false;
-            while (slot < end)
-            {
-                ref Slot s = ref slots[slot];
-                int i = s.Vertex;
-                float value = MathF.Min(values[i] + advance, 1f);
-                values[i] = value;
-                v1[i] = s.Position + s.Delta * value;
-                n1[i] = s.StartNormal + s.DeltaNormal * value;
-                byte shade = ShadeOf(value);
-                if (shade != s.Shade)
-                {
-                    s.Shade = shade;
-                    step.Repaint(i, value);
-                }
-                if (i < first) first = i;
-                if (i > last) last = i;
-                if (value < 1f)
-                {
-                    stillCarving = true;
-                    slot++;
-                    continue;
-                }
-                finished++;
-                end--;
-                (slots[slot], slots[end]) = (slots[end], slots[slot]);
-            }
-            if (stillCarving) carving[reach[0]] = true;
+            // The common case, a cell inside every box that meets it: every live vertex advances once per box.
+            int live = AdvanceHeld(slots[start..end], values, v1, n1, advance, met, ref first, ref last, ref step, out int carvingBoxes);
+            for (int j = 0; j < carvingBoxes; j++) carving[reach[j]] = true;
+            finished = end - start - live;
+            end = start + live;
+            slot = end;
         }
         while (slot < end)
         {
@@ -279,10 +262,9 @@ internal sealed class CarveIndex
             // The same sums as CarveMath.Lerp, with b − a taken once.
             v1[i] = s.Position + s.Delta * value;
             n1[i] = s.StartNormal + s.DeltaNormal * value;
-            byte shade = ShadeOf(value);
-            if (shade != s.Shade)
+            if (value >= s.Repaint)
             {
-                s.Shade = shade;
+                s.Repaint = RepaintAt(value);
                 step.Repaint(i, value);
             }
             if (i < first) first = i;
@@ -301,6 +283,54 @@ internal sealed class CarveIndex
         step.First = first;
         step.Last = last;
         step.Finished += finished;
+    }
+    /// <summary>
+    /// Advances every slot of <paramref name="run"/> <paramref name="times"/> times (once per box that holds
+    /// it) and writes its blend; finished ones move behind the others. Returns how many are still
+    /// unfinished; <paramref name="carvingBoxes"/> is how many of the boxes, in order, left some vertex
+    /// unfinished (a prefix, as a value only grows). Kept small so its loop lives in registers.
+    /// </summary>
+    private static int AdvanceHeld(Span<Slot> run, Span<float> values, Span<Vector3> v1, Span<Vector3> n1, float advance, int times,
+        ref int firstChanged, ref int lastChanged, ref CarveStep step, out int carvingBoxes)
+    {
+        int first = firstChanged, last = lastChanged, carving = 0;
+        int end = run.Length;
+        int slot = 0;
+        while (slot < end)
+        {
+            ref Slot s = ref run[slot];
+            int i = s.Vertex;
+            float value = values[i];
+            for (int t = 0; t < times; t++)
+            {
+                value = MathF.Min(value + advance, 1f);
+                if (value < 1f) carving = Math.Max(carving, t + 1);
+            }
+            values[i] = value;
+            v1[i] = s.Position + s.Delta * value;
+            n1[i] = s.StartNormal + s.DeltaNormal * value;
+            if (value >= s.Repaint) RepaintSlot(ref s, i, value, ref step);
+            first = Math.Min(first, i);
+            last = Math.Max(last, i);
+            if (value < 1f)
+            {
+                slot++;
+                continue;
+            }
+            end--;
+            (run[slot], run[end]) = (run[end], run[slot]);
+        }
+        firstChanged = first;
+        lastChanged = last;
+        carvingBoxes = carving;
+        return end;
+    }
+
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    private static void RepaintSlot(ref Slot s, int i, float value, ref CarveStep step)
+    {
+        s.Repaint = RepaintAt(value);
+        step.Repaint(i, value);
     }
 }
 

@@ -5,8 +5,9 @@ namespace Carvers.Game.Tests.Carving;
 public class CarvingAllocationTests
 {
     /// <summary>
-    /// Five workers at work on the block: their routines, poses, puffs of particles, the carving step,
-    /// the physics, tweens and audio allocate nothing from one save to the next. Sound effects are off:
+    /// Five workers at work on the block while the player turns it: their routines, poses, puffs of
+    /// particles, the carving step, the pointer, physics, tweens and audio allocate nothing from one save
+    /// to the next. Sound effects are off:
     /// each one lives on an object of its own, made and removed with it.
     /// </summary>
     [Fact]
@@ -32,13 +33,19 @@ public class CarvingAllocationTests
         string saved = scene.Prefs.GetString(key, "");
         Assert.True(scene.StepUntil(() => !ReferenceEquals(saved, saved = scene.Prefs.GetString(key, "")), CarveSystem.SaveEverySeconds + 1f));
         var frames = new List<long>(400);
+        float turn = block.Transform.EulerAngles.Y;
         for (int i = 0; i < (int)((CarveSystem.SaveEverySeconds - 0.5f) / CarvingScene.Frame); i++)
         {
+            // Midway the player swipes across the block to turn it.
+            if (i == 100) scene.World.Input.Press(800f, 1500f);
+            if (i > 100 && i < 160) scene.World.Input.Drag(800f - 8f * (i - 100), 1500f);
+            if (i == 160) scene.World.Input.Release();
             long before = GC.GetAllocatedBytesForCurrentThread();
             scene.World.Step(CarvingScene.Frame);
             frames.Add(GC.GetAllocatedBytesForCurrentThread() - before);
         }
         Assert.Equal(5, block.ContactMeshes.Count);
+        Assert.NotEqual(turn, block.Transform.EulerAngles.Y);
         Assert.Equal(saved, scene.Prefs.GetString(key, ""));
         Assert.True(frames.All(b => b == 0), $"{frames.Count(b => b != 0)} of {frames.Count} frames allocated, {frames.Sum()} B in all; first frames: {string.Join(", ", frames.Take(40))}");
     }

@@ -142,6 +142,29 @@ public class DailyAndGalleryTests
         }
     }
 
+    [Theory]
+    [InlineData(DailyGalleryHud.DailyButtonName, "Daily Popup", Key.Escape, false)]
+    [InlineData(DailyGalleryHud.DailyButtonName, "Daily Popup", Key.Enter, true)]
+    [InlineData(DailyGalleryHud.GalleryButtonName, "Gallery", Key.Escape, false)]
+    public void Esc_closes_the_screen_on_top_and_not_the_settings_beneath_and_Enter_plays_the_days_level(string entry, string screen, Key key, bool plays)
+    {
+        using var play = new HostPlay(clock: new ManualClock(ChristmasEve));
+        var world = play.World;
+        Assert.True(world.Ui.Click(ButtonNamed(world, entry)));
+        play.World.Advance(1f);
+        Assert.True(Shown(world, screen));
+
+        world.Keys.Tap(key);
+        world.Step(HostPlay.Frame);
+
+        Assert.False(Shown(world, screen));
+        Assert.False(Shown(world, "Settings"));
+        Assert.Equal(plays, play.Bridge.IsRuvoGameActive);
+        Assert.Equal(plays ? new DateOnly(2026, 12, 24) : null, play.Bridge.DailyDay);
+    }
+
+    private static bool Shown(World world, string name) => world.Find(name)?.ActiveInHierarchy ?? false;
+
     private static Button PlayButtonOf(DailyPopup popup) => popup.PlayBackground!.GetComponent<Button>()!;
 
     private static string GalleryLine(World world) =>

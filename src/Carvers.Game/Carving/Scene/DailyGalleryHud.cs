@@ -95,6 +95,8 @@ public sealed class DailyGalleryHud
         var close = ButtonBox(world, "Close Button", c, new Vector2(1f, 1f), new Vector2(-30f, -30f), new Vector2(120f, 120f), new Color(0.92f, 0.36f, 0.36f), "X", 62f);
         close.SceneObject.GetComponent<Image>()!.Shape = ImageShape.Circle;
         close.AddListener(screen.Close);
+        KeyShortcut.Bind(play, new KeyChord(Key.Enter));
+        KeyShortcut.Bind(close, new KeyChord(Key.Escape));
         ScreenArrivals.Add(card, AnimationType.Scale, bounce: true);
         return popup;
     }
@@ -124,6 +126,7 @@ public sealed class DailyGalleryHud
             var close = ButtonBox(world, "Close Button", bar.RectTransform!, new Vector2(1f, 0.5f), new Vector2(-100f, 0f), new Vector2(130f, 130f), new Color(0.92f, 0.36f, 0.36f), "X", 66f);
             close.SceneObject.GetComponent<Image>()!.Shape = ImageShape.Circle;
             close.AddListener(screen.Close);
+            KeyShortcut.Bind(close, new KeyChord(Key.Escape));
         }
 
         foreach (var block in BlockCatalog.All)

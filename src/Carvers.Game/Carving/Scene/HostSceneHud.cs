@@ -102,9 +102,12 @@ internal sealed class HostSceneHud
         WorkersGain.Outline = Color.White;
         WorkersGain.SceneObject.SetActive(false);
 
-        // The bonus game's level: it looks like a button, so it is one, and opens the bonus game.
+        // The bonus game's level. Out of workers it turns into the button to the bonus game; with workers
+        // left it is a flat badge (not pressable, so not lifted, and kept in its colours).
         var badge = Box(world, "Bonus Level", canvas, new Vector2(1f, 1f), new Vector2(-190f, -120f), new Vector2(300f, 140f), Purple, 70f);
         BonusButton = badge.AddComponent<Button>();
+        BonusButton.Transition = ButtonTransition.Default with { Disabled = Color.White };
+        BonusButton.Interactable = false;
         Label(world, "Bonus Caption", badge.RectTransform!, new Vector2(0f, 34f), new Vector2(280f, 50f), "BONUS", 34f, new Color(1f, 1f, 1f, 0.85f), bold: true);
         LevelText = Label(world, "Bonus Level Text", badge.RectTransform!, new Vector2(0f, -18f), new Vector2(280f, 80f), "Level 1", 56f, Color.White, bold: true);
 
