@@ -2,6 +2,8 @@ using System.Numerics;
 using Carvers.Engine;
 using Carvers.Game.Sculpting;
 
+using static Carvers.Game.Carving.Scene.HudPieces;
+
 namespace Carvers.Game.Carving.Scene;
 
 /// <summary>
@@ -160,26 +162,7 @@ public sealed class DailyGalleryHud
         return (button, image, top, bottom);
     }
 
-    private static SceneObject Box(World world, string name, RectTransform parent, Vector2 anchor, Vector2 position, Vector2 size, Color color, float radius)
-    {
-        var obj = world.CreateUi(name, parent, anchor, position, size);
-        var image = obj.AddComponent<Image>();
-        image.Shape = ImageShape.RoundedRectangle;
-        image.CornerRadius = radius;
-        image.Color = color;
-        return obj;
-    }
 
-    private static Text Label(World world, string name, RectTransform parent, Vector2 position, Vector2 size, string value, float fontSize, Color color, bool bold = false)
-    {
-        var text = world.CreateUi(name, parent, new Vector2(0.5f, 0.5f), position, size).AddComponent<Text>();
-        text.Value = value;
-        text.FontSize = fontSize;
-        text.Color = color;
-        text.Bold = bold;
-        text.Outline = null;
-        return text;
-    }
 
     private static Button ButtonBox(World world, string name, RectTransform parent, Vector2 anchor, Vector2 position, Vector2 size, Color color,
         string caption, float fontSize)
