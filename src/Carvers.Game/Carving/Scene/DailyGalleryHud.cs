@@ -96,8 +96,7 @@ public sealed class DailyGalleryHud
         popup.PlayBackground = play.SceneObject.GetComponent<Image>();
         play.AddListener(popup.Play);
         KeyShortcut.Bind(play, new KeyChord(Key.Enter));
-        var close = ButtonBox(world, "Close Button", c, new Vector2(1f, 1f), new Vector2(-30f, -30f), new Vector2(120f, 120f), new Color(0.92f, 0.36f, 0.36f), "X", 62f);
-        close.SceneObject.GetComponent<Image>()!.Shape = ImageShape.Circle;
+        var close = CloseButton(world, c, new Vector2(1f, 1f), new Vector2(-30f, -30f), 120f);
         close.AddListener(screen.Close);
         KeyShortcut.Bind(close, new KeyChord(Key.Escape));
         ScreenArrivals.Add(card, AnimationType.Scale, bounce: true);
@@ -126,8 +125,7 @@ public sealed class DailyGalleryHud
         gallery.Summary = Label(world, "Summary", bar.RectTransform!, new Vector2(0f, -50f), new Vector2(700f, 60f), "", 44f, new Color(0.36f, 0.35f, 0.48f), bold: true);
         if (closable)
         {
-            var close = ButtonBox(world, "Close Button", bar.RectTransform!, new Vector2(1f, 0.5f), new Vector2(-100f, 0f), new Vector2(130f, 130f), new Color(0.92f, 0.36f, 0.36f), "X", 66f);
-            close.SceneObject.GetComponent<Image>()!.Shape = ImageShape.Circle;
+            var close = CloseButton(world, bar.RectTransform!, new Vector2(1f, 0.5f), new Vector2(-100f, 0f), 130f);
             close.AddListener(screen.Close);
             KeyShortcut.Bind(close, new KeyChord(Key.Escape));
         }

@@ -237,8 +237,7 @@ internal sealed class HostSceneHud
         pill.GetComponent<Image>()!.RaycastTarget = false;
         PopupLevelText = Label(world, "Popup Level Text", pill.RectTransform!, Vector2.Zero, new Vector2(340f, 100f), "Level 1", 60f, Color.White, bold: true);
         PopupPlayButton = ButtonBox(world, HostScene.PopupPlayButtonName, c, new Vector2(0.5f, 0.5f), new Vector2(0f, -200f), new Vector2(560f, 170f), Green, "Play", 80f, out _);
-        PopupCloseButton = ButtonBox(world, "Close Button", c, new Vector2(1f, 1f), new Vector2(-30f, -30f), new Vector2(120f, 120f), new Color(0.92f, 0.36f, 0.36f), "X", 62f, out var closeImage);
-        closeImage.Shape = ImageShape.Circle;
+        PopupCloseButton = CloseButton(world, c, new Vector2(1f, 1f), new Vector2(-30f, -30f), 120f);
         KeyShortcut.Bind(PopupPlayButton, new KeyChord(Key.Enter));
         KeyShortcut.Bind(PopupCloseButton, new KeyChord(Key.Escape));
         Popup.SetActive(false);

@@ -30,4 +30,10 @@ internal static class HudPieces
         text.Outline = null;
         return text;
     }
+
+    private static readonly Color CloseRed = new(0.92f, 0.36f, 0.36f);
+
+    /// <summary>The round red close button of the HUD's popups and screens, with the same cross as the bonus game's.</summary>
+    public static Button CloseButton(World world, RectTransform parent, Vector2 anchor, Vector2 position, float size) =>
+        RuvoGame.Templates.RuvoUi.IconButton(world, "Close Button", parent, anchor, position, size, CloseRed, "close");
 }
