@@ -8,14 +8,16 @@ using Carvers.Engine;
 /// A tree of boxes over a block's vertices in index order: each node holds a run of consecutive indices
 /// and the box around their uncarved positions (in the block's local space), and splits it in two. A
 /// carving step walks down from the root against every worker's box: a node no box meets is passed over,
-/// a node inside every box that meets it advances as a whole in one straight pass over its arrays (eight
-/// vertices at a time), and a leaf that a box cuts tests each vertex. A vertex under several workers
-/// advances once for each, in their order, and is written once. Finished nodes are passed over. Positions
-/// and normals are written with the same sums as the blend, so they are bit-equal to it.
+/// a node inside every box that meets it advances as a whole in one straight pass over its arrays, and a
+/// leaf that a box cuts tests each vertex. Both go eight vertices at a time where the machine can (the
+/// tests only where it moves eight to world space exactly as one). Leaves are large, since a step through
+/// the tree costs more than testing a few hundred vertices. A vertex under several workers advances once
+/// for each, in their order, and is written once. Finished nodes are passed over. Positions and normals
+/// are written with the same sums as the blend, so they are bit-equal to it.
 /// </summary>
 internal sealed class CarveIndex
 {
-    private const int LeafSize = 64;
+    private const int LeafSize = 512;
 
     // Per vertex, in vertex order: where the blend starts (the uncarved positions, where the boxes are
     // tested) and its change, likewise for normals, and the progress at which the paint is rewritten.
@@ -36,7 +38,9 @@ internal sealed class CarveIndex
     // The leaf of each vertex, to count a finished vertex off its nodes.
     private readonly int[] _leafOf;
 
-    // Per worker of the step: its box and the box shrunk by the margin.
+    // Per worker of the step: its box and the box shrunk by the margin; the box again, each bound in all
+    // eight lanes (min x, max x, min y, max y, min z, max z).
+    private Vector256<float>[] _box8 = new Vector256<float>[6 * 8];
     private Vector3[] _boxMin = new Vector3[8], _boxMax = new Vector3[8], _innerMin = new Vector3[8], _innerMax = new Vector3[8];
     // Per depth of the walk, the boxes that meet the node at hand; a leaf's boxes that must test.
     private int[] _met = [];
@@ -195,6 +199,7 @@ internal sealed class CarveIndex
             _innerMin = new Vector3[size];
             _innerMax = new Vector3[size];
             _reach = new int[size];
+            _box8 = new Vector256<float>[6 * size];
         }
         if (_met.Length < (_depth + 1) * boxes) _met = new int[(_depth + 1) * Math.Max(boxes, _reach.Length)];
         for (int k = 0; k < boxes; k++)
@@ -204,6 +209,10 @@ internal sealed class CarveIndex
             _innerMin[k] = _boxMin[k] + Margin;
             _innerMax[k] = _boxMax[k] - Margin;
             _met[k] = k;
+            var box8 = _box8.AsSpan(6 * k, 6);
+            (box8[0], box8[1]) = (Vector256.Create(_boxMin[k].X), Vector256.Create(_boxMax[k].X));
+            (box8[2], box8[3]) = (Vector256.Create(_boxMin[k].Y), Vector256.Create(_boxMax[k].Y));
+            (box8[4], box8[5]) = (Vector256.Create(_boxMin[k].Z), Vector256.Create(_boxMax[k].Z));
         }
         // The world box of a local box: its centre moved, its half size through the absolute matrix.
         _ax = Vector3.Abs(new Vector3(toWorld.M11, toWorld.M12, toWorld.M13));
@@ -401,10 +410,23 @@ internal sealed class CarveIndex
     }
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private static (Vector256<float> X, Vector256<float> Y, Vector256<float> Z) TransformEight(Vector256<float> x, Vector256<float> y, Vector256<float> z, in Matrix4x4 m) => (
-        Vector256.FusedMultiplyAdd(z, Vector256.Create(m.M31), Vector256.FusedMultiplyAdd(y, Vector256.Create(m.M21), x * Vector256.Create(m.M11))) + Vector256.Create(m.M41),
-        Vector256.FusedMultiplyAdd(z, Vector256.Create(m.M32), Vector256.FusedMultiplyAdd(y, Vector256.Create(m.M22), x * Vector256.Create(m.M12))) + Vector256.Create(m.M42),
-        Vector256.FusedMultiplyAdd(z, Vector256.Create(m.M33), Vector256.FusedMultiplyAdd(y, Vector256.Create(m.M23), x * Vector256.Create(m.M13))) + Vector256.Create(m.M43));
+    private static (Vector256<float> X, Vector256<float> Y, Vector256<float> Z) TransformEight(Vector256<float> x, Vector256<float> y, Vector256<float> z, in Matrix4x4 m) =>
+        TransformEight(x, y, z, new Matrix8(m));
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static (Vector256<float> X, Vector256<float> Y, Vector256<float> Z) TransformEight(Vector256<float> x, Vector256<float> y, Vector256<float> z, in Matrix8 m) => (
+        Vector256.FusedMultiplyAdd(z, m.M31, Vector256.FusedMultiplyAdd(y, m.M21, x * m.M11)) + m.M41,
+        Vector256.FusedMultiplyAdd(z, m.M32, Vector256.FusedMultiplyAdd(y, m.M22, x * m.M12)) + m.M42,
+        Vector256.FusedMultiplyAdd(z, m.M33, Vector256.FusedMultiplyAdd(y, m.M23, x * m.M13)) + m.M43);
+
+    /// <summary>The affine part of a matrix, each entry in all eight lanes.</summary>
+    private readonly struct Matrix8(in Matrix4x4 m)
+    {
+        public readonly Vector256<float> M11 = Vector256.Create(m.M11), M12 = Vector256.Create(m.M12), M13 = Vector256.Create(m.M13);
+        public readonly Vector256<float> M21 = Vector256.Create(m.M21), M22 = Vector256.Create(m.M22), M23 = Vector256.Create(m.M23);
+        public readonly Vector256<float> M31 = Vector256.Create(m.M31), M32 = Vector256.Create(m.M32), M33 = Vector256.Create(m.M33);
+        public readonly Vector256<float> M41 = Vector256.Create(m.M41), M42 = Vector256.Create(m.M42), M43 = Vector256.Create(m.M43);
+    }
 
     private void AdvanceTested(int first, int end, ReadOnlySpan<int> reach, int boxes, Span<bool> carving, Matrix4x4 toWorld, ref CarveStep step)
     {
@@ -424,10 +446,12 @@ internal sealed class CarveIndex
             ref float zs = ref MemoryMarshal.GetArrayDataReference(_z);
             var step8 = Vector256.Create(step.Step);
             var one = Vector256<float>.One;
+            var toWorld8 = new Matrix8(toWorld);
+            var box8 = _box8.AsSpan();
             for (; i <= end - 8; i += 8)
             {
                 nuint at = (nuint)i;
-                var (px, py, pz) = TransformEight(Vector256.LoadUnsafe(ref xs, at), Vector256.LoadUnsafe(ref ys, at), Vector256.LoadUnsafe(ref zs, at), toWorld);
+                var (px, py, pz) = TransformEight(Vector256.LoadUnsafe(ref xs, at), Vector256.LoadUnsafe(ref ys, at), Vector256.LoadUnsafe(ref zs, at), toWorld8);
                 var old = Vector256.LoadUnsafe(ref values, at);
                 var value = old;
                 var advanced = Vector256<float>.Zero;
@@ -438,10 +462,10 @@ internal sealed class CarveIndex
                     if (k >= boxes)
                     {
                         k -= boxes;
-                        Vector3 bMin = _boxMin[k], bMax = _boxMax[k];
-                        inside = Vector256.GreaterThanOrEqual(px, Vector256.Create(bMin.X)) & Vector256.LessThanOrEqual(px, Vector256.Create(bMax.X))
-                            & Vector256.GreaterThanOrEqual(py, Vector256.Create(bMin.Y)) & Vector256.LessThanOrEqual(py, Vector256.Create(bMax.Y))
-                            & Vector256.GreaterThanOrEqual(pz, Vector256.Create(bMin.Z)) & Vector256.LessThanOrEqual(pz, Vector256.Create(bMax.Z));
+                        var b = box8.Slice(6 * k, 6);
+                        inside = Vector256.GreaterThanOrEqual(px, b[0]) & Vector256.LessThanOrEqual(px, b[1])
+                            & Vector256.GreaterThanOrEqual(py, b[2]) & Vector256.LessThanOrEqual(py, b[3])
+                            & Vector256.GreaterThanOrEqual(pz, b[4]) & Vector256.LessThanOrEqual(pz, b[5]);
                     }
                     else
                     {
