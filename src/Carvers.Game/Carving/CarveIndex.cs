@@ -338,11 +338,20 @@ internal sealed class CarveIndex
             var step8 = Vector256.Create(advance);
             var one = Vector256<float>.One;
             var least8 = one;
-            for (; i <= end - 8; i += 8)
+            // The last eight end at the end; the lanes done already keep their progress and are written
+            // again with the same blend.
+            var lanes = Vector256<float>.AllBitsSet;
+            for (; i < end; i += 8)
             {
+                if (i > end - 8)
+                {
+                    lanes = Vector256.GreaterThanOrEqual(Vector256.Create(0, 1, 2, 3, 4, 5, 6, 7), Vector256.Create(i - (end - 8))).AsSingle();
+                    i = end - 8;
+                }
                 var old = Vector256.LoadUnsafe(ref values, (nuint)i);
                 var value = old;
                 for (int t = 0; t < times; t++) value = Vector256.Min(value + step8, one);
+                value = Vector256.ConditionalSelect(lanes, value, old);
                 value.StoreUnsafe(ref values, (nuint)i);
                 least8 = Vector256.Min(least8, old);
                 // Each vertex's progress for its three coordinates; plain adds and multiplies, as the blend.
@@ -356,7 +365,7 @@ internal sealed class CarveIndex
                 (Vector256.LoadUnsafe(ref startNormal, f) + Vector256.LoadUnsafe(ref deltaNormal, f) * t0).StoreUnsafe(ref n1, f);
                 (Vector256.LoadUnsafe(ref startNormal, f + 8) + Vector256.LoadUnsafe(ref deltaNormal, f + 8) * t1).StoreUnsafe(ref n1, f + 8);
                 (Vector256.LoadUnsafe(ref startNormal, f + 16) + Vector256.LoadUnsafe(ref deltaNormal, f + 16) * t2).StoreUnsafe(ref n1, f + 16);
-                uint due = Vector256.GreaterThanOrEqual(value, Vector256.LoadUnsafe(ref repaint, (nuint)i)).ExtractMostSignificantBits();
+                uint due = (lanes & Vector256.GreaterThanOrEqual(value, Vector256.LoadUnsafe(ref repaint, (nuint)i))).ExtractMostSignificantBits();
                 for (; due != 0; due &= due - 1)
                 {
                     int lane = BitOperations.TrailingZeroCount(due);
@@ -448,8 +457,15 @@ internal sealed class CarveIndex
             var one = Vector256<float>.One;
             var toWorld8 = new Matrix8(toWorld);
             var box8 = _box8.AsSpan();
-            for (; i <= end - 8; i += 8)
+            // The last eight end at the end, the lanes done already masked off.
+            var lanes = Vector256<float>.AllBitsSet;
+            for (; i < end; i += 8)
             {
+                if (i > end - 8)
+                {
+                    lanes = Vector256.GreaterThanOrEqual(Vector256.Create(0, 1, 2, 3, 4, 5, 6, 7), Vector256.Create(i - (end - 8))).AsSingle();
+                    i = end - 8;
+                }
                 nuint at = (nuint)i;
                 var (px, py, pz) = TransformEight(Vector256.LoadUnsafe(ref xs, at), Vector256.LoadUnsafe(ref ys, at), Vector256.LoadUnsafe(ref zs, at), toWorld8);
                 var old = Vector256.LoadUnsafe(ref values, at);
@@ -471,6 +487,7 @@ internal sealed class CarveIndex
                     {
                         inside = Vector256<float>.AllBitsSet;
                     }
+                    inside &= lanes;
                     value = Vector256.ConditionalSelect(inside, Vector256.Min(value + step8, one), value);
                     advanced |= inside;
                     if ((inside & Vector256.LessThan(value, one)) != Vector256<float>.Zero) carving[k] = true;
@@ -504,8 +521,12 @@ internal sealed class CarveIndex
         AdvanceTestedOneByOne(i, end, reach, boxes, carving, toWorld, ref step);
     }
 
-    private static void Write(ref float target, nuint at, Vector256<float> mask, Vector256<float> value) =>
-        Vector256.ConditionalSelect(mask, value, Vector256.LoadUnsafe(ref target, at)).StoreUnsafe(ref target, at);
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static void Write(ref float target, nuint at, Vector256<float> mask, Vector256<float> value)
+    {
+        if (mask != Vector256<float>.AllBitsSet) value = Vector256.ConditionalSelect(mask, value, Vector256.LoadUnsafe(ref target, at));
+        value.StoreUnsafe(ref target, at);
+    }
 
     private void AdvanceTestedOneByOne(int first, int end, ReadOnlySpan<int> reach, int boxes, Span<bool> carving, Matrix4x4 toWorld, ref CarveStep step)
     {
