@@ -85,9 +85,7 @@ internal sealed class FrameLoop
             stillFrameLost = false;
             Rl.Raylib.BeginDrawing();
             Rl.Raylib.ClearBackground(RlConvert.ToRl(GameHost.LetterboxColor));
-            Rl.Raylib.DrawTexturePro(Target.Texture,
-                new Rl.Rectangle(0, 0, Target.Texture.Width, -Target.Texture.Height),
-                new Rl.Rectangle(View.X, View.Y, View.Width, View.Height), Vector2.Zero, 0f, new Rl.Color(255, 255, 255, 255));
+            Scene.Present(Target, View);
             Ui.Render(World, View);
             Overlay.Draw(Rl.Raylib.GetScreenWidth(), Rl.Raylib.GetScreenHeight(), View, (float)World.Time.RealtimeSinceStartup);
             for (int i = 0; i < Observers.Count; i++) Observers[i].Draw(View);

@@ -77,10 +77,7 @@ internal sealed class ScreenshotObserver(string path, Action<string> capture) : 
     }
 }
 
-/// <summary>
-/// What the player or the log must hear of: problems that worker threads queued (the mesh cache) go to
-/// the log from the loop's thread, and a lasting problem (no game files) stays on a strip over the view.
-/// </summary>
+/// <summary>A lasting problem the player must read (no game files), on a strip over the view every frame.</summary>
 internal sealed class NoticeObserver(string? strip, Action<Letterbox, string> drawStrip) : IFrameObserver
 {
     public void Draw(Letterbox view)

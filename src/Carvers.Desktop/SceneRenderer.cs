@@ -14,6 +14,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private const int LargeMeshVertices = 10_000;
 
     private readonly LitShader _shader;
+    private readonly EdgeSmoothing _edges = new();
     private readonly Dictionary<Carvers.Engine.Mesh, GpuMesh> _meshes = new(ReferenceEqualityComparer.Instance);
     private readonly TextureCache _textures;
     private readonly List<MeshRenderer> _opaque = new();
@@ -40,6 +41,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
     }
 
     public int DrawCalls { get; private set; }
+
+    /// <summary>Draws the rendered view into the window's letterbox with its edges smoothed.</summary>
+    public void Present(Rl.RenderTexture2D target, Letterbox view) => _edges.Present(target, view);
 
     public int MeshesOnGpu => _meshes.Count;
 
@@ -117,10 +121,13 @@ internal sealed unsafe class SceneRenderer : IDisposable
             {
                 _opaque.Add(r);
             }
-            if (!r.CastsBlobShadow && !r.Material.Unlit) _grounds.Add(r.Bounds);
+            // Broad casters (the plinth) are ground too: small ones standing on them cast onto them.
+            if (!r.Material.Unlit && (!r.CastsBlobShadow || IsBroad(r.Bounds))) _grounds.Add(r.Bounds);
         }
         _transparent.Sort(FarthestFirst);
     }
+
+    private static bool IsBroad(Bounds b) => b.Extents.X >= 0.5f && b.Extents.Z >= 0.5f;
 
     private void Draw(World world, MeshRenderer r)
     {
@@ -241,5 +248,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _material.Maps[(int)Rl.MaterialMapIndex.Albedo].Texture = new Rl.Texture2D { Id = Rl.Rlgl.GetTextureIdDefault() };
         Rl.Raylib.UnloadMaterial(_material);
         _shader.Dispose();
+        _edges.Dispose();
     }
 }

@@ -79,7 +79,7 @@ internal sealed class UiRenderer
             bool drawsImage = obj.GetComponent<Image>() is { Enabled: true } image;
             if (drawsImage)
             {
-                DrawImage(world, obj.GetComponent<Image>()!, Measure(rect, view, press), alpha, press, button != null);
+                DrawImage(world, obj.GetComponent<Image>()!, Measure(rect, view, press), alpha, press, button is { Interactable: true });
                 Elements++;
             }
             if (obj.GetComponent<Text>() is { Enabled: true } text && text.Value.Length > 0)
@@ -153,7 +153,7 @@ internal sealed class UiRenderer
                 float radius = image.CornerRadius * box.Scale;
                 if (isButton)
                 {
-                    // A soft drop shadow lifts buttons off the scene; it sinks into the surface when pressed.
+                    // A soft drop shadow lifts pressable buttons off the scene; it sinks into the surface when pressed.
                     float soft = 14f * box.Scale;
                     float lift = (press.Scale < 1f ? 2f : 6f) * box.Scale;
                     var shadow = new Rl.Color((byte)10, (byte)14, (byte)30, (byte)(color.A * 0.28f));

@@ -39,15 +39,16 @@ public class FrameObserverTests
         Assert.Equal(["out.png"], taken);
     }
 
-    [Fact]
-    public void A_lasting_notice_is_drawn_every_frame()
+    [Theory]
+    [InlineData("Game files missing", 2)]
+    [InlineData(null, 0)]
+    public void A_lasting_notice_is_drawn_every_frame_and_none_without_one(string? strip, int draws)
     {
         var drawn = new List<string>();
-        var notices = new NoticeObserver("Game files missing", (_, text) => drawn.Add(text));
-
+        var notices = new NoticeObserver(strip, (_, text) => drawn.Add(text));
         notices.Draw(default);
         notices.Draw(default);
-
-        Assert.Equal(["Game files missing", "Game files missing"], drawn);
+        Assert.Equal(draws, drawn.Count);
+        Assert.All(drawn, d => Assert.Equal(strip, d));
     }
 }

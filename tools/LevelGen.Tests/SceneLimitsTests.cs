@@ -36,6 +36,16 @@ public class SceneLimitsTests
         var holder = board.cardHolderBg!;
         float holderTop = canvas.Y * (holder.AnchorMin.Y - 0.5f) + PlayGameController.HolderShownY + holder.SizeDelta.Y / 2f;
         Assert.True(PlayArea.Bottom > holderTop, $"band bottom {PlayArea.Bottom} reaches into the holder at {holderTop}");
+
+        // The return row is drawn at the board's scale: at the largest board it still lies between the
+        // band and the holder and within the holder's width.
+        var scale = PlayArea.MaxSizeBoard * PlayArea.BoardScaleFactor;
+        var row = board.specialReturnParent!.SceneObject.RectTransform!.AnchoredPosition.Y;
+        var slots = PlayGameController.positionFixed;
+        float half = PlayArea.WidthPerCard, tall = PlayArea.HeightPerCard;
+        Assert.True(row + scale * tall <= PlayArea.Bottom, $"return row top {row + scale * tall:0} reaches into the band");
+        Assert.True(row - scale * tall >= holderTop, $"return row bottom {row - scale * tall:0} reaches into the holder");
+        Assert.True(scale * (slots[^1].X - slots[0].X + 2 * half) <= holder.SizeDelta.X, "return row wider than the holder");
         Assert.True(PlayArea.Left >= -canvas.X / 2f && PlayArea.Right <= canvas.X / 2f);
     }
 }

@@ -16,22 +16,23 @@ public static class PlayArea
     public const int CentreRow = RuvoGame.Templates.RuvoGameTemplate.CentreRow;
 
     /// <summary>
-    /// Screen band between the top bar (its band ends at 780) and the return row above the holder,
+    /// Screen band between the top bar (its band ends at 780) and the return row above the holder
+    /// (its top at −450 at the largest board size),
     /// a little inside the screen's sides so edge tiles and their shadows keep clear of them.
     /// </summary>
     public const float Left = -510f;
     public const float Right = 510f;
-    public const float Bottom = -480f;
+    public const float Bottom = -445f;
     public const float Top = 775f;
 
     /// <summary>The board scales its layers by the level's size factor times this.</summary>
     public const float BoardScaleFactor = RuvoGame.PlayGameController.BoardScaleFactor;
 
     /// <summary>
-    /// A first level's few tiles would otherwise each be wider than a fifth of the screen, far larger
-    /// than the holder's places they fly into.
+    /// The return row is drawn at the board's scale: at this size its seven places just span the
+    /// holder, so a larger board would push returned tiles off the screen.
     /// </summary>
-    public const float MaxSizeBoard = 2.5f;
+    public const float MaxSizeBoard = 1.7f;
 
     /// <summary>Board extent in layer-local units, tile edges included.</summary>
     public static (float Left, float Right, float Bottom, float Top) LocalBounds(IEnumerable<Slot> slots)

@@ -19,6 +19,7 @@ public sealed class PreferenceStore : IDisposable
     private readonly List<LogEntry> _pendingLog = new();
     private SqliteConnection? _connection;
     private SqliteCommand? _upsert;
+    private SqliteCommand? _upsertUtf8;
     private SqliteCommand? _delete;
     private Log? _log;
     private StoreFiles _files = StoreFiles.Real;
@@ -231,15 +232,26 @@ public sealed class PreferenceStore : IDisposable
         _files.Opened(connection);
         Execute("PRAGMA journal_mode=WAL;");
         Execute("PRAGMA synchronous=NORMAL;");
+        // The log keeps every version of a page until a checkpoint; SQLite's default waits for 4 MB of
+        // them, which a small or nearly full disk does not have. The carving's text runs to 100 KB a save.
+        Execute("PRAGMA wal_autocheckpoint=32;");
+        Execute("PRAGMA journal_size_limit=262144;");
         CheckIntegrity(connection);
         Execute("CREATE TABLE IF NOT EXISTS prefs (key TEXT PRIMARY KEY NOT NULL, kind INTEGER NOT NULL, value) WITHOUT ROWID;");
         Load(connection);
+        CountRows();
         _upsert = connection.CreateCommand();
         _upsert.CommandText = "INSERT INTO prefs (key, kind, value) VALUES ($key, $kind, $value) ON CONFLICT(key) DO UPDATE SET kind = excluded.kind, value = excluded.value;";
         _upsert.Parameters.Add("$key", SqliteType.Text);
         _upsert.Parameters.Add("$kind", SqliteType.Integer);
         _upsert.Parameters.Add("$value", SqliteType.Blob);
         _upsert.Prepare();
+        // Text handed over as UTF-8 bytes is stored as text, without a string made of it first.
+        _upsertUtf8 = connection.CreateCommand();
+        _upsertUtf8.CommandText = "INSERT INTO prefs (key, kind, value) VALUES ($key, 2, CAST($value AS TEXT)) ON CONFLICT(key) DO UPDATE SET kind = excluded.kind, value = excluded.value;";
+        _upsertUtf8.Parameters.Add("$key", SqliteType.Text);
+        _upsertUtf8.Parameters.Add("$value", SqliteType.Blob);
+        _upsertUtf8.Prepare();
         _delete = connection.CreateCommand();
         _delete.CommandText = "DELETE FROM prefs WHERE key = $key;";
         _delete.Parameters.Add("$key", SqliteType.Text);
@@ -259,24 +271,27 @@ public sealed class PreferenceStore : IDisposable
     {
         try
         {
-            // Read-write (the folder takes files) so that closing folds the WAL in and leaves no companions behind.
-            using var connection = OpenConnection(path, SqliteOpenMode.ReadWrite);
+            // Read-write (the folder takes files) so that closing folds the WAL in and leaves no companions
+            // behind; a file that refuses writing is read as it is.
+            using var connection = OpenForSalvage(path);
             var keys = new List<string>();
             var seen = new HashSet<string>(StringComparer.Ordinal);
+            var scanned = new Dictionary<string, object>(StringComparer.Ordinal);
             foreach (string order in new[] { "ASC", "DESC" })
             {
                 try
                 {
                     using var scan = connection.CreateCommand();
-                    scan.CommandText = $"SELECT key FROM prefs WHERE typeof(key) = 'text' ORDER BY key {order};";
+                    scan.CommandText = $"SELECT key, typeof(kind), kind, typeof(value), value FROM prefs WHERE typeof(key) = 'text' ORDER BY key {order};";
                     using var rows = scan.ExecuteReader();
                     while (rows.Read())
                     {
                         string key = rows.GetString(0);
                         if (seen.Add(key)) keys.Add(key);
+                        if (!scanned.ContainsKey(key) && ReadValue(rows) is { } value) scanned[key] = value;
                     }
                 }
-                catch (SqliteException)
+                catch (Exception e) when (e is SqliteException or InvalidCastException or FormatException)
                 {
                     // The scan ran into the damage: what it read so far counts.
                 }
@@ -290,7 +305,17 @@ public sealed class PreferenceStore : IDisposable
             }
             catch (SqliteException)
             {
-                // Rows on a damaged page cannot be counted: the total is the rows found.
+                // Rows on a damaged page cannot be counted this way; the kept count may still say.
+            }
+            try
+            {
+                using var counted = connection.CreateCommand();
+                counted.CommandText = "SELECT n FROM prefs_count LIMIT 1;";
+                if (counted.ExecuteScalar() is long n) total = (int)Math.Clamp(n, total, int.MaxValue);
+            }
+            catch (SqliteException)
+            {
+                // A save from before the count, or the count's page damaged too: the total is the rows found.
             }
 
             var kept = new List<(string, object)>();
@@ -300,6 +325,12 @@ public sealed class PreferenceStore : IDisposable
             var parameter = read.Parameters.Add("$key", SqliteType.Text);
             foreach (string key in keys)
             {
+                // A row the scan read whole is kept as read; the others are looked up by themselves.
+                if (scanned.TryGetValue(key, out var whole))
+                {
+                    kept.Add((key, whole));
+                    continue;
+                }
                 try
                 {
                     parameter.Value = key;
@@ -320,6 +351,18 @@ public sealed class PreferenceStore : IDisposable
         }
     }
 
+    private static SqliteConnection OpenForSalvage(string path)
+    {
+        try
+        {
+            return OpenConnection(path, SqliteOpenMode.ReadWrite);
+        }
+        catch (SqliteException e) when (!IsCorruption(e))
+        {
+            return OpenConnection(path, SqliteOpenMode.ReadOnly);
+        }
+    }
+
     /// <summary>Writes what was salvaged into the fresh store, logs what was lost and tells the player once.</summary>
     private void Restore(Salvaged? salvaged, string path, string aside, string damage)
     {
@@ -335,7 +378,7 @@ public sealed class PreferenceStore : IDisposable
         });
         int unknown = salvaged.Total - salvaged.Kept.Count - salvaged.Lost.Count;
         string lost = salvaged.Lost.Count == 0 ? "" : $"; lost: {string.Join(", ", salvaged.Lost.Select(k => $"'{k}'"))}";
-        if (unknown > 0) lost += $"{(lost.Length == 0 ? "; lost: " : " and ")}{unknown} rows whose keys could not be read";
+        if (unknown > 0) lost += $"{(lost.Length == 0 ? "; lost: " : " and ")}{unknown} {(unknown == 1 ? "row" : "rows")} whose keys could not be read";
         Warn($"Preference file '{path}' is damaged ({damage}); moved it to '{aside}', and {salvaged.Kept.Count} of {salvaged.Total} values were read back into a new save{lost}.");
         Notice = $"Your save was damaged; {salvaged.Kept.Count} of {salvaged.Total} values were kept.";
     }
@@ -346,6 +389,19 @@ public sealed class PreferenceStore : IDisposable
         float => KindFloat,
         _ => KindString,
     };
+
+    /// <summary>
+    /// Keeps the number of rows in a table of its own, on other pages than the rows: when damage takes
+    /// rows away without a trace, the count still says how many there were. Triggers keep it, in the
+    /// same write as the row.
+    /// </summary>
+    private void CountRows()
+    {
+        Execute("CREATE TABLE IF NOT EXISTS prefs_count (n INTEGER NOT NULL);");
+        Execute("INSERT INTO prefs_count (n) SELECT count(*) FROM prefs WHERE NOT EXISTS (SELECT 1 FROM prefs_count);");
+        Execute("CREATE TRIGGER IF NOT EXISTS prefs_added AFTER INSERT ON prefs BEGIN UPDATE prefs_count SET n = n + 1; END;");
+        Execute("CREATE TRIGGER IF NOT EXISTS prefs_removed AFTER DELETE ON prefs BEGIN UPDATE prefs_count SET n = n - 1; END;");
+    }
 
     private static void CheckIntegrity(SqliteConnection connection)
     {
@@ -468,9 +524,11 @@ public sealed class PreferenceStore : IDisposable
     private void CloseConnection()
     {
         _upsert?.Dispose();
+        _upsertUtf8?.Dispose();
         _delete?.Dispose();
         _connection?.Dispose();
         _upsert = null;
+        _upsertUtf8 = null;
         _delete = null;
         _connection = null;
     }
@@ -496,7 +554,24 @@ public sealed class PreferenceStore : IDisposable
 
     public float GetFloat(string key, float defaultValue = 0f) => _values.TryGetValue(key, out var v) && v is float f ? f : defaultValue;
 
-    public string GetString(string key, string defaultValue = "") => _values.TryGetValue(key, out var v) && v is string s ? s : defaultValue;
+    public string GetString(string key, string defaultValue = "") => _values.TryGetValue(key, out var v)
+        ? v switch
+        {
+            string s => s,
+            Utf8Text u => u.ToString(),
+            _ => defaultValue,
+        }
+        : defaultValue;
+
+    /// <summary>Text kept as the UTF-8 bytes it was set as; made a string when first read, and that one kept.</summary>
+    private sealed class Utf8Text(byte[] bytes)
+    {
+        private string? _text;
+
+        public byte[] Bytes { get; } = bytes;
+
+        public override string ToString() => _text ??= System.Text.Encoding.UTF8.GetString(Bytes);
+    }
 
     public IReadOnlyCollection<string> Keys => _values.Keys;
 
@@ -511,6 +586,12 @@ public sealed class PreferenceStore : IDisposable
         ArgumentNullException.ThrowIfNull(value);
         Write(key, 2, value);
     }
+
+    /// <summary>
+    /// Sets text given as UTF-8 bytes (valid UTF-8, as a formatter writes it): for long text written
+    /// often, it costs one copy of the bytes instead of a string and its encoding. Reads as any text does.
+    /// </summary>
+    public void SetUtf8(string key, ReadOnlySpan<byte> utf8) => Write(key, KindString, new Utf8Text(utf8.ToArray()));
 
     public void DeleteKey(string key)
     {
@@ -585,6 +666,8 @@ public sealed class PreferenceStore : IDisposable
                 {
                     if (_values.ContainsKey(key)) _unsaved.Add(key);
                 }
+                // Room made by folding in the write-ahead log takes the whole batch again, in one go.
+                if (MadeRoom()) SavedAgain();
             }
             else
             {
@@ -619,7 +702,14 @@ public sealed class PreferenceStore : IDisposable
         }
         try
         {
-            Upsert(key, kind, value);
+            try
+            {
+                Upsert(key, kind, value);
+            }
+            catch (SqliteException e) when (!_inBatch && IsOutOfSpace(e) && MadeRoom())
+            {
+                Upsert(key, kind, value);
+            }
             if (!_inBatch)
             {
                 _unsaved.Remove(key);
@@ -635,8 +725,33 @@ public sealed class PreferenceStore : IDisposable
         }
     }
 
+    /// <summary>
+    /// The write-ahead log holds every version of the pages written since its last checkpoint, and on a
+    /// small disk it is what fills it: folding it into the file and cutting it back frees that room.
+    /// </summary>
+    private bool MadeRoom()
+    {
+        if (_connection == null) return false;
+        try
+        {
+            Execute("PRAGMA wal_checkpoint(TRUNCATE);");
+            return true;
+        }
+        catch (SqliteException)
+        {
+            return false;
+        }
+    }
+
     private void Upsert(string key, int kind, object value)
     {
+        if (value is Utf8Text text && _upsertUtf8 != null)
+        {
+            _upsertUtf8.Parameters["$key"].Value = key;
+            _upsertUtf8.Parameters["$value"].Value = text.Bytes;
+            _upsertUtf8.ExecuteNonQuery();
+            return;
+        }
         _upsert!.Parameters["$key"].Value = key;
         _upsert.Parameters["$kind"].Value = kind;
         _upsert.Parameters["$value"].Value = value;
@@ -652,7 +767,7 @@ public sealed class PreferenceStore : IDisposable
         if (_writeProblem != null) return;
         _writeProblem = e.Message;
         string what = key == null ? "Preferences" : $"Preference '{key}'";
-        _log?.Error($"{what} could not be written to '{FilePath}': {e.Message}. Changes are kept in memory and written when the file takes them again.");
+        _log?.Error($"{what} could not be written to '{FilePath}': {e.Message.TrimEnd('.')}. Changes are kept in memory and written when the file takes them again.");
         string before = Notice ?? "";
         Notice = IsOutOfSpace(e) ? "Progress cannot be saved: the disk is full." : "Progress cannot be saved: the save file cannot be written.";
         if (Notice != before) NoticeRaised?.Invoke(Notice);

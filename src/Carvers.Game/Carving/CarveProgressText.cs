@@ -19,6 +19,24 @@ internal static class CarveProgressText
     }
 
     /// <summary>
+    /// The same text as <see cref="Format"/>, written as UTF-8 into <paramref name="buffer"/> (grown when
+    /// short, and kept by the caller for the next time, so a save makes no text of its own); returns its length.
+    /// </summary>
+    public static int FormatUtf8(IReadOnlyList<float> values, ref byte[] buffer)
+    {
+        int at = 0;
+        for (int i = 0; i < values.Count; i++)
+        {
+            // A comma and the longest seven-digit form of a float ("-1.234567E-38") fit in 16 bytes.
+            if (buffer.Length - at < 16) Array.Resize(ref buffer, Math.Max(buffer.Length * 2, Math.Max(64, values.Count * 4)));
+            if (i > 0) buffer[at++] = (byte)',';
+            values[i].TryFormat(buffer.AsSpan(at), out int written, "G7", CultureInfo.InvariantCulture);
+            at += written;
+        }
+        return at;
+    }
+
+    /// <summary>
     /// Reads <paramref name="text"/> as <paramref name="vertexCount"/> values. Empty text is an uncarved
     /// block. Anything else that is not exactly that many numbers from 0 to 1 gives null and the reason.
     /// </summary>

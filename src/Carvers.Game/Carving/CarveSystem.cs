@@ -404,6 +404,9 @@ public class CarveSystem : Singleton<CarveSystem>
 
     [NotCloned] private float _sinceSave;
 
+    // The progress text of the last save, reused: the text runs to hundreds of kilobytes.
+    [NotCloned] private byte[] _progressText = [];
+
     private void SaveNowAndThen()
     {
         _sinceSave += World.Time.UnscaledDeltaTime;
@@ -412,12 +415,13 @@ public class CarveSystem : Singleton<CarveSystem>
         Save();
     }
 
-    private void Save()
+    internal void Save()
     {
         // A finished block has already moved the sequence on: its keys would name the next block.
         if (_handedOver || meshToCarve == null || currentLerpValues.Count != meshToCarve.VertexCount) return;
         CurrentYRotation = Transform.EulerAngles.Y;
         SaveWorkerPositions();
-        CurrentLerpValues = currentLerpValues;
+        int length = CarveProgressText.FormatUtf8(currentLerpValues, ref _progressText);
+        World.Prefs.SetUtf8(LerpValuesKey, _progressText.AsSpan(0, length));
     }
 }

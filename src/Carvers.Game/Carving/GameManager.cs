@@ -29,6 +29,11 @@ public sealed class GameManager : Singleton<GameManager>
     /// <summary>Raised when the current block is finished, before the next one replaces it (for the celebration).</summary>
     public event Action<CarveSystem>? BlockFinished;
 
+    /// <summary>Raised once progress has been reset and the first block is back, for what shows a record.</summary>
+    public event Action? ProgressReset;
+
+    internal void OnProgressReset() => ProgressReset?.Invoke();
+
     /// <summary>Raised when <see cref="Initialize"/> has made a new current block, before it starts.</summary>
     public event Action<CarveSystem>? BlockCreated;
 

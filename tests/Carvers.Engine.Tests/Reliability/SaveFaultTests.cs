@@ -49,6 +49,16 @@ public sealed class SaveFaultTests : IDisposable
         Assert.Equal((4, 1, carving + "1"), (after.GetInt("Workers"), after.GetInt("Thrown"), after.GetString("Carving")));
     }
 
+    /// <summary>The write-ahead log keeps old page versions until a checkpoint: on a small disk it must not grow to megabytes.</summary>
+    [Fact]
+    public void Long_text_saved_again_and_again_keeps_the_write_ahead_log_small()
+    {
+        using var store = PreferenceStore.OpenFile(StorePath);
+        for (int save = 0; save < 40; save++) store.SetString("Carving", new string((char)('a' + save % 26), 90_000));
+        long log = new FileInfo(StorePath + "-wal").Length;
+        Assert.True(log <= 512 * 1024, $"the write-ahead log holds {log} bytes after 40 saves of 90 KB");
+    }
+
     public enum Interruption { None, DiskFull, CrashMidway }
 
     /// <summary>A payout and the level it pays for reach the file together or not at all.</summary>
@@ -123,13 +133,9 @@ public sealed class SaveFaultTests : IDisposable
                 object value = written[key];
                 Assert.Equal(value, value is int ? store.GetInt(key) : store.GetString(key));
             }
-            // Rows on the damaged page cannot even be counted: the total is what was found.
-            var told = System.Text.RegularExpressions.Regex.Match(store.Notice ?? "", @"^Your save was damaged; (\d+) of (\d+) values were kept\.$");
-            Assert.True(told.Success, store.Notice);
-            Assert.Equal(kept, int.Parse(told.Groups[1].Value));
-            Assert.InRange(int.Parse(told.Groups[2].Value), kept, 1200);
+            Assert.Equal($"Your save was damaged; {kept} of 1200 values were kept.", store.Notice);
             var warning = Assert.Single(log.Entries, e => e.Level == LogLevel.Warning);
-            Assert.Contains($"{kept} of {told.Groups[2].Value} values", warning.Text);
+            Assert.Contains($"{kept} of 1200 values", warning.Text);
             Assert.Contains("lost", warning.Text);
         }
         Assert.Single(Directory.GetFiles(_dir, "prefs.db.damaged-*"));

@@ -191,4 +191,44 @@ public class CameraRigTests
 
     private static void AssertNear(Vector3 expected, Vector3 actual) =>
         Assert.True(Vector3.Distance(expected, actual) < 1e-3f, $"expected {expected}, got {actual}");
+
+    /// <summary>Stands its rig straight above what it follows, and counts the placements that start afresh.</summary>
+    private sealed class Above : Component, IRigPlacement
+    {
+        public int FirstPlacements;
+
+        public void Place(CameraRig rig, float unscaledDt, bool first)
+        {
+            if (first) FirstPlacements++;
+            rig.Transform.Position = rig.Follow!.Position + new Vector3(0f, 5f, 0f);
+        }
+    }
+
+    [Fact]
+    public void A_placement_places_its_rig_instead_of_the_follow_and_a_copy_of_the_rig_keeps_its_own_copy_of_it()
+    {
+        var (world, camera) = Scene();
+        using var _ = world;
+        var template = Rig(world, "shot", 20, Vector3.Zero);
+        var target = world.Create("target");
+        target.Transform.Position = new Vector3(9f, 0f, 0f);
+        template.Follow = target.Transform;
+        template.Placement = template.SceneObject.AddComponent<Above>();
+        template.SceneObject.SetActive(false);
+
+        var copy = world.Instantiate(template.SceneObject).GetComponent<CameraRig>()!;
+        copy.SceneObject.SetActive(true);
+        world.Step(Frame);
+
+        var placement = Assert.IsType<Above>(copy.Placement);
+        Assert.Same(copy.SceneObject, placement.SceneObject);
+        Assert.Equal(new Vector3(9f, 5f, 0f), camera.Transform.Position);
+        Assert.Equal(1, placement.FirstPlacements);
+        world.Step(Frame);
+        Assert.Equal(1, placement.FirstPlacements);
+        copy.SceneObject.SetActive(false);
+        copy.SceneObject.SetActive(true);
+        world.Step(Frame);
+        Assert.Equal(2, placement.FirstPlacements);
+    }
 }

@@ -59,8 +59,11 @@ public class SettingsPanelTests
     public void Reset_asks_first_then_starts_over_keeping_the_settings_and_stays_reset_across_a_restart()
     {
         var prefs = PreferenceStore.InMemory();
+        prefs.SetInt(GalleryRecord.CountKeyPrefix + BlockCatalog.All[0].Sculpture, 2);
         using (var scene = new CarvingScene(prefs))
         {
+            var galleryLine = scene.World.Find(DailyGalleryHud.GalleryButtonName + " Line")!.GetComponent<Text>()!;
+            Assert.Equal("1/6", galleryLine.Value);
             scene.Manager.CurrentCarveSystem = 2;
             scene.Manager.Initialize();
             scene.Step(2);
@@ -69,6 +72,7 @@ public class SettingsPanelTests
             scene.Manager.CurrentWorkersForThrow = 1;
             RuvoGameMangerCarving.Instance!.levelIndex = 4;
             prefs.SetInt(RuvoGame.SceneManager.HINT, 9);
+            prefs.SetInt(DailyChallenge.StreakKey, 4);
             scene.World.Ui.Click(Named(scene, "Settings Button"));
             scene.World.Ui.Click(Named(scene, "Music Switch"));
             Assert.Contains(prefs.Keys, k => k.StartsWith("CurrentLerpValues_", StringComparison.Ordinal));
@@ -93,6 +97,8 @@ public class SettingsPanelTests
             Assert.All(scene.Block.currentLerpValues, v => Assert.Equal(0f, v));
             Assert.Single(scene.World.FindAll<CarveSystem>());
             Assert.Equal(0, prefs.GetInt(RuvoGame.SceneManager.HINT));
+            Assert.Equal(0, prefs.GetInt(DailyChallenge.StreakKey));
+            Assert.Equal("0/6", galleryLine.Value);
             Assert.Equal(0, prefs.GetInt("IsMusicOn", 1));
         }
 

@@ -27,6 +27,7 @@ public class SupplyCuesTests
         var reward = scene.World.FindAll<Button>().Single(b => b.Name == "Reward Button");
         var bonus = scene.World.FindAll<Button>().Single(b => b.Name == "Bonus Level");
         Assert.False(cues.IsDimmed);
+        Assert.False(bonus.Interactable);
 
         scene.Pull(CarvingScene.GoodPull);
         Assert.True(scene.StepUntil(() => scene.Sling.CanSwing, 5f));
@@ -35,12 +36,14 @@ public class SupplyCuesTests
         Assert.All(waiting.Zip(colors), p => Assert.True(p.First.Color.A < p.Second.A || p.Second.A == 0f));
         Assert.NotEqual(1f, reward.Transform.LocalScale.X);
         Assert.NotEqual(1f, bonus.Transform.LocalScale.X);
+        Assert.True(bonus.Interactable);
         // The popup still waits for a release.
         Assert.False(scene.Manager.IsRuvoPopupActive);
 
         scene.Manager.CurrentWorkersForThrow = 5;
         scene.Step(2);
         Assert.False(cues.IsDimmed);
+        Assert.False(bonus.Interactable);
         Assert.Equal(colors, waiting.Select(r => r.Color));
         Assert.True(cues.GainText!.SceneObject.ActiveSelf);
         Assert.Equal("+5 Workers", cues.GainText.Value);
@@ -51,9 +54,11 @@ public class SupplyCuesTests
     }
 
     [Fact]
-    public void The_bonus_level_pill_opens_the_bonus_game()
+    public void Out_of_workers_the_bonus_level_pill_opens_the_bonus_game()
     {
-        using var scene = new CarvingScene();
+        var prefs = PreferenceStore.InMemory();
+        prefs.SetInt("CurrentWorkersForThrow", 0);
+        using var scene = new CarvingScene(prefs);
         var bonus = scene.World.FindAll<Button>().Single(b => b.Name == "Bonus Level");
         scene.World.Ui.Click(bonus);
         scene.Step();

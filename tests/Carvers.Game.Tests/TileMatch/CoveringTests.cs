@@ -98,15 +98,17 @@ public class CoveringTests
         board.CardPerLayer.Take(board.TemplateGroup.Count).Skip(card.CurrentCard.CardLayer + 1).SelectMany(l => l)
             .Count(other => CoverRule.Overlaps(card.CurrentCard.Position, other.CurrentCard.Position));
 
+    /// <summary>Random boards, the last reaching rows far below the return row.</summary>
     [Theory]
-    [InlineData(1)]
-    [InlineData(2)]
-    [InlineData(3)]
-    public void MatchesThePlainScanOnRandomBoards(int seed)
+    [InlineData(1, 24)]
+    [InlineData(2, 24)]
+    [InlineData(3, 24)]
+    [InlineData(4, 60)]
+    public void MatchesThePlainScanOnRandomBoards(int seed, int rows)
     {
         var random = new Random(seed);
         var slots = new HashSet<(int, int, int)>();
-        while (slots.Count < 150) slots.Add((random.Next(1, 21), random.Next(1, 25), random.Next(0, 6)));
+        while (slots.Count < 150) slots.Add((random.Next(1, 21), random.Next(1, rows + 1), random.Next(0, 6)));
         using var game = Board([.. slots]);
         var board = game.Board;
         // Take tiles off the way picks do, then check again, so positions and lists drift apart from

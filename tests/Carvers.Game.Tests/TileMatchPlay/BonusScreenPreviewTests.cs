@@ -39,4 +39,21 @@ public class BonusScreenPreviewTests
         Assert.Null(world.FindFirst<OutOfSpaceController>());
         Assert.True(world.Ui.Enabled);
     }
+
+    [Fact]
+    public void Leaving_the_bonus_game_alone_plays_the_level_again()
+    {
+        using var world = new World(new WorldOptions { ScreenWidth = 1080, ScreenHeight = 1920, RandomSeed = 5 });
+        var root = BonusOnlyScene.Build(world, levelIndex: 3);
+        world.Advance(8f);
+        var board = root.GetComponentInChildren<PlayGameController>()!;
+        var back = root.GetComponentsInChildren<Button>().Single(b => b.SceneObject.Name == "BackButton");
+
+        Assert.True(world.Ui.Click(back));
+        world.Advance(8f);
+
+        Assert.True(board.PlayGame!.Alpha > 0.99f);
+        Assert.NotEmpty(board.ListCardCanClick);
+        Assert.True(world.Ui.Enabled);
+    }
 }

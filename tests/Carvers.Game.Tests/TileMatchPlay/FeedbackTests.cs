@@ -39,7 +39,7 @@ public class FeedbackTests
             Assert.Equal(t + 1, Live(table, "MatchFlash").Count());
         }
         var flash = Live(table, "MatchFlash").First();
-        Assert.Equal(6, flash.Transform.Children.Count(c => c.SceneObject.Name.StartsWith("Star", StringComparison.Ordinal)));
+        Assert.Equal(RuvoGame.Templates.RuvoGameTemplate.MatchStars, flash.Transform.Children.Count(c => c.SceneObject.Name.StartsWith("Star", StringComparison.Ordinal)));
         table.Advance(FxManager.EffectLifetime);
         Assert.Empty(Live(table, "MatchFlash"));
     }

@@ -30,8 +30,15 @@ public sealed class CarveProgressBar : Behaviour
     [NotCloned] private readonly int[] _bins = new int[Steps + 1];
 
     // Every caption the bar can show, made once: a changing label makes no garbage while carving goes on.
-    private static readonly string[] s_labels = [.. Enumerable.Range(0, 101).Select(p => "Sculpture " + p.ToString(CultureInfo.InvariantCulture) + "%")];
-    private static readonly string[] s_pops = [.. Enumerable.Range(0, 101).Select(p => "+" + p.ToString(CultureInfo.InvariantCulture) + " %")];
+    private static readonly string[] s_labels;
+    private static readonly string[] s_pops;
+
+    // A static constructor makes them with the first bar, not at the caption's first change, which may fall mid-carving.
+    static CarveProgressBar()
+    {
+        s_labels = [.. Enumerable.Range(0, 101).Select(p => "Sculpture " + p.ToString(CultureInfo.InvariantCulture) + "%")];
+        s_pops = [.. Enumerable.Range(0, 101).Select(p => "+" + p.ToString(CultureInfo.InvariantCulture) + " %")];
+    }
     [NotCloned] private readonly HashSet<MeshRenderer> _seen = new(ReferenceEqualityComparer.Instance);
     [NotCloned] private CarveSystem? _block;
     [NotCloned] private int _shownPercent = -1;

@@ -2,6 +2,8 @@ using System.Numerics;
 using Carvers.Engine;
 using Carvers.Game.Sculpting;
 
+using static Carvers.Game.Carving.Scene.HudPieces;
+
 namespace Carvers.Game.Carving.Scene;
 
 /// <summary>
@@ -57,6 +59,7 @@ public sealed class DailyGalleryHud
             record.Record(block.sculpture);
             built.ShowGalleryCount(record);
         };
+        manager.ProgressReset += () => built.ShowGalleryCount(record);
         return built;
     }
 
@@ -92,10 +95,10 @@ public sealed class DailyGalleryHud
         popup.PlayCaption = play.SceneObject.GetComponentInChildren<Text>(includeInactive: true);
         popup.PlayBackground = play.SceneObject.GetComponent<Image>();
         play.AddListener(popup.Play);
+        KeyShortcut.Bind(play, new KeyChord(Key.Enter));
         var close = ButtonBox(world, "Close Button", c, new Vector2(1f, 1f), new Vector2(-30f, -30f), new Vector2(120f, 120f), new Color(0.92f, 0.36f, 0.36f), "X", 62f);
         close.SceneObject.GetComponent<Image>()!.Shape = ImageShape.Circle;
         close.AddListener(screen.Close);
-        KeyShortcut.Bind(play, new KeyChord(Key.Enter));
         KeyShortcut.Bind(close, new KeyChord(Key.Escape));
         ScreenArrivals.Add(card, AnimationType.Scale, bounce: true);
         return popup;
@@ -159,26 +162,7 @@ public sealed class DailyGalleryHud
         return (button, image, top, bottom);
     }
 
-    private static SceneObject Box(World world, string name, RectTransform parent, Vector2 anchor, Vector2 position, Vector2 size, Color color, float radius)
-    {
-        var obj = world.CreateUi(name, parent, anchor, position, size);
-        var image = obj.AddComponent<Image>();
-        image.Shape = ImageShape.RoundedRectangle;
-        image.CornerRadius = radius;
-        image.Color = color;
-        return obj;
-    }
 
-    private static Text Label(World world, string name, RectTransform parent, Vector2 position, Vector2 size, string value, float fontSize, Color color, bool bold = false)
-    {
-        var text = world.CreateUi(name, parent, new Vector2(0.5f, 0.5f), position, size).AddComponent<Text>();
-        text.Value = value;
-        text.FontSize = fontSize;
-        text.Color = color;
-        text.Bold = bold;
-        text.Outline = null;
-        return text;
-    }
 
     private static Button ButtonBox(World world, string name, RectTransform parent, Vector2 anchor, Vector2 position, Vector2 size, Color color,
         string caption, float fontSize)

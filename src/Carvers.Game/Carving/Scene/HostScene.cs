@@ -67,12 +67,14 @@ public static class HostScene
         manager.g_SwipeToPullHand = hud.PullHint;
         hud.Bind(manager);
         manager.BlockCreated += _ => KeepOnlyTheBlockInPlay(world, manager);
+        if (world.Find("Plinth") is { } plinth) plinth.AddComponent<TurnWithBlock>().Manager = manager;
         AddAimGuide(world, sling, hud.WeakPullHint);
         var cues = managers.AddComponent<SupplyCues>();
         cues.Manager = manager;
         cues.Waiting = sling._sphere;
         cues.Badge = hud.WorkersBadge;
         cues.GainText = hud.WorkersGain;
+        cues.BonusOffer = hud.BonusButton;
         followTemplate.GetComponent<FlightFraming>()!.Manager = manager;
         AddFinishMoment(world, manager, hud, mainRig.Transform);
         ScreenArrivals.AddToHost(hud.Popup, hud.SettingsPanel);
@@ -138,8 +140,10 @@ public static class HostScene
 
         // The block stands on a low plinth; a worker that drops onto it walks off like on the grass.
         var plinthSize = new Vector3(1.5f, -GroundTop, 1.5f);
-        var plinth = Solid(world, "Plinth", Primitives.Box(plinthSize), CarvingTemplates.BlockPlace + new Vector3(0f, GroundTop / 2f, 0f),
-            new Material("Plinth", new Color(0.58f, 0.56f, 0.6f)) { Gloss = 0.12f });
+        // Rounded, so the sun picks out its edges, and it throws its shadow on the grass.
+        var plinth = Solid(world, "Plinth", Primitives.RoundedBlock(plinthSize, 24, 0.07f), CarvingTemplates.BlockPlace + new Vector3(0f, GroundTop / 2f, 0f),
+            new Material("Plinth", new Color(0.6f, 0.58f, 0.63f)) { Gloss = 0.22f });
+        plinth.GetComponent<MeshRenderer>()!.CastsBlobShadow = true;
         plinth.Tag = Worker.WalkTag;
         plinth.AddComponent<BoxCollider>().Size = plinthSize;
 

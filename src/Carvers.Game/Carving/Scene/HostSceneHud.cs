@@ -2,6 +2,8 @@ using System.Numerics;
 using Carvers.Engine;
 using Carvers.Game.Sculpting;
 
+using static Carvers.Game.Carving.Scene.HudPieces;
+
 namespace Carvers.Game.Carving.Scene;
 
 /// <summary>
@@ -102,9 +104,12 @@ internal sealed class HostSceneHud
         WorkersGain.Outline = Color.White;
         WorkersGain.SceneObject.SetActive(false);
 
-        // The bonus game's level: it looks like a button, so it is one, and opens the bonus game.
+        // The bonus game's level. Out of workers it turns into the button to the bonus game; with workers
+        // left it is a flat badge (not pressable, so not lifted, and kept in its colours).
         var badge = Box(world, "Bonus Level", canvas, new Vector2(1f, 1f), new Vector2(-190f, -120f), new Vector2(300f, 140f), Purple, 70f);
         BonusButton = badge.AddComponent<Button>();
+        BonusButton.Transition = ButtonTransition.Default with { Disabled = Color.White };
+        BonusButton.Interactable = false;
         Label(world, "Bonus Caption", badge.RectTransform!, new Vector2(0f, 34f), new Vector2(280f, 50f), "BONUS", 34f, new Color(1f, 1f, 1f, 0.85f), bold: true);
         LevelText = Label(world, "Bonus Level Text", badge.RectTransform!, new Vector2(0f, -18f), new Vector2(280f, 80f), "Level 1", 56f, Color.White, bold: true);
 
@@ -241,30 +246,8 @@ internal sealed class HostSceneHud
 
     // ------------------------------------------------------------------ pieces
 
-    private static SceneObject Element(World world, string name, RectTransform parent, Vector2 anchor, Vector2 position, Vector2 size) =>
-        world.CreateUi(name, parent, anchor, position, size);
 
-    private static SceneObject Box(World world, string name, RectTransform parent, Vector2 anchor, Vector2 position, Vector2 size, Color color, float radius)
-    {
-        var obj = Element(world, name, parent, anchor, position, size);
-        var image = obj.AddComponent<Image>();
-        image.Shape = ImageShape.RoundedRectangle;
-        image.CornerRadius = radius;
-        image.Color = color;
-        return obj;
-    }
 
-    private static Text Label(World world, string name, RectTransform parent, Vector2 position, Vector2 size, string value, float fontSize, Color color, bool bold = false)
-    {
-        var obj = Element(world, name, parent, new Vector2(0.5f, 0.5f), position, size);
-        var text = obj.AddComponent<Text>();
-        text.Value = value;
-        text.FontSize = fontSize;
-        text.Color = color;
-        text.Bold = bold;
-        text.Outline = null;
-        return text;
-    }
 
     private static Button ButtonBox(World world, string name, RectTransform parent, Vector2 anchor, Vector2 position, Vector2 size, Color color,
         string caption, float fontSize, out Image image)

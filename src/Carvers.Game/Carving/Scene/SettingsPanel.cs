@@ -1,6 +1,8 @@
 using System.Numerics;
 using Carvers.Engine;
 
+using static Carvers.Game.Carving.Scene.HudPieces;
+
 namespace Carvers.Game.Carving.Scene;
 
 /// <summary>
@@ -62,22 +64,24 @@ public sealed class SettingsPanel : Behaviour
         if (manager == null) return;
         manager.Initialize();
         if (RuvoGameMangerCarving.Instance is { } bonus) bonus.levelIndex = 0;
+        manager.OnProgressReset();
     }
 
+    /// <summary>The panel below the top bar and the daily and gallery entries on its left, above the pull hint.</summary>
     public static SceneObject Build(World world, RectTransform canvas)
     {
-        var panel = Box(world, "Settings", canvas, new Vector2(0.5f, 1f), new Vector2(0f, -945f), new Vector2(940f, 1170f), new Color(1f, 1f, 1f, 0.97f), 48f);
+        var panel = Box(world, "Settings", canvas, new Vector2(0.5f, 1f), new Vector2(0f, -1065f), new Vector2(940f, 1100f), new Color(1f, 1f, 1f, 0.97f), 48f);
         var p = panel.RectTransform!;
         var settings = panel.AddComponent<SettingsPanel>();
-        Label(world, "Settings Title", p, new Vector2(0f, 505f), new Vector2(880f, 80f), "Settings", 60f, HostSceneHud.Ink, bold: true);
-        Row("Music", SettingsSwitch.Kind.Music, 395f);
-        Row("Sound", SettingsSwitch.Kind.Sound, 290f);
-        Row("Haptics", SettingsSwitch.Kind.Haptics, 185f);
+        Label(world, "Settings Title", p, new Vector2(0f, 470f), new Vector2(880f, 80f), "Settings", 60f, HostSceneHud.Ink, bold: true);
+        Row("Music", SettingsSwitch.Kind.Music, 365f);
+        Row("Sound", SettingsSwitch.Kind.Sound, 265f);
+        Row("Haptics", SettingsSwitch.Kind.Haptics, 165f);
 
-        Label(world, "Controls Title", p, new Vector2(0f, 80f), new Vector2(880f, 64f), "Controls", 48f, HostSceneHud.Ink, bold: true);
+        Label(world, "Controls Title", p, new Vector2(0f, 65f), new Vector2(880f, 64f), "Controls", 48f, HostSceneHud.Ink, bold: true);
         for (int i = 0; i < Controls.Count; i++)
         {
-            float y = 10f - i * 64f;
+            float y = -2f - i * 62f;
             var (control, does) = Controls[i];
             var key = Label(world, "Control " + i, p, new Vector2(-205f, y), new Vector2(430f, 60f), control, 34f, HostSceneHud.Ink, bold: true);
             key.Alignment = TextAlignment.Right;
@@ -85,11 +89,12 @@ public sealed class SettingsPanel : Behaviour
             what.Alignment = TextAlignment.Left;
         }
 
-        var reset = ButtonBox(world, "Reset Progress Button", p, new Vector2(0f, -480f), new Vector2(480f, 110f), Danger, "Reset progress", 44f);
+        var reset = ButtonBox(world, "Reset Progress Button", p, new Vector2(0f, -450f), new Vector2(480f, 110f), Danger, "Reset progress", 44f);
         reset.AddListener(settings.AskReset);
 
-        // The confirmation: a dim over the whole HUD with a card, drawn above the panel and the settings button.
-        var confirm = world.CreateUi("Reset Confirmation", canvas);
+        // The confirmation: a dim with a card on a canvas of its own, above the HUD and its entries.
+        var confirmCanvas = Canvas.Create(world, "Reset Confirmation Canvas", sortOrder: 15);
+        var confirm = world.CreateUi("Reset Confirmation", confirmCanvas.Transform);
         confirm.RectTransform!.Stretch();
         var dim = confirm.AddComponent<Image>();
         dim.Shape = ImageShape.Sprite;
@@ -97,7 +102,7 @@ public sealed class SettingsPanel : Behaviour
         var card = Box(world, "Card", confirm.RectTransform!, new Vector2(0.5f, 0.5f), new Vector2(0f, 40f), new Vector2(860f, 600f), Color.White, 64f);
         var c = card.RectTransform!;
         Label(world, "Title", c, new Vector2(0f, 200f), new Vector2(780f, 100f), "Reset progress?", 70f, HostSceneHud.Ink, bold: true);
-        Label(world, "Body", c, new Vector2(0f, 50f), new Vector2(780f, 170f), "Workers, bonus levels and sculptures\nstart over. Your settings stay.", 42f, new Color(0.36f, 0.35f, 0.48f));
+        Label(world, "Body", c, new Vector2(0f, 40f), new Vector2(780f, 190f), "Workers, levels, sculptures, the gallery\nand the daily streak start over.\nYour settings stay.", 42f, new Color(0.36f, 0.35f, 0.48f));
         var cancel = ButtonBox(world, "Cancel Reset Button", c, new Vector2(-200f, -170f), new Vector2(340f, 130f), new Color(0.55f, 0.55f, 0.62f), "Cancel", 54f);
         cancel.AddListener(settings.CancelReset);
         KeyShortcut.Bind(cancel, new KeyChord(Key.Escape));
@@ -125,27 +130,7 @@ public sealed class SettingsPanel : Behaviour
 
     private static readonly Color Danger = new(0.9f, 0.35f, 0.33f);
 
-    private static SceneObject Box(World world, string name, RectTransform parent, Vector2 anchor, Vector2 position, Vector2 size, Color color, float radius)
-    {
-        var obj = world.CreateUi(name, parent, anchor, position, size);
-        var image = obj.AddComponent<Image>();
-        image.Shape = ImageShape.RoundedRectangle;
-        image.CornerRadius = radius;
-        image.Color = color;
-        return obj;
-    }
 
-    private static Text Label(World world, string name, RectTransform parent, Vector2 position, Vector2 size, string value, float fontSize, Color color, bool bold = false)
-    {
-        var obj = world.CreateUi(name, parent, new Vector2(0.5f, 0.5f), position, size);
-        var text = obj.AddComponent<Text>();
-        text.Value = value;
-        text.FontSize = fontSize;
-        text.Color = color;
-        text.Bold = bold;
-        text.Outline = null;
-        return text;
-    }
 
     private static Button ButtonBox(World world, string name, RectTransform parent, Vector2 position, Vector2 size, Color color, string caption, float fontSize)
     {

@@ -5,7 +5,8 @@ namespace Carvers.Game.Carving.Scene;
 
 /// <summary>
 /// Makes the worker supply plain before any pull: with none left the worker in the pouch stands greyed
-/// out (the release still opens the bonus-game popup, as before); when workers come in, the count jumps
+/// out and the bonus pill becomes a button to the bonus game (the release still opens the bonus-game
+/// popup, as before); when workers come in, the count jumps
 /// and a "+N Workers" word drifts down under the bar.
 /// </summary>
 public sealed class SupplyCues : Behaviour
@@ -17,6 +18,9 @@ public sealed class SupplyCues : Behaviour
 
     /// <summary>The workers count's badge, which jumps on a gain.</summary>
     public RectTransform? Badge;
+
+    /// <summary>The bonus level's pill: a button only while it is the way to more workers, a flat badge otherwise.</summary>
+    public Button? BonusOffer;
 
     /// <summary>The word that floats off the badge on a gain.</summary>
     public Text? GainText;
@@ -46,6 +50,7 @@ public sealed class SupplyCues : Behaviour
         if (_last != int.MinValue && count > _last) Gained(count - _last);
         _last = count;
         SetDim(count <= 0);
+        if (BonusOffer != null) BonusOffer.Interactable = count <= 0;
         Animate(World.Time.UnscaledDeltaTime);
     }
 

@@ -30,9 +30,6 @@ public readonly record struct WorkerPoseFrame(
         _ => Idle(time),
     };
 
-    /// <summary>Both arms up and a hop: the block is done.</summary>
-    public const string CheerState = "Cheer";
-
     private static Vector3 V(float x, float y, float z) => new(x, y, z);
 
     private static float Wave(float time, float period, float phase = 0f) => MathF.Sin((time / period + phase) * 2f * MathF.PI);

@@ -1,3 +1,5 @@
+using System.Runtime.InteropServices;
+
 namespace RuvoGame;
 
 /// <summary>
@@ -29,7 +31,10 @@ internal sealed class BoardModel
     private CardTemplateController?[] _cells = [];
     private int _origin;
     private int _width;
+
+    /// <summary>The offsets of a cell and the eight around it.</summary>
     private int[] _reach = [];
+
     /// <summary>While a layout is placed: covering tiles per cell on the layers above the one being placed.</summary>
     private int[] _tilesAbove = [];
     private int _coveringLayers;
@@ -75,31 +80,30 @@ internal sealed class BoardModel
         _layers.Clear();
         _layerCounts.Clear();
         _nextOrder.Clear();
-        int min = 0, max = _width * KeptRows;
         for (var l = 0; l < layers.Count; l++)
         {
+            var count = layers[l].Count;
             if (l < index.Count) index[l].Clear();
-            else index.Add(new List<int>(layers[l].Count));
-            foreach (var card in layers[l])
-            {
-                var cell = card.CurrentCard.Position;
-                index[l].Add(cell);
-                min = Math.Min(min, cell);
-                max = Math.Max(max, cell);
-            }
+            else index.Add(new List<int>(count));
+            CollectionsMarshal.SetCount(index[l], count);
             _layers.Add(layers[l]);
-            _layerCounts.Add(layers[l].Count);
-            _nextOrder.Add(layers[l].Count);
+            _layerCounts.Add(count);
+            _nextOrder.Add(count);
         }
-        SizeGrid(min, max);
 
         var pickable = _board.ListCardCanClick;
-        pickable.Clear();
         var highlight = _board.IsHightLight;
         _applying = true;
         try
         {
-            PlaceAndLock(layers, highlight);
+            // The grid holds the rows down to the return row; a layout reaching past them is measured first.
+            SizeGrid(0, _width * KeptRows);
+            if (!PlaceAndLock(layers, highlight))
+            {
+                _layout++;
+                SizeGrid(layers);
+                PlaceAndLock(layers, highlight);
+            }
             _pickableCount = pickable.Count;
             if (pickable.Count == 0) return;
             // With the cover recoloured by the lock, only tiles off the board can still need the highlight.
@@ -113,28 +117,35 @@ internal sealed class BoardModel
     }
 
     /// <summary>
-    /// Places every tile of a new layout, counts its covers and locks it by the count, layers from the
-    /// top down: with the higher tiles counted per cell, a tile's count is the sum over its nine
-    /// cells, final at once. The pickable list is gathered backwards and turned round at the end, so
-    /// it runs layer by layer from the bottom, each layer in list order.
+    /// Places every tile of a new layout, fills the position lists, counts each tile's covers and
+    /// locks it by the count, layers from the top down: with the higher tiles counted per cell, a
+    /// tile's count is the sum over its nine cells, final at once. The pickable list is gathered
+    /// backwards and turned round at the end, so it runs layer by layer from the bottom, each layer in
+    /// list order. False, part done, when a tile lies off the grid.
     /// </summary>
-    private void PlaceAndLock(List<List<CardTemplateController>> layers, bool highlight)
+    private bool PlaceAndLock(List<List<CardTemplateController>> layers, bool highlight)
     {
         var above = _tilesAbove;
         if (above.Length < _cells.Length) _tilesAbove = above = new int[_cells.Length];
         else Array.Clear(above, 0, _cells.Length);
         var m = _width;
+        var inner = (uint)(_cells.Length - 2 * Margin);
         var pickable = _board.ListCardCanClick;
+        pickable.Clear();
         TileCount = 0;
         for (var l = layers.Count - 1; l >= 0; l--)
         {
             var tiles = layers[l];
+            var positions = CollectionsMarshal.AsSpan(_board.CardPerLayerIndex[l]);
             for (var i = tiles.Count - 1; i >= 0; i--)
             {
                 var card = tiles[i];
+                var cell = card.CurrentCard.Position;
+                positions[i] = cell;
                 // A tile listed twice is placed once.
                 if (IsOnBoard(card)) continue;
-                var at = card.CurrentCard.Position - _origin;
+                var at = cell - _origin;
+                if ((uint)(at - Margin) >= inner) return false;
                 var count = above[at - m - 1] + above[at - m] + above[at - m + 1] + above[at - 1] + above[at]
                     + above[at + 1] + above[at + m - 1] + above[at + m] + above[at + m + 1];
                 card.Place = new BoardPlace
@@ -143,7 +154,7 @@ internal sealed class BoardModel
                     OnBoard = true,
                     Pickable = count == 0,
                     Layer = l,
-                    Cell = at + _origin,
+                    Cell = cell,
                     Order = Order(l, i),
                     CoverCount = count,
                     NextOnCell = _cells[at],
@@ -162,6 +173,7 @@ internal sealed class BoardModel
             }
         }
         pickable.Reverse();
+        return true;
     }
 
     /// <summary>
@@ -310,8 +322,21 @@ internal sealed class BoardModel
     {
         _origin = min - Margin;
         var length = max - min + 1 + 2 * Margin;
-        if (_cells.Length < length) _cells = new CardTemplateController?[length];
+        if (_cells.Length != length) _cells = new CardTemplateController?[length];
         else Array.Clear(_cells);
+    }
+
+    /// <summary>Sizes the grid to hold every tile of <paramref name="layers"/> and the usual rows.</summary>
+    private void SizeGrid(List<List<CardTemplateController>> layers)
+    {
+        int min = 0, max = _width * KeptRows;
+        foreach (var tiles in layers)
+            foreach (var card in tiles)
+            {
+                min = Math.Min(min, card.CurrentCard.Position);
+                max = Math.Max(max, card.CurrentCard.Position);
+            }
+        SizeGrid(min, max);
     }
 
     /// <summary>Places a tile on its cell: it counts the tiles above it, and the tiles below count it.</summary>

@@ -17,8 +17,8 @@ public class FxManager : Behaviour
     /// <summary>A lock that pops up over a covered tile the player tapped.</summary>
     public SceneObject? coverRefusedPrefab;
 
-    public const float FlashTime = 0.45f;
-    public const float FlashGrowth = 3.2f;
+    public const float FlashTime = 0.35f;
+    public const float FlashGrowth = 2.4f;
     public const float StarFlight = 230f;
     public const float StarTime = 0.6f;
     public const float LockPopTime = 0.18f;
@@ -55,7 +55,7 @@ public class FxManager : Behaviour
             {
                 part.Transform.LocalScale = new Vector3(0.4f, 0.4f, 1f);
                 Tween.Scale(part, new Vector3(FlashGrowth, FlashGrowth, 1f), FlashTime).SetEase(Ease.OutCubic);
-                Tween.Alpha(image, 0f, FlashTime).SetEase(Ease.InQuad);
+                Tween.Alpha(image, 0f, FlashTime).SetEase(Ease.OutQuad);
                 continue;
             }
             // Stars leave along their own direction, spinning and fading as they go.

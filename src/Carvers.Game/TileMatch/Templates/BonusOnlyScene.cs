@@ -39,6 +39,8 @@ public static class BonusOnlyScene
         controller.onGameInitialize += () => start(controller);
         controller.onHomeBtnClickedFromGameCompleted += controller.StartGame;
         controller.onLevelGiveUp += _ => controller.StartGame();
+        // With no host to go back to, leaving plays the level again rather than leaving an empty screen.
+        controller.onPlayerLeft += controller.StartGame;
         return root;
     }
 }

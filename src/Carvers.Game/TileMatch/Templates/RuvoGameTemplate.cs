@@ -32,6 +32,12 @@ public static class RuvoGameTemplate
 
     /// <summary>The top bar's band across the screen; the level tool keeps boards below it.</summary>
     public const float HeaderHeight = 180f;
+
+    /// <summary>Where the return row's middle sits on the play screen.</summary>
+    public const float ReturnRowY = -528f;
+
+    /// <summary>Stars thrown out by the flash of three of a kind.</summary>
+    public const int MatchStars = 8;
     private static readonly Color HeaderColor = new(0.45f, 0.71f, 0.87f);
 
     public static void Register(World world)
@@ -110,7 +116,8 @@ public static class RuvoGameTemplate
         board.specialCardsSprite = LoadTileSprites(world, "tiles/special");
         board.TemplateCard = BuildTileTemplate(world, play, board);
 
-        var returnRow = RuvoUi.Element(world, "ReturnRow", play, centre, new Vector2(0f, -452f), Vector2.Zero);
+        // Just above the holder, clear of the board's band even at the largest board scale.
+        var returnRow = RuvoUi.Element(world, "ReturnRow", play, centre, new Vector2(0f, ReturnRowY), Vector2.Zero);
         board.specialReturnParent = returnRow.Transform;
 
         // Top bar: back, level number, the special tiles collected, replay. It is drawn over the board,
@@ -299,18 +306,18 @@ public static class RuvoGameTemplate
         effect.SetActive(false);
         fx.cardCollectFxPrefab = effect;
 
-        // Three of a kind: a warm flash swelling out of the holder and six stars thrown out of it.
+        // Three of a kind: a warm flash swelling out of the holder and stars thrown out of it.
         var flash = RuvoUi.Element(world, "MatchFlash", play, new Vector2(0.5f, 0.5f), Vector2.Zero, Vector2.Zero);
         var glow = RuvoUi.Element(world, "Glow", flash.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(150f, 150f)).AddComponent<Image>();
         glow.Shape = ImageShape.Circle;
-        glow.Color = new Color(1f, 0.95f, 0.7f, 0.75f);
+        glow.Color = new Color(1f, 0.97f, 0.8f, 0.55f);
         glow.RaycastTarget = false;
         Color[] stars = [new(1f, 0.82f, 0.2f), new(1f, 0.55f, 0.7f), new(0.5f, 0.85f, 1f)];
-        for (var i = 0; i < 6; i++)
+        for (var i = 0; i < MatchStars; i++)
         {
-            var angle = MathF.PI * 2f * i / 6f + 0.3f;
+            var angle = MathF.PI * 2f * i / MatchStars + 0.3f;
             var start = new Vector2(MathF.Cos(angle), MathF.Sin(angle)) * 40f;
-            RuvoUi.Icon(world, "Star" + i, flash.Transform, start, i % 2 == 0 ? 64f : 48f, stars[i % stars.Length], "star");
+            RuvoUi.Icon(world, "Star" + i, flash.Transform, start, i % 2 == 0 ? 80f : 56f, stars[i % stars.Length], "star");
         }
         flash.SetActive(false);
         fx.matchFlashPrefab = flash;

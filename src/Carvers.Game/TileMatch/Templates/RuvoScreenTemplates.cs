@@ -94,9 +94,8 @@ public static class RuvoScreenTemplates
         fail.buttonGroup = buttons.AddComponent<CanvasGroup>();
 
         var video = RuvoUi.TextButton(world, "ContinueButton", buttons.Transform, Centre, new Vector2(0f, -150f), new Vector2(620f, 150f),
-            "Continue", Go, out var continueCaption, 64f);
-        continueCaption.SceneObject.RectTransform!.AnchoredPosition = new Vector2(50f, 0f);
-        RuvoUi.VideoMark(world, video.Transform, new Vector2(-220f, 0f), 100f, Go.Scaled(0.8f));
+            "Continue", Go, out _, 64f);
+        // No video plays on this path, so the button carries no video mark: a player would wait for one.
         video.AddListener(fail.OnVideoClick);
         KeyShortcut.Bind(video, new KeyChord(Key.Enter));
         fail.videoButton = video.SceneObject;
