@@ -191,7 +191,7 @@ public class CarveSystem : Singleton<CarveSystem>
         {
             if (value >= 1f) _finishedCount++;
         }
-        // The blend starts from v2, a copy of the uncarved positions the grid tests.
+        // The blend starts from v2, a copy of the uncarved positions the index tests.
         _index = new CarveIndex(v2, v3, n2, n3, currentLerpValues);
     }
 

@@ -7,7 +7,7 @@ using Carvers.Game.Sculpting;
 
 namespace Carvers.Game.Tests.Carving;
 
-/// <summary>The carving step through the grid gives the very same progress, positions and normals as the step written out vertex by vertex.</summary>
+/// <summary>The carving step through the index gives the very same progress, positions and normals as the step written out vertex by vertex.</summary>
 public class CarveStepEquivalenceTests
 {
     /// <param name="firstWorkerSize">How many times its size the first worker's box is: large, it holds whole runs of the block.</param>
