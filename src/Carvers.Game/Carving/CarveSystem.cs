@@ -191,7 +191,7 @@ public class CarveSystem : Singleton<CarveSystem>
         {
             if (value >= 1f) _finishedCount++;
         }
-        // The blend starts from v2, a copy of the uncarved positions the grid tests.
+        // The blend starts from v2, a copy of the uncarved positions the index tests.
         _index = new CarveIndex(v2, v3, n2, n3, currentLerpValues);
     }
 
@@ -242,7 +242,7 @@ public class CarveSystem : Singleton<CarveSystem>
     {
         if (IsFinished || _index == null) return;
         Matrix4x4 toWorld = objectToCarve!.LocalToWorldMatrix;
-        if (!Matrix4x4.Invert(toWorld, out var toLocal)) return;
+        if (!Matrix4x4.Invert(toWorld, out _)) return;
 
         bool painted = _paint != null && displayMesh?.Colors != null;
         var step = new CarveStep
@@ -274,7 +274,7 @@ public class CarveSystem : Singleton<CarveSystem>
         }
         var carving = _presentCarving.Length >= present ? _presentCarving : (_presentCarving = new bool[_carving.Length]);
         Array.Clear(carving, 0, present);
-        _index.Carve(_boxes.AsSpan(0, present), carving.AsSpan(0, present), toWorld, toLocal, ref step);
+        _index.Carve(_boxes.AsSpan(0, present), carving.AsSpan(0, present), toWorld, ref step);
         for (int j = 0; j < present; j++) _carving[_boxOwner[j]] = carving[j];
         _finishedCount += step.Finished;
 

@@ -7,11 +7,14 @@ using Carvers.Game.Sculpting;
 
 namespace Carvers.Game.Tests.Carving;
 
-/// <summary>The carving step through the grid gives the very same progress, positions and normals as the step written out vertex by vertex.</summary>
+/// <summary>The carving step through the index gives the very same progress, positions and normals as the step written out vertex by vertex.</summary>
 public class CarveStepEquivalenceTests
 {
-    [Fact]
-    public void The_indexed_step_matches_the_literal_step_bit_for_bit_over_many_steps()
+    /// <param name="firstWorkerSize">How many times its size the first worker's box is: large, it holds whole runs of the block.</param>
+    [Theory]
+    [InlineData(1f)]
+    [InlineData(3f)]
+    public void The_indexed_step_matches_the_literal_step_bit_for_bit_over_many_steps(float firstWorkerSize)
     {
         using var world = new World();
         // A disabled manager gives the blocks their keys without building a scene.
@@ -33,7 +36,8 @@ public class CarveStepEquivalenceTests
             if (step % 40 == 0 && step / 40 < places.Length)
             {
                 var p = places[step / 40];
-                pairs.Add((Contact(fast, p), Contact(literal, p)));
+                float size = step == 0 ? firstWorkerSize : 1f;
+                pairs.Add((Contact(fast, p, size), Contact(literal, p, size)));
                 fast.ContactMeshes.Add(pairs[^1].Fast);
                 literal.ContactMeshes.Add(pairs[^1].Literal);
             }
@@ -64,5 +68,10 @@ public class CarveStepEquivalenceTests
 
     private static int[] Bits(List<float> values) => values.Select(BitConverter.SingleToInt32Bits).ToArray();
 
-    private static MeshRenderer Contact(CarveSystem block, Vector3 place) => CarveBenchmarks.ContactAt(block, place, pitch: -8f);
+    private static MeshRenderer Contact(CarveSystem block, Vector3 place, float size)
+    {
+        var contact = CarveBenchmarks.ContactAt(block, place, pitch: -8f);
+        contact.Transform.LocalScale *= size;
+        return contact;
+    }
 }
