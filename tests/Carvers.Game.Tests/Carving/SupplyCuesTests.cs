@@ -1,5 +1,6 @@
 using Carvers.Engine;
 using Carvers.Game.Carving.Scene;
+using RuvoGame;
 
 namespace Carvers.Game.Tests.Carving;
 

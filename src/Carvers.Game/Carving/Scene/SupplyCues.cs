@@ -1,5 +1,6 @@
 using System.Numerics;
 using Carvers.Engine;
+using RuvoGame;
 
 namespace Carvers.Game.Carving.Scene;
 

@@ -41,9 +41,9 @@ public class WinGameController : Behaviour
         RuvoGameController.instance?.EnableInput(false);
         var matches = Matches;
         if (workerRewardText != null)
-            workerRewardText.Value = Carvers.Game.Carving.Scene.WorkerWords.Gain(WinReward.Base(matches));
+            workerRewardText.Value = WorkerWords.Gain(WinReward.Base(matches));
         if (worker3xRewardText != null)
-            worker3xRewardText.Value = Carvers.Game.Carving.Scene.WorkerWords.Gain(WinReward.WithVideo(matches));
+            worker3xRewardText.Value = WorkerWords.Gain(WinReward.WithVideo(matches));
         ShowCollected(RuvoGameController.instance?.gameCompleteData);
         yield return ScreenInputLock.Run(buttonGroup);
     }

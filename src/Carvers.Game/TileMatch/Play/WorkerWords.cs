@@ -1,8 +1,8 @@
 using System.Globalization;
 
-namespace Carvers.Game.Carving.Scene;
+namespace RuvoGame;
 
-/// <summary>How the game says a number of workers.</summary>
+/// <summary>How the games say a number of workers: the bonus game pays them, the carving game counts them.</summary>
 public static class WorkerWords
 {
     /// <summary>"+1 Worker", "+5 Workers", "+0 Workers".</summary>
