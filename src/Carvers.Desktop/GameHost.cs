@@ -93,7 +93,7 @@ internal sealed class GameHost
             if (_options.Autoplay) bot = new BotInput(new Carvers.Game.Autoplay.AutoPlayer(world, seed: Environment.TickCount));
             (target, supersample) = CreateTarget(view);
 
-            var observers = new List<IFrameObserver> { new NoticeObserver(missingResources, (v, text) => DrawNotice(fonts, v, text)) };
+            var observers = new List<IFrameObserver> { new NoticeObserver(missingResources, new NoticeStrip(fonts).Draw) };
             if (_options.Profile)
             {
                 observers.Add(new ProfileObserver(() =>
@@ -157,21 +157,23 @@ internal sealed class GameHost
         return exitCode;
     }
 
-    private static string? s_noticeText, s_noticeShown;
-    private static float s_noticeRoom;
-
     /// <summary>A line the player must read, on a dark strip along the bottom of the view.</summary>
-    private static void DrawNotice(FontSet fonts, Letterbox view, string text)
+    private sealed class NoticeStrip(FontSet fonts)
     {
-        float px = MathF.Max(12f, view.Height * 0.018f);
-        // What is wrong comes first; a long path loses its middle. Fitted again only when the view changes.
-        float room = view.Width - px * 2f;
-        if (!ReferenceEquals(text, s_noticeText) || room != s_noticeRoom)
-            (s_noticeText, s_noticeRoom, s_noticeShown) = (text, room, NoticeBanner.Fit(text, t => fonts.Width(t, px, bold: false), room));
-        string shown = s_noticeShown!;
-        float strip = px * 2.2f;
-        Rl.Raylib.DrawRectangle(view.X, (int)(view.Y + view.Height - strip), view.Width, (int)strip, new Rl.Color(150, 30, 40, 230));
-        fonts.DrawText(shown, new Vector2(view.X + px, view.Y + view.Height - strip + (strip - px) / 2f), px, bold: false, new Rl.Color(255, 255, 255, 255));
+        private string? _text, _shown;
+        private float _room;
+
+        public void Draw(Letterbox view, string text)
+        {
+            float px = MathF.Max(12f, view.Height * 0.018f);
+            // What is wrong comes first; a long path loses its middle. Fitted again only when the view changes.
+            float room = view.Width - px * 2f;
+            if (!ReferenceEquals(text, _text) || room != _room)
+                (_text, _room, _shown) = (text, room, NoticeBanner.Fit(text, t => fonts.Width(t, px, bold: false), room));
+            float strip = px * 2.2f;
+            Rl.Raylib.DrawRectangle(view.X, (int)(view.Y + view.Height - strip), view.Width, (int)strip, new Rl.Color(150, 30, 40, 230));
+            fonts.DrawText(_shown!, new Vector2(view.X + px, view.Y + view.Height - strip + (strip - px) / 2f), px, bold: false, new Rl.Color(255, 255, 255, 255));
+        }
     }
 
     /// <summary>
