@@ -11,16 +11,14 @@ namespace Carvers.Engine.Services;
 /// </summary>
 public sealed class JsonLinesAnalytics : IAnalytics, IDisposable
 {
-    private readonly StoreFiles _files;
-    private Stream? _stream;
+    private readonly AppendOnlyFile _file;
     private bool _failed;
-    private bool _disposed;
 
     public JsonLinesAnalytics(string filePath, StoreFiles? files = null)
     {
         ArgumentException.ThrowIfNullOrEmpty(filePath);
         FilePath = Path.GetFullPath(filePath);
-        _files = files ?? StoreFiles.Real;
+        _file = new AppendOnlyFile(FilePath, files ?? StoreFiles.Real);
     }
 
     /// <summary>Events that did not reach the file.</summary>
@@ -40,40 +38,17 @@ public sealed class JsonLinesAnalytics : IAnalytics, IDisposable
     public void DesignEvent(string eventName)
     {
         ArgumentNullException.ThrowIfNull(eventName);
-        if (_disposed) return;
-        try
+        if (_file.TryAppend(Encode(DateTime.UtcNow, eventName), out var problem))
         {
-            _stream ??= _files.OpenAppend(FilePath);
-            _stream.Write(Encode(DateTime.UtcNow, eventName));
-            _stream.Flush();
-            if (_failed)
-            {
-                _failed = false;
-                World.CurrentOrNull?.Log.Info($"Analytics file '{FilePath}' takes events again ({DroppedEvents} were dropped).");
-            }
+            if (!_failed) return;
+            _failed = false;
+            World.CurrentOrNull?.Log.Info($"Analytics file '{FilePath}' takes events again ({DroppedEvents} were dropped).");
+            return;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            DroppedEvents++;
-            Close();
-            if (_failed) return;
-            _failed = true;
-            World.CurrentOrNull?.Log.Warning($"Analytics file '{FilePath}' cannot be written ({e.Message}); design events are dropped until it can.");
-        }
-    }
-
-    private void Close()
-    {
-        var stream = _stream;
-        _stream = null;
-        try
-        {
-            stream?.Dispose();
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            // What the full disk refused is lost; the lines before it are whole.
-        }
+        DroppedEvents++;
+        if (_failed) return;
+        _failed = true;
+        World.CurrentOrNull?.Log.Warning($"Analytics file '{FilePath}' cannot be written ({problem!.Message}); design events are dropped until it can.");
     }
 
     /// <summary>One event as a JSON line; the writer escapes quotes, control characters and line breaks in the name.</summary>
@@ -91,9 +66,5 @@ public sealed class JsonLinesAnalytics : IAnalytics, IDisposable
         return buffer.ToArray();
     }
 
-    public void Dispose()
-    {
-        _disposed = true;
-        Close();
-    }
+    public void Dispose() => _file.Dispose();
 }
