@@ -83,7 +83,7 @@ public class CarveBenchmarks
     [GlobalCleanup]
     public void Cleanup() => _world.Dispose();
 
-    [Benchmark(Description = "carve step: tree of vertex runs, eight vertices at a time")]
+    [Benchmark(Description = "carve step: windows of eight vertices, classified eight at a time")]
     public void CarveStep() => _fast.Carve(FrameTime);
 
     [Benchmark(Baseline = true, Description = "carve step as written: every vertex against every box")]

@@ -5,56 +5,46 @@ using System.Runtime.Intrinsics;
 using Carvers.Engine;
 
 /// <summary>
-/// A tree of boxes over a block's vertices in index order: each node holds a run of consecutive indices
-/// and the box around their uncarved positions (in the block's local space), and splits it in two. A
-/// carving step walks down from the root against every worker's box: a node no box meets is passed over,
-/// a node inside every box that meets it advances as a whole in one straight pass over its arrays, and a
-/// leaf that a box cuts tests each vertex. Both go eight vertices at a time where the machine can (the
-/// tests only where it moves eight to world space exactly as one). Leaves are large, since a step through
-/// the tree costs more than testing a few hundred vertices. A vertex under several workers advances once
-/// for each, in their order, and is written once. Finished nodes are passed over. Positions and normals
-/// are written with the same sums as the blend, so they are bit-equal to it.
+/// A block's vertices in windows of eight consecutive ones, carved eight at a time. The vertex order runs
+/// along rows of the surface, so a window is a short stretch of a row with a small box around it. Each
+/// step classifies the boxes of spans of eight windows, then of the windows in spans that a worker's box
+/// cuts, against every worker's box, eight boxes at a time: a window no box meets is passed over, one
+/// inside every box that meets it advances without a test, and one that a box cuts tests its vertices.
+/// The windows are then carved in vertex order, so memory is read as it lies. A vertex under several
+/// workers advances once for each, in their order, and is written once. Finished windows are passed over.
+/// Positions and normals are written with the same sums as the blend, so they are bit-equal to it; the
+/// paint, which only tints, is rewritten when the progress enters another of 64 steps (and at 1). The last
+/// window, which the list may not fill, is carved a vertex at a time, as is everything where eight at a
+/// time cannot be exact.
 /// </summary>
 internal sealed class CarveIndex
 {
-    private const int LeafSize = 512;
+    private const int Lanes = 8;
+
+    // Boxes classified together: one bit each in a window's masks.
+    private const int BoxesPerMask = 32;
 
     // Per vertex, in vertex order: where the blend starts (the uncarved positions, where the boxes are
-    // tested) and its change, likewise for normals, and the progress at which the paint is rewritten.
-    private readonly Vector3[] _start;
-    private readonly Vector3[] _delta;
-    private readonly Vector3[] _startNormal;
-    private readonly Vector3[] _deltaNormal;
-    // Paint changes slowly and only tints the surface: it is rewritten when the progress crosses one of
-    // 64 steps (and at 1, exactly), that is when it reaches this value, the start of the next step.
-    private readonly float[] _repaint;
+    // tested) and its change, likewise for normals.
+    private readonly Vector3[] _start, _delta, _startNormal, _deltaNormal;
     // The uncarved positions again, a coordinate at a time, to test eight vertices at once.
     private readonly float[] _x, _y, _z;
+    private readonly int _count;
+    // Windows that the list fills; and per window, how many of its vertices are unfinished.
+    private readonly int _fullWindows;
+    private readonly int[] _live;
 
-    // Nodes: the vertices [First, End), their local box, children (none for a leaf), parent, unfinished count.
-    private readonly int[] _first, _end, _left, _right, _parent, _live;
-    private readonly Vector3[] _centre, _half;
-    private readonly int _depth;
-    // The leaf of each vertex, to count a finished vertex off its nodes.
-    private readonly int[] _leafOf;
+    // Local boxes: of each window, and of each span of eight windows, to pass over most windows at once.
+    private readonly LocalBoxes _windowBoxes, _spanBoxes;
+    private readonly int _spans;
 
-    // Per worker of the step: its box and the box shrunk by the margin; the box again, each bound in all
-    // eight lanes (min x, max x, min y, max y, min z, max z).
+    // Per step: each box's bounds, and in all eight lanes (min x, max x, min y, max y, min z, max z); per
+    // group of 32 boxes and window (and span), the boxes that meet it and those that hold it whole; per
+    // group, the boxes that advanced a vertex that is still unfinished.
+    private Vector3[] _boxMin = new Vector3[8], _boxMax = new Vector3[8];
     private Vector256<float>[] _box8 = new Vector256<float>[6 * 8];
-    private Vector3[] _boxMin = new Vector3[8], _boxMax = new Vector3[8], _innerMin = new Vector3[8], _innerMax = new Vector3[8];
-    // Per depth of the walk, the boxes that meet the node at hand; a leaf's boxes that must test.
-    private int[] _met = [];
-    private int[] _reach = new int[8];
-    private readonly int[] _held = new int[64];
-
-    // The walk's state for one step: the world map's absolute axes and neighbouring ranges held by the
-    // same boxes, carved as one (a set of boxes is a bit mask).
-    private Vector3 _ax, _ay, _az;
-    private Matrix4x4 _toWorld;
-    private int _boxes;
-    private bool _join;
-    private int _heldFirst, _heldEnd;
-    private ulong _heldBy;
+    private int[] _met = [], _whole = [], _spanMet = [], _spanWhole = [];
+    private int[] _carving = new int[1];
 
     private static readonly Vector3 Margin = new(1e-3f);
 
@@ -63,123 +53,47 @@ internal sealed class CarveIndex
     public CarveIndex(Vector3[] positions, Vector3[] end, Vector3[] startNormals, Vector3[] endNormals, IReadOnlyList<float> progress)
     {
         int n = positions.Length;
+        int windows = (n + Lanes - 1) / Lanes;
+        _count = n;
+        _fullWindows = n / Lanes;
         _start = positions;
         _startNormal = startNormals;
         _delta = new Vector3[n];
         _deltaNormal = new Vector3[n];
-        _repaint = new float[n];
         _x = new float[n];
         _y = new float[n];
         _z = new float[n];
-        for (int i = 0; i < n; i++)
-        {
-            (_x[i], _y[i], _z[i]) = (positions[i].X, positions[i].Y, positions[i].Z);
-            _delta[i] = end[i] - positions[i];
-            _deltaNormal[i] = endNormals[i] - startNormals[i];
-            _repaint[i] = RepaintAt(progress[i]);
-        }
-
-        int capacity = Math.Max(1, 4 * n / LeafSize + 2);
-        var first = new List<int>(capacity);
-        var last = new List<int>(capacity);
-        var left = new List<int>(capacity);
-        var right = new List<int>(capacity);
-        var parent = new List<int>(capacity);
-        var live = new List<int>(capacity);
-        var centre = new List<Vector3>(capacity);
-        var half = new List<Vector3>(capacity);
-        _leafOf = new int[n];
-        int depth = 0;
-
-        int Build(int from, int to, int up, int level)
-        {
-            depth = Math.Max(depth, level);
-            int node = first.Count;
-            first.Add(from);
-            last.Add(to);
-            parent.Add(up);
-            left.Add(-1);
-            right.Add(-1);
-            Vector3 lo = new(float.MaxValue), hi = new(float.MinValue);
-            int unfinished = 0;
-            for (int i = from; i < to; i++)
-            {
-                lo = Vector3.Min(lo, positions[i]);
-                hi = Vector3.Max(hi, positions[i]);
-                if (progress[i] < 1f) unfinished++;
-            }
-            if (to == from) lo = hi = Vector3.Zero;
-            centre.Add((lo + hi) * 0.5f);
-            half.Add((hi - lo) * 0.5f);
-            live.Add(unfinished);
-            if (to - from <= LeafSize)
-            {
-                _leafOf.AsSpan(from, to - from).Fill(node);
-                return node;
-            }
-            int mid = Split(from, to);
-            int a = Build(from, mid, node, level + 1);
-            int b = Build(mid, to, node, level + 1);
-            left[node] = a;
-            right[node] = b;
-            return node;
-        }
-
-        // Split where the two halves' boxes are smallest, weighted by their counts, within the middle half,
-        // so a node ends where the vertex order jumps (a row of the surface, a face).
-        var sweepLo = new Vector3[n];
-        var sweepHi = new Vector3[n];
-        int Split(int from, int to)
+        _live = new int[windows];
+        _spans = (windows + Lanes - 1) / Lanes;
+        _windowBoxes = new LocalBoxes(_spans * Lanes);
+        _spanBoxes = new LocalBoxes((_spans + Lanes - 1) / Lanes * Lanes);
+        Vector3 spanLo = new(float.MaxValue), spanHi = new(float.MinValue);
+        for (int w = 0; w < windows; w++)
         {
             Vector3 lo = new(float.MaxValue), hi = new(float.MinValue);
-            for (int i = to - 1; i >= from; i--)
+            for (int i = w * Lanes; i < Math.Min(n, (w + 1) * Lanes); i++)
             {
-                lo = Vector3.Min(lo, positions[i]);
-                hi = Vector3.Max(hi, positions[i]);
-                sweepLo[i] = lo;
-                sweepHi[i] = hi;
+                Vector3 p = positions[i];
+                (_x[i], _y[i], _z[i]) = (p.X, p.Y, p.Z);
+                _delta[i] = end[i] - p;
+                _deltaNormal[i] = endNormals[i] - startNormals[i];
+                if (progress[i] < 1f) _live[w]++;
+                lo = Vector3.Min(lo, p);
+                hi = Vector3.Max(hi, p);
             }
-            int quarter = (to - from) / 4;
-            int best = from + (to - from) / 2;
-            float bestCost = float.MaxValue;
-            lo = new Vector3(float.MaxValue);
-            hi = new Vector3(float.MinValue);
-            for (int m = from + 1; m < to; m++)
+            _windowBoxes.Set(w, lo, hi);
+            spanLo = Vector3.Min(spanLo, lo);
+            spanHi = Vector3.Max(spanHi, hi);
+            if (w % Lanes == Lanes - 1 || w == windows - 1)
             {
-                lo = Vector3.Min(lo, positions[m - 1]);
-                hi = Vector3.Max(hi, positions[m - 1]);
-                if (m < from + quarter || m > to - quarter) continue;
-                Vector3 a = hi - lo, b = sweepHi[m] - sweepLo[m];
-                float cost = (m - from) * (a.X + a.Y + a.Z) + (to - m) * (b.X + b.Y + b.Z);
-                if (cost < bestCost)
-                {
-                    bestCost = cost;
-                    best = m;
-                }
+                _spanBoxes.Set(w / Lanes, spanLo, spanHi);
+                (spanLo, spanHi) = (new(float.MaxValue), new(float.MinValue));
             }
-            return best;
         }
-
-        Build(0, n, -1, 0);
-        _first = first.ToArray();
-        _end = last.ToArray();
-        _left = left.ToArray();
-        _right = right.ToArray();
-        _parent = parent.ToArray();
-        _live = live.ToArray();
-        _centre = centre.ToArray();
-        _half = half.ToArray();
-        _depth = depth + 1;
     }
 
     /// <summary>Which of the 64 steps of progress a value is in (64 at 1).</summary>
     public static byte ShadeOf(float value) => (byte)(value * 64f);
-
-    /// <summary>
-    /// Where the step after <paramref name="value"/>'s begins: a value reaches it exactly when its step
-    /// changes, since times 64 is exact in floats.
-    /// </summary>
-    private static float RepaintAt(float value) => (ShadeOf(value) + 1) / 64f;
 
     /// <summary>
     /// Advances by <see cref="CarveStep.Step"/>, once for each of <paramref name="worldBoxes"/> in order that
@@ -190,204 +104,340 @@ internal sealed class CarveIndex
     public void Carve(ReadOnlySpan<Bounds> worldBoxes, Span<bool> carving, Matrix4x4 toWorld, ref CarveStep step)
     {
         int boxes = worldBoxes.Length;
-        if (boxes == 0 || _live[0] == 0) return;
-        if (_reach.Length < boxes)
+        if (boxes == 0 || _count == 0) return;
+        if (_boxMin.Length < boxes)
         {
-            int size = Math.Max(boxes, 2 * _reach.Length);
+            int size = Math.Max(boxes, 2 * _boxMin.Length);
             _boxMin = new Vector3[size];
             _boxMax = new Vector3[size];
-            _innerMin = new Vector3[size];
-            _innerMax = new Vector3[size];
-            _reach = new int[size];
             _box8 = new Vector256<float>[6 * size];
         }
-        if (_met.Length < (_depth + 1) * boxes) _met = new int[(_depth + 1) * Math.Max(boxes, _reach.Length)];
+        int groups = (boxes + BoxesPerMask - 1) / BoxesPerMask;
+        int padded = _windowBoxes.Count, spansPadded = _spanBoxes.Count;
+        if (_met.Length < groups * padded)
+        {
+            _met = new int[groups * padded];
+            _whole = new int[groups * padded];
+            _spanMet = new int[groups * spansPadded];
+            _spanWhole = new int[groups * spansPadded];
+            _carving = new int[groups];
+        }
         for (int k = 0; k < boxes; k++)
         {
-            _boxMin[k] = worldBoxes[k].Min;
-            _boxMax[k] = worldBoxes[k].Max;
-            _innerMin[k] = _boxMin[k] + Margin;
-            _innerMax[k] = _boxMax[k] - Margin;
-            _met[k] = k;
+            Vector3 min = worldBoxes[k].Min, max = worldBoxes[k].Max;
+            _boxMin[k] = min;
+            _boxMax[k] = max;
             var box8 = _box8.AsSpan(6 * k, 6);
-            (box8[0], box8[1]) = (Vector256.Create(_boxMin[k].X), Vector256.Create(_boxMax[k].X));
-            (box8[2], box8[3]) = (Vector256.Create(_boxMin[k].Y), Vector256.Create(_boxMax[k].Y));
-            (box8[4], box8[5]) = (Vector256.Create(_boxMin[k].Z), Vector256.Create(_boxMax[k].Z));
+            (box8[0], box8[1]) = (Vector256.Create(min.X), Vector256.Create(max.X));
+            (box8[2], box8[3]) = (Vector256.Create(min.Y), Vector256.Create(max.Y));
+            (box8[4], box8[5]) = (Vector256.Create(min.Z), Vector256.Create(max.Z));
         }
-        // The world box of a local box: its centre moved, its half size through the absolute matrix.
-        _ax = Vector3.Abs(new Vector3(toWorld.M11, toWorld.M12, toWorld.M13));
-        _ay = Vector3.Abs(new Vector3(toWorld.M21, toWorld.M22, toWorld.M23));
-        _az = Vector3.Abs(new Vector3(toWorld.M31, toWorld.M32, toWorld.M33));
-        _toWorld = toWorld;
-        _boxes = boxes;
-        _join = boxes <= 64;
-        _heldFirst = _heldEnd = 0;
-        _heldBy = 0;
-        Visit(0, 0, boxes, carving, ref step);
-        AdvanceHeld(_heldFirst, _heldEnd, _heldBy, carving, ref step);
-    }
+        var map = new WorldMap(toWorld);
+        for (int g = 0; g < groups; g++) Classify(g, Math.Min(BoxesPerMask, boxes - g * BoxesPerMask), map);
 
-    /// <summary>
-    /// Carves the vertices of <paramref name="node"/> under the <paramref name="near"/> boxes listed at
-    /// <paramref name="depth"/>, the boxes that met its parent, in order.
-    /// </summary>
-    private void Visit(int node, int depth, int near, Span<bool> carving, ref CarveStep step)
-    {
-        if (_live[node] == 0) return;
-        int boxes = _boxes;
-        // Rounding of a node's world box against the vertices' own transforms is well inside the margin.
-        Vector3 h = _half[node];
-        Vector3 half = _ax * h.X + _ay * h.Y + _az * h.Z + Margin;
-        Vector3 centre = Vector3.Transform(_centre[node], _toWorld);
-        Vector3 wMin = centre - half, wMax = centre + half;
-        var candidates = _met.AsSpan(depth * boxes, near);
-        var met = _met.AsSpan((depth + 1) * boxes, boxes);
-        int count = 0;
-        bool holds = true;
-        ulong mask = 0;
-        foreach (int k in candidates)
+        Array.Clear(_carving, 0, groups);
+        int oneByOne = TransformsEightExactly ? _fullWindows : 0;
+        if (oneByOne > 0) AdvanceEight(oneByOne, groups, new Matrix8(toWorld), ref step);
+        AdvanceOneByOne(oneByOne, groups, toWorld, ref step);
+        for (int g = 0; g < groups; g++)
         {
-            if (!Meets(wMin, wMax, _boxMin[k], _boxMax[k])) continue;
-            met[count++] = k;
-            Vector3 iMin = _innerMin[k], iMax = _innerMax[k];
-            holds &= wMin.X >= iMin.X && wMin.Y >= iMin.Y && wMin.Z >= iMin.Z && wMax.X <= iMax.X && wMax.Y <= iMax.Y && wMax.Z <= iMax.Z;
-            if (_join) mask |= 1UL << k;
-        }
-        if (count == 0) return;
-        int first = _first[node], end = _end[node];
-        if (holds)
-        {
-            if (!_join)
-            {
-                AdvanceHeld(first, end, met[..count], carving, ref step);
-            }
-            else if (_heldEnd == first && _heldBy == mask)
-            {
-                _heldEnd = end;
-            }
-            else
-            {
-                AdvanceHeld(_heldFirst, _heldEnd, _heldBy, carving, ref step);
-                (_heldFirst, _heldEnd, _heldBy) = (first, end, mask);
-            }
-            return;
-        }
-        if (_left[node] >= 0)
-        {
-            Visit(_left[node], depth + 1, count, carving, ref step);
-            Visit(_right[node], depth + 1, count, carving, ref step);
-            return;
-        }
-        // A leaf that a box cuts: the boxes that hold it all are kept as they are, the others as their number plus the box count.
-        var reach = _reach.AsSpan(0, count);
-        for (int j = 0; j < count; j++)
-        {
-            int k = met[j];
-            Vector3 iMin = _innerMin[k], iMax = _innerMax[k];
-            bool whole = wMin.X >= iMin.X && wMin.Y >= iMin.Y && wMin.Z >= iMin.Z && wMax.X <= iMax.X && wMax.Y <= iMax.Y && wMax.Z <= iMax.Z;
-            reach[j] = whole ? k : k + boxes;
-        }
-        AdvanceTested(first, end, reach, boxes, carving, _toWorld, ref step);
-    }
-
-    private static bool Meets(Vector3 aMin, Vector3 aMax, Vector3 bMin, Vector3 bMax) =>
-        !(aMax.X < bMin.X || aMin.X > bMax.X || aMax.Y < bMin.Y || aMin.Y > bMax.Y || aMax.Z < bMin.Z || aMin.Z > bMax.Z);
-
-    private void AdvanceHeld(int first, int end, ulong boxes, Span<bool> carving, ref CarveStep step)
-    {
-        if (end <= first) return;
-        Span<int> held = _held;
-        int count = 0;
-        for (ulong left = boxes; left != 0; left &= left - 1) held[count++] = BitOperations.TrailingZeroCount(left);
-        AdvanceHeld(first, end, held[..count], carving, ref step);
-    }
-
-    /// <summary>Every vertex of [first, end) lies in each of <paramref name="held"/>: each advances it once, in order.</summary>
-    private void AdvanceHeld(int first, int end, ReadOnlySpan<int> held, Span<bool> carving, ref CarveStep step)
-    {
-        if (step.First > first) step.First = first;
-        if (step.Last < end - 1) step.Last = end - 1;
-        float value = Blend(first, end, held.Length, ref step);
-        // The least progress of the range stays the least after each advance: a box carves while it is below 1.
-        foreach (int k in held)
-        {
-            value = MathF.Min(value + step.Step, 1f);
-            if (value < 1f) carving[k] = true;
+            for (int bits = _carving[g]; bits != 0; bits &= bits - 1) carving[g * BoxesPerMask + BitOperations.TrailingZeroCount(bits)] = true;
         }
     }
 
     /// <summary>
-    /// Advances every vertex of [first, end) <paramref name="times"/> times and writes its blend, eight at a
-    /// time where the machine can; returns the least progress before the step.
+    /// Sets, for every span and window, the bits of the <paramref name="boxes"/> boxes of group
+    /// <paramref name="group"/> that meet its world box and of those that hold it whole: the spans eight at
+    /// a time, then the windows of each span that a box meets but does not hold, eight at a time against
+    /// those boxes only.
     /// </summary>
-    private float Blend(int first, int end, int times, ref CarveStep step)
+    private void Classify(int group, int boxes, in WorldMap map)
     {
+        int all = boxes == BoxesPerMask ? -1 : (1 << boxes) - 1;
+        int spansPadded = _spanBoxes.Count, padded = _windowBoxes.Count;
+        ref int spanMet = ref _spanMet[group * spansPadded];
+        ref int spanWhole = ref _spanWhole[group * spansPadded];
+        ref int met = ref _met[group * padded];
+        ref int whole = ref _whole[group * padded];
+        for (int sp = 0; sp < spansPadded; sp += Lanes)
+        {
+            var (m, h) = _spanBoxes.Classify(sp, _box8, group * BoxesPerMask, all, map);
+            m.StoreUnsafe(ref spanMet, (nuint)sp);
+            h.StoreUnsafe(ref spanWhole, (nuint)sp);
+        }
+        for (int sp = 0; sp < _spans; sp++)
+        {
+            int bits = Unsafe.Add(ref spanMet, sp), held = Unsafe.Add(ref spanWhole, sp);
+            nuint at = (nuint)(sp * Lanes);
+            if (bits == held)
+            {
+                // No box meets the span, or all that do hold it, and with it each of its windows.
+                Vector256.Create(bits).StoreUnsafe(ref met, at);
+                Vector256.Create(bits).StoreUnsafe(ref whole, at);
+                continue;
+            }
+            var (m, h) = _windowBoxes.Classify(sp * Lanes, _box8, group * BoxesPerMask, bits, map);
+            m.StoreUnsafe(ref met, at);
+            h.StoreUnsafe(ref whole, at);
+        }
+    }
+
+    /// <summary>The world map of a step, each entry in all eight lanes, and its absolute values for boxes.</summary>
+    private readonly struct WorldMap(in Matrix4x4 toWorld)
+    {
+        public readonly Matrix8 M = new(toWorld);
+        public readonly Vector256<float> A11 = Vector256.Create(MathF.Abs(toWorld.M11)), A12 = Vector256.Create(MathF.Abs(toWorld.M12)), A13 = Vector256.Create(MathF.Abs(toWorld.M13));
+        public readonly Vector256<float> A21 = Vector256.Create(MathF.Abs(toWorld.M21)), A22 = Vector256.Create(MathF.Abs(toWorld.M22)), A23 = Vector256.Create(MathF.Abs(toWorld.M23));
+        public readonly Vector256<float> A31 = Vector256.Create(MathF.Abs(toWorld.M31)), A32 = Vector256.Create(MathF.Abs(toWorld.M32)), A33 = Vector256.Create(MathF.Abs(toWorld.M33));
+    }
+
+    /// <summary>Boxes in the block's space, a coordinate of their centres and half sizes at a time, padded to a multiple of eight.</summary>
+    private sealed class LocalBoxes
+    {
+        private readonly float[] _cx, _cy, _cz, _hx, _hy, _hz;
+
+        public LocalBoxes(int count)
+        {
+            Count = (count + Lanes - 1) / Lanes * Lanes;
+            (_cx, _cy, _cz) = (new float[Count], new float[Count], new float[Count]);
+            (_hx, _hy, _hz) = (new float[Count], new float[Count], new float[Count]);
+            // Padding is empty and never meets a box.
+            _hx.AsSpan().Fill(float.NegativeInfinity);
+        }
+
+        public int Count { get; }
+
+        public void Set(int i, Vector3 min, Vector3 max)
+        {
+            Vector3 centre = (min + max) * 0.5f, half = (max - min) * 0.5f;
+            (_cx[i], _cy[i], _cz[i], _hx[i], _hy[i], _hz[i]) = (centre.X, centre.Y, centre.Z, half.X, half.Y, half.Z);
+        }
+
+        /// <summary>
+        /// For the eight boxes from <paramref name="first"/>, the bits of the boxes in <paramref name="bits"/>
+        /// (from box <paramref name="firstBox"/> of <paramref name="box8"/>) that meet each in the world, and
+        /// those that hold it whole.
+        /// </summary>
+        public (Vector256<int> Met, Vector256<int> Whole) Classify(int first, Vector256<float>[] box8, int firstBox, int bits, in WorldMap map)
+        {
+            // The world box of a local box: its centre moved, its half size through the absolute matrix, and
+            // a margin well beyond the rounding of the vertices' own transforms.
+            nuint at = (nuint)first;
+            var hx = Vector256.LoadUnsafe(ref MemoryMarshal.GetArrayDataReference(_hx), at);
+            var hy = Vector256.LoadUnsafe(ref MemoryMarshal.GetArrayDataReference(_hy), at);
+            var hz = Vector256.LoadUnsafe(ref MemoryMarshal.GetArrayDataReference(_hz), at);
+            var (wx, wy, wz) = TransformEight(
+                Vector256.LoadUnsafe(ref MemoryMarshal.GetArrayDataReference(_cx), at),
+                Vector256.LoadUnsafe(ref MemoryMarshal.GetArrayDataReference(_cy), at),
+                Vector256.LoadUnsafe(ref MemoryMarshal.GetArrayDataReference(_cz), at), map.M);
+            var margin = Vector256.Create(Margin.X);
+            var sx = hx * map.A11 + hy * map.A21 + hz * map.A31 + margin;
+            var sy = hx * map.A12 + hy * map.A22 + hz * map.A32 + margin;
+            var sz = hx * map.A13 + hy * map.A23 + hz * map.A33 + margin;
+            Vector256<float> minX = wx - sx, maxX = wx + sx, minY = wy - sy, maxY = wy + sy, minZ = wz - sz, maxZ = wz + sz;
+            // Whole: the box grown by a further margin inside the worker's box.
+            Vector256<float> inMinX = minX - margin, inMaxX = maxX + margin, inMinY = minY - margin;
+            Vector256<float> inMaxY = maxY + margin, inMinZ = minZ - margin, inMaxZ = maxZ + margin;
+            var met = Vector256<int>.Zero;
+            var whole = Vector256<int>.Zero;
+            ref var boxes = ref MemoryMarshal.GetArrayDataReference(box8);
+            for (; bits != 0; bits &= bits - 1)
+            {
+                int j = BitOperations.TrailingZeroCount(bits);
+                ref var b = ref Unsafe.Add(ref boxes, 6 * (firstBox + j));
+                Vector256<float> bMinX = b, bMaxX = Unsafe.Add(ref b, 1), bMinY = Unsafe.Add(ref b, 2);
+                Vector256<float> bMaxY = Unsafe.Add(ref b, 3), bMinZ = Unsafe.Add(ref b, 4), bMaxZ = Unsafe.Add(ref b, 5);
+                var meets = Vector256.GreaterThanOrEqual(maxX, bMinX) & Vector256.LessThanOrEqual(minX, bMaxX)
+                    & Vector256.GreaterThanOrEqual(maxY, bMinY) & Vector256.LessThanOrEqual(minY, bMaxY)
+                    & Vector256.GreaterThanOrEqual(maxZ, bMinZ) & Vector256.LessThanOrEqual(minZ, bMaxZ);
+                var holds = Vector256.GreaterThanOrEqual(inMinX, bMinX) & Vector256.LessThanOrEqual(inMaxX, bMaxX)
+                    & Vector256.GreaterThanOrEqual(inMinY, bMinY) & Vector256.LessThanOrEqual(inMaxY, bMaxY)
+                    & Vector256.GreaterThanOrEqual(inMinZ, bMinZ) & Vector256.LessThanOrEqual(inMaxZ, bMaxZ);
+                var bit = Vector256.Create(1 << j);
+                met |= meets.AsInt32() & bit;
+                whole |= holds.AsInt32() & bit;
+            }
+            return (met, whole);
+        }
+    }
+
+    /// <summary>The windows before <paramref name="end"/> that a box meets, eight vertices at a time.</summary>
+    private void AdvanceEight(int end, int groups, in Matrix8 toWorld, ref CarveStep step)
+    {
+        ref float values = ref MemoryMarshal.GetReference(step.Values);
+        var blend = new Blend(this, ref step);
+        var shades = Vector256.Create(64f);
+        ref float xs = ref MemoryMarshal.GetArrayDataReference(_x);
+        ref float ys = ref MemoryMarshal.GetArrayDataReference(_y);
+        ref float zs = ref MemoryMarshal.GetArrayDataReference(_z);
+        ref var box8 = ref MemoryMarshal.GetArrayDataReference(_box8);
+        var live = _live;
+        var metOf = _met;
+        var wholeOf = _whole;
+        int padded = _windowBoxes.Count, spansPadded = _spanBoxes.Count;
+        var step8 = Vector256.Create(step.Step);
+        var one = Vector256<float>.One;
+        int changedFirst = step.First, changedLast = step.Last;
+        for (int w = 0; w < end; w++)
+        {
+            if (w % Lanes == 0 && !SpanMet(w / Lanes, groups, spansPadded))
+            {
+                w += Lanes - 1;
+                continue;
+            }
+            if ((uint)w >= (uint)live.Length || live[w] == 0) continue;
+            int i = w * Lanes;
+            nuint at = (nuint)i;
+            var old = Vector256.LoadUnsafe(ref values, at);
+            var value = old;
+            var advanced = Vector256<float>.Zero;
+            bool tested = false;
+            Vector256<float> px = default, py = default, pz = default;
+            for (int g = 0; g < groups; g++)
+            {
+                int met = metOf[g * padded + w];
+                if (met == 0) continue;
+                int whole = wholeOf[g * padded + w];
+                if ((met & ~whole) != 0 && !tested)
+                {
+                    (px, py, pz) = TransformEight(Vector256.LoadUnsafe(ref xs, at), Vector256.LoadUnsafe(ref ys, at), Vector256.LoadUnsafe(ref zs, at), toWorld);
+                    tested = true;
+                }
+                int carving = 0;
+                for (; met != 0; met &= met - 1)
+                {
+                    int bit = BitOperations.TrailingZeroCount(met);
+                    var inside = Vector256<float>.AllBitsSet;
+                    if ((whole >> bit & 1) == 0)
+                    {
+                        ref var b = ref Unsafe.Add(ref box8, 6 * (g * BoxesPerMask + bit));
+                        inside = Vector256.GreaterThanOrEqual(px, b) & Vector256.LessThanOrEqual(px, Unsafe.Add(ref b, 1))
+                            & Vector256.GreaterThanOrEqual(py, Unsafe.Add(ref b, 2)) & Vector256.LessThanOrEqual(py, Unsafe.Add(ref b, 3))
+                            & Vector256.GreaterThanOrEqual(pz, Unsafe.Add(ref b, 4)) & Vector256.LessThanOrEqual(pz, Unsafe.Add(ref b, 5));
+                    }
+                    // Progress is never NaN, so the machine's minimum is the rule's (a NaN sum would win, as in MathF.Min).
+                    value = Vector256.ConditionalSelect(inside, Vector256.MinNative(one, value + step8), value);
+                    advanced |= inside;
+                    if ((inside & Vector256.LessThan(value, one)) != Vector256<float>.Zero) carving |= 1 << bit;
+                }
+                _carving[g] |= carving;
+            }
+            if (advanced == Vector256<float>.Zero) continue;
+            value.StoreUnsafe(ref values, (nuint)i);
+            // Only the vertices that advanced are written; the others keep what they show.
+            blend.Write(i, value, advanced);
+            if (changedFirst > i) changedFirst = i;
+            changedLast = i + Lanes - 1;
+            // The paint of a vertex whose step of 64 changed (truncation, as ShadeOf).
+            uint due = (advanced.AsInt32() & ~Vector256.Equals(Vector256.ConvertToInt32(value * shades), Vector256.ConvertToInt32(old * shades))).ExtractMostSignificantBits();
+            for (; due != 0; due &= due - 1)
+            {
+                int lane = BitOperations.TrailingZeroCount(due);
+                Reached(i + lane, old.GetElement(lane), value.GetElement(lane), ref step);
+            }
+        }
+        (step.First, step.Last) = (Math.Min(step.First, changedFirst), Math.Max(step.Last, changedLast));
+    }
+
+    /// <summary>Whether a box of any group meets the span.</summary>
+    private bool SpanMet(int span, int groups, int spansPadded)
+    {
+        for (int g = 0; g < groups; g++)
+        {
+            if (_spanMet[g * spansPadded + span] != 0) return true;
+        }
+        return false;
+    }
+
+    /// <summary>The shown positions and normals, and where their blends start and change, as floats.</summary>
+    private readonly ref struct Blend(CarveIndex index, ref CarveStep step)
+    {
+        private readonly ref float _positions = ref Floats(step.Positions);
+        private readonly ref float _normals = ref Floats(step.Normals);
+        private readonly ref float _start = ref Floats(index._start);
+        private readonly ref float _delta = ref Floats(index._delta);
+        private readonly ref float _startNormal = ref Floats(index._startNormal);
+        private readonly ref float _deltaNormal = ref Floats(index._deltaNormal);
+
+        /// <summary>Writes the blend of the eight vertices from <paramref name="i"/> by their progress, in the lanes of <paramref name="mask"/>.</summary>
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
+        public void Write(int i, Vector256<float> value, Vector256<float> mask)
+        {
+            // Each vertex's progress for its three coordinates; plain adds and multiplies, as the blend.
+            var t0 = Vector256.Shuffle(value, Vector256.Create(0, 0, 0, 1, 1, 1, 2, 2));
+            var t1 = Vector256.Shuffle(value, Vector256.Create(2, 3, 3, 3, 4, 4, 4, 5));
+            var t2 = Vector256.Shuffle(value, Vector256.Create(5, 5, 6, 6, 6, 7, 7, 7));
+            nuint f = (nuint)(3 * i);
+            var p0 = Vector256.LoadUnsafe(ref _start, f) + Vector256.LoadUnsafe(ref _delta, f) * t0;
+            var p1 = Vector256.LoadUnsafe(ref _start, f + 8) + Vector256.LoadUnsafe(ref _delta, f + 8) * t1;
+            var p2 = Vector256.LoadUnsafe(ref _start, f + 16) + Vector256.LoadUnsafe(ref _delta, f + 16) * t2;
+            var q0 = Vector256.LoadUnsafe(ref _startNormal, f) + Vector256.LoadUnsafe(ref _deltaNormal, f) * t0;
+            var q1 = Vector256.LoadUnsafe(ref _startNormal, f + 8) + Vector256.LoadUnsafe(ref _deltaNormal, f + 8) * t1;
+            var q2 = Vector256.LoadUnsafe(ref _startNormal, f + 16) + Vector256.LoadUnsafe(ref _deltaNormal, f + 16) * t2;
+            if (mask != Vector256<float>.AllBitsSet)
+            {
+                var m0 = Vector256.Shuffle(mask.AsInt32(), Vector256.Create(0, 0, 0, 1, 1, 1, 2, 2)).AsSingle();
+                var m1 = Vector256.Shuffle(mask.AsInt32(), Vector256.Create(2, 3, 3, 3, 4, 4, 4, 5)).AsSingle();
+                var m2 = Vector256.Shuffle(mask.AsInt32(), Vector256.Create(5, 5, 6, 6, 6, 7, 7, 7)).AsSingle();
+                p0 = Vector256.ConditionalSelect(m0, p0, Vector256.LoadUnsafe(ref _positions, f));
+                p1 = Vector256.ConditionalSelect(m1, p1, Vector256.LoadUnsafe(ref _positions, f + 8));
+                p2 = Vector256.ConditionalSelect(m2, p2, Vector256.LoadUnsafe(ref _positions, f + 16));
+                q0 = Vector256.ConditionalSelect(m0, q0, Vector256.LoadUnsafe(ref _normals, f));
+                q1 = Vector256.ConditionalSelect(m1, q1, Vector256.LoadUnsafe(ref _normals, f + 8));
+                q2 = Vector256.ConditionalSelect(m2, q2, Vector256.LoadUnsafe(ref _normals, f + 16));
+            }
+            p0.StoreUnsafe(ref _positions, f);
+            p1.StoreUnsafe(ref _positions, f + 8);
+            p2.StoreUnsafe(ref _positions, f + 16);
+            q0.StoreUnsafe(ref _normals, f);
+            q1.StoreUnsafe(ref _normals, f + 8);
+            q2.StoreUnsafe(ref _normals, f + 16);
+        }
+    }
+
+    /// <summary>
+    /// The windows from <paramref name="first"/> on a vertex at a time: the last, which the list may not
+    /// fill, and all of them where eight at a time cannot be exact.
+    /// </summary>
+    private void AdvanceOneByOne(int first, int groups, Matrix4x4 toWorld, ref CarveStep step)
+    {
+        var values = step.Values;
         float advance = step.Step;
-        float least = 1f;
-        int i = first;
-        if (Vector256.IsHardwareAccelerated && end - first >= 8)
+        int padded = _windowBoxes.Count;
+        for (int w = first; w < _live.Length; w++)
         {
-            ref float values = ref MemoryMarshal.GetReference(step.Values);
-            ref float v1 = ref Floats(step.Positions);
-            ref float n1 = ref Floats(step.Normals);
-            ref float start = ref Floats(_start);
-            ref float delta = ref Floats(_delta);
-            ref float startNormal = ref Floats(_startNormal);
-            ref float deltaNormal = ref Floats(_deltaNormal);
-            ref float repaint = ref MemoryMarshal.GetArrayDataReference(_repaint);
-            var step8 = Vector256.Create(advance);
-            var one = Vector256<float>.One;
-            var least8 = one;
-            // The last eight end at the end; the lanes done already keep their progress and are written
-            // again with the same blend.
-            var lanes = Vector256<float>.AllBitsSet;
-            for (; i < end; i += 8)
+            if (_live[w] == 0) continue;
+            for (int i = w * Lanes; i < Math.Min(_count, (w + 1) * Lanes); i++)
             {
-                if (i > end - 8)
+                float old = values[i];
+                if (old >= 1f) continue;
+                Vector3 p = Vector3.Transform(_start[i], toWorld);
+                float value = old;
+                for (int g = 0; g < groups; g++)
                 {
-                    lanes = Vector256.GreaterThanOrEqual(Vector256.Create(0, 1, 2, 3, 4, 5, 6, 7), Vector256.Create(i - (end - 8))).AsSingle();
-                    i = end - 8;
+                    int whole = _whole[g * padded + w];
+                    for (int met = _met[g * padded + w]; met != 0; met &= met - 1)
+                    {
+                        int bit = BitOperations.TrailingZeroCount(met);
+                        int k = g * BoxesPerMask + bit;
+                        Vector3 bMin = _boxMin[k], bMax = _boxMax[k];
+                        bool inside = (whole >> bit & 1) != 0
+                            || !(p.X < bMin.X || p.X > bMax.X || p.Y < bMin.Y || p.Y > bMax.Y || p.Z < bMin.Z || p.Z > bMax.Z);
+                        if (!inside) continue;
+                        value = MathF.Min(value + advance, 1f);
+                        if (value < 1f) _carving[g] |= 1 << bit;
+                    }
                 }
-                var old = Vector256.LoadUnsafe(ref values, (nuint)i);
-                var value = old;
-                for (int t = 0; t < times; t++) value = Vector256.Min(value + step8, one);
-                value = Vector256.ConditionalSelect(lanes, value, old);
-                value.StoreUnsafe(ref values, (nuint)i);
-                least8 = Vector256.Min(least8, old);
-                // Each vertex's progress for its three coordinates; plain adds and multiplies, as the blend.
-                var t0 = Vector256.Shuffle(value, Vector256.Create(0, 0, 0, 1, 1, 1, 2, 2));
-                var t1 = Vector256.Shuffle(value, Vector256.Create(2, 3, 3, 3, 4, 4, 4, 5));
-                var t2 = Vector256.Shuffle(value, Vector256.Create(5, 5, 6, 6, 6, 7, 7, 7));
-                nuint f = (nuint)(3 * i);
-                (Vector256.LoadUnsafe(ref start, f) + Vector256.LoadUnsafe(ref delta, f) * t0).StoreUnsafe(ref v1, f);
-                (Vector256.LoadUnsafe(ref start, f + 8) + Vector256.LoadUnsafe(ref delta, f + 8) * t1).StoreUnsafe(ref v1, f + 8);
-                (Vector256.LoadUnsafe(ref start, f + 16) + Vector256.LoadUnsafe(ref delta, f + 16) * t2).StoreUnsafe(ref v1, f + 16);
-                (Vector256.LoadUnsafe(ref startNormal, f) + Vector256.LoadUnsafe(ref deltaNormal, f) * t0).StoreUnsafe(ref n1, f);
-                (Vector256.LoadUnsafe(ref startNormal, f + 8) + Vector256.LoadUnsafe(ref deltaNormal, f + 8) * t1).StoreUnsafe(ref n1, f + 8);
-                (Vector256.LoadUnsafe(ref startNormal, f + 16) + Vector256.LoadUnsafe(ref deltaNormal, f + 16) * t2).StoreUnsafe(ref n1, f + 16);
-                uint due = (lanes & Vector256.GreaterThanOrEqual(value, Vector256.LoadUnsafe(ref repaint, (nuint)i))).ExtractMostSignificantBits();
-                for (; due != 0; due &= due - 1)
-                {
-                    int lane = BitOperations.TrailingZeroCount(due);
-                    Reached(i + lane, old.GetElement(lane), value.GetElement(lane), ref step);
-                }
+                if (value == old) continue;
+                values[i] = value;
+                // The same sums as CarveMath.Lerp, with b − a taken once.
+                step.Positions[i] = _start[i] + _delta[i] * value;
+                step.Normals[i] = _startNormal[i] + _deltaNormal[i] * value;
+                if (i < step.First) step.First = i;
+                if (i > step.Last) step.Last = i;
+                if (ShadeOf(value) != ShadeOf(old)) Reached(i, old, value, ref step);
             }
-            for (int lane = 0; lane < 8; lane++) least = MathF.Min(least, least8.GetElement(lane));
         }
-        var valuesSpan = step.Values;
-        for (; i < end; i++)
-        {
-            float old = valuesSpan[i];
-            float value = old;
-            for (int t = 0; t < times; t++) value = MathF.Min(value + advance, 1f);
-            valuesSpan[i] = value;
-            // The same sums as CarveMath.Lerp, with b − a taken once.
-            step.Positions[i] = _start[i] + _delta[i] * value;
-            step.Normals[i] = _startNormal[i] + _deltaNormal[i] * value;
-            least = MathF.Min(least, old);
-            if (value >= _repaint[i]) Reached(i, old, value, ref step);
-        }
-        return least;
     }
 
     private static ref float Floats(Span<Vector3> vectors) => ref Unsafe.As<Vector3, float>(ref MemoryMarshal.GetReference(vectors));
@@ -408,7 +458,7 @@ internal sealed class CarveIndex
         {
             var m = Matrix4x4.CreateFromYawPitchRoll(R(), R(), R()) * Matrix4x4.CreateScale(1f + R() * 0.3f) * Matrix4x4.CreateTranslation(R(), R(), R());
             for (int j = 0; j < 8; j++) (x[j], y[j], z[j]) = (R(), R(), R());
-            var (wx, wy, wz) = TransformEight(Vector256.Create(x), Vector256.Create(y), Vector256.Create(z), m);
+            var (wx, wy, wz) = TransformEight(Vector256.Create(x), Vector256.Create(y), Vector256.Create(z), new Matrix8(m));
             for (int j = 0; j < 8; j++)
             {
                 Vector3 p = Vector3.Transform(new Vector3(x[j], y[j], z[j]), m);
@@ -417,10 +467,6 @@ internal sealed class CarveIndex
         }
         return true;
     }
-
-    [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private static (Vector256<float> X, Vector256<float> Y, Vector256<float> Z) TransformEight(Vector256<float> x, Vector256<float> y, Vector256<float> z, in Matrix4x4 m) =>
-        TransformEight(x, y, z, new Matrix8(m));
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static (Vector256<float> X, Vector256<float> Y, Vector256<float> Z) TransformEight(Vector256<float> x, Vector256<float> y, Vector256<float> z, in Matrix8 m) => (
@@ -437,140 +483,14 @@ internal sealed class CarveIndex
         public readonly Vector256<float> M41 = Vector256.Create(m.M41), M42 = Vector256.Create(m.M42), M43 = Vector256.Create(m.M43);
     }
 
-    private void AdvanceTested(int first, int end, ReadOnlySpan<int> reach, int boxes, Span<bool> carving, Matrix4x4 toWorld, ref CarveStep step)
-    {
-        int i = first;
-        if (TransformsEightExactly && end - first >= 8)
-        {
-            ref float values = ref MemoryMarshal.GetReference(step.Values);
-            ref float v1 = ref Floats(step.Positions);
-            ref float n1 = ref Floats(step.Normals);
-            ref float start = ref Floats(_start);
-            ref float delta = ref Floats(_delta);
-            ref float startNormal = ref Floats(_startNormal);
-            ref float deltaNormal = ref Floats(_deltaNormal);
-            ref float repaint = ref MemoryMarshal.GetArrayDataReference(_repaint);
-            ref float xs = ref MemoryMarshal.GetArrayDataReference(_x);
-            ref float ys = ref MemoryMarshal.GetArrayDataReference(_y);
-            ref float zs = ref MemoryMarshal.GetArrayDataReference(_z);
-            var step8 = Vector256.Create(step.Step);
-            var one = Vector256<float>.One;
-            var toWorld8 = new Matrix8(toWorld);
-            var box8 = _box8.AsSpan();
-            // The last eight end at the end, the lanes done already masked off.
-            var lanes = Vector256<float>.AllBitsSet;
-            for (; i < end; i += 8)
-            {
-                if (i > end - 8)
-                {
-                    lanes = Vector256.GreaterThanOrEqual(Vector256.Create(0, 1, 2, 3, 4, 5, 6, 7), Vector256.Create(i - (end - 8))).AsSingle();
-                    i = end - 8;
-                }
-                nuint at = (nuint)i;
-                var (px, py, pz) = TransformEight(Vector256.LoadUnsafe(ref xs, at), Vector256.LoadUnsafe(ref ys, at), Vector256.LoadUnsafe(ref zs, at), toWorld8);
-                var old = Vector256.LoadUnsafe(ref values, at);
-                var value = old;
-                var advanced = Vector256<float>.Zero;
-                foreach (int r in reach)
-                {
-                    int k = r;
-                    Vector256<float> inside;
-                    if (k >= boxes)
-                    {
-                        k -= boxes;
-                        var b = box8.Slice(6 * k, 6);
-                        inside = Vector256.GreaterThanOrEqual(px, b[0]) & Vector256.LessThanOrEqual(px, b[1])
-                            & Vector256.GreaterThanOrEqual(py, b[2]) & Vector256.LessThanOrEqual(py, b[3])
-                            & Vector256.GreaterThanOrEqual(pz, b[4]) & Vector256.LessThanOrEqual(pz, b[5]);
-                    }
-                    else
-                    {
-                        inside = Vector256<float>.AllBitsSet;
-                    }
-                    inside &= lanes;
-                    value = Vector256.ConditionalSelect(inside, Vector256.Min(value + step8, one), value);
-                    advanced |= inside;
-                    if ((inside & Vector256.LessThan(value, one)) != Vector256<float>.Zero) carving[k] = true;
-                }
-                if (advanced == Vector256<float>.Zero) continue;
-                value.StoreUnsafe(ref values, at);
-                if (step.First > i) step.First = i;
-                if (step.Last < i + 7) step.Last = i + 7;
-                // Only the vertices that advanced are written; the others keep what they show.
-                var t0 = Vector256.Shuffle(value, Vector256.Create(0, 0, 0, 1, 1, 1, 2, 2));
-                var t1 = Vector256.Shuffle(value, Vector256.Create(2, 3, 3, 3, 4, 4, 4, 5));
-                var t2 = Vector256.Shuffle(value, Vector256.Create(5, 5, 6, 6, 6, 7, 7, 7));
-                var m0 = Vector256.Shuffle(advanced.AsInt32(), Vector256.Create(0, 0, 0, 1, 1, 1, 2, 2)).AsSingle();
-                var m1 = Vector256.Shuffle(advanced.AsInt32(), Vector256.Create(2, 3, 3, 3, 4, 4, 4, 5)).AsSingle();
-                var m2 = Vector256.Shuffle(advanced.AsInt32(), Vector256.Create(5, 5, 6, 6, 6, 7, 7, 7)).AsSingle();
-                nuint f = (nuint)(3 * i);
-                Write(ref v1, f, m0, Vector256.LoadUnsafe(ref start, f) + Vector256.LoadUnsafe(ref delta, f) * t0);
-                Write(ref v1, f + 8, m1, Vector256.LoadUnsafe(ref start, f + 8) + Vector256.LoadUnsafe(ref delta, f + 8) * t1);
-                Write(ref v1, f + 16, m2, Vector256.LoadUnsafe(ref start, f + 16) + Vector256.LoadUnsafe(ref delta, f + 16) * t2);
-                Write(ref n1, f, m0, Vector256.LoadUnsafe(ref startNormal, f) + Vector256.LoadUnsafe(ref deltaNormal, f) * t0);
-                Write(ref n1, f + 8, m1, Vector256.LoadUnsafe(ref startNormal, f + 8) + Vector256.LoadUnsafe(ref deltaNormal, f + 8) * t1);
-                Write(ref n1, f + 16, m2, Vector256.LoadUnsafe(ref startNormal, f + 16) + Vector256.LoadUnsafe(ref deltaNormal, f + 16) * t2);
-                uint due = (advanced & Vector256.GreaterThanOrEqual(value, Vector256.LoadUnsafe(ref repaint, at))).ExtractMostSignificantBits();
-                for (; due != 0; due &= due - 1)
-                {
-                    int lane = BitOperations.TrailingZeroCount(due);
-                    Reached(i + lane, old.GetElement(lane), value.GetElement(lane), ref step);
-                }
-            }
-        }
-        AdvanceTestedOneByOne(i, end, reach, boxes, carving, toWorld, ref step);
-    }
-
-    [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private static void Write(ref float target, nuint at, Vector256<float> mask, Vector256<float> value)
-    {
-        if (mask != Vector256<float>.AllBitsSet) value = Vector256.ConditionalSelect(mask, value, Vector256.LoadUnsafe(ref target, at));
-        value.StoreUnsafe(ref target, at);
-    }
-
-    private void AdvanceTestedOneByOne(int first, int end, ReadOnlySpan<int> reach, int boxes, Span<bool> carving, Matrix4x4 toWorld, ref CarveStep step)
-    {
-        var values = step.Values;
-        var boxMin = _boxMin.AsSpan(0, boxes);
-        var boxMax = _boxMax.AsSpan(0, boxes);
-        float advance = step.Step;
-        for (int i = first; i < end; i++)
-        {
-            float old = values[i];
-            if (old >= 1f) continue;
-            Vector3 p = Vector3.Transform(_start[i], toWorld);
-            float value = old;
-            foreach (int r in reach)
-            {
-                int k = r;
-                if (k >= boxes)
-                {
-                    k -= boxes;
-                    Vector3 bMin = boxMin[k], bMax = boxMax[k];
-                    if (p.X < bMin.X || p.X > bMax.X || p.Y < bMin.Y || p.Y > bMax.Y || p.Z < bMin.Z || p.Z > bMax.Z) continue;
-                }
-                value = MathF.Min(value + advance, 1f);
-                if (value < 1f) carving[k] = true;
-            }
-            if (value == old) continue;
-            values[i] = value;
-            step.Positions[i] = _start[i] + _delta[i] * value;
-            step.Normals[i] = _startNormal[i] + _deltaNormal[i] * value;
-            if (i < step.First) step.First = i;
-            if (i > step.Last) step.Last = i;
-            if (value >= _repaint[i]) Reached(i, old, value, ref step);
-        }
-    }
-
-    /// <summary>A vertex's progress reached its next paint step: the paint is rewritten, and a vertex that finished is counted off its nodes.</summary>
+    /// <summary>A vertex's progress entered another paint step: the paint is rewritten, and a vertex that finished is counted off its window.</summary>
     [MethodImpl(MethodImplOptions.NoInlining)]
     private void Reached(int i, float old, float value, ref CarveStep step)
     {
-        _repaint[i] = RepaintAt(value);
         step.Repaint(i, value);
         if (old >= 1f || value < 1f) return;
         step.Finished++;
-        for (int node = _leafOf[i]; node >= 0; node = _parent[node]) _live[node]--;
+        _live[i / Lanes]--;
     }
 }
 
