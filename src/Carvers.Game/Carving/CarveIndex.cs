@@ -37,6 +37,8 @@ internal sealed class CarveIndex
     // Local boxes: of each window, and of each span of eight windows, to pass over most windows at once.
     private readonly LocalBoxes _windowBoxes, _spanBoxes;
     private readonly int _spans;
+    // Per span, a bit for each of its windows that the list fills and that has an unfinished vertex.
+    private readonly byte[] _liveWindows;
 
     // Per step: each box's bounds, and in all eight lanes (min x, max x, min y, max y, min z, max z); per
     // group of 32 boxes and window (and span), the boxes that meet it and those that hold it whole; per
@@ -44,6 +46,8 @@ internal sealed class CarveIndex
     private Vector3[] _boxMin = new Vector3[8], _boxMax = new Vector3[8];
     private Vector256<float>[] _box8 = new Vector256<float>[6 * 8];
     private int[] _met = [], _whole = [], _spanMet = [], _spanWhole = [];
+    // Per step and span, a bit for each of its windows that a box meets.
+    private byte[] _windowsMet = [];
     private int[] _carving = new int[1];
 
     private static readonly Vector3 Margin = new(1e-3f);
@@ -67,6 +71,7 @@ internal sealed class CarveIndex
         _spans = (windows + Lanes - 1) / Lanes;
         _windowBoxes = new LocalBoxes(_spans * Lanes);
         _spanBoxes = new LocalBoxes((_spans + Lanes - 1) / Lanes * Lanes);
+        _liveWindows = new byte[_spans];
         Vector3 spanLo = new(float.MaxValue), spanHi = new(float.MinValue);
         for (int w = 0; w < windows; w++)
         {
@@ -82,6 +87,7 @@ internal sealed class CarveIndex
                 hi = Vector3.Max(hi, p);
             }
             _windowBoxes.Set(w, lo, hi);
+            if (_live[w] > 0 && w < _fullWindows) _liveWindows[w / Lanes] |= (byte)(1 << w % Lanes);
             spanLo = Vector3.Min(spanLo, lo);
             spanHi = Vector3.Max(spanHi, hi);
             if (w % Lanes == Lanes - 1 || w == windows - 1)
@@ -121,6 +127,7 @@ internal sealed class CarveIndex
             _spanMet = new int[groups * spansPadded];
             _spanWhole = new int[groups * spansPadded];
             _carving = new int[groups];
+            _windowsMet = new byte[_spans];
         }
         for (int k = 0; k < boxes; k++)
         {
@@ -133,11 +140,12 @@ internal sealed class CarveIndex
             (box8[4], box8[5]) = (Vector256.Create(min.Z), Vector256.Create(max.Z));
         }
         var map = new WorldMap(toWorld);
+        Array.Clear(_windowsMet);
         for (int g = 0; g < groups; g++) Classify(g, Math.Min(BoxesPerMask, boxes - g * BoxesPerMask), map);
 
         Array.Clear(_carving, 0, groups);
         int oneByOne = TransformsEightExactly ? _fullWindows : 0;
-        if (oneByOne > 0) AdvanceEight(oneByOne, groups, new Matrix8(toWorld), ref step);
+        if (oneByOne > 0) AdvanceEight(groups, new Matrix8(toWorld), ref step);
         AdvanceOneByOne(oneByOne, groups, toWorld, ref step);
         for (int g = 0; g < groups; g++)
         {
@@ -174,11 +182,13 @@ internal sealed class CarveIndex
                 // No box meets the span, or all that do hold it, and with it each of its windows.
                 Vector256.Create(bits).StoreUnsafe(ref met, at);
                 Vector256.Create(bits).StoreUnsafe(ref whole, at);
+                if (bits != 0) _windowsMet[sp] = 0xFF;
                 continue;
             }
             var (m, h) = _windowBoxes.Classify(sp * Lanes, _box8, group * BoxesPerMask, bits, map);
             m.StoreUnsafe(ref met, at);
             h.StoreUnsafe(ref whole, at);
+            _windowsMet[sp] |= (byte)~Vector256.Equals(m, Vector256<int>.Zero).ExtractMostSignificantBits();
         }
     }
 
@@ -261,92 +271,79 @@ internal sealed class CarveIndex
         }
     }
 
-    /// <summary>The windows before <paramref name="end"/> that a box meets, eight vertices at a time.</summary>
-    private void AdvanceEight(int end, int groups, in Matrix8 toWorld, ref CarveStep step)
+    /// <summary>The unfinished windows that the list fills and a box meets, eight vertices at a time.</summary>
+    private void AdvanceEight(int groups, in Matrix8 toWorld, ref CarveStep step)
     {
         ref float values = ref MemoryMarshal.GetReference(step.Values);
         var blend = new Blend(this, ref step);
-        var shades = Vector256.Create(64f);
         ref float xs = ref MemoryMarshal.GetArrayDataReference(_x);
         ref float ys = ref MemoryMarshal.GetArrayDataReference(_y);
         ref float zs = ref MemoryMarshal.GetArrayDataReference(_z);
         ref var box8 = ref MemoryMarshal.GetArrayDataReference(_box8);
-        var live = _live;
         var metOf = _met;
         var wholeOf = _whole;
-        int padded = _windowBoxes.Count, spansPadded = _spanBoxes.Count;
+        int padded = _windowBoxes.Count;
         var step8 = Vector256.Create(step.Step);
         var one = Vector256<float>.One;
+        var shades = Vector256.Create(64f);
         int changedFirst = step.First, changedLast = step.Last;
-        for (int w = 0; w < end; w++)
+        for (int sp = 0; sp < _spans; sp++)
         {
-            if (w % Lanes == 0 && !SpanMet(w / Lanes, groups, spansPadded))
+            for (int todo = _windowsMet[sp] & _liveWindows[sp]; todo != 0; todo &= todo - 1)
             {
-                w += Lanes - 1;
-                continue;
-            }
-            if ((uint)w >= (uint)live.Length || live[w] == 0) continue;
-            int i = w * Lanes;
-            nuint at = (nuint)i;
-            var old = Vector256.LoadUnsafe(ref values, at);
-            var value = old;
-            var advanced = Vector256<float>.Zero;
-            bool tested = false;
-            Vector256<float> px = default, py = default, pz = default;
-            for (int g = 0; g < groups; g++)
-            {
-                int met = metOf[g * padded + w];
-                if (met == 0) continue;
-                int whole = wholeOf[g * padded + w];
-                if ((met & ~whole) != 0 && !tested)
+                int w = sp * Lanes + BitOperations.TrailingZeroCount(todo);
+                int i = w * Lanes;
+                nuint at = (nuint)i;
+                var old = Vector256.LoadUnsafe(ref values, at);
+                var value = old;
+                var advanced = Vector256<float>.Zero;
+                bool tested = false;
+                Vector256<float> px = default, py = default, pz = default;
+                for (int g = 0; g < groups; g++)
                 {
-                    (px, py, pz) = TransformEight(Vector256.LoadUnsafe(ref xs, at), Vector256.LoadUnsafe(ref ys, at), Vector256.LoadUnsafe(ref zs, at), toWorld);
-                    tested = true;
-                }
-                int carving = 0;
-                for (; met != 0; met &= met - 1)
-                {
-                    int bit = BitOperations.TrailingZeroCount(met);
-                    var inside = Vector256<float>.AllBitsSet;
-                    if ((whole >> bit & 1) == 0)
+                    int met = metOf[g * padded + w];
+                    if (met == 0) continue;
+                    int whole = wholeOf[g * padded + w];
+                    if ((met & ~whole) != 0 && !tested)
                     {
-                        ref var b = ref Unsafe.Add(ref box8, 6 * (g * BoxesPerMask + bit));
-                        inside = Vector256.GreaterThanOrEqual(px, b) & Vector256.LessThanOrEqual(px, Unsafe.Add(ref b, 1))
-                            & Vector256.GreaterThanOrEqual(py, Unsafe.Add(ref b, 2)) & Vector256.LessThanOrEqual(py, Unsafe.Add(ref b, 3))
-                            & Vector256.GreaterThanOrEqual(pz, Unsafe.Add(ref b, 4)) & Vector256.LessThanOrEqual(pz, Unsafe.Add(ref b, 5));
+                        (px, py, pz) = TransformEight(Vector256.LoadUnsafe(ref xs, at), Vector256.LoadUnsafe(ref ys, at), Vector256.LoadUnsafe(ref zs, at), toWorld);
+                        tested = true;
                     }
-                    // Progress is never NaN, so the machine's minimum is the rule's (a NaN sum would win, as in MathF.Min).
-                    value = Vector256.ConditionalSelect(inside, Vector256.MinNative(one, value + step8), value);
-                    advanced |= inside;
-                    if ((inside & Vector256.LessThan(value, one)) != Vector256<float>.Zero) carving |= 1 << bit;
+                    int carving = 0;
+                    for (; met != 0; met &= met - 1)
+                    {
+                        int bit = BitOperations.TrailingZeroCount(met);
+                        var inside = Vector256<float>.AllBitsSet;
+                        if ((whole >> bit & 1) == 0)
+                        {
+                            ref var b = ref Unsafe.Add(ref box8, 6 * (g * BoxesPerMask + bit));
+                            inside = Vector256.GreaterThanOrEqual(px, b) & Vector256.LessThanOrEqual(px, Unsafe.Add(ref b, 1))
+                                & Vector256.GreaterThanOrEqual(py, Unsafe.Add(ref b, 2)) & Vector256.LessThanOrEqual(py, Unsafe.Add(ref b, 3))
+                                & Vector256.GreaterThanOrEqual(pz, Unsafe.Add(ref b, 4)) & Vector256.LessThanOrEqual(pz, Unsafe.Add(ref b, 5));
+                        }
+                        // Progress is never NaN, so the machine's minimum is the rule's (a NaN sum would win, as in MathF.Min).
+                        value = Vector256.ConditionalSelect(inside, Vector256.MinNative(one, value + step8), value);
+                        advanced |= inside;
+                        if ((inside & Vector256.LessThan(value, one)) != Vector256<float>.Zero) carving |= 1 << bit;
+                    }
+                    _carving[g] |= carving;
                 }
-                _carving[g] |= carving;
-            }
-            if (advanced == Vector256<float>.Zero) continue;
-            value.StoreUnsafe(ref values, (nuint)i);
-            // Only the vertices that advanced are written; the others keep what they show.
-            blend.Write(i, value, advanced);
-            if (changedFirst > i) changedFirst = i;
-            changedLast = i + Lanes - 1;
-            // The paint of a vertex whose step of 64 changed (truncation, as ShadeOf).
-            uint due = (advanced.AsInt32() & ~Vector256.Equals(Vector256.ConvertToInt32(value * shades), Vector256.ConvertToInt32(old * shades))).ExtractMostSignificantBits();
-            for (; due != 0; due &= due - 1)
-            {
-                int lane = BitOperations.TrailingZeroCount(due);
-                Reached(i + lane, old.GetElement(lane), value.GetElement(lane), ref step);
+                if (advanced == Vector256<float>.Zero) continue;
+                value.StoreUnsafe(ref values, (nuint)i);
+                // Only the vertices that advanced are written; the others keep what they show.
+                blend.Write(i, value, advanced);
+                if (changedFirst > i) changedFirst = i;
+                changedLast = i + Lanes - 1;
+                // The paint of a vertex whose step of 64 changed (times 64 is exact, and the step is its floor).
+                uint due = (advanced & Vector256.GreaterThanOrEqual(value * shades, Vector256.Floor(old * shades) + one)).ExtractMostSignificantBits();
+                for (; due != 0; due &= due - 1)
+                {
+                    int lane = BitOperations.TrailingZeroCount(due);
+                    Reached(i + lane, old.GetElement(lane), value.GetElement(lane), ref step);
+                }
             }
         }
         (step.First, step.Last) = (Math.Min(step.First, changedFirst), Math.Max(step.Last, changedLast));
-    }
-
-    /// <summary>Whether a box of any group meets the span.</summary>
-    private bool SpanMet(int span, int groups, int spansPadded)
-    {
-        for (int g = 0; g < groups; g++)
-        {
-            if (_spanMet[g * spansPadded + span] != 0) return true;
-        }
-        return false;
     }
 
     /// <summary>The shown positions and normals, and where their blends start and change, as floats.</summary>
@@ -490,7 +487,8 @@ internal sealed class CarveIndex
         step.Repaint(i, value);
         if (old >= 1f || value < 1f) return;
         step.Finished++;
-        _live[i / Lanes]--;
+        int w = i / Lanes;
+        if (--_live[w] == 0 && w < _fullWindows) _liveWindows[w / Lanes] &= (byte)~(1 << w % Lanes);
     }
 }
 
