@@ -27,8 +27,6 @@ internal sealed class CarveIndex
     // Per vertex, in vertex order: where the blend starts (the uncarved positions, where the boxes are
     // tested) and its change, likewise for normals.
     private readonly Vector3[] _start, _delta, _startNormal, _deltaNormal;
-    // The uncarved positions again, a coordinate at a time, to test eight vertices at once.
-    private readonly float[] _x, _y, _z;
     private readonly int _count;
     // Windows that the list fills; and per window, how many of its vertices are unfinished.
     private readonly int _fullWindows;
@@ -64,9 +62,6 @@ internal sealed class CarveIndex
         _startNormal = startNormals;
         _delta = new Vector3[n];
         _deltaNormal = new Vector3[n];
-        _x = new float[n];
-        _y = new float[n];
-        _z = new float[n];
         _live = new int[windows];
         _spans = (windows + Lanes - 1) / Lanes;
         _windowBoxes = new LocalBoxes(_spans * Lanes);
@@ -79,7 +74,6 @@ internal sealed class CarveIndex
             for (int i = w * Lanes; i < Math.Min(n, (w + 1) * Lanes); i++)
             {
                 Vector3 p = positions[i];
-                (_x[i], _y[i], _z[i]) = (p.X, p.Y, p.Z);
                 _delta[i] = end[i] - p;
                 _deltaNormal[i] = endNormals[i] - startNormals[i];
                 if (progress[i] < 1f) _live[w]++;
@@ -276,9 +270,7 @@ internal sealed class CarveIndex
     {
         ref float values = ref MemoryMarshal.GetReference(step.Values);
         var blend = new Blend(this, ref step);
-        ref float xs = ref MemoryMarshal.GetArrayDataReference(_x);
-        ref float ys = ref MemoryMarshal.GetArrayDataReference(_y);
-        ref float zs = ref MemoryMarshal.GetArrayDataReference(_z);
+        ref float start = ref Floats(_start);
         ref var box8 = ref MemoryMarshal.GetArrayDataReference(_box8);
         var metOf = _met;
         var wholeOf = _whole;
@@ -306,7 +298,9 @@ internal sealed class CarveIndex
                     int whole = wholeOf[g * padded + w];
                     if ((met & ~whole) != 0 && !tested)
                     {
-                        (px, py, pz) = TransformEight(Vector256.LoadUnsafe(ref xs, at), Vector256.LoadUnsafe(ref ys, at), Vector256.LoadUnsafe(ref zs, at), toWorld);
+                        // The uncarved positions, which the blend reads too, a coordinate at a time.
+                        var (x, y, z) = Coordinates(Vector256.LoadUnsafe(ref start, 3 * at), Vector256.LoadUnsafe(ref start, 3 * at + 8), Vector256.LoadUnsafe(ref start, 3 * at + 16));
+                        (px, py, pz) = TransformEight(x, y, z, toWorld);
                         tested = true;
                     }
                     int carving = 0;
@@ -463,6 +457,27 @@ internal sealed class CarveIndex
             }
         }
         return true;
+    }
+
+    /// <summary>Eight vectors, one after another in <paramref name="a"/>, <paramref name="b"/> and <paramref name="c"/>, a coordinate at a time.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static (Vector256<float> X, Vector256<float> Y, Vector256<float> Z) Coordinates(Vector256<float> a, Vector256<float> b, Vector256<float> c)
+    {
+        // a = x0 y0 z0 x1 y1 z1 x2 y2, b = z2 x3 y3 z3 x4 y4 z4 x5, c = y5 z5 x6 y6 z6 x7 y7 z7.
+        var first2 = Vector256.Create(-1, -1, 0, 0, 0, 0, 0, 0).AsSingle();
+        var first3 = Vector256.Create(-1, -1, -1, 0, 0, 0, 0, 0).AsSingle();
+        var first5 = Vector256.Create(-1, -1, -1, -1, -1, 0, 0, 0).AsSingle();
+        var first6 = Vector256.Create(-1, -1, -1, -1, -1, -1, 0, 0).AsSingle();
+        var x = Vector256.ConditionalSelect(first6,
+            Vector256.ConditionalSelect(first3, Vector256.Shuffle(a, Vector256.Create(0, 3, 6, 0, 0, 0, 0, 0)), Vector256.Shuffle(b, Vector256.Create(0, 0, 0, 1, 4, 7, 0, 0))),
+            Vector256.Shuffle(c, Vector256.Create(0, 0, 0, 0, 0, 0, 2, 5)));
+        var y = Vector256.ConditionalSelect(first5,
+            Vector256.ConditionalSelect(first3, Vector256.Shuffle(a, Vector256.Create(1, 4, 7, 0, 0, 0, 0, 0)), Vector256.Shuffle(b, Vector256.Create(0, 0, 0, 2, 5, 0, 0, 0))),
+            Vector256.Shuffle(c, Vector256.Create(0, 0, 0, 0, 0, 0, 3, 6)));
+        var z = Vector256.ConditionalSelect(first5,
+            Vector256.ConditionalSelect(first2, Vector256.Shuffle(a, Vector256.Create(2, 5, 0, 0, 0, 0, 0, 0)), Vector256.Shuffle(b, Vector256.Create(0, 0, 0, 3, 6, 0, 0, 0))),
+            Vector256.Shuffle(c, Vector256.Create(0, 0, 0, 0, 0, 1, 4, 7)));
+        return (x, y, z);
     }
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
