@@ -179,7 +179,10 @@ internal sealed class CarveIndex
                 if (bits != 0) _windowsMet[sp] = 0xFF;
                 continue;
             }
-            var (m, h) = _windowBoxes.Classify(sp * Lanes, _box8, group * BoxesPerMask, bits, map);
+            // A box that holds the span holds each of its windows: only the others are tested.
+            var (m, h) = _windowBoxes.Classify(sp * Lanes, _box8, group * BoxesPerMask, bits & ~held, map);
+            m |= Vector256.Create(held);
+            h |= Vector256.Create(held);
             m.StoreUnsafe(ref met, at);
             h.StoreUnsafe(ref whole, at);
             _windowsMet[sp] |= (byte)~Vector256.Equals(m, Vector256<int>.Zero).ExtractMostSignificantBits();
