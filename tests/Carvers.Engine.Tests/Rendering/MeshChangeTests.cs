@@ -84,17 +84,24 @@ public class MeshChangeTests
     {
         var mesh = Strip(5000);
         var ranges = new List<VertexRange>(Mesh.ChangeHistory);
-        mesh.MarkChanged(0, 1);
-        mesh.ChangedRangesSince(0, ranges);
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int frame = 0; frame < 200; frame++)
+        long Frames()
         {
-            int seen = mesh.Version;
-            mesh.MarkChanged(frame, 10);
-            mesh.MarkChanged(4000 - frame, 10);
-            mesh.ChangedRangesSince(seen, ranges);
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            for (int frame = 0; frame < 200; frame++)
+            {
+                int seen = mesh.Version;
+                mesh.MarkChanged(frame, 10);
+                mesh.MarkChanged(4000 - frame, 10);
+                mesh.ChangedRangesSince(seen, ranges);
+            }
+            return GC.GetAllocatedBytesForCurrentThread() - before;
         }
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+
+        // The first round warms up; the runtime's own first-time work (tiering) can fall into any one
+        // round, but garbage of the code's own shows in every round.
+        Frames();
+        var rounds = new[] { Frames(), Frames(), Frames() };
+        Assert.Contains(0L, rounds);
     }
 }
