@@ -70,7 +70,8 @@ public sealed class SettingsPanel : Behaviour
     /// <summary>The panel below the top bar and the daily and gallery entries on its left, above the pull hint.</summary>
     public static SceneObject Build(World world, RectTransform canvas)
     {
-        var panel = Box(world, "Settings", canvas, new Vector2(0.5f, 1f), new Vector2(0f, -1065f), new Vector2(940f, 1100f), new Color(1f, 1f, 1f, 0.97f), 48f);
+        // Opaque, so the hint hand moving behind it does not show through.
+        var panel = Box(world, "Settings", canvas, new Vector2(0.5f, 1f), new Vector2(0f, -1065f), new Vector2(940f, 1100f), Color.White, 48f);
         var p = panel.RectTransform!;
         var settings = panel.AddComponent<SettingsPanel>();
         Label(world, "Settings Title", p, new Vector2(0f, 470f), new Vector2(880f, 80f), "Settings", 60f, HostSceneHud.Ink, bold: true);
