@@ -10,14 +10,8 @@ package="@tabler/icons@3.51.0"
 size=128
 stroke=2.6
 
-if ! command -v rsvg-convert >/dev/null 2>&1; then
-  export DEBIAN_FRONTEND=noninteractive
-  apt-get install -y -qq librsvg2-bin >/dev/null
-fi
-
-work="$(mktemp -d)"
-trap 'rm -rf "$work"' EXIT
-npm install --prefix "$work" --no-save --ignore-scripts --no-audit --no-fund "$package" >/dev/null
+. "$root/tools/svg-package.sh"
+fetch_svg_package "$package"
 icons="$work/node_modules/@tabler/icons/icons"
 [ -d "$icons" ] || { echo "error: $package has no icons folder" >&2; exit 1; }
 

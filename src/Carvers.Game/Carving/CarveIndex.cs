@@ -45,7 +45,7 @@ internal sealed class CarveIndex
     private Vector256<float>[] _box8 = new Vector256<float>[6 * 8];
     private int[] _met = [], _whole = [], _spanMet = [], _spanWhole = [];
     // Per step and span, a bit for each of its windows that a box meets.
-    private byte[] _windowsMet = [];
+    private readonly byte[] _windowsMet;
     private int[] _carving = new int[1];
 
     private static readonly Vector3 Margin = new(1e-3f);
@@ -67,6 +67,7 @@ internal sealed class CarveIndex
         _windowBoxes = new LocalBoxes(_spans * Lanes);
         _spanBoxes = new LocalBoxes((_spans + Lanes - 1) / Lanes * Lanes);
         _liveWindows = new byte[_spans];
+        _windowsMet = new byte[_spans];
         Vector3 spanLo = new(float.MaxValue), spanHi = new(float.MinValue);
         for (int w = 0; w < windows; w++)
         {
@@ -121,7 +122,6 @@ internal sealed class CarveIndex
             _spanMet = new int[groups * spansPadded];
             _spanWhole = new int[groups * spansPadded];
             _carving = new int[groups];
-            _windowsMet = new byte[_spans];
         }
         for (int k = 0; k < boxes; k++)
         {

@@ -19,17 +19,8 @@ internal static class HudPieces
         return obj;
     }
 
-    public static Text Label(World world, string name, RectTransform parent, Vector2 position, Vector2 size, string value, float fontSize, Color color, bool bold = false)
-    {
-        var obj = Element(world, name, parent, new Vector2(0.5f, 0.5f), position, size);
-        var text = obj.AddComponent<Text>();
-        text.Value = value;
-        text.FontSize = fontSize;
-        text.Color = color;
-        text.Bold = bold;
-        text.Outline = null;
-        return text;
-    }
+    public static Text Label(World world, string name, RectTransform parent, Vector2 position, Vector2 size, string value, float fontSize, Color color, bool bold = false) =>
+        RuvoGame.Templates.RuvoUi.Label(world, name, parent, value, fontSize, color, position, size, bold);
 
     private static readonly Color CloseRed = new(0.92f, 0.36f, 0.36f);
 
