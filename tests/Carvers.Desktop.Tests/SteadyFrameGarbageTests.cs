@@ -19,7 +19,7 @@ public class SteadyFrameGarbageTests
         else if (scene == "gallery")
         {
             // One finished sculpture turns and its caption follows the shelf; the others stand still.
-            new GalleryRecord(world).Record(SculptureType.Stone);
+            new GalleryRecord(world).Record(BlockCatalog.StoneBust);
             GalleryScene.Build(world);
         }
         else SculptureShowcase.Build(world, BlockCatalog.StoneBust, 0.5f);

@@ -108,9 +108,7 @@ public sealed class GameManager : Singleton<GameManager>
             World.Log.Error("GameManager has no block templates to carve.");
             return;
         }
-        int index = CurrentCarveSystem;
-        if (index >= count) index %= count;
-        if (index < 0) index = 0;
+        int index = BlockOrder.IndexOf(World.Prefs, CurrentCarveSystem, count);
         string name = ResourcesNames_CarveSystems[index];
         var template = World.Resources.LoadTemplate(name);
         if (template == null)

@@ -24,6 +24,12 @@ public sealed record BlockDefinition(
     /// <summary>About how many vertices the block mesh gets.</summary>
     public int TargetVertexCount { get; init; } = 20_000;
 
+    /// <summary>The sculpture's name as players read it in the gallery.</summary>
+    public string DisplayName { get; init; } = TemplateName;
+
+    /// <summary>What the gallery's record of this sculpture is stored under (after its key prefixes).</summary>
+    public string RecordName { get; init; } = TemplateName;
+
     /// <summary>The block is not a plain rounded box, so its grid needs evening out after projection.</summary>
     public bool NeedsRelaxing { get; init; }
 

@@ -8,7 +8,7 @@ namespace Carvers.Game.Sculpting;
 /// The sculptures hidden in the blocks, each a smooth blend of simple solids in block space (origin at
 /// the bottom centre, the front facing −Z).
 /// </summary>
-public static class Sculptures
+public static partial class Sculptures
 {
     private static Vector3 V(float x, float y, float z) => new(x, y, z);
 

@@ -109,6 +109,24 @@ public static class Sdf
         return best;
     }
 
+    /// <summary>A flat triangle a-b-c in the XY plane at depth <paramref name="z"/>, <paramref name="halfThickness"/> thick each side: sails, fins.</summary>
+    public static float TrianglePlate(Vector3 p, Vector2 a, Vector2 b, Vector2 c, float z, float halfThickness)
+    {
+        var q = new Vector2(p.X, p.Y);
+        Vector2 e0 = b - a, e1 = c - b, e2 = a - c;
+        Vector2 v0 = q - a, v1 = q - b, v2 = q - c;
+        Vector2 pq0 = v0 - e0 * Math.Clamp(Vector2.Dot(v0, e0) / Vector2.Dot(e0, e0), 0f, 1f);
+        Vector2 pq1 = v1 - e1 * Math.Clamp(Vector2.Dot(v1, e1) / Vector2.Dot(e1, e1), 0f, 1f);
+        Vector2 pq2 = v2 - e2 * Math.Clamp(Vector2.Dot(v2, e2) / Vector2.Dot(e2, e2), 0f, 1f);
+        float s = MathF.Sign(e0.X * e2.Y - e0.Y * e2.X);
+        float d = MathF.Min(MathF.Min(Vector2.Dot(pq0, pq0), Vector2.Dot(pq1, pq1)), Vector2.Dot(pq2, pq2));
+        bool inside = s * (v0.X * e0.Y - v0.Y * e0.X) > 0f && s * (v1.X * e1.Y - v1.Y * e1.X) > 0f && s * (v2.X * e2.Y - v2.Y * e2.X) > 0f;
+        float flat = inside ? -MathF.Sqrt(d) : MathF.Sqrt(d);
+        float depth = MathF.Abs(p.Z - z) - halfThickness;
+        float outside = new Vector2(MathF.Max(flat, 0f), MathF.Max(depth, 0f)).Length();
+        return MathF.Min(MathF.Max(flat, depth), 0f) + outside;
+    }
+
     /// <summary>Union with a fillet of about <paramref name="k"/> where the two meet.</summary>
     public static float SmoothUnion(float a, float b, float k)
     {

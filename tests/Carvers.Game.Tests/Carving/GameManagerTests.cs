@@ -41,6 +41,80 @@ public class GameManagerTests
         Assert.Equal(stored, scene.Manager.CurrentCarveSystem);
     }
 
+    // The whole list's order: a new game (or a save in its first six) counts straight through the eighteen;
+    // a save made when the list held six, past its first round, keeps its block and goes on with the new ones.
+    [Theory]
+    [InlineData(0, -1, 0, 0)]
+    [InlineData(5, -1, 5, 0)]
+    [InlineData(6, 0, 6, 0)]
+    [InlineData(17, 0, 17, 0)]
+    [InlineData(18, 0, 0, 0)]
+    [InlineData(7, -1, 1, 8)]
+    [InlineData(12, -1, 0, 13)]
+    [InlineData(8, 8, 6, 8)]
+    [InlineData(19, 8, 17, 8)]
+    [InlineData(20, 8, 0, 8)]
+    public void The_block_order_counts_old_saves_in_sixes_until_their_block_is_done(int finished, int storedFrom, int expectedIndex, int expectedFrom)
+    {
+        var prefs = PreferenceStore.InMemory();
+        if (storedFrom >= 0) prefs.SetInt(BlockOrder.WholeListFromKey, storedFrom);
+
+        Assert.Equal(expectedIndex, BlockOrder.IndexOf(prefs, finished, BlockCatalog.All.Count));
+        Assert.Equal(expectedFrom, prefs.GetInt(BlockOrder.WholeListFromKey, -1));
+    }
+
+    [Fact]
+    public void Every_round_alternates_the_materials_and_holds_all_eighteen_before_any_comes_again()
+    {
+        foreach (int from in new[] { 0, 8 })
+        {
+            var prefs = PreferenceStore.InMemory();
+            prefs.SetInt(BlockOrder.WholeListFromKey, from);
+            var round = Enumerable.Range(from, BlockCatalog.All.Count).Select(n => BlockCatalog.All[BlockOrder.IndexOf(prefs, n, BlockCatalog.All.Count)]).ToList();
+            Assert.Equal(BlockCatalog.All.Count, round.Distinct().Count());
+            for (int i = 1; i < round.Count; i++) Assert.NotEqual(round[i - 1].Sculpture, round[i].Sculpture);
+        }
+    }
+
+    [Fact]
+    public void An_old_save_loads_its_partly_carved_block_and_gallery_and_goes_on_with_a_sculpture_it_never_had()
+    {
+        // Two rounds of the six done, the owl (13 % 6 = 1) half carved, four sculptures in the gallery.
+        var prefs = PreferenceStore.InMemory();
+        prefs.SetInt("CurrentCarveSystem", 13);
+        int n = BlockGenerator.Generate(BlockCatalog.TreeOwl).BlockMesh.VertexCount;
+        string half = string.Join(",", Enumerable.Range(0, n).Select(i => i % 2 == 0 ? "1" : "0.25"));
+        prefs.SetString("CurrentLerpValues_Tree13", half);
+        prefs.SetFloat("CurrentYRotation_Tree13", 40f);
+        foreach (var (name, count) in new[] { ("Stone", 3), ("Tree", 2), ("Wax", 2), ("Ice", 2) })
+        {
+            prefs.SetInt(GalleryRecord.CountKeyPrefix + name, count);
+            prefs.SetString(GalleryRecord.FirstKeyPrefix + name, "2026-11-02T10:00:00.0000000+00:00");
+        }
+
+        using (var scene = new CarvingScene(prefs))
+        {
+            Assert.Equal(BlockCatalog.TreeOwl.TemplateName, scene.Block.Name);
+            Assert.Equal(half.Split(",").Select(v => float.Parse(v, System.Globalization.CultureInfo.InvariantCulture)), scene.Block.currentLerpValues);
+            Assert.Equal(40f, scene.Block.CurrentYRotation, 0.01f);
+            var record = new GalleryRecord(scene.World);
+            Assert.Equal(4, record.FinishedKinds(BlockCatalog.All));
+            Assert.Equal((3, new DateTimeOffset(2026, 11, 2, 10, 0, 0, TimeSpan.Zero)), (record.CountOf(BlockCatalog.StoneBust), record.FirstFinished(BlockCatalog.StoneBust)));
+
+            // The owl is carved to the end: it counts in the gallery, and the next block is the first new one.
+            for (int i = 0; i < n; i++) scene.Block.currentLerpValues[i] = 1f;
+            scene.World.Quit();
+        }
+        using (var scene = new CarvingScene(prefs))
+        {
+            scene.World.Advance(1.1f);
+            Assert.Equal(14, scene.Manager.CurrentCarveSystem);
+            Assert.Equal(BlockCatalog.StoneCat.TemplateName, scene.Block.Name);
+            Assert.All(scene.Block.currentLerpValues, v => Assert.Equal(0f, v));
+            Assert.Equal(3, new GalleryRecord(scene.World).CountOf(BlockCatalog.TreeOwl));
+        }
+    }
+
     [Fact]
     public void The_next_block_lets_the_template_of_the_one_before_go()
     {

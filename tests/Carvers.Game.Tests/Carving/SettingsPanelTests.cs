@@ -63,7 +63,7 @@ public class SettingsPanelTests
         using (var scene = new CarvingScene(prefs))
         {
             var galleryLine = scene.World.Find(DailyGalleryHud.GalleryButtonName + " Line")!.GetComponent<Text>()!;
-            Assert.Equal("1/6", galleryLine.Value);
+            Assert.Equal("1/18", galleryLine.Value);
             scene.Manager.CurrentCarveSystem = 2;
             scene.Manager.Initialize();
             scene.Step(2);
@@ -98,7 +98,7 @@ public class SettingsPanelTests
             Assert.Single(scene.World.FindAll<CarveSystem>());
             Assert.Equal(0, prefs.GetInt(RuvoGame.SceneManager.HINT));
             Assert.Equal(0, prefs.GetInt(DailyChallenge.StreakKey));
-            Assert.Equal("0/6", galleryLine.Value);
+            Assert.Equal("0/18", galleryLine.Value);
             Assert.Equal(0, prefs.GetInt("IsMusicOn", 1));
         }
 

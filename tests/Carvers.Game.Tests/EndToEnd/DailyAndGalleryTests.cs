@@ -90,7 +90,7 @@ public class DailyAndGalleryTests
         using (var prefs = PreferenceStore.OpenFile(file))
         using (var play = new HostPlay(prefs, clock))
         {
-            Assert.Equal("0/6", GalleryLine(play.World));
+            Assert.Equal("0/18", GalleryLine(play.World));
             play.World.Step(HostPlay.Frame);
             Assert.Equal(SculptureType.Stone, play.Manager.CurrentSystem!.sculpture);
             var values = CollectionsMarshal.AsSpan(play.Manager.CurrentSystem!.currentLerpValues);
@@ -102,7 +102,7 @@ public class DailyAndGalleryTests
         using (var play = new HostPlay(prefs, clock))
         {
             Assert.True(play.AdvanceUntil(() => play.Manager.CurrentCarveSystem == 1, 2f), "the finished block was not handed over");
-            Assert.Equal("1/6", GalleryLine(play.World));
+            Assert.Equal("1/18", GalleryLine(play.World));
             play.World.Quit();
         }
 
@@ -110,7 +110,7 @@ public class DailyAndGalleryTests
         using (var play = new HostPlay(prefs, clock))
         {
             var world = play.World;
-            Assert.Equal("1/6", GalleryLine(world));
+            Assert.Equal("1/18", GalleryLine(world));
             var hud = world.Find("HUD")!;
             Assert.True(world.Ui.Click(ButtonNamed(world, DailyGalleryHud.GalleryButtonName)));
             world.Step(HostPlay.Frame);
@@ -119,8 +119,8 @@ public class DailyAndGalleryTests
             var stage = gallery.Stage!;
             Assert.False(hud.ActiveSelf, "the HUD shows through the gallery");
             Assert.True(GameManager.IsRuvoOpen, "the carving goes on behind the gallery");
-            Assert.Equal("1 of 6 carved", gallery.Summary!.Value);
-            Assert.Equal(("Stone bust", "Carved once, first Dec 27, 2026"), (gallery.Names[0].Value, gallery.Counts[0].Value));
+            Assert.Equal("1 of 18 carved", gallery.Summary!.Value);
+            Assert.Equal(("Stone bust", "Carved once"), (gallery.Names[0].Value, gallery.Counts[0].Value));
             var shelf = stage.Sculptures;
             var turning = shelf[0].Transform.LocalRotation;
             world.Advance(1f);
@@ -133,7 +133,19 @@ public class DailyAndGalleryTests
                 Assert.Null(shelf[i].GetComponent<RotateMe>());
             }
 
-            Assert.True(world.Ui.Click(gallery.SceneObject.GetComponentsInChildren<Button>().Single()));
+            // A tap on a silhouette does nothing; on the finished bust it opens the close look, Esc ends it.
+            Assert.False(world.Ui.Click(gallery.TouchAreas[1]));
+            Assert.True(world.Ui.Click(gallery.TouchAreas[0]));
+            world.Step(HostPlay.Frame);
+            Assert.Equal(0, gallery.CloseIndex);
+            Assert.Equal(("Stone bust", "Carved once", "First carved Dec 27, 2026"), (gallery.CloseName!.Value, gallery.CloseCount!.Value, gallery.CloseFirst!.Value));
+            Assert.NotNull(stage.CloseShown?.GetComponent<RotateMe>());
+            world.Keys.Tap(Key.Escape);
+            world.Step(HostPlay.Frame);
+            Assert.Equal(-1, gallery.CloseIndex);
+            Assert.True(gallery.SceneObject.ActiveSelf, "Esc ended the close look, not the gallery");
+
+            Assert.True(world.Ui.Click(gallery.SceneObject.GetComponentsInChildren<Button>().Single(b => b.Name == "Close Button")));
             world.Step(HostPlay.Frame);
             Assert.False(stage.Root.IsAlive);
             Assert.True(hud.ActiveSelf);

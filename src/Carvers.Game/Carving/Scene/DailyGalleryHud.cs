@@ -56,7 +56,7 @@ public sealed class DailyGalleryHud
         built.ShowGalleryCount(record);
         manager.BlockFinished += block =>
         {
-            record.Record(block.sculpture);
+            if (BlockCatalog.Find(manager.CurrentTemplateName) is { } finished) record.Record(finished);
             built.ShowGalleryCount(record);
         };
         manager.ProgressReset += () => built.ShowGalleryCount(record);
@@ -70,7 +70,7 @@ public sealed class DailyGalleryHud
     }
 
     private void ShowGalleryCount(GalleryRecord record) =>
-        GalleryCount.Value = $"{record.FinishedKinds(BlockCatalog.All.Select(b => b.Sculpture))}/{BlockCatalog.All.Count}";
+        GalleryCount.Value = $"{record.FinishedKinds(BlockCatalog.All)}/{BlockCatalog.All.Count}";
 
     private static DailyPopup BuildDailyPopup(World world, RectTransform canvas)
     {
@@ -104,7 +104,8 @@ public sealed class DailyGalleryHud
     }
 
     /// <summary>
-    /// The gallery's screen on <paramref name="canvas"/>: a title bar and a caption per sculpture over the
+    /// The gallery's screen on <paramref name="canvas"/>: a title bar, per shelf a heading, per sculpture a
+    /// caption and a touch area, the page buttons, the close look's card and the moment's banner, over the
     /// room the screen builds when shown. <paramref name="covers"/> are hidden while it is shown.
     /// </summary>
     public static GalleryScreen BuildGallery(World world, Canvas canvas, IReadOnlyList<SceneObject> covers, bool closable)
@@ -130,19 +131,105 @@ public sealed class DailyGalleryHud
             KeyShortcut.Bind(close, new KeyChord(Key.Escape));
         }
 
-        foreach (var block in BlockCatalog.All)
+        var shelves = world.CreateUi("Shelf Layer", root.RectTransform!);
+        shelves.RectTransform!.Stretch();
+        gallery.ShelfLayer = shelves;
+        var layer = shelves.RectTransform!;
+        // The layer is built in the stage's order: shelf by shelf, each material's sculptures in carving order.
+        foreach (var material in GalleryStage.Materials)
         {
-            var caption = Box(world, "Caption " + block.Sculpture, root.RectTransform!, Vector2.Zero, Vector2.Zero, new Vector2(440f, 130f), new Color(1f, 1f, 1f, 0.92f), 30f);
-            caption.GetComponent<Image>()!.RaycastTarget = false;
-            caption.RectTransform!.Pivot = new Vector2(0.5f, 1f);
-            gallery.Captions.Add(caption.RectTransform);
-            gallery.Names.Add(Label(world, "Name", caption.RectTransform, new Vector2(0f, 26f), new Vector2(420f, 60f), "", 46f, HostSceneHud.Ink, bold: true));
-            var count = Label(world, "Count", caption.RectTransform, new Vector2(0f, -32f), new Vector2(420f, 50f), "", 32f, new Color(0.36f, 0.35f, 0.48f), bold: true);
-            count.MinFontSize = 22f;
-            count.Wrap = false;
-            gallery.Counts.Add(count);
+            var heading = Label(world, "Heading " + material, layer, Vector2.Zero, new Vector2(600f, 70f), "", 44f, HostSceneHud.Ink, bold: true);
+            heading.Outline = null;
+            heading.Alignment = TextAlignment.Left;
+            var headingRect = heading.SceneObject.RectTransform!;
+            headingRect.SetAnchors(Vector2.Zero);
+            headingRect.Pivot = new Vector2(0f, 0.5f);
+            gallery.Headings.Add(heading);
+            foreach (var block in BlockCatalog.OfMaterial(material))
+            {
+                int index = gallery.TouchAreas.Count;
+                // The touch area spans the sculpture and its caption: a tap opens the close look.
+                var area = Element(world, "Look " + block.TemplateName, layer, Vector2.Zero, Vector2.Zero, new Vector2(300f, 500f));
+                area.RectTransform!.Pivot = new Vector2(0.5f, 0.5f);
+                var face = area.AddComponent<Image>();
+                face.Color = new Color(1f, 1f, 1f, 0f);
+                var look = area.AddComponent<Button>();
+                look.Transition = new ButtonTransition(Color.White, Color.White, Color.White, 1f);
+                look.AddListener(() => gallery.LookClose(index));
+                gallery.TouchAreas.Add(look);
+                area.RectTransform.Pivot = new Vector2(0.5f, 0f);
+
+                var caption = Box(world, "Caption " + block.TemplateName, layer, Vector2.Zero, Vector2.Zero, new Vector2(320f, 104f), new Color(1f, 1f, 1f, 0.9f), 26f);
+                caption.GetComponent<Image>()!.RaycastTarget = false;
+                caption.RectTransform!.Pivot = new Vector2(0.5f, 0.5f);
+                gallery.Captions.Add(caption.RectTransform);
+                var name = Label(world, "Name", caption.RectTransform, new Vector2(0f, 20f), new Vector2(300f, 54f), "", 38f, HostSceneHud.Ink, bold: true);
+                name.MinFontSize = 26f;
+                name.Wrap = false;
+                gallery.Names.Add(name);
+                var count = Label(world, "Count", caption.RectTransform, new Vector2(0f, -26f), new Vector2(300f, 40f), "", 28f, new Color(0.36f, 0.35f, 0.48f), bold: true);
+                count.MinFontSize = 20f;
+                count.Wrap = false;
+                gallery.Counts.Add(count);
+            }
         }
+
+        // A bar under the page buttons, so the next page's shelf does not peek in.
+        var pageBar = Box(world, "Page Bar", layer, new Vector2(0.5f, 0f), new Vector2(0f, 60f), new Vector2(1120f, 240f), new Color(0.96f, 0.95f, 0.98f), 0f);
+        pageBar.GetComponent<Image>()!.RaycastTarget = false;
+        string[] pages = ["Stone · Wood", "Wax · Ice", "Metal · Umbrella"];
+        for (int page = 0; page < GalleryStage.PageCount; page++)
+        {
+            int shown = page;
+            float x = (page - (GalleryStage.PageCount - 1) / 2f) * 330f;
+            var button = ButtonBox(world, "Page " + (page + 1), layer, new Vector2(0.5f, 0f), new Vector2(x, 90f), new Vector2(310f, 110f), GalleryScreen.PageOff,
+                page < pages.Length ? pages[page] : "", 38f);
+            button.AddListener(() =>
+            {
+                SoundsManager.Find()?.PlaySFX(SFXSounds.Button, 0.5f);
+                gallery.ShowPage(shown);
+            });
+            gallery.PageButtons.Add(button);
+        }
+
+        BuildCloseLook(world, root.RectTransform!, gallery);
+        BuildMoment(world, root.RectTransform!, gallery);
         return gallery;
+    }
+
+    /// <summary>The close look's card at the bottom: the sculpture's name, how often and since when it was carved, and the way back.</summary>
+    private static void BuildCloseLook(World world, RectTransform screen, GalleryScreen gallery)
+    {
+        var look = world.CreateUi("Close Look", screen);
+        look.RectTransform!.Stretch();
+        look.SetActive(false);
+        // Takes every tap, so the shelves' buttons and the gallery's close button sleep under it.
+        var blocker = look.AddComponent<Image>();
+        blocker.Color = new Color(0f, 0f, 0f, 0f);
+        gallery.CloseLook = look;
+        var card = Box(world, "Close Card", look.RectTransform!, new Vector2(0.5f, 0f), new Vector2(0f, 250f), new Vector2(900f, 330f), HostSceneHud.Panel, 50f);
+        var c = card.RectTransform!;
+        gallery.CloseName = Label(world, "Close Name", c, new Vector2(0f, 95f), new Vector2(840f, 100f), "", 76f, HostSceneHud.Ink, bold: true);
+        gallery.CloseCount = Label(world, "Close Count", c, new Vector2(0f, 10f), new Vector2(840f, 60f), "", 46f, new Color(0.36f, 0.35f, 0.48f), bold: true);
+        gallery.CloseFirst = Label(world, "Close First", c, new Vector2(0f, -55f), new Vector2(840f, 60f), "", 40f, new Color(0.36f, 0.35f, 0.48f), bold: true);
+        var back = ButtonBox(world, "Back Button", c, new Vector2(0.5f, 0f), new Vector2(0f, -10f), new Vector2(360f, 110f), HostSceneHud.Purple, "Back", 50f);
+        back.AddListener(gallery.EndCloseLook);
+        KeyShortcut.Bind(back, new KeyChord(Key.Escape));
+    }
+
+    /// <summary>The banner of a completed shelf or of the whole collection, over the middle of the room.</summary>
+    private static void BuildMoment(World world, RectTransform screen, GalleryScreen gallery)
+    {
+        var banner = Box(world, "Gallery Moment", screen, new Vector2(0.5f, 0.5f), new Vector2(0f, 120f), new Vector2(920f, 260f), HostSceneHud.Orange, 60f);
+        banner.GetComponent<Image>()!.RaycastTarget = false;
+        banner.SetActive(false);
+        gallery.Moment = banner;
+        var b = banner.RectTransform!;
+        gallery.MomentTitle = Label(world, "Moment Title", b, new Vector2(0f, 40f), new Vector2(880f, 110f), "", 80f, Color.White, bold: true);
+        gallery.MomentTitle.Outline = new Color(0f, 0f, 0f, 0.3f);
+        gallery.MomentLine = Label(world, "Moment Line", b, new Vector2(0f, -62f), new Vector2(880f, 60f), "", 40f, Color.White, bold: true);
+        gallery.MomentLine.MinFontSize = 28f;
+        gallery.MomentLine.Wrap = false;
     }
 
     // ------------------------------------------------------------------ pieces
