@@ -148,8 +148,9 @@ public static partial class Sculptures
         if (p.Y < 0.3f) return new Color(0.55f, 0.75f, 1f);
         if (p.Y > 2.55f && p.X < -0.04f) return new Color(1f, 0.45f, 0.4f);
         bool sail = p.Y > 0.99f && MathF.Abs(p.Z) < 0.06f && MathF.Abs(p.X) > 0.08f;
-        if (sail) return new Color(1.2f, 1.2f, 1.15f);
-        return Shade(0.75f, Smooth(0.6f, 0.72f, p.Y));
+        // Pale sails over a dark hull, so the boat shows through the block early on.
+        if (sail) return Color.White;
+        return Shade(0.5f, 0f);
     }
 
     // ---- Wax: an apple with its stalk and a leaf on a saucer -----------------------------------------

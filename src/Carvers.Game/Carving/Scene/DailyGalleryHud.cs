@@ -120,6 +120,9 @@ public sealed class DailyGalleryHud
         gallery.Canvas = canvas;
         gallery.HiddenWhileShown.AddRange(covers);
 
+        // An opaque band behind the title, so a shelf of the page above does not peek in.
+        Box(world, "Title Band", root.RectTransform!, new Vector2(0.5f, 1f), new Vector2(0f, -125f), new Vector2(1120f, 250f), GalleryScreen.BandColor, 0f)
+            .GetComponent<Image>()!.RaycastTarget = false;
         var bar = Box(world, "Title Bar", root.RectTransform!, new Vector2(0.5f, 1f), new Vector2(0f, -130f), new Vector2(1000f, 200f), HostSceneHud.Panel, 60f);
         bar.GetComponent<Image>()!.RaycastTarget = false;
         Label(world, "Title", bar.RectTransform!, new Vector2(0f, 30f), new Vector2(700f, 100f), "Gallery", 80f, HostSceneHud.Ink, bold: true);
@@ -135,7 +138,7 @@ public sealed class DailyGalleryHud
         shelves.RectTransform!.Stretch();
         gallery.ShelfLayer = shelves;
         var layer = shelves.RectTransform!;
-        // The layer is built in the stage's order: shelf by shelf, each material's sculptures in carving order.
+        // The layer is built in the stage's order.
         foreach (var material in GalleryStage.Materials)
         {
             var heading = Label(world, "Heading " + material, layer, Vector2.Zero, new Vector2(600f, 70f), "", 44f, HostSceneHud.Ink, bold: true);
@@ -175,7 +178,7 @@ public sealed class DailyGalleryHud
         }
 
         // A bar under the page buttons, so the next page's shelf does not peek in.
-        var pageBar = Box(world, "Page Bar", layer, new Vector2(0.5f, 0f), new Vector2(0f, 60f), new Vector2(1120f, 240f), new Color(0.96f, 0.95f, 0.98f), 0f);
+        var pageBar = Box(world, "Page Bar", layer, new Vector2(0.5f, 0f), new Vector2(0f, 60f), new Vector2(1120f, 240f), GalleryScreen.BandColor, 0f);
         pageBar.GetComponent<Image>()!.RaycastTarget = false;
         string[] pages = ["Stone · Wood", "Wax · Ice", "Metal · Umbrella"];
         for (int page = 0; page < GalleryStage.PageCount; page++)
@@ -207,12 +210,12 @@ public sealed class DailyGalleryHud
         var blocker = look.AddComponent<Image>();
         blocker.Color = new Color(0f, 0f, 0f, 0f);
         gallery.CloseLook = look;
-        var card = Box(world, "Close Card", look.RectTransform!, new Vector2(0.5f, 0f), new Vector2(0f, 250f), new Vector2(900f, 330f), HostSceneHud.Panel, 50f);
+        var card = Box(world, "Close Card", look.RectTransform!, new Vector2(0.5f, 0f), new Vector2(0f, 270f), new Vector2(900f, 400f), HostSceneHud.Panel, 50f);
         var c = card.RectTransform!;
-        gallery.CloseName = Label(world, "Close Name", c, new Vector2(0f, 95f), new Vector2(840f, 100f), "", 76f, HostSceneHud.Ink, bold: true);
-        gallery.CloseCount = Label(world, "Close Count", c, new Vector2(0f, 10f), new Vector2(840f, 60f), "", 46f, new Color(0.36f, 0.35f, 0.48f), bold: true);
-        gallery.CloseFirst = Label(world, "Close First", c, new Vector2(0f, -55f), new Vector2(840f, 60f), "", 40f, new Color(0.36f, 0.35f, 0.48f), bold: true);
-        var back = ButtonBox(world, "Back Button", c, new Vector2(0.5f, 0f), new Vector2(0f, -10f), new Vector2(360f, 110f), HostSceneHud.Purple, "Back", 50f);
+        gallery.CloseName = Label(world, "Close Name", c, new Vector2(0f, 130f), new Vector2(840f, 100f), "", 76f, HostSceneHud.Ink, bold: true);
+        gallery.CloseCount = Label(world, "Close Count", c, new Vector2(0f, 50f), new Vector2(840f, 60f), "", 46f, new Color(0.36f, 0.35f, 0.48f), bold: true);
+        gallery.CloseFirst = Label(world, "Close First", c, new Vector2(0f, -10f), new Vector2(840f, 60f), "", 40f, new Color(0.36f, 0.35f, 0.48f), bold: true);
+        var back = ButtonBox(world, "Back Button", c, new Vector2(0.5f, 0f), new Vector2(0f, 80f), new Vector2(360f, 110f), HostSceneHud.Purple, "Back", 50f);
         back.AddListener(gallery.EndCloseLook);
         KeyShortcut.Bind(back, new KeyChord(Key.Escape));
     }

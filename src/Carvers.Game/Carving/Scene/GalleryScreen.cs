@@ -58,6 +58,9 @@ public sealed class GalleryScreen : Behaviour
     public static readonly Color PageOn = HostSceneHud.Purple;
     public static readonly Color PageOff = new(0.6f, 0.57f, 0.74f);
 
+    /// <summary>The opaque bands at the top and bottom, over the room.</summary>
+    public static readonly Color BandColor = new(0.96f, 0.95f, 0.98f);
+
     [NotCloned] private GalleryStage? _stage;
     [NotCloned] private readonly List<SceneObject> _hidden = new();
     [NotCloned] private int _page;
@@ -211,8 +214,15 @@ public sealed class GalleryScreen : Behaviour
     public void ShowPage(int page, bool glide = true)
     {
         _page = Math.Clamp(page, 0, GalleryStage.PageCount - 1);
+        // Only this page's words show: the others' would slide over the title bar.
         for (int row = 0; row < Headings.Count; row++)
             Headings[row].SceneObject.SetActive(row / GalleryStage.RowsPerPage == _page);
+        for (int i = 0; i < Captions.Count && i < GalleryStage.Order.Count; i++)
+        {
+            bool here = GalleryStage.PageOfSculpture(i) == _page;
+            Captions[i].SceneObject.SetActive(here);
+            if (i < TouchAreas.Count) TouchAreas[i].SceneObject.SetActive(here);
+        }
         for (int i = 0; i < PageButtons.Count; i++)
         {
             if ((PageButtons[i].TargetGraphic ?? PageButtons[i].GetComponent<Image>()) is { } face) face.Color = i == _page ? PageOn : PageOff;

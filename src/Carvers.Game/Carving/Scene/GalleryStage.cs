@@ -55,6 +55,12 @@ public sealed class GalleryStage
     /// <summary>The materials, one shelf each, top to bottom.</summary>
     public static IReadOnlyList<SculptureType> Materials { get; } = Enum.GetValues<SculptureType>();
 
+    /// <summary>The sculptures as the shelves hold them: shelf by shelf, each material's in carving order.</summary>
+    public static IReadOnlyList<BlockDefinition> Order { get; } = Materials.SelectMany(BlockCatalog.OfMaterial).ToArray();
+
+    /// <summary>The page that shows the sculpture at <paramref name="index"/> of <see cref="Order"/>.</summary>
+    public static int PageOfSculpture(int index) => PageOf(Order[index].Sculpture);
+
     public static int PageCount => (Materials.Count + RowsPerPage - 1) / RowsPerPage;
 
     /// <summary>Per sculpture, in catalog order: its block, the shown object, and the points its caption and its touch area span.</summary>
@@ -77,7 +83,7 @@ public sealed class GalleryStage
     /// <summary>The rig's place for <paramref name="page"/> (two shelves to a page).</summary>
     public Vector3 PagePosition(int page)
     {
-        float middle = -(Math.Clamp(page, 0, PageCount - 1) * RowsPerPage + (RowsPerPage - 1) / 2f) * RowPitch + 1.55f;
+        float middle = -(Math.Clamp(page, 0, PageCount - 1) * RowsPerPage + (RowsPerPage - 1) / 2f) * RowPitch + 1.05f;
         return _origin + new Vector3(0f, middle, CameraDistance);
     }
 
@@ -94,8 +100,9 @@ public sealed class GalleryStage
         var rig = MakeRig(world, "Gallery Camera Rig", root, 100);
         var closeRig = MakeRig(world, "Gallery Close Rig", root, 101);
         closeRig.BlendTime = 0.35f;
-        closeRig.Transform.LocalPosition = CloseSpot + new Vector3(0f, 2.6f, 8.6f);
-        closeRig.Transform.LookAt(origin + CloseSpot + new Vector3(0f, 1.75f, 0f));
+        closeRig.Transform.LocalPosition = CloseSpot + new Vector3(0f, 2.4f, 9.6f);
+        // Aimed below the sculpture's middle, so it stands clear of the card at the bottom.
+        closeRig.Transform.LookAt(origin + CloseSpot + new Vector3(0f, 1.05f, 0f));
         closeRig.Enabled = false;
         var stage = new GalleryStage(world, root, origin, rig, closeRig);
         rig.Transform.Position = stage.PagePosition(0);
@@ -107,7 +114,7 @@ public sealed class GalleryStage
         var plinth = new Material("Gallery Plinth", new Color(0.84f, 0.83f, 0.86f)) { Gloss = 0.15f };
         var silhouette = new Material("Silhouette", SilhouetteColor) { Unlit = true };
         float height = Materials.Count * RowPitch + 12f;
-        HostScene.Solid(world, "Wall", Primitives.Box(new Vector3(16f, height, 0.3f)), new Vector3(0f, 6f - height / 2f, -2.2f), wall, root.Transform);
+        HostScene.Solid(world, "Wall", Primitives.Box(new Vector3(16f, height, 0.3f)), new Vector3(0f, 9f - height / 2f, -2.2f), wall, root.Transform);
         HostScene.Solid(world, "Close Wall", Primitives.Box(new Vector3(16f, 12f, 0.3f)), CloseSpot + new Vector3(0f, 4f, -3f), wall, root.Transform);
         HostScene.Solid(world, "Close Floor", Primitives.Box(new Vector3(16f, 0.3f, 10f)), CloseSpot + new Vector3(0f, -0.15f, 1f), shelf, root.Transform);
         HostScene.Solid(world, "Close Pedestal", Primitives.Cylinder(1.4f, 0.3f, 48), CloseSpot + new Vector3(0f, 0.15f, 0f), plinth, root.Transform);
@@ -120,7 +127,7 @@ public sealed class GalleryStage
             stage.Shelves.Add(HostScene.Solid(world, "Shelf " + material, Primitives.Box(new Vector3(9.6f, 0.24f, 2.4f)), new Vector3(0f, y - 0.12f, -0.9f),
                 complete ? gilded : shelf, root.Transform));
             // Seen from +Z, +X is on the left: the first of a material goes there.
-            stage.HeadingPoints.Add(origin + new Vector3(ColumnPitch * 1.45f, y + FitHeight + 0.55f, -0.8f));
+            stage.HeadingPoints.Add(origin + new Vector3(ColumnPitch * 1.45f, y + FitHeight + 0.4f, -0.8f));
             var blocks = BlockCatalog.OfMaterial(material);
             for (int column = 0; column < blocks.Count; column++)
             {

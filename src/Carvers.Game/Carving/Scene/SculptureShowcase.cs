@@ -62,7 +62,7 @@ public static class SculptureShowcase
         rect.AnchoredPosition = new Vector2(0f, -140f);
         rect.SizeDelta = new Vector2(1000f, 120f);
         var text = label.AddComponent<Text>();
-        text.Value = $"{block.Sculpture} · {block.TemplateName.Split('_').Last()} · {progress:P0}";
+        text.Value = $"{block.DisplayName} · {progress:P0}";
         text.FontSize = 72f;
         text.Bold = true;
     }
