@@ -1,6 +1,7 @@
 using System.Runtime.InteropServices;
 using Carvers.Engine;
 using Carvers.Game.Carving.Scene;
+using Carvers.Game.Sculpting;
 using Carvers.Game.Tests.Reliability;
 using RuvoGame;
 
@@ -152,6 +153,40 @@ public class DailyAndGalleryTests
             Assert.False(GameManager.IsRuvoOpen);
             Assert.DoesNotContain(world.Log.Entries, e => e.Level == LogLevel.Error);
         }
+    }
+
+    // A shelf completed, or the whole collection, has its moment the first time the gallery opens after, once.
+    [Theory]
+    [InlineData("Wax", "Wax shelf complete!", 1)]
+    [InlineData("all", "Collection complete!", 0)]
+    [InlineData("two stone", null, 0)]
+    public void A_completed_shelf_or_collection_is_celebrated_once_on_its_page(string finished, string? title, int page)
+    {
+        var prefs = PreferenceStore.InMemory();
+        using var world = new World(new WorldOptions { ScreenWidth = 1080, ScreenHeight = 1920, Prefs = prefs });
+        var record = new GalleryRecord(world);
+        var sculptures = finished switch
+        {
+            "all" => BlockCatalog.All,
+            "two stone" => BlockCatalog.OfMaterial(SculptureType.Stone).Take(2).ToList(),
+            _ => BlockCatalog.OfMaterial(Enum.Parse<SculptureType>(finished)),
+        };
+        foreach (var sculpture in sculptures) record.Record(sculpture);
+
+        var gallery = GalleryScene.Build(world);
+        world.Step(1 / 60f);
+        Assert.Equal(title != null, gallery.Moment!.ActiveSelf);
+        if (title != null) Assert.Equal(title, gallery.MomentTitle!.Value);
+        Assert.Equal(page, gallery.Page);
+        Assert.Equal(finished == "all" ? "18 of 18 carved" : $"{sculptures.Count} of 18 carved", gallery.Summary!.Value);
+
+        var screen = gallery.GetComponent<HostScreen>()!;
+        screen.Close();
+        world.Step(1 / 60f);
+        screen.Open();
+        world.Step(1 / 60f);
+        Assert.False(gallery.Moment.ActiveSelf, "celebrated again");
+        Assert.Equal(0, gallery.Page);
     }
 
     [Theory]
