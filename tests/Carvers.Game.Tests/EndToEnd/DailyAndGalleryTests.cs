@@ -172,6 +172,7 @@ public class DailyAndGalleryTests
             _ => BlockCatalog.OfMaterial(Enum.Parse<SculptureType>(finished)),
         };
         foreach (var sculpture in sculptures) record.Record(sculpture);
+        Assert.Equal(title != null, GalleryScreen.HasMomentWaiting(world, record));
 
         var gallery = GalleryScene.Build(world);
         world.Step(1 / 60f);
@@ -186,6 +187,7 @@ public class DailyAndGalleryTests
         screen.Open();
         world.Step(1 / 60f);
         Assert.False(gallery.Moment.ActiveSelf, "celebrated again");
+        Assert.False(GalleryScreen.HasMomentWaiting(world, record));
         Assert.Equal(0, gallery.Page);
     }
 

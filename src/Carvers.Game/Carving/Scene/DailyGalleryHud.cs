@@ -53,13 +53,14 @@ public sealed class DailyGalleryHud
         built.GalleryButton.AddListener(() => OpenScreen(built.Gallery.SceneObject));
 
         var record = new GalleryRecord(world);
-        built.ShowGalleryCount(record);
+        built.ShowGalleryCount(world, record);
         manager.BlockFinished += block =>
         {
             if (BlockCatalog.Find(manager.CurrentTemplateName) is { } finished) record.Record(finished);
-            built.ShowGalleryCount(record);
+            built.ShowGalleryCount(world, record);
         };
-        manager.ProgressReset += () => built.ShowGalleryCount(record);
+        manager.ProgressReset += () => built.ShowGalleryCount(world, record);
+        built.Gallery.Closed += () => built.ShowGalleryCount(world, record);
         return built;
     }
 
@@ -69,8 +70,9 @@ public sealed class DailyGalleryHud
         screen.GetComponent<HostScreen>()!.Open();
     }
 
-    private void ShowGalleryCount(GalleryRecord record) =>
-        GalleryCount.Value = $"{record.FinishedKinds(BlockCatalog.All)}/{BlockCatalog.All.Count}";
+    /// <summary>The entry's line: how many are carved, or that a full shelf waits to be seen.</summary>
+    private void ShowGalleryCount(World world, GalleryRecord record) =>
+        GalleryCount.Value = GalleryScreen.HasMomentWaiting(world, record) ? "Complete!" : $"{record.FinishedKinds(BlockCatalog.All)}/{BlockCatalog.All.Count}";
 
     private static DailyPopup BuildDailyPopup(World world, RectTransform canvas)
     {

@@ -195,8 +195,22 @@ public sealed class GalleryScreen : Behaviour
         sparks.Shape = ParticleShape.Spark;
     }
 
+    /// <summary>Raised when the screen closes (what shows a waiting moment looks again).</summary>
+    public event Action? Closed;
+
+    /// <summary>A full shelf, or the full collection, waits for its moment.</summary>
+    public static bool HasMomentWaiting(World world, GalleryRecord record)
+    {
+        ArgumentNullException.ThrowIfNull(world);
+        ArgumentNullException.ThrowIfNull(record);
+        var prefs = world.Prefs;
+        return GalleryStage.Materials.Any(m => record.HasAllOf(m) && !prefs.HasKey(CelebratedKeyPrefix + m))
+            || (record.FinishedKinds(BlockCatalog.All) == BlockCatalog.All.Count && !prefs.HasKey(CelebratedAllKey));
+    }
+
     protected override void OnDisable()
     {
+        Closed?.Invoke();
         foreach (var other in _hidden)
             if (other.IsAlive) other.SetActive(true);
         _hidden.Clear();
