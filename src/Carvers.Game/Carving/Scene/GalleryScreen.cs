@@ -152,7 +152,7 @@ public sealed class GalleryScreen : Behaviour
             page ??= GalleryStage.PageOf(material);
             title ??= $"{MaterialName(material)} shelf complete!";
             line ??= $"All three {MaterialName(material).ToLowerInvariant()} sculptures carved";
-            Sparkle(_stage!.Shelves[GalleryStage.Materials.ToList().IndexOf(material)].Transform.Position, GalleryStage.GildedColor);
+            Sparkle(_stage!.Shelves[GalleryStage.RowOf(material)].Transform.Position, GalleryStage.GildedColor);
         }
         int all = BlockCatalog.All.Count;
         if (record.FinishedKinds(BlockCatalog.All) == all && !prefs.HasKey(CelebratedAllKey))

@@ -53,7 +53,8 @@ public sealed class GalleryStage
     public CameraRig CloseRig { get; }
 
     /// <summary>The materials, one shelf each, top to bottom.</summary>
-    public static IReadOnlyList<SculptureType> Materials { get; } = Enum.GetValues<SculptureType>();
+    private static readonly SculptureType[] s_materials = Enum.GetValues<SculptureType>();
+    public static IReadOnlyList<SculptureType> Materials => s_materials;
 
     /// <summary>The sculptures as the shelves hold them: shelf by shelf, each material's in carving order.</summary>
     public static IReadOnlyList<BlockDefinition> Order { get; } = Materials.SelectMany(BlockCatalog.OfMaterial).ToArray();
@@ -88,7 +89,10 @@ public sealed class GalleryStage
     }
 
     /// <summary>The page that shows the shelf of <paramref name="material"/>.</summary>
-    public static int PageOf(SculptureType material) => Materials.ToList().IndexOf(material) / RowsPerPage;
+    public static int PageOf(SculptureType material) => RowOf(material) / RowsPerPage;
+
+    /// <summary>The shelf of <paramref name="material"/>, counted from the top.</summary>
+    public static int RowOf(SculptureType material) => Array.IndexOf(s_materials, material);
 
     public static GalleryStage Build(World world, Vector3 origin, GalleryRecord record)
     {
