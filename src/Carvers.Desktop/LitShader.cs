@@ -23,10 +23,14 @@ internal sealed class LitShader : IDisposable
         out vec4 fragColor;
         out vec3 fragNormal;
         out vec3 fragLocal;
+        out float fragWorked;
         void main()
         {
             fragPosition = vec3(matModel * vec4(vertexPosition, 1.0));
             fragLocal = vertexPosition;
+            // A carved block's normals are blends of the block's and the sculpture's, not made unit again:
+            // a short one marks a vertex on its way.
+            fragWorked = 1.0 - min(length(vertexNormal), 1.0);
             fragTexCoord = vertexTexCoord;
             fragColor = vertexColor;
             fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
@@ -41,6 +45,7 @@ internal sealed class LitShader : IDisposable
         in vec4 fragColor;
         in vec3 fragNormal;
         in vec3 fragLocal;
+        in float fragWorked;
         uniform sampler2D texture0;
         uniform vec4 colDiffuse;
         uniform vec3 lightDir;
@@ -75,13 +80,14 @@ internal sealed class LitShader : IDisposable
             vec3 v = normalize(viewPos - fragPosition);
 
             // A carved block half way: where the smooth normal disagrees with the triangle it lies on, the
-            // triangle spans carved and uncarved vertices (a cut's wall or a surface on its way). Light it
-            // as the triangle it is, broken into chips, and a little paler, like freshly worked material.
+            // triangle spans carved and uncarved vertices (a cut's wall), and where the normal came short
+            // the surface is on its way. Light it as the triangle it is, broken into chips, and a little
+            // paler, like freshly worked material.
             if (showCuts == 1)
             {
                 vec3 facet = normalize(cross(dFdx(fragPosition), dFdy(fragPosition)));
                 if (dot(facet, v) < 0.0) facet = -facet;
-                float cut = smoothstep(0.08, 0.35, 1.0 - dot(n, facet));
+                float cut = max(smoothstep(0.08, 0.35, 1.0 - dot(n, facet)), smoothstep(0.03, 0.2, fragWorked));
                 if (cut > 0.0)
                 {
                     // Chips: the cells around scattered points in the block's own space, each tilted its own way.
