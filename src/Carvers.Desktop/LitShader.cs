@@ -22,9 +22,15 @@ internal sealed class LitShader : IDisposable
         out vec2 fragTexCoord;
         out vec4 fragColor;
         out vec3 fragNormal;
+        out vec3 fragLocal;
+        out float fragWorked;
         void main()
         {
             fragPosition = vec3(matModel * vec4(vertexPosition, 1.0));
+            fragLocal = vertexPosition;
+            // A carved block's normals are blends of the block's and the sculpture's, not made unit again:
+            // a short one marks a vertex on its way.
+            fragWorked = 1.0 - min(length(vertexNormal), 1.0);
             fragTexCoord = vertexTexCoord;
             fragColor = vertexColor;
             fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
@@ -38,6 +44,8 @@ internal sealed class LitShader : IDisposable
         in vec2 fragTexCoord;
         in vec4 fragColor;
         in vec3 fragNormal;
+        in vec3 fragLocal;
+        in float fragWorked;
         uniform sampler2D texture0;
         uniform vec4 colDiffuse;
         uniform vec3 lightDir;
@@ -51,7 +59,15 @@ internal sealed class LitShader : IDisposable
         uniform int unlit;
         uniform int useVertexColors;
         uniform int useTexture;
+        uniform int showCuts;
         out vec4 finalColor;
+
+        vec3 hash3(vec3 p)
+        {
+            p = vec3(dot(p, vec3(127.1, 311.7, 74.7)), dot(p, vec3(269.5, 183.3, 246.1)), dot(p, vec3(113.5, 271.9, 124.6)));
+            return fract(sin(p) * 43758.5453) * 2.0 - 1.0;
+        }
+
         void main()
         {
             vec4 base = colDiffuse;
@@ -62,6 +78,35 @@ internal sealed class LitShader : IDisposable
             vec3 n = normalize(fragNormal);
             vec3 l = -lightDir;
             vec3 v = normalize(viewPos - fragPosition);
+
+            // A carved block half way: where the smooth normal disagrees with the triangle it lies on, the
+            // triangle spans carved and uncarved vertices (a cut's wall), and where the normal came short
+            // the surface is on its way. Light it as the triangle it is, broken into chips, and a little
+            // paler, like freshly worked material.
+            if (showCuts == 1)
+            {
+                vec3 facet = normalize(cross(dFdx(fragPosition), dFdy(fragPosition)));
+                if (dot(facet, v) < 0.0) facet = -facet;
+                float cut = max(smoothstep(0.08, 0.35, 1.0 - dot(n, facet)), smoothstep(0.03, 0.2, fragWorked));
+                if (cut > 0.0)
+                {
+                    // Chips: the cells around scattered points in the block's own space, each tilted its own way.
+                    vec3 q = fragLocal * 13.0;
+                    vec3 home = floor(q - 0.5);
+                    vec3 chip = vec3(0.0);
+                    float nearest = 9.0;
+                    for (int k = 0; k < 8; k++)
+                    {
+                        vec3 cell = home + vec3(k & 1, (k >> 1) & 1, k >> 2);
+                        vec3 jitter = hash3(cell);
+                        vec3 d = cell + 0.5 + jitter * 0.45 - q;
+                        float dd = dot(d, d);
+                        if (dd < nearest) { nearest = dd; chip = hash3(cell + 17.0); }
+                    }
+                    n = normalize(mix(n, normalize(facet + chip * 0.2), cut));
+                    base.rgb *= mix(1.0, 1.05 + 0.035 * chip.x, cut);
+                }
+            }
             float ndl = dot(n, l);
 
             // Wrap lighting lets light bleed past the terminator like it does through wax and ice.
@@ -92,7 +137,7 @@ internal sealed class LitShader : IDisposable
         """;
 
     private readonly int _lightDir, _lightColor, _ambient, _viewPos, _fogColor, _fogRange;
-    private readonly int _gloss, _translucency, _unlit, _useVertexColors, _useTexture;
+    private readonly int _gloss, _translucency, _unlit, _useVertexColors, _useTexture, _showCuts;
 
     public LitShader()
     {
@@ -109,6 +154,7 @@ internal sealed class LitShader : IDisposable
         _unlit = Loc("unlit");
         _useVertexColors = Loc("useVertexColors");
         _useTexture = Loc("useTexture");
+        _showCuts = Loc("showCuts");
     }
 
     public Rl.Shader Shader { get; }
@@ -125,8 +171,10 @@ internal sealed class LitShader : IDisposable
         Rl.Raylib.SetShaderValue(Shader, _fogRange, fogRange, Rl.ShaderUniformDataType.Vec2);
     }
 
-    public void SetSurface(float gloss, float translucency, bool unlit, bool vertexColors, bool textured)
+    /// <summary>The surface of the next draw; <paramref name="showCuts"/> for a carved block, whose half-carved triangles show as worked material.</summary>
+    public void SetSurface(float gloss, float translucency, bool unlit, bool vertexColors, bool textured, bool showCuts = false)
     {
+        Rl.Raylib.SetShaderValue(Shader, _showCuts, showCuts ? 1 : 0, Rl.ShaderUniformDataType.Int);
         Rl.Raylib.SetShaderValue(Shader, _gloss, Math.Clamp(gloss, 0f, 1f), Rl.ShaderUniformDataType.Float);
         Rl.Raylib.SetShaderValue(Shader, _translucency, Math.Clamp(translucency, 0f, 1f), Rl.ShaderUniformDataType.Float);
         Rl.Raylib.SetShaderValue(Shader, _unlit, unlit ? 1 : 0, Rl.ShaderUniformDataType.Int);

@@ -142,7 +142,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
         var m = r.Material!;
         Rl.Texture2D? texture = m.Texture is { } sprite && mesh.Uvs != null ? _textures.Get(world, sprite) : null;
-        _shader.SetSurface(m.Gloss, m.Translucency, m.Unlit, m.UseVertexColors && mesh.Colors != null, texture != null);
+        _shader.SetSurface(m.Gloss, m.Translucency, m.Unlit, m.UseVertexColors && mesh.Colors != null, texture != null, showCuts: mesh.VertexCount >= LargeMeshVertices);
         _material.Maps[(int)Rl.MaterialMapIndex.Albedo].Color = RlConvert.ToRl(r.Color);
         _material.Maps[(int)Rl.MaterialMapIndex.Albedo].Texture = texture ?? new Rl.Texture2D { Id = Rl.Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = Rl.PixelFormat.UncompressedR8G8B8A8 };
 

@@ -35,47 +35,93 @@ public class FinishMomentTests
         return (min, max);
     }
 
+    private static bool InView(Camera camera, Vector3 point, World world)
+    {
+        Vector3 s = camera.WorldToScreenPoint(point);
+        return s.Z > 0f && s.X > 0f && s.Y > 0f && s.X < world.Screen.Width && s.Y < world.Screen.Height;
+    }
+
     [Fact]
-    public void A_finish_frames_the_whole_sculpture_clear_of_the_banner_then_the_next_block_drops_in_and_only_then_the_hud_resets()
+    public void A_finished_sculpture_keeps_the_stage_for_three_seconds_while_the_next_block_drops_in_clear_of_the_banner_and_pops()
     {
         using var scene = new CarvingScene(AlmostFinished());
         var camera = Camera.Main!;
         var wide = scene.Manager.g_VirtualCamera!.Transform;
-        var banner = scene.World.FindAll<FinishMoment>().Single().Banner!;
-        var label = scene.World.FindAll<CarveProgressBar>().Single().Label!;
+        var moment = scene.World.FindAll<FinishMoment>().Single();
+        var banner = moment.Banner!;
+        var card = moment.GalleryCard!;
+        var bar = scene.World.FindAll<CarveProgressBar>().Single();
+        var confetti = moment.Confetti!;
         var finished = scene.Block;
         scene.Pull(CarvingScene.GoodPull);
         var worker = scene.Thrown!;
         Assert.True(scene.StepUntil(() => finished.IsFinished, 5f), "the landing did not finish the block");
         Assert.True(worker.GetComponent<WorkerPose>()!.IsCheering);
+        scene.Step();
+        Assert.False(bar.Pop!.SceneObject.ActiveSelf, "the landing's pop outlived the finish");
 
         // The second before the swap: the whole sculpture in view, the banner below it, the bar full.
         var box = finished.objectToCarve!.SceneObject.GetComponent<MeshRenderer>()!.Bounds;
         scene.World.Advance(0.7f);
         Assert.Same(finished, scene.Block);
         Assert.True(banner.SceneObject.ActiveSelf);
-        Assert.Equal("Sculpture 100%", label.Value);
+        Assert.Equal("Sculpture 100%", bar.Label!.Value);
         var (min, max) = OnScreen(camera, box);
         Assert.True(min.X > 0f && min.Y > 0f && max.X < scene.World.Screen.Width && max.Y < scene.World.Screen.Height, $"the sculpture spans {min} to {max}");
         Span<Vector3> corners = stackalloc Vector3[4];
         ((RectTransform)banner.Transform).GetWorldCorners(corners);
         Assert.True(corners[1].Y < min.Y, $"the banner's top at {corners[1].Y} covers the sculpture's foot at {min.Y}");
 
-        // The swap: the new block is never seen standing before it drops, and bounces on landing.
-        Assert.True(scene.StepUntil(() => !ReferenceEquals(scene.Block, finished), 1f));
+        // The swap keeps its second; the new block is never seen standing before it drops.
+        Assert.True(scene.StepUntil(() => !ReferenceEquals(scene.Block, finished), 0.5f), "the next block came late");
+        float sinceFinish = 0.7f + 2 * CarvingScene.Frame;
         var next = scene.Block.SceneObject.Transform;
         float rest = CarvingTemplates.BlockPlace.Y;
         Assert.True(next.Position.Y > rest + 1f, $"the new block stands at {next.Position.Y}");
-        var heights = new List<float>();
-        Assert.True(scene.StepUntil(() =>
-        {
-            heights.Add(next.Position.Y);
-            return !banner.SceneObject.ActiveSelf;
-        }, 2f), "the banner stayed after the new block was in");
-        Assert.Equal(rest, next.Position.Y, 3);
-        Assert.Contains(Enumerable.Range(1, heights.Count - 2), i => heights[i] < heights[i - 1] && heights[i] < heights[i + 1] - 1e-4f);
-        Assert.Equal("Sculpture 0%", label.Value);
 
+        // Then the sculpture stays in view on its own stand-in, turns once and goes to the gallery, while
+        // the new block bounces in after the banner and every pop have gone.
+        var heights = new List<float>();
+        float turned = 0f, lastAngle = 0f, seenUntil = 0f;
+        bool landed = false, cardShown = false;
+        int confettiBefore = confetti.ParticleCount;
+        for (int frame = 0; frame < 6 * 60; frame++)
+        {
+            scene.Step();
+            Assert.True(confetti.ParticleCount <= confettiBefore, "the confetti burst again");
+            confettiBefore = confetti.ParticleCount;
+            sinceFinish += CarvingScene.Frame;
+            heights.Add(next.Position.Y);
+            if (!landed && MathF.Abs(next.Position.Y - rest) < 1e-3f)
+            {
+                landed = true;
+                Assert.False(banner.SceneObject.ActiveSelf, "the banner was still up when the new block landed");
+                Assert.False(bar.Pop!.SceneObject.ActiveSelf, "a pop was still up when the new block landed");
+            }
+            cardShown |= card.ActiveSelf;
+            var standIn = scene.World.FindAll<SculptureSendOff>().SingleOrDefault();
+            if (standIn == null) break;
+            var shown = standIn.Turntable!.GetComponentInChildren<MeshRenderer>()!;
+            Assert.Same(finished.displayMesh, shown.Mesh);
+            if (InView(camera, shown.Bounds.Center, scene.World)) seenUntil = sinceFinish;
+            else Assert.True(sinceFinish > 3f, $"the sculpture left the view {sinceFinish:F2} s after the finish");
+            Vector3 ahead = Vector3.Transform(Vector3.UnitX, standIn.Turntable.LocalRotation);
+            float angle = MathF.Atan2(ahead.Z, ahead.X);
+            float delta = angle - lastAngle;
+            turned += MathF.Abs(MathF.IEEERemainder(delta, 2f * MathF.PI));
+            lastAngle = angle;
+        }
+        Assert.True(landed, "the new block never landed");
+        Assert.True(seenUntil >= 3f, $"the sculpture was in view for {seenUntil:F2} s");
+        Assert.Equal(2f * MathF.PI, turned, 1);
+        Assert.True(cardShown, "no card said where the sculpture went");
+        Assert.Empty(scene.World.FindAll<SculptureSendOff>());
+        Assert.False(card.ActiveSelf);
+        Assert.Contains(Enumerable.Range(1, heights.Count - 2), i => heights[i] < heights[i - 1] && heights[i] < heights[i + 1] - 1e-4f);
+        Assert.Equal("Sculpture 0%", bar.Label.Value);
+
+        // The finish sounds and bursts once for all of it.
+        Assert.Single(scene.Audio.Started, c => c.Clip.Contains("Win", StringComparison.Ordinal));
         Assert.True(scene.StepUntil(() => Vector3.Distance(camera.Transform.Position, wide.Position) < 0.01f, 1.5f), "the camera did not settle back wide");
     }
 }

@@ -24,25 +24,41 @@ public class ProgressBarTests
         Assert.Equal(expected, CarveProgressBar.TowardFinish(progress, new int[CarveProgressBar.Steps + 1], finished), 2);
     }
 
-    [Fact]
-    public void A_landing_pops_the_share_its_worker_then_carves()
+    [Theory]
+    [InlineData(0f)]   // the second worker lands on the first one's spot
+    [InlineData(-30f)] // beside it, sharing part of it
+    public void The_pops_of_two_landings_add_up_to_what_the_bar_gains(float secondSide)
     {
         using var scene = new CarvingScene();
         var bar = scene.World.FindAll<CarveProgressBar>().Single();
         var pop = bar.Pop!;
-        scene.Pull(CarvingScene.GoodPull);
-        var worker = scene.Thrown!;
-        Assert.True(scene.StepUntil(() => worker.hasStartedWorkOnce, 4f));
-        scene.Step();
-        Assert.True(pop.SceneObject.ActiveSelf);
-        Assert.Equal($"+{bar.LastPopPercent} %", pop.Value);
-        Assert.InRange(bar.LastPopPercent, 1, 100);
-        float before = bar.Share;
-
-        Assert.True(scene.StepUntil(() => !worker.IsWorking, 90f), "the worker never finished its spot");
+        int Shown() => int.Parse(bar.Label!.Value["Sculpture ".Length..^1], System.Globalization.CultureInfo.InvariantCulture);
         scene.World.Advance(0.2f);
-        Assert.Equal(bar.LastPopPercent / 100f, bar.Share - before, 2);
-        Assert.False(pop.SceneObject.ActiveSelf);
+        int start = Shown();
+        int popped = 0;
+        var workers = new List<Worker>();
+        foreach (float side in new[] { 0f, secondSide })
+        {
+            Assert.True(scene.StepUntil(() => scene.Sling.CanSwing, 4f), "the sling never reloaded");
+            int last = bar.LastPopPercent;
+            bool shownBefore = pop.SceneObject.ActiveSelf;
+            scene.Pull(CarvingScene.GoodPull, side);
+            var worker = scene.Thrown!;
+            workers.Add(worker);
+            Assert.True(scene.StepUntil(() => worker.hasStartedWorkOnce, 4f));
+            scene.Step();
+            if (pop.SceneObject.ActiveSelf && (!shownBefore || bar.LastPopPercent != last))
+            {
+                Assert.Equal($"+{bar.LastPopPercent} %", pop.Value);
+                popped += bar.LastPopPercent;
+            }
+        }
+        Assert.InRange(popped, 1, 100);
+
+        Assert.True(scene.StepUntil(() => workers.All(w => !w.IsWorking), 120f), "the workers never finished their spots");
+        scene.World.Advance(0.2f);
+        // Within a point: a worker's reach sways a little as it works.
+        Assert.InRange(Shown() - start, popped - 1, popped + 1);
     }
 
     private static float Luminance(Color c)

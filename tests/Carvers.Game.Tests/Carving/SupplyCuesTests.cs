@@ -38,6 +38,8 @@ public class SupplyCuesTests
         Assert.NotEqual(1f, reward.Transform.LocalScale.X);
         Assert.NotEqual(1f, bonus.Transform.LocalScale.X);
         Assert.True(bonus.Interactable);
+        Assert.True(cues.OutOfWorkers!.ActiveInHierarchy, "nothing said the workers ran out");
+        Assert.NotEqual(cues.CountInk, scene.Manager.t_WorkersAvailableToThrow!.Color);
         // The popup still waits for a release.
         Assert.False(scene.Manager.IsRuvoPopupActive);
 
@@ -45,13 +47,53 @@ public class SupplyCuesTests
         scene.Step(2);
         Assert.False(cues.IsDimmed);
         Assert.False(bonus.Interactable);
+        Assert.False(cues.OutOfWorkers.ActiveSelf);
+        Assert.Equal(cues.CountInk, scene.Manager.t_WorkersAvailableToThrow.Color);
         Assert.Equal(colors, waiting.Select(r => r.Color));
-        Assert.True(cues.GainText!.SceneObject.ActiveSelf);
+        Assert.True(cues.GainText!.SceneObject.ActiveInHierarchy);
         Assert.Equal("+5 Workers", cues.GainText.Value);
         Assert.True(cues.Badge!.LocalScale.X > 1.05f, "the count did not jump");
         scene.World.Advance(2f);
-        Assert.False(cues.GainText.SceneObject.ActiveSelf);
+        Assert.False(cues.GainText.SceneObject.ActiveInHierarchy);
         Assert.Equal(1f, cues.Badge.LocalScale.X);
+    }
+
+    [Fact]
+    public void The_turn_hint_waits_for_the_pull_hint_stands_clear_of_the_block_and_goes_with_the_last_worker()
+    {
+        using var scene = new CarvingScene();
+        var hint = scene.Manager.g_SwipeToRotate!;
+        var gate = hint.GetComponent<SwipeHintGate>()!;
+        var alpha = hint.GetComponent<CanvasGroup>()!;
+        hint.SetActive(true);
+        scene.Step(30);
+        Assert.True(scene.Manager.g_SwipeToPullHand!.ActiveSelf);
+        Assert.False(gate.Helps);
+        Assert.Equal(0f, alpha.Alpha);
+
+        scene.Pull(CarvingScene.GoodPull);
+        Assert.True(scene.StepUntil(() => scene.Sling.CanSwing, 5f));
+        scene.Step(30);
+        Assert.True(gate.Helps);
+        Assert.Equal(1f, alpha.Alpha);
+        // Its words and finger stay off the block on the screen.
+        var block = scene.Block;
+        var box = block.meshToCarve!.Bounds.Transform(block.objectToCarve!.LocalToWorldMatrix);
+        float blockTop = float.MinValue;
+        for (int i = 0; i < 8; i++)
+        {
+            var corner = new System.Numerics.Vector3((i & 1) == 0 ? box.Min.X : box.Max.X, (i & 2) == 0 ? box.Min.Y : box.Max.Y, (i & 4) == 0 ? box.Min.Z : box.Max.Z);
+            blockTop = MathF.Max(blockTop, Camera.Main!.WorldToScreenPoint(corner).Y);
+        }
+        foreach (var part in hint.GetComponentsInChildren<Image>())
+        {
+            Assert.True(part.SceneObject.RectTransform!.WorldRect.Y > blockTop, $"{part.SceneObject.Name} reaches down to {part.SceneObject.RectTransform.WorldRect.Y}, over the block's top at {blockTop}");
+        }
+
+        scene.Manager.CurrentWorkersForThrow = 0;
+        scene.Step(30);
+        Assert.False(gate.Helps);
+        Assert.Equal(0f, alpha.Alpha);
     }
 
     [Fact]

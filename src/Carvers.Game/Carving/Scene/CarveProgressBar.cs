@@ -7,7 +7,7 @@ namespace Carvers.Game.Carving.Scene;
 /// <summary>
 /// Shows how far the current block is on its way to finished: the share of what finishes it (the
 /// carving of the most-carved 80 % of its vertices, so half-carved spots count for half), and a
-/// "+N %" pop when a worker lands, for the share that worker's spot holds.
+/// "+N %" pop when a worker lands, for what the bar will gain once that worker's spot is carved.
 /// </summary>
 public sealed class CarveProgressBar : Behaviour
 {
@@ -39,6 +39,8 @@ public sealed class CarveProgressBar : Behaviour
         s_labels = [.. Enumerable.Range(0, 101).Select(p => "Sculpture " + p.ToString(CultureInfo.InvariantCulture) + "%")];
         s_pops = [.. Enumerable.Range(0, 101).Select(p => "+" + p.ToString(CultureInfo.InvariantCulture) + " %")];
     }
+    [NotCloned] private float[] _whenDone = [];
+    [NotCloned] private readonly List<Bounds> _boxes = new();
     [NotCloned] private readonly HashSet<MeshRenderer> _seen = new(ReferenceEqualityComparer.Instance);
     [NotCloned] private CarveSystem? _block;
     [NotCloned] private int _shownPercent = -1;
@@ -64,7 +66,9 @@ public sealed class CarveProgressBar : Behaviour
             _sinceRecount = float.MaxValue;
             EndPop();
         }
-        if (block != null) WatchLandings(block);
+        // A finished block's last pop is stale at once: the finish says the rest.
+        if (block is { IsFinished: true }) EndPop();
+        else if (block != null) WatchLandings(block);
 
         _sinceRecount += dt;
         if (_sinceRecount >= RecountSeconds)
@@ -121,26 +125,48 @@ public sealed class CarveProgressBar : Behaviour
         {
             var contact = contacts[i];
             if (contact is not { IsAlive: true } || !_seen.Add(contact)) continue;
-            int open = OpenVerticesUnder(block, contact.Bounds);
-            float gain = open / (CarveSystem.FinishedShare * Math.Max(1, block.v2.Length));
-            gain = MathF.Min(gain, 1f - Share);
-            if (gain > 0f) StartPop(Math.Max(1, (int)MathF.Round(gain * 100f)));
+            // What the bar will read once this worker and those carving beside it are done, against what it
+            // would read without this one: spots shared with another worker count once.
+            int before = (int)MathF.Floor(ShareWhenDone(block, i, skip: i) * 100f);
+            int after = (int)MathF.Floor(ShareWhenDone(block, i + 1, skip: -1) * 100f);
+            if (after > before) StartPop(after - before);
         }
     }
 
-    /// <summary>The vertices the carve step would advance under <paramref name="bounds"/>: inside them and not yet done.</summary>
-    private static int OpenVerticesUnder(CarveSystem block, Bounds bounds)
+    /// <summary>
+    /// The bar's share once the first <paramref name="count"/> contacts (all but <paramref name="skip"/>)
+    /// have carved every vertex under them.
+    /// </summary>
+    private float ShareWhenDone(CarveSystem block, int count, int skip)
     {
-        if (block.objectToCarve is not { } carved) return 0;
-        Matrix4x4 toWorld = carved.LocalToWorldMatrix;
-        var start = block.v2;
         var progress = block.currentLerpValues;
-        int open = 0;
-        for (int i = 0; i < start.Length && i < progress.Count; i++)
+        var start = block.v2;
+        int n = Math.Min(start.Length, progress.Count);
+        if (_whenDone.Length != progress.Count) _whenDone = new float[progress.Count];
+        progress.CopyTo(_whenDone);
+        _boxes.Clear();
+        for (int k = 0; k < count && k < block.ContactMeshes.Count; k++)
         {
-            if (progress[i] < 1f && bounds.Contains(Vector3.Transform(start[i], toWorld))) open++;
+            if (k != skip && block.ContactMeshes[k] is { IsAlive: true } contact) _boxes.Add(contact.Bounds);
         }
-        return open;
+        if (block.objectToCarve is { } carved && _boxes.Count > 0)
+        {
+            Matrix4x4 toWorld = carved.LocalToWorldMatrix;
+            for (int i = 0; i < n; i++)
+            {
+                if (_whenDone[i] >= 1f) continue;
+                Vector3 p = Vector3.Transform(start[i], toWorld);
+                foreach (var box in _boxes)
+                {
+                    if (!box.Contains(p)) continue;
+                    _whenDone[i] = 1f;
+                    break;
+                }
+            }
+        }
+        int finished = 0;
+        foreach (float v in _whenDone) if (v >= 1f) finished++;
+        return TowardFinish(_whenDone, _bins, finished >= CarveSystem.FinishedShare * _whenDone.Length);
     }
 
     private void StartPop(int percent)

@@ -89,9 +89,10 @@ public sealed class DailyGalleryHud
         var c = card.RectTransform!;
         Label(world, "Title", c, new Vector2(0f, 340f), new Vector2(760f, 110f), "Daily challenge", 76f, HostSceneHud.Ink, bold: true);
         popup.DateText = Label(world, "Date", c, new Vector2(0f, 240f), new Vector2(760f, 70f), "", 48f, new Color(0.36f, 0.35f, 0.48f), bold: true);
-        var streak = Box(world, "Streak Pill", c, new Vector2(0.5f, 0.5f), new Vector2(0f, 120f), new Vector2(620f, 110f), HostSceneHud.Orange, 55f);
+        // A pale band with coloured words: it reads as information, not as a button to press.
+        var streak = Box(world, "Streak Band", c, new Vector2(0.5f, 0.5f), new Vector2(0f, 120f), new Vector2(620f, 100f), HostSceneHud.Orange.WithAlpha(0.16f), 18f);
         streak.GetComponent<Image>()!.RaycastTarget = false;
-        popup.StreakText = Label(world, "Streak", streak.RectTransform!, Vector2.Zero, new Vector2(600f, 100f), "", 54f, Color.White, bold: true);
+        popup.StreakText = Label(world, "Streak", streak.RectTransform!, Vector2.Zero, new Vector2(600f, 90f), "", 52f, new Color(0.72f, 0.36f, 0.02f), bold: true);
         popup.BodyText = Label(world, "Body", c, new Vector2(0f, -40f), new Vector2(760f, 160f), "", 48f, new Color(0.36f, 0.35f, 0.48f));
         var play = ButtonBox(world, "Play Button", c, new Vector2(0.5f, 0.5f), new Vector2(0f, -250f), new Vector2(560f, 170f), HostSceneHud.Green, "Play", 80f);
         popup.PlayCaption = play.SceneObject.GetComponentInChildren<Text>(includeInactive: true);

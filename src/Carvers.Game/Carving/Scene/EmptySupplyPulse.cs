@@ -7,8 +7,8 @@ namespace Carvers.Game.Carving.Scene;
 public sealed class EmptySupplyPulse : Behaviour
 {
     public GameManager? Manager;
-    public float Period = 0.9f;
-    public float Grow = 0.12f;
+    public float Period = 0.8f;
+    public float Grow = 0.2f;
 
     [NotCloned] private float _time;
 

@@ -4,9 +4,10 @@ using Carvers.Engine;
 namespace Carvers.Game.Carving.Scene;
 
 /// <summary>
-/// The moment a block is done, inside the second before the manager swaps it: the camera pulls back to
-/// show the whole sculpture, confetti flies, the workers on it cheer. When the next block is in, it
-/// drops onto the plinth with a bounce; then the banner goes and the camera settles back to the wide shot.
+/// The moment a block is done. In the second before the manager swaps it the camera pulls back to show
+/// the whole sculpture, confetti flies and the workers on it cheer. At the swap the banner goes, the camera
+/// settles back to the wide shot, and the sculpture stays: it steps aside onto a pedestal, turns once and
+/// is carried off to the gallery (<see cref="SculptureSendOff"/>), while the next block drops in beside it.
 /// </summary>
 public sealed class FinishMoment : Behaviour
 {
@@ -29,9 +30,27 @@ public sealed class FinishMoment : Behaviour
 
     public float DropHeight = 2.6f;
     public float DropSeconds = 0.8f;
+
+    /// <summary>The new block waits out of sight this long after the swap, so the sculpture has stepped aside when it drops.</summary>
+    public float DropDelay = 0.5f;
     public float CheerSeconds = 3f;
 
+    /// <summary>The "Added to your gallery" card the sculpture's send-off shows.</summary>
+    public SceneObject? GalleryCard;
+
+    /// <summary>The HUD's gallery entry, where the sculpture is carried; the top left of the view when there is none.</summary>
+    public RectTransform? GalleryEntry;
+
+    /// <summary>Where the sculpture steps aside to in the wide shot (share of the view's width and height from its bottom left).</summary>
+    public Vector2 AsideInView = new(0.2f, 0.3f);
+
+    /// <summary>The height of the ground the pedestal stands on.</summary>
+    public float GroundY;
+
+    public Material? PedestalMaterial;
+
     [NotCloned] private CarveSystem? _finished;
+    [NotCloned] private SculptureSendOff? _sendOff;
     [NotCloned] private CarveSystem? _dropping;
     [NotCloned] private bool _cheerPending;
 
@@ -48,6 +67,7 @@ public sealed class FinishMoment : Behaviour
     {
         _finished = block;
         FrameSculpture(block);
+        PrepareSendOff(block);
         if (Confetti is { IsAlive: true } confetti)
         {
             confetti.SceneObject.SetActive(false);
@@ -95,18 +115,75 @@ public sealed class FinishMoment : Behaviour
         var current = manager.CurrentSystem;
         if (current == null || ReferenceEquals(current, _finished) || !current.IsAlive) return;
         _finished = null;
-        if (current.IsFinished) return; // finished too: it has its own moment coming
-        _dropping = current;
-        var root = current.SceneObject;
-        Vector3 rest = root.Transform.Position;
-        root.Transform.Position = rest + new Vector3(0f, DropHeight, 0f);
-        Tween.Move(root, rest, DropSeconds).SetEase(Ease.OutBounce).OnComplete(Landed);
-    }
-
-    private void Landed()
-    {
-        _dropping = null;
+        // The banner has had its second: it goes before the next block is seen, and the wide shot takes both in.
         Banner?.Hide();
         Rig?.SceneObject.SetActive(false);
+        SendOff();
+        if (current.IsFinished) return; // finished too: it has its own moment coming
+        _dropping = current;
+        DropIn(current.SceneObject);
     }
+
+    /// <summary>Out of sight above while it waits, then in with a bounce. (A method of its own: its closure is made only here.)</summary>
+    private void DropIn(SceneObject root)
+    {
+        Vector3 rest = root.Transform.Position;
+        root.Transform.Position = rest + new Vector3(0f, DropHeight * 4f, 0f);
+        Tween.DelayedCall(DropDelay, () =>
+        {
+            root.Transform.Position = rest + new Vector3(0f, DropHeight, 0f);
+            Tween.Move(root, rest, DropSeconds).SetEase(Ease.OutBounce).OnComplete(Landed);
+        }, root);
+    }
+
+    private void Landed() => _dropping = null;
+
+    /// <summary>The sculpture's stand-in, made while the finished block still stands and kept hidden until the swap.</summary>
+    private void PrepareSendOff(CarveSystem block)
+    {
+        if (_sendOff is { IsAlive: true } earlier) World.Destroy(earlier.SceneObject);
+        _sendOff = null;
+        var renderer = block.objectToCarve?.SceneObject.GetComponent<MeshRenderer>();
+        if (renderer?.Mesh == null || renderer.Material == null) return;
+        _sendOff = SculptureSendOff.Make(World, renderer, PedestalMaterial ?? renderer.Material);
+        _sendOff.SceneObject.SetActive(false);
+    }
+
+    private void SendOff()
+    {
+        if (_sendOff is not { IsAlive: true } sendOff) return;
+        _sendOff = null;
+        if (Wide is { IsAlive: true } wide && Rig != null)
+        {
+            float aspect = World.Screen.Aspect;
+            sendOff.Aside = OnGround(wide.Position, ViewRay(wide, Rig.FieldOfView, aspect, AsideInView), GroundY) ?? sendOff.From;
+            Vector2 gallery = GalleryEntry is { IsAlive: true } entry ? ScreenShare(entry) : new Vector2(0.12f, 0.8f);
+            Vector3 toGallery = ViewRay(wide, Rig.FieldOfView, aspect, gallery);
+            sendOff.Away = wide.Position + toGallery * (Vector3.Distance(wide.Position, sendOff.Aside) * 0.45f);
+        }
+        sendOff.Card = GalleryCard;
+        sendOff.SceneObject.SetActive(true);
+    }
+
+    /// <summary>The centre of a HUD element as a share of the screen, from its bottom left.</summary>
+    private Vector2 ScreenShare(RectTransform rect)
+    {
+        Span<Vector3> corners = stackalloc Vector3[4];
+        rect.GetWorldCorners(corners);
+        Vector3 centre = (corners[0] + corners[2]) / 2f;
+        var screen = World.Screen;
+        return new Vector2(centre.X / screen.Width, centre.Y / screen.Height);
+    }
+
+    /// <summary>The direction from a view through a point given as a share of its width and height.</summary>
+    private static Vector3 ViewRay(Transform view, float fieldOfView, float aspect, Vector2 share)
+    {
+        float tan = MathF.Tan(fieldOfView * MathF.PI / 360f);
+        var local = new Vector3((share.X * 2f - 1f) * tan * aspect, (share.Y * 2f - 1f) * tan, 1f);
+        return Vector3.Normalize(Vector3.Transform(local, view.Rotation));
+    }
+
+    /// <summary>Where a ray meets the level ground, or null when it looks above the horizon.</summary>
+    private static Vector3? OnGround(Vector3 origin, Vector3 direction, float groundY) =>
+        direction.Y < -1e-4f ? origin + direction * ((groundY - origin.Y) / direction.Y) : null;
 }

@@ -74,11 +74,14 @@ public static class HostScene
         cues.Waiting = sling._sphere;
         cues.Badge = hud.WorkersBadge;
         cues.GainText = hud.WorkersGain;
+        cues.GainPanel = hud.WorkersGainPanel.RectTransform;
+        cues.OutOfWorkers = hud.OutOfWorkers;
         cues.BonusOffer = hud.BonusButton;
         followTemplate.GetComponent<FlightFraming>()!.Manager = manager;
-        AddFinishMoment(world, manager, hud, mainRig.Transform);
+        var finish = AddFinishMoment(world, manager, hud, mainRig.Transform);
         ScreenArrivals.AddToHost(hud.Popup, hud.SettingsPanel);
-        DailyGalleryHud.Build(world, hud, manager);
+        var entries = DailyGalleryHud.Build(world, hud, manager);
+        finish.GalleryEntry = entries.GalleryButton.SceneObject.RectTransform;
 
         // Made last so the sling finds the manager's fields set when it starts.
         sling.SceneObject.SetActive(true);
@@ -212,7 +215,7 @@ public static class HostScene
         return sling;
     }
 
-    private static void AddFinishMoment(World world, GameManager manager, HostSceneHud hud, Transform wide)
+    private static FinishMoment AddFinishMoment(World world, GameManager manager, HostSceneHud hud, Transform wide)
     {
         var shot = world.Create("Finish Camera Rig");
         var rig = shot.AddComponent<CameraRig>();
@@ -226,7 +229,11 @@ public static class HostScene
         moment.Wide = wide;
         moment.Confetti = hud.FinishConfetti;
         moment.Banner = hud.Banner;
+        moment.GalleryCard = hud.GalleryCard;
+        moment.GroundY = GroundTop;
+        moment.PedestalMaterial = new Material("Gallery Pedestal", new Color(0.45f, 0.33f, 0.72f)) { Gloss = 0.3f };
         moment.Listen(manager);
+        return moment;
     }
 
     private static void AddAimGuide(World world, SlingShotLogic sling, SceneObject weakHint)

@@ -28,18 +28,24 @@ internal sealed class HostSceneHud
     public SceneObject Popup { get; private set; } = null!;
     public SceneObject SwipeHint { get; private set; } = null!;
     public SceneObject SwipeFinger { get; private set; } = null!;
+    public SwipeHintGate SwipeHintGate { get; private set; } = null!;
+    public SceneObject OutOfWorkers { get; private set; } = null!;
+    public Button OutBonusButton { get; private set; } = null!;
+    public Button OutVideoButton { get; private set; } = null!;
     public SceneObject PullHint { get; private set; } = null!;
     public SceneObject WeakPullHint { get; private set; } = null!;
     public Button RewardButton { get; private set; } = null!;
     public Button BonusButton { get; private set; } = null!;
     public RectTransform WorkersBadge { get; private set; } = null!;
     public Text WorkersGain { get; private set; } = null!;
+    public SceneObject WorkersGainPanel { get; private set; } = null!;
     public Button PopupPlayButton { get; private set; } = null!;
     public Button PopupCloseButton { get; private set; } = null!;
     public Button SettingsButton { get; private set; } = null!;
     public SceneObject SettingsPanel { get; private set; } = null!;
     public CarveProgressBar Progress { get; private set; } = null!;
     public FinishBanner Banner { get; private set; } = null!;
+    public SceneObject GalleryCard { get; private set; } = null!;
     public ParticleBurst FinishConfetti { get; private set; } = null!;
 
     public static HostSceneHud Build(World world)
@@ -48,6 +54,7 @@ internal sealed class HostSceneHud
         var canvas = Canvas.Create(world, "HUD", sortOrder: 0).SceneObject.RectTransform!;
         hud.BuildTopBar(world, canvas);
         hud.BuildHints(world, canvas);
+        hud.BuildOutOfWorkers(world, canvas);
         hud.BuildBanner(world, canvas);
         hud.BuildSettings(world, canvas);
 
@@ -61,6 +68,10 @@ internal sealed class HostSceneHud
     public void Bind(GameManager manager)
     {
         RewardButton.AddListener(manager.Get5Workers);
+        OutVideoButton.AddListener(manager.Get5Workers);
+        OutBonusButton.AddListener(OpenBonusGame);
+        SwipeHintGate.Manager = manager;
+        SwipeHintGate.PullHint = PullHint;
         RewardButton.SceneObject.AddComponent<EmptySupplyPulse>().Manager = manager;
         BonusButton.AddListener(OpenBonusGame);
         BonusButton.SceneObject.AddComponent<EmptySupplyPulse>().Manager = manager;
@@ -84,7 +95,8 @@ internal sealed class HostSceneHud
     private void BuildTopBar(World world, RectTransform canvas)
     {
         // Workers left, with a hard hat.
-        var workers = Box(world, "Workers", canvas, new Vector2(0f, 1f), new Vector2(190f, -120f), new Vector2(300f, 140f), Panel, 70f);
+        // Opaque, so workers flying behind it never show through the count.
+        var workers = Box(world, "Workers", canvas, new Vector2(0f, 1f), new Vector2(190f, -120f), new Vector2(300f, 140f), Color.White, 70f);
         var hat = Box(world, "Hat", workers.RectTransform!, new Vector2(0.5f, 0.5f), new Vector2(-78f, 4f), new Vector2(96f, 96f), HatYellow, 48f);
         hat.GetComponent<Image>()!.Shape = ImageShape.Circle;
         Box(world, "Brim", hat.RectTransform!, new Vector2(0.5f, 0.5f), new Vector2(0f, -30f), new Vector2(120f, 24f), new Color(0.92f, 0.7f, 0.05f), 12f);
@@ -97,12 +109,12 @@ internal sealed class HostSceneHud
         Label(world, "Ad", adTag.RectTransform!, Vector2.Zero, new Vector2(70f, 40f), "AD", 28f, Color.White, bold: true);
 
         WorkersBadge = workers.RectTransform!;
-        WorkersGain = Label(world, "Workers Gain", canvas, Vector2.Zero, new Vector2(420f, 80f), "+5 Workers", 56f, new Color(0.12f, 0.5f, 0.2f), bold: true);
-        var gainRect = WorkersGain.SceneObject.RectTransform!;
-        gainRect.SetAnchors(new Vector2(0f, 1f));
-        gainRect.AnchoredPosition = new Vector2(250f, -350f);
-        WorkersGain.Outline = Color.White;
-        WorkersGain.SceneObject.SetActive(false);
+        // The gain pops on a pill of its own right of the daily and gallery entries, readable over trees and sky.
+        WorkersGainPanel = Box(world, "Workers Gain Panel", canvas, new Vector2(0f, 1f), new Vector2(470f, -380f), new Vector2(380f, 96f), Color.White, 48f);
+        WorkersGainPanel.GetComponent<Image>()!.RaycastTarget = false;
+        WorkersGain = Label(world, "Workers Gain", WorkersGainPanel.RectTransform!, Vector2.Zero, new Vector2(360f, 80f), "+5 Workers", 54f, new Color(0.12f, 0.5f, 0.2f), bold: true);
+        WorkersGainPanel.AddComponent<CanvasGroup>().BlocksRaycasts = false;
+        WorkersGainPanel.SetActive(false);
 
         // The bonus game's level. Out of workers it turns into the button to the bonus game; with workers
         // left it is a flat badge (not pressable, so not lifted, and kept in its colours).
@@ -158,9 +170,10 @@ internal sealed class HostSceneHud
     {
         // Pull: a finger pressing on the pouch and drawing it down.
         PullHint = Element(world, "Pull Hint", canvas, new Vector2(0.5f, 0f), new Vector2(0f, 300f), new Vector2(900f, 500f));
-        var pullPanel = Box(world, "Pull Hint Panel", PullHint.RectTransform!, new Vector2(0.5f, 0.5f), new Vector2(0f, -170f), new Vector2(700f, 104f), new Color(0.1f, 0.1f, 0.22f, 0.55f), 52f);
+        // The words stand beside the hand's path, so the hand never passes over them.
+        var pullPanel = Box(world, "Pull Hint Panel", PullHint.RectTransform!, new Vector2(0.5f, 0.5f), new Vector2(310f, -60f), new Vector2(300f, 170f), new Color(0.1f, 0.1f, 0.22f, 0.55f), 40f);
         pullPanel.GetComponent<Image>()!.RaycastTarget = false;
-        var pullText = Label(world, "Pull Hint Text", PullHint.RectTransform!, new Vector2(0f, -170f), new Vector2(900f, 80f), "Pull down, then let go!", 60f, Color.White, bold: true);
+        var pullText = Label(world, "Pull Hint Text", pullPanel.RectTransform!, Vector2.Zero, new Vector2(280f, 150f), "Pull down,\nthen let go!", 54f, Color.White, bold: true);
         pullText.Outline = new Color(0.1f, 0.1f, 0.25f, 0.75f);
         var hand = Finger(world, "Pull Hand", PullHint.RectTransform!, new Vector2(0f, 90f));
         var pullMotion = hand.AddComponent<HintMotion>();
@@ -177,21 +190,38 @@ internal sealed class HostSceneHud
         weakText.Outline = new Color(0.1f, 0.1f, 0.25f, 0.75f);
         WeakPullHint.SetActive(false);
 
-        // Swipe: a finger gliding sideways above the block's base.
-        SwipeHint = Element(world, "Swipe Hint", canvas, new Vector2(0.5f, 0.5f), new Vector2(0f, 120f), new Vector2(900f, 100f));
-        var swipePanel = Box(world, "Swipe Hint Panel", SwipeHint.RectTransform!, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(720f, 104f), new Color(0.1f, 0.1f, 0.22f, 0.55f), 52f);
+        // Swipe: a finger gliding sideways under the words, the two kept clear of the block.
+        SwipeHint = Element(world, "Swipe Hint", canvas, new Vector2(0.5f, 1f), new Vector2(0f, -310f), new Vector2(660f, 180f));
+        SwipeHint.RectTransform!.Pivot = new Vector2(0.5f, 1f);
+        var swipePanel = Box(world, "Swipe Hint Panel", SwipeHint.RectTransform!, new Vector2(0.5f, 1f), new Vector2(0f, -48f), new Vector2(640f, 96f), new Color(0.1f, 0.1f, 0.22f, 0.55f), 48f);
         swipePanel.GetComponent<Image>()!.RaycastTarget = false;
-        var swipeText = Label(world, "Swipe Hint Text", SwipeHint.RectTransform!, Vector2.Zero, new Vector2(900f, 90f), "Swipe to turn the block", 58f, Color.White, bold: true);
+        var swipeText = Label(world, "Swipe Hint Text", swipePanel.RectTransform!, Vector2.Zero, new Vector2(620f, 80f), "Swipe to turn the block", 52f, Color.White, bold: true);
         swipeText.Outline = new Color(0.1f, 0.1f, 0.25f, 0.75f);
+        SwipeHintGate = SwipeHint.AddComponent<SwipeHintGate>();
         SwipeHint.SetActive(false);
-        SwipeFinger = Finger(world, "Swipe Finger", canvas, new Vector2(0f, 0f));
-        SwipeFinger.RectTransform!.SetAnchors(new Vector2(0.5f, 0.5f));
+        SwipeFinger = Finger(world, "Swipe Finger", SwipeHint.RectTransform!, new Vector2(0f, 0f));
+        SwipeFinger.RectTransform!.SetAnchors(new Vector2(0.5f, 1f));
+        SwipeFinger.RectTransform.LocalScale = new Vector3(0.75f, 0.75f, 1f);
         var swipeMotion = SwipeFinger.AddComponent<HintMotion>();
-        swipeMotion.From = new Vector2(-190f, 10f);
-        swipeMotion.To = new Vector2(190f, 10f);
+        swipeMotion.From = new Vector2(-170f, -132f);
+        swipeMotion.To = new Vector2(170f, -132f);
         swipeMotion.Period = 2f;
         swipeMotion.PingPong = true;
         SwipeFinger.SetActive(false);
+    }
+
+    /// <summary>
+    /// Out of workers: a card low over the idle sling that says so and offers both ways on, the bonus game
+    /// and the video, as buttons of their own (the popup still opens on a strong pull, as before).
+    /// </summary>
+    private void BuildOutOfWorkers(World world, RectTransform canvas)
+    {
+        OutOfWorkers = Box(world, "Out Of Workers", canvas, new Vector2(0.5f, 0f), new Vector2(0f, 190f), new Vector2(660f, 230f), Color.White, 50f);
+        var c = OutOfWorkers.RectTransform!;
+        Label(world, "Out Of Workers Title", c, new Vector2(0f, 58f), new Vector2(620f, 80f), "Out of workers!", 58f, new Color(0.85f, 0.25f, 0.25f), bold: true);
+        OutBonusButton = ButtonBox(world, "Out Bonus Button", c, new Vector2(0.5f, 0.5f), new Vector2(-155f, -38f), new Vector2(290f, 110f), Purple, "Bonus game", 46f, out _);
+        OutVideoButton = ButtonBox(world, "Out Video Button", c, new Vector2(0.5f, 0.5f), new Vector2(155f, -38f), new Vector2(290f, 110f), Green, "Video +5", 46f, out _);
+        OutOfWorkers.SetActive(false);
     }
 
     private void BuildBanner(World world, RectTransform canvas)
@@ -202,6 +232,12 @@ internal sealed class HostSceneHud
         Label(world, "Finish Text", banner.RectTransform!, Vector2.Zero, new Vector2(840f, 150f), "Sculpture finished!", 78f, Color.White, bold: true);
         Banner = banner.AddComponent<FinishBanner>();
         banner.SetActive(false);
+
+        // Where the finished sculpture went, in the banner's place once the banner has gone.
+        GalleryCard = Box(world, "Gallery Card", canvas, new Vector2(0.5f, 0f), new Vector2(0f, 300f), new Vector2(820f, 170f), Color.White, 85f);
+        GalleryCard.GetComponent<Image>()!.RaycastTarget = false;
+        Label(world, "Gallery Card Text", GalleryCard.RectTransform!, Vector2.Zero, new Vector2(780f, 130f), "Added to your gallery", 68f, Purple, bold: true);
+        GalleryCard.SetActive(false);
 
         var confetti = Element(world, "Finish Confetti", canvas, new Vector2(0.5f, 0f), new Vector2(0f, 420f), Vector2.Zero);
         FinishConfetti = confetti.AddComponent<ParticleBurst>();

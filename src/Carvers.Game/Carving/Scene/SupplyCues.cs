@@ -5,10 +5,10 @@ using RuvoGame;
 namespace Carvers.Game.Carving.Scene;
 
 /// <summary>
-/// Makes the worker supply plain before any pull: with none left the worker in the pouch stands greyed
-/// out and the bonus pill becomes a button to the bonus game (the release still opens the bonus-game
-/// popup, as before); when workers come in, the count jumps
-/// and a "+N Workers" word drifts down under the bar.
+/// Makes the worker supply plain before any pull: with none left the count turns red, the worker in the
+/// pouch stands greyed out, a card says so with the two ways on (the bonus game and the video), and the
+/// bonus pill becomes a button to the bonus game (the release still opens the bonus-game popup, as
+/// before); when workers come in, the count jumps and a "+N Workers" word drifts down under the bar.
 /// </summary>
 public sealed class SupplyCues : Behaviour
 {
@@ -26,6 +26,15 @@ public sealed class SupplyCues : Behaviour
     /// <summary>The word that floats off the badge on a gain.</summary>
     public Text? GainText;
 
+    /// <summary>What floats with the word (its pill); the word itself when unset.</summary>
+    public RectTransform? GainPanel;
+
+    /// <summary>The card shown while no worker is left.</summary>
+    public SceneObject? OutOfWorkers;
+
+    public Color CountInk = HostSceneHud.Ink;
+    public Color EmptyInk = new(0.85f, 0.25f, 0.25f);
+
     public float PopSeconds = 0.45f;
     public float GainSeconds = 1.4f;
     public float GainRise = 60f;
@@ -41,6 +50,8 @@ public sealed class SupplyCues : Behaviour
     [NotCloned] private Vector2 _gainHome;
     [NotCloned] private bool _gainHomeKnown;
 
+    private RectTransform? Floating => GainPanel ?? GainText?.Transform as RectTransform;
+
     /// <summary>True while the pouch's worker is greyed out.</summary>
     public bool IsDimmed => _dim;
 
@@ -52,6 +63,9 @@ public sealed class SupplyCues : Behaviour
         _last = count;
         SetDim(count <= 0);
         if (BonusOffer != null) BonusOffer.Interactable = count <= 0;
+        if (OutOfWorkers != null && OutOfWorkers.ActiveSelf != count <= 0) OutOfWorkers.SetActive(count <= 0);
+        Color ink = count <= 0 ? EmptyInk : CountInk;
+        if (manager.t_WorkersAvailableToThrow is { } shown && shown.Color != ink) shown.Color = ink;
         Animate(World.Time.UnscaledDeltaTime);
     }
 
@@ -79,14 +93,14 @@ public sealed class SupplyCues : Behaviour
     private void Gained(int amount)
     {
         _popTime = 0f;
-        if (GainText == null || GainText.Transform is not RectTransform rect) return;
+        if (GainText == null || Floating is not { } rect) return;
         if (!_gainHomeKnown)
         {
             _gainHome = rect.AnchoredPosition;
             _gainHomeKnown = true;
         }
         GainText.Value = WorkerWords.Gain(amount);
-        GainText.SceneObject.SetActive(true);
+        rect.SceneObject.SetActive(true);
         _gainTime = 0f;
     }
 
@@ -104,7 +118,7 @@ public sealed class SupplyCues : Behaviour
                 _popTime = -1f;
             }
         }
-        if (_gainTime >= 0f && GainText != null && GainText.Transform is RectTransform rect)
+        if (_gainTime >= 0f && GainText != null && Floating is { } rect)
         {
             _gainTime += dt;
             float t = _gainTime / GainSeconds;
@@ -112,11 +126,13 @@ public sealed class SupplyCues : Behaviour
             {
                 _gainTime = -1f;
                 rect.AnchoredPosition = _gainHome;
-                GainText.SceneObject.SetActive(false);
+                rect.SceneObject.SetActive(false);
                 return;
             }
             rect.AnchoredPosition = _gainHome + new Vector2(0f, -GainRise * Easing.Evaluate(Ease.OutQuad, t));
-            GainText.Color = GainText.Color.WithAlpha(t < 0.6f ? 1f : 1f - (t - 0.6f) / 0.4f);
+            float alpha = t < 0.6f ? 1f : 1f - (t - 0.6f) / 0.4f;
+            if (rect.SceneObject.GetComponent<CanvasGroup>() is { } group) group.Alpha = alpha;
+            else GainText.Color = GainText.Color.WithAlpha(alpha);
         }
     }
 }
