@@ -53,17 +53,15 @@ public sealed class FullDiskSinkTests : IDisposable
         Assert.Equal(["one", "four"], File.ReadAllLines(path).Select(l => System.Text.Json.JsonDocument.Parse(l).RootElement.GetProperty("event").GetString()));
     }
 
-    /// <summary>The kernel's own full device: every write is refused for want of space.</summary>
+    /// <summary>The kernel's own full device is no file to append to: the log refuses it at once, analytics drops its events quietly.</summary>
     [Fact]
-    public void On_a_device_that_is_always_full_both_files_give_up_quietly()
+    public void On_a_device_in_place_of_a_file_both_give_up_quietly()
     {
         if (!File.Exists("/dev/full")) return;
-        var sink = new FileLogSink("/dev/full");
-        Log(sink, "nowhere");
-        sink.Dispose();
+        Assert.Contains("not a regular file", Assert.Throws<IOException>(() => new FileLogSink("/dev/full")).Message);
         var analytics = new JsonLinesAnalytics("/dev/full");
         analytics.DesignEvent("nowhere");
         analytics.Dispose();
-        Assert.Equal((1, 1), (sink.DroppedLines, analytics.DroppedEvents));
+        Assert.Equal(1, analytics.DroppedEvents);
     }
 }
