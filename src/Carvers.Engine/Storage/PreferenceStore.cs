@@ -26,7 +26,7 @@ public sealed class PreferenceStore : IDisposable
 
     // Keys whose last value did not reach the file (a full disk); written again with the next write that works.
     private readonly HashSet<string> _unsaved = new(StringComparer.Ordinal);
-    private readonly HashSet<string> _clampWarned = new(StringComparer.Ordinal);
+    private readonly HashSet<string> _warnedValues = new(StringComparer.Ordinal);
     private readonly List<string> _batchKeys = new();
     private bool _inBatch;
     private bool _batchFailed;
@@ -775,8 +775,18 @@ public sealed class PreferenceStore : IDisposable
         int value = GetInt(key, defaultValue);
         if (value >= min && value <= max) return value;
         int kept = Math.Clamp(value, min, max);
-        if (_clampWarned.Add(key)) Warn($"Preference '{key}' holds {value}, outside {min} to {max}; {kept} is used instead.");
+        WarnAboutStored(key, $"Preference '{key}' holds {value}, outside {min} to {max}; {kept} is used instead.");
         return kept;
+    }
+
+    /// <summary>
+    /// Logs a warning about the value stored under <paramref name="key"/> once for each value it holds:
+    /// a bad value read every frame says so once, and a new bad value once more.
+    /// </summary>
+    public void WarnAboutStored(string key, string warning)
+    {
+        string value = _values.TryGetValue(key, out var held) ? Convert.ToString(held, CultureInfo.InvariantCulture) ?? "" : "";
+        if (_warnedValues.Add(key + "\0" + value)) Warn(warning);
     }
 
     public float GetFloat(string key, float defaultValue = 0f) => _values.TryGetValue(key, out var v) && v is float f ? f : defaultValue;

@@ -76,11 +76,9 @@ public class StoreFiles
         string temp = path + ".tmp";
         // A left-over temporary, or a link planted in its place, goes; the new one is made exclusively.
         File.Delete(temp);
-        var options = new FileStreamOptions { Mode = FileMode.CreateNew, Access = FileAccess.Write };
-        if (!OperatingSystem.IsWindows()) options.UnixCreateMode = UnixFileMode.UserRead | UnixFileMode.UserWrite;
         try
         {
-            using (var file = new FileStream(temp, options)) file.Write(content);
+            using (var file = CreateNew(temp)) file.Write(content);
             File.Move(temp, path, overwrite: true);
         }
         catch
@@ -88,6 +86,14 @@ public class StoreFiles
             TryDelete(temp);
             throw;
         }
+    }
+
+    /// <summary>Makes a new file, readable by its owner only; fails when anything (a link too) is at <paramref name="path"/>.</summary>
+    public virtual Stream CreateNew(string path)
+    {
+        var options = new FileStreamOptions { Mode = FileMode.CreateNew, Access = FileAccess.Write };
+        if (!OperatingSystem.IsWindows()) options.UnixCreateMode = UnixFileMode.UserRead | UnixFileMode.UserWrite;
+        return new FileStream(path, options);
     }
 
     private static void TryDelete(string path)

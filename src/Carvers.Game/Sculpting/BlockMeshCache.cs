@@ -20,6 +20,9 @@ public sealed class BlockMeshCache
     private const int FormatVersion = 1;
     private static readonly byte[] Magic = "TCBLOCK1"u8.ToArray();
 
+    /// <summary>Most a mesh file may be: several times the largest block's meshes.</summary>
+    public const long MaxFileBytes = 256L << 20;
+
     public BlockMeshCache(string folder)
     {
         ArgumentException.ThrowIfNullOrWhiteSpace(folder);
@@ -45,7 +48,7 @@ public sealed class BlockMeshCache
         if (!File.Exists(path)) return null;
         try
         {
-            byte[] bytes = File.ReadAllBytes(path);
+            byte[] bytes = BoundedFile.Read(path, MaxFileBytes)!;
             var meshes = Decode(bytes, definition.TemplateName);
             if (meshes == null) OnProblem?.Invoke($"The cached mesh '{path}' is damaged; the block is built again.");
             return meshes;

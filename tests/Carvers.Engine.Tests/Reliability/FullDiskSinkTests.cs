@@ -64,4 +64,27 @@ public sealed class FullDiskSinkTests : IDisposable
         analytics.Dispose();
         Assert.Equal(1, analytics.DroppedEvents);
     }
+
+    /// <summary>A log written to for a long run stays within its bound: the older half goes to the ".old" file, and only one such file is kept.</summary>
+    [Fact]
+    public void The_log_file_is_bounded_while_the_game_runs()
+    {
+        string dir = Directory.CreateTempSubdirectory("carvers-log-bound-").FullName;
+        try
+        {
+            string path = Path.Combine(dir, "game.log");
+            using (var sink = new FileLogSink(path, maxBytes: 2000))
+            {
+                for (int i = 0; i < 500; i++) Log(sink, $"line {i:D3} of a long run");
+            }
+            Assert.InRange(new FileInfo(path).Length, 1, 2000);
+            Assert.InRange(new FileInfo(path + ".old").Length, 1, 2000);
+            Assert.Contains("line 499", File.ReadAllText(path));
+            Assert.Equal(["game.log", "game.log.old"], Directory.GetFiles(dir).Select(Path.GetFileName).Order());
+        }
+        finally
+        {
+            Directory.Delete(dir, recursive: true);
+        }
+    }
 }
