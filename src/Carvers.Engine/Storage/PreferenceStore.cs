@@ -161,7 +161,7 @@ public sealed class PreferenceStore : IDisposable
                 try
                 {
                     OpenReadWrite(path);
-                    Restore(salvaged, path, aside, logLeftOut ? $"{e.Message}; its write-ahead log did not belong to it and was left out" : e.Message);
+                    Restore(salvaged, path, aside, logLeftOut && e.Message != ForeignLog ? $"{e.Message}; its write-ahead log did not belong to it and was left out" : e.Message);
                     return;
                 }
                 catch (Exception again) when (IsFileProblem(again) || again is DamagedStoreException)
@@ -181,6 +181,8 @@ public sealed class PreferenceStore : IDisposable
         }
         OpenReadOnly(path, "the folder takes no new files", full: false);
     }
+
+    private const string ForeignLog = "its write-ahead log belongs to another file, or to an older copy of it, so it was left out";
 
     /// <summary>Most a save file may be: far above what the game writes, short of a read that never ends.</summary>
     public const long MaxFileBytes = 256L << 20;
@@ -293,7 +295,7 @@ public sealed class PreferenceStore : IDisposable
 
     private void OpenReadWrite(string path)
     {
-        if (!LogBelongs(path)) throw new DamagedStoreException("its write-ahead log belongs to another file, or to an older copy of it");
+        if (!LogBelongs(path)) throw new DamagedStoreException(ForeignLog);
         // Made here first, private to the user: SQLite gives its WAL and shared-memory files the same mode.
         _files.CreatePrivateFile(path);
         var connection = Connect(path, SqliteOpenMode.ReadWriteCreate);
