@@ -69,11 +69,12 @@ public class StoreFiles
     /// <summary>
     /// Replaces the file at <paramref name="path"/> with <paramref name="content"/> whole or not at all:
     /// written to a new private file beside it (made fresh, so no link or pipe there is followed) and
-    /// moved over it. A write that fails leaves nothing behind.
+    /// moved over it. A write that fails leaves nothing behind. <paramref name="temp"/> names the file
+    /// beside it (default: the name with ".tmp"), one per process where several may write at once.
     /// </summary>
-    public virtual void ReplaceFile(string path, ReadOnlySpan<byte> content)
+    public virtual void ReplaceFile(string path, ReadOnlySpan<byte> content, string? temp = null)
     {
-        string temp = path + ".tmp";
+        temp ??= path + ".tmp";
         // A left-over temporary, or a link planted in its place, goes; the new one is made exclusively.
         File.Delete(temp);
         try

@@ -68,13 +68,10 @@ public sealed class BlockMeshCache
         string temp = path + "." + Environment.ProcessId + ".tmp";
         try
         {
-            // Private to the user, like the rest of the data folder.
-            if (OperatingSystem.IsWindows()) Directory.CreateDirectory(Folder);
-            else Directory.CreateDirectory(Folder, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
-            var options = new FileStreamOptions { Mode = FileMode.Create, Access = FileAccess.Write };
-            if (!OperatingSystem.IsWindows()) options.UnixCreateMode = UnixFileMode.UserRead | UnixFileMode.UserWrite;
-            using (var file = new FileStream(temp, options)) file.Write(Encode(meshes));
-            File.Move(temp, path, overwrite: true); // whole or not at all, also with two games starting at once
+            // Private to the user and never through a link, like the rest of the data folder; whole or
+            // not at all, also with two games starting at once.
+            StoreFiles.Real.CreateDirectory(Folder);
+            StoreFiles.Real.ReplaceFile(path, Encode(meshes), temp);
             foreach (string old in Directory.EnumerateFiles(Folder, SafeName(definition.TemplateName) + "-*.mesh"))
             {
                 if (old != path) File.Delete(old);
