@@ -7,8 +7,10 @@ internal static class CrashLog
     {
         try
         {
-            Directory.CreateDirectory(dataDir);
-            File.AppendAllText(Path.Combine(dataDir, DesktopSession.LogFile), $"{DateTime.UtcNow:O} [Error] Unhandled: {e}{Environment.NewLine}");
+            // Private, never through a link or into a pipe, like every file of the data folder.
+            StoreFiles.Real.CreateDirectory(dataDir);
+            using var log = StoreFiles.Real.OpenAppend(Path.Combine(dataDir, DesktopSession.LogFile));
+            log.Write(System.Text.Encoding.UTF8.GetBytes($"{DateTime.UtcNow:O} [Error] Unhandled: {e}{Environment.NewLine}"));
         }
         catch (Exception io) when (io is IOException or UnauthorizedAccessException)
         {

@@ -224,6 +224,9 @@ public sealed record DesktopOptions
         string? folder = Path.GetDirectoryName(full);
         if (folder != null && !Directory.Exists(folder))
             throw new OptionsException($"--screenshot's folder '{folder}' does not exist.");
+        // Found before a frame is rendered, not after the run.
+        if (folder != null && !Carvers.Engine.StoreFiles.Real.CanWrite(folder))
+            throw new OptionsException($"--screenshot's folder '{folder}' cannot be written.");
         return path;
     }
 

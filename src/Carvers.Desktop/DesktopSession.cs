@@ -59,13 +59,12 @@ public sealed class DesktopSession : IDisposable
         string? logProblem = null;
         // The store makes the folder (private to the user) and says in the log and its notice what it could not do.
         var prefs = PreferenceStore.OpenFile(Path.Combine(dataDir, PrefsFile), files: files);
-        if (Directory.Exists(dataDir) && files.CanWrite(dataDir))
+        string? folderProblem = FolderProblem(dataDir, files);
+        if (folderProblem == null)
         {
             try
             {
-                string logPath = Path.Combine(dataDir, LogFile);
-                if (File.Exists(logPath) && new FileInfo(logPath).Length > MaxLogBytes) File.Move(logPath, logPath + ".old", overwrite: true);
-                fileLog = new FileLogSink(logPath, files);
+                fileLog = new FileLogSink(Path.Combine(dataDir, LogFile), files, MaxLogBytes);
                 sinks.Add(fileLog);
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -75,11 +74,12 @@ public sealed class DesktopSession : IDisposable
         }
         else
         {
-            logProblem = "the data folder cannot be written";
+            logProblem = folderProblem;
         }
 
         var ads = new SimulatedAdNetwork { Available = adsAvailable };
-        var analytics = new JsonLinesAnalytics(Path.Combine(dataDir, AnalyticsFile), files);
+        // A folder that is not safe to write gets no events either: each is dropped, with one warning.
+        var analytics = new JsonLinesAnalytics(Path.Combine(dataDir, AnalyticsFile), folderProblem is { } refused ? new RefusingFiles(refused) : files);
         var world = new World(new WorldOptions
         {
             ScreenWidth = screenWidth,
@@ -93,7 +93,7 @@ public sealed class DesktopSession : IDisposable
             Social = new InstantSocialClient(),
             Haptics = new NoHaptics(),
             LogSinks = sinks,
-            MeshCacheFolder = Path.Combine(dataDir, MeshCacheFolder),
+            MeshCacheFolder = folderProblem == null ? Path.Combine(dataDir, MeshCacheFolder) : null,
         });
         // Saves that start failing later (a disk filling up) are told on screen when they happen.
         prefs.NoticeRaised += notice => NoticeBanner.Show(world, notice);
@@ -105,6 +105,30 @@ public sealed class DesktopSession : IDisposable
                 + "Levels, pictures, sounds and the font cannot be loaded; the game runs without them.");
         }
         return new DesktopSession(world, ads, analytics, fileLog, dataDir);
+    }
+
+    /// <summary>Why nothing but the store's own handling may be written in the data folder; null when it takes files.</summary>
+    private static string? FolderProblem(string dataDir, StoreFiles files)
+    {
+        try
+        {
+            files.CreateDirectory(dataDir);
+        }
+        catch (UnsafeFolderException)
+        {
+            return "other users can write to the data folder";
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return e.Message;
+        }
+        return files.CanWrite(dataDir) ? null : "the data folder cannot be written";
+    }
+
+    /// <summary>File operations that open nothing, for a data folder the game does not write in.</summary>
+    private sealed class RefusingFiles(string why) : StoreFiles
+    {
+        public override Stream OpenAppend(string path) => throw new IOException(why);
     }
 
     /// <summary>The window is closing: the game hears OnApplicationQuit, then the scene is torn down and the files closed.</summary>

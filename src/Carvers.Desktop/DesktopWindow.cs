@@ -12,12 +12,16 @@ internal sealed class DesktopWindow
     private readonly WindowState? _saved;
     private WindowState _windowed;
     private bool _hand;
+    private readonly string? _loadProblem;
+
+    /// <summary>Why a kept window state there was not used, for the log; null when there was none or it was read.</summary>
+    public string? LoadProblem => _loadProblem;
 
     public DesktopWindow(DesktopOptions options, string dataDir)
     {
         _options = options;
         _dataDir = dataDir;
-        _saved = options.WindowWidth == null ? WindowState.Load(dataDir) : null;
+        if (options.WindowWidth == null) _saved = WindowState.Load(dataDir, out _loadProblem);
         _windowed = new WindowState(0, 0, InitialWidth, InitialHeight, false);
     }
 

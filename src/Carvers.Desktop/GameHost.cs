@@ -63,6 +63,7 @@ internal sealed class GameHost
         var session = DesktopSession.Open(_dataDir, Letterbox.ScreenWidth, Letterbox.ScreenHeight, audio, adsAvailable: !_options.NoAds);
         var world = session.World;
         if (placed != null) world.Log.Info(placed);
+        if (window.LoadProblem != null) world.Log.Warning(window.LoadProblem);
         if (!sound) world.Log.Warning("No sound device is ready: the game runs silent.");
 
         var textures = new TextureCache();

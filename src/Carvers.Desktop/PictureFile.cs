@@ -8,11 +8,13 @@ internal static class PictureFile
 {
     private static readonly byte[] PngSignature = [0x89, (byte)'P', (byte)'N', (byte)'G', 0x0D, 0x0A, 0x1A, 0x0A];
     private const int MaxSide = 8192;
+    private const long MaxFileBytes = Resources.MaxFileBytes;
 
     /// <summary>What is wrong with the PNG at <paramref name="path"/>, or null when it looks loadable.</summary>
     public static string? Problem(string path)
     {
-        if (!File.Exists(path)) return "does not exist";
+        // A pipe would stop the game at the loader's read, a device would never end.
+        if (BoundedFile.Problem(path, MaxFileBytes) is { } problem) return problem;
         Span<byte> head = stackalloc byte[24];
         int read;
         try

@@ -77,15 +77,15 @@ internal sealed class RaylibAudioBackend : IAudioBackend, IDisposable
         if (clip.ResourcePath is not { } path) return null;
         if (_clips.TryGetValue(path, out var known)) return known;
         ClipSounds? sounds = null;
-        if (File.Exists(path))
+        if (BoundedFile.Problem(path, WavFile.MaxFileBytes) is { } problem)
+        {
+            Log?.Warning($"Sound '{clip.Name}': '{path}' {problem}.");
+        }
+        else
         {
             var sound = Rl.Raylib.LoadSound(path);
             if (Rl.Raylib.IsSoundValid(sound)) sounds = new ClipSounds(sound);
             else Log?.Warning($"Sound '{clip.Name}': '{path}' cannot be played.");
-        }
-        else
-        {
-            Log?.Warning($"Sound '{clip.Name}': '{path}' does not exist.");
         }
         _clips[path] = sounds;
         return sounds;

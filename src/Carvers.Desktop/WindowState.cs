@@ -38,29 +38,40 @@ public sealed record WindowState(int X, int Y, int Width, int Height, bool Fulls
         return new WindowState(numbers[0], numbers[1], numbers[2], numbers[3], parts[4] == "fullscreen");
     }
 
-    public static WindowState? Load(string dataDir)
+    /// <summary>Most a state file may hold; it is one short line.</summary>
+    public const int MaxFileBytes = 4096;
+
+    public static WindowState? Load(string dataDir) => Load(dataDir, out _);
+
+    /// <summary>The kept state, or null; <paramref name="problem"/> says why a file that is there was not used.</summary>
+    public static WindowState? Load(string dataDir, out string? problem)
     {
+        problem = null;
+        string path = Path.Combine(dataDir, FileName);
         try
         {
-            string path = Path.Combine(dataDir, FileName);
-            return File.Exists(path) ? Parse(File.ReadAllText(path)) : null;
+            if (BoundedFile.Read(path, MaxFileBytes) is not { } bytes) return null;
+            var state = Parse(System.Text.Encoding.UTF8.GetString(bytes));
+            if (state == null) problem = $"The window state in '{path}' cannot be read; the window opens at its default place.";
+            return state;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
+            problem = $"The window state cannot be read ({e.Message}); the window opens at its default place.";
             return null;
         }
     }
 
     /// <summary>Writes the state; false when the data folder cannot take it (the next start then opens at the default place).</summary>
-    public bool Save(string dataDir)
+    public bool Save(string dataDir, StoreFiles? files = null)
     {
+        files ??= StoreFiles.Real;
         try
         {
             if (!Directory.Exists(dataDir)) return false;
-            string path = Path.Combine(dataDir, FileName);
-            string temp = path + ".tmp";
-            File.WriteAllText(temp, Format() + "\n");
-            File.Move(temp, path, overwrite: true);
+            // A folder others can write to is refused here as everywhere.
+            files.CreateDirectory(dataDir);
+            files.ReplaceFile(Path.Combine(dataDir, FileName), System.Text.Encoding.UTF8.GetBytes(Format() + "\n"));
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

@@ -48,9 +48,14 @@ public sealed class WavFile
     /// <summary>Playing time in seconds.</summary>
     public float Length => (float)((double)FrameCount / SampleRate);
 
+    /// <summary>Most a sound file may be: ten minutes of 48 kHz stereo, and room to spare.</summary>
+    public const long MaxFileBytes = 256L << 20;
+
     /// <summary>Reads the header of the file at <paramref name="path"/> without loading its samples.</summary>
     public static WavFile ReadHeader(string path)
     {
+        // A pipe would wait for ever and a device never ends: only a regular file is opened.
+        BoundedFile.Check(path, MaxFileBytes);
         using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read);
         return Read(stream, Path.GetFileName(path));
     }

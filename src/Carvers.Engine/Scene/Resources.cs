@@ -98,44 +98,8 @@ public sealed class Resources
         string key = CheckName(path);
         if (_textOverrides.TryGetValue(key, out var overridden)) return overridden;
         string file = FullPath(key + ".txt");
-        return ReadBounded(file, MaxTextBytes) is { } bytes ? System.Text.Encoding.UTF8.GetString(bytes) : null;
+        return BoundedFile.Read(file, MaxTextBytes) is { } bytes ? System.Text.Encoding.UTF8.GetString(bytes) : null;
     }
-
-    /// <summary>
-    /// The bytes of a regular file of at most <paramref name="maxBytes"/>; null when nothing is there.
-    /// The file is opened without waiting, so a named pipe is refused instead of blocking the game.
-    /// </summary>
-    internal static byte[]? ReadBounded(string file, int maxBytes)
-    {
-        if (!File.Exists(file)) return null;
-        using var stream = OpenWithoutWaiting(file);
-        // A pipe or socket cannot seek; a device says it is empty and then never ends.
-        if (!stream.CanSeek) throw new IOException($"'{file}' is not a regular file");
-        long length = stream.Length;
-        if (length > maxBytes) throw new IOException($"'{file}' is {length} bytes, more than the {maxBytes} a resource may have");
-        var bytes = new byte[length + 1];
-        int read = 0, got;
-        while (read < bytes.Length && (got = stream.Read(bytes, read, bytes.Length - read)) > 0) read += got;
-        if (read > length) throw new IOException($"'{file}' is not a regular file: it gives more than its size");
-        return bytes[..read];
-    }
-
-    private static FileStream OpenWithoutWaiting(string file)
-    {
-        int nonBlocking = OperatingSystem.IsLinux() ? 0x800 : OperatingSystem.IsMacOS() || OperatingSystem.IsFreeBSD() ? 0x4 : 0;
-        if (nonBlocking == 0) return new FileStream(file, FileMode.Open, FileAccess.Read, FileShare.Read, 1);
-        int fd = NativeOpen(file, nonBlocking);
-        if (fd < 0)
-        {
-            int error = System.Runtime.InteropServices.Marshal.GetLastPInvokeError();
-            throw new IOException($"'{file}' cannot be opened (error {error})");
-        }
-        return new FileStream(new Microsoft.Win32.SafeHandles.SafeFileHandle(fd, ownsHandle: true), FileAccess.Read, 1);
-    }
-
-    // open(2) with O_RDONLY (0) and the given flags.
-    [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "open", SetLastError = true)]
-    private static extern int NativeOpen([System.Runtime.InteropServices.MarshalAs(System.Runtime.InteropServices.UnmanagedType.LPUTF8Str)] string path, int flags);
 
     /// <summary>Adds or replaces a text resource for this world only; null hides it.</summary>
     public void OverrideText(string path, string? text) => _textOverrides[CheckName(path)] = text;
@@ -154,7 +118,7 @@ public sealed class Resources
     public bool Exists(string relativePath) => File.Exists(FullPath(relativePath));
 
     /// <summary>The bytes of a resource file, or null when there is none; throws <see cref="IOException"/> as <see cref="LoadText"/> does.</summary>
-    public byte[]? LoadBytes(string relativePath) => ReadBounded(FullPath(relativePath), MaxFileBytes);
+    public byte[]? LoadBytes(string relativePath) => BoundedFile.Read(FullPath(relativePath), MaxFileBytes);
 
     /// <summary>Files under a resource folder, as resource-relative paths with '/' separators, sorted.</summary>
     public IReadOnlyList<string> List(string folder, string pattern = "*")

@@ -36,7 +36,8 @@ public sealed class AppendOnlyFile(string path, StoreFiles files) : IDisposable
         }
     }
 
-    private void Close()
+    /// <summary>Closes the file for now; the next line opens it again (a file renamed meanwhile is made anew).</summary>
+    public void Close()
     {
         var stream = _stream;
         _stream = null;

@@ -26,10 +26,11 @@ public sealed class PreferenceStore : IDisposable
 
     // Keys whose last value did not reach the file (a full disk); written again with the next write that works.
     private readonly HashSet<string> _unsaved = new(StringComparer.Ordinal);
-    private readonly HashSet<string> _clampWarned = new(StringComparer.Ordinal);
+    private readonly HashSet<string> _warnedValues = new(StringComparer.Ordinal);
     private readonly List<string> _batchKeys = new();
     private bool _inBatch;
     private bool _batchFailed;
+    private bool _setUpPending;
     private string? _writeProblem;
 
     private PreferenceStore(string? path)
@@ -82,10 +83,13 @@ public sealed class PreferenceStore : IDisposable
         _pendingLog.Clear();
     }
 
-    private void Warn(string text)
+    private void Warn(string text) => Say(LogLevel.Warning, text);
+
+    /// <summary>A line for the log; kept until the store is given one (it opens before the world's log exists).</summary>
+    private void Say(LogLevel level, string text)
     {
-        if (_log != null) _log.Warning(text);
-        else _pendingLog.Add(new LogEntry(LogLevel.Warning, text));
+        if (_log != null) _log.Write(level, text);
+        else _pendingLog.Add(new LogEntry(level, text));
     }
 
     /// <summary>A store file we cannot use as it is: not a database, failing its check, or of another layout.</summary>
@@ -101,6 +105,12 @@ public sealed class PreferenceStore : IDisposable
         {
             files.CreateDirectory(folder);
         }
+        catch (UnsafeFolderException e)
+        {
+            KeepInMemory($"{e.Message} Preferences are kept in memory only and nothing is saved this run.",
+                "Progress cannot be saved: other users can write to the save folder.");
+            return;
+        }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             KeepInMemory($"The data folder '{folder}' cannot be created ({e.Message}); preferences are kept in memory only and nothing is saved this run.",
@@ -115,7 +125,23 @@ public sealed class PreferenceStore : IDisposable
             return;
         }
 
-        if (files.CanWrite(folder))
+        if (new FileInfo(path).LinkTarget is { } target)
+        {
+            // SQLite would follow it and add our tables to whatever file it names.
+            KeepInMemory($"The save file '{path}' is a symbolic link (to '{target}'); the game writes no save through a link, so preferences are kept in memory only. Put the save file itself there, or remove the link.",
+                $"Progress cannot be saved: '{Path.GetFileName(path)}' in the save folder is a link.");
+            return;
+        }
+        if (BoundedFile.Problem(path, MaxFileBytes) is { } problem && File.Exists(path))
+        {
+            KeepInMemory($"The save file '{path}' {problem}; preferences are kept in memory only. Move it away to save again.",
+                $"Progress cannot be saved: '{Path.GetFileName(path)}' in the save folder is not a save file.");
+            return;
+        }
+        if (!RemoveLinkedCompanions(path)) return;
+
+        bool full = false;
+        if (files.CanWrite(folder) || (full = IsFull(folder)))
         {
             try
             {
@@ -125,7 +151,7 @@ public sealed class PreferenceStore : IDisposable
             catch (Exception e) when (IsDamage(e))
             {
                 CloseConnection();
-                var salvaged = Salvage(path);
+                var (salvaged, logLeftOut) = SalvageWithOrWithoutLog(path);
                 if (!TryMoveAside(path, files, out string aside, out string? denied))
                 {
                     KeepInMemory($"Preference file '{path}' is damaged ({e.Message}) and cannot be moved aside ({denied}); preferences are kept in memory only.",
@@ -135,7 +161,7 @@ public sealed class PreferenceStore : IDisposable
                 try
                 {
                     OpenReadWrite(path);
-                    Restore(salvaged, path, aside, e.Message);
+                    Restore(salvaged, path, aside, logLeftOut && e.Message != ForeignLog ? $"{e.Message}; its write-ahead log did not belong to it and was left out" : e.Message);
                     return;
                 }
                 catch (Exception again) when (IsFileProblem(again) || again is DamagedStoreException)
@@ -149,11 +175,53 @@ public sealed class PreferenceStore : IDisposable
             {
                 // Often a file or folder that turned out read-only after all: read what it holds.
                 CloseConnection();
-                OpenReadOnly(path, e.Message);
+                OpenReadOnly(path, e.Message, full);
                 return;
             }
         }
-        OpenReadOnly(path, "the folder takes no new files");
+        OpenReadOnly(path, "the folder takes no new files", full: false);
+    }
+
+    private const string ForeignLog = "its write-ahead log belongs to another file, or to an older copy of it, so it was left out";
+
+    /// <summary>Most a save file may be: far above what the game writes, short of a read that never ends.</summary>
+    public const long MaxFileBytes = 256L << 20;
+
+    /// <summary>Whether the folder's disk has no room left (it then takes no new file either, but is not read-only).</summary>
+    private static bool IsFull(string folder)
+    {
+        try
+        {
+            return new DriveInfo(folder).AvailableFreeSpace == 0;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
+        {
+            return false;
+        }
+    }
+
+    /// <summary>
+    /// SQLite opens the write-ahead log and shared-memory files beside the save by name and follows links
+    /// there: a link under one of those names is never ours, so it goes. False (store in memory) when it will not.
+    /// </summary>
+    private bool RemoveLinkedCompanions(string path)
+    {
+        foreach (string companion in new[] { path + "-wal", path + "-shm", path + "-journal" })
+        {
+            if (new FileInfo(companion).LinkTarget is not { } target) continue;
+            try
+            {
+                _files.Delete(companion);
+                Warn($"'{companion}' was a symbolic link (to '{target}'); the link was removed, so nothing is written through it.");
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                KeepInMemory($"'{companion}' is a symbolic link (to '{target}') that cannot be removed ({e.Message}); preferences are kept in memory only.",
+                    "Progress cannot be saved: a link in the save folder is in the way.");
+                return false;
+            }
+        }
+        return true;
     }
 
     private static bool IsDamage(Exception e) => e is DamagedStoreException || (e is SqliteException s && IsCorruption(s));
@@ -167,12 +235,13 @@ public sealed class PreferenceStore : IDisposable
     }
 
     /// <summary>The store cannot be written (<paramref name="why"/>): load what the file holds and keep changes in memory.</summary>
-    private void OpenReadOnly(string path, string why)
+    private void OpenReadOnly(string path, string why, bool full)
     {
+        string cause = full ? "the disk is full" : "the save folder is read-only";
         if (!File.Exists(path))
         {
             KeepInMemory($"The data folder '{Path.GetDirectoryName(path)}' cannot be written ({why}) and holds no preference file; preferences are kept in memory only.",
-                "Progress cannot be saved: the save folder is read-only.");
+                $"Progress cannot be saved: {cause}.");
             return;
         }
         try
@@ -193,7 +262,7 @@ public sealed class PreferenceStore : IDisposable
             }
             CloseConnection();
             Mode = PreferenceStoreMode.ReadOnly;
-            Notice = "Progress cannot be saved: the save folder is read-only.";
+            Notice = $"Progress cannot be saved: {cause}.";
             Warn($"Preference file '{path}' cannot be written ({why}): its preferences were read, and changes are kept in memory only.");
         }
         catch (Exception e) when (IsDamage(e))
@@ -226,20 +295,43 @@ public sealed class PreferenceStore : IDisposable
 
     private void OpenReadWrite(string path)
     {
+        if (!LogBelongs(path)) throw new DamagedStoreException(ForeignLog);
         // Made here first, private to the user: SQLite gives its WAL and shared-memory files the same mode.
         _files.CreatePrivateFile(path);
         var connection = Connect(path, SqliteOpenMode.ReadWriteCreate);
         _files.Opened(connection);
-        Execute("PRAGMA journal_mode=WAL;");
         Execute("PRAGMA synchronous=NORMAL;");
         // The log keeps every version of a page until a checkpoint; SQLite's default waits for 4 MB of
         // them, which a small or nearly full disk does not have. The carving's text runs to 100 KB a save.
         Execute("PRAGMA wal_autocheckpoint=32;");
         Execute("PRAGMA journal_size_limit=262144;");
         CheckIntegrity(connection);
-        Execute("CREATE TABLE IF NOT EXISTS prefs (key TEXT PRIMARY KEY NOT NULL, kind INTEGER NOT NULL, value) WITHOUT ROWID;");
+        CheckHeldRows(connection);
         Load(connection);
+        Mode = PreferenceStoreMode.File;
+        try
+        {
+            SetUp();
+        }
+        catch (SqliteException e) when (IsOutOfSpace(e))
+        {
+            // A disk full at start is a store like any other whose writes fail for a while: what is set
+            // meanwhile is held back, and the first write that works sets the file up and catches up.
+            _setUpPending = true;
+            WriteFailed(null, e);
+        }
+    }
+
+    /// <summary>
+    /// What makes the file a store we write: its journal, its tables and the prepared writes. Each step
+    /// may write, so a full disk can stop it; it is tried again with the next write.
+    /// </summary>
+    private void SetUp()
+    {
+        Execute("PRAGMA journal_mode=WAL;");
+        Execute("CREATE TABLE IF NOT EXISTS prefs (key TEXT PRIMARY KEY NOT NULL, kind INTEGER NOT NULL, value) WITHOUT ROWID;");
         CountRows();
+        var connection = _connection!;
         _upsert = connection.CreateCommand();
         _upsert.CommandText = "INSERT INTO prefs (key, kind, value) VALUES ($key, $kind, $value) ON CONFLICT(key) DO UPDATE SET kind = excluded.kind, value = excluded.value;";
         _upsert.Parameters.Add("$key", SqliteType.Text);
@@ -256,7 +348,99 @@ public sealed class PreferenceStore : IDisposable
         _delete.CommandText = "DELETE FROM prefs WHERE key = $key;";
         _delete.Parameters.Add("$key", SqliteType.Text);
         _delete.Prepare();
-        Mode = PreferenceStoreMode.File;
+    }
+
+    /// <summary>True when the store can take writes now: set up, or set up just now after a full disk at start.</summary>
+    private bool ReadyToWrite()
+    {
+        if (!_setUpPending) return _upsert != null;
+        if (_connection == null) return false;
+        try
+        {
+            SetUp();
+            _setUpPending = false;
+            return true;
+        }
+        catch (SqliteException)
+        {
+            _upsert?.Dispose();
+            _upsertUtf8?.Dispose();
+            _upsert = _upsertUtf8 = null;
+            return false;
+        }
+    }
+
+    /// <summary>
+    /// Whether the write-ahead log beside the save was written for it. SQLite lays any log over the file
+    /// it finds beside it; one left from another file, or from an older copy of this one, has another page
+    /// size or ends with the file smaller than it is (the store never shrinks its file), and its
+    /// checkpoint would cut the save down to that size. True when there is no log or it cannot tell.
+    /// </summary>
+    private static bool LogBelongs(string path)
+    {
+        string log = path + "-wal";
+        try
+        {
+            var file = new FileInfo(path);
+            var wal = new FileInfo(log);
+            if (!wal.Exists || wal.Length < 32 || !file.Exists) return true;
+            using var stream = new FileStream(log, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
+            Span<byte> header = stackalloc byte[32];
+            stream.ReadExactly(header);
+            uint magic = System.Buffers.Binary.BinaryPrimitives.ReadUInt32BigEndian(header);
+            if (magic is not (0x377f0682 or 0x377f0683)) return true;
+            int pageSize = (int)System.Buffers.Binary.BinaryPrimitives.ReadUInt32BigEndian(header[8..]);
+            if (file.Length >= 100)
+            {
+                Span<byte> dbHeader = stackalloc byte[2];
+                using var db = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
+                db.Position = 16;
+                db.ReadExactly(dbHeader);
+                int filePageSize = System.Buffers.Binary.BinaryPrimitives.ReadUInt16BigEndian(dbHeader);
+                if (filePageSize == 1) filePageSize = 65536;
+                if (filePageSize != pageSize) return false;
+            }
+            if (pageSize < 512) return true;
+            // The database size that the last committed frame of this log's run gives.
+            Span<byte> frame = stackalloc byte[24];
+            long committedPages = -1;
+            for (long at = 32; at + 24 + pageSize <= wal.Length; at += 24 + pageSize)
+            {
+                stream.Position = at;
+                stream.ReadExactly(frame);
+                if (!frame.Slice(8, 8).SequenceEqual(header.Slice(16, 8))) break;
+                uint size = System.Buffers.Binary.BinaryPrimitives.ReadUInt32BigEndian(frame[4..]);
+                if (size != 0) committedPages = size;
+            }
+            return committedPages < 0 || committedPages * pageSize >= file.Length;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return true;
+        }
+    }
+
+    /// <summary>
+    /// A save that held values and now reads none is damaged, not new: a write-ahead log of another file
+    /// laid over it, or a file without its table. Throws so it is kept aside and salvaged like any damage.
+    /// </summary>
+    private static void CheckHeldRows(SqliteConnection connection)
+    {
+        var tables = new HashSet<string>(StringComparer.OrdinalIgnoreCase);
+        using (var list = connection.CreateCommand())
+        {
+            list.CommandText = "SELECT name FROM sqlite_master WHERE type = 'table';";
+            using var reader = list.ExecuteReader();
+            while (reader.Read()) tables.Add(reader.GetString(0));
+        }
+        if (tables.Count == 0) return; // a new file
+        if (!tables.Contains("prefs")) throw new DamagedStoreException(tables.Contains("prefs_count") ? "its 'prefs' table is missing" : "it holds no 'prefs' table: it is not a save of this game");
+        if (!tables.Contains("prefs_count")) return;
+        using var counts = connection.CreateCommand();
+        counts.CommandText = "SELECT (SELECT n FROM prefs_count LIMIT 1), (SELECT count(*) FROM prefs);";
+        using var row = counts.ExecuteReader();
+        if (row.Read() && !row.IsDBNull(0) && row.GetInt64(0) > 0 && row.GetInt64(1) == 0)
+            throw new DamagedStoreException($"it reads no values where it held {row.GetInt64(0)}");
     }
 
     /// <summary>What could be read from a damaged file: the rows that read and fit their kind, and how many there were.</summary>
@@ -351,6 +535,46 @@ public sealed class PreferenceStore : IDisposable
         }
     }
 
+    /// <summary>
+    /// Salvages the damaged save as SQLite reads it with its write-ahead log, and the file alone, each
+    /// from a copy so the save is kept aside as it was: a log left from another file (or an older copy of
+    /// this one) is what makes a good file read as empty. The log is used only when it reads no less.
+    /// </summary>
+    private static (Salvaged? Salvaged, bool LogLeftOut) SalvageWithOrWithoutLog(string path)
+    {
+        string log = path + "-wal";
+        if (!File.Exists(log) || new FileInfo(log).Length == 0) return (Salvage(path), false);
+        DirectoryInfo? copies = null;
+        try
+        {
+            copies = Directory.CreateTempSubdirectory("carvers-salvage-");
+            string alone = Path.Combine(copies.FullName, "alone.db"), logged = Path.Combine(copies.FullName, "logged.db");
+            File.Copy(path, alone);
+            File.Copy(path, logged);
+            File.Copy(log, logged + "-wal");
+            var withLog = Salvage(logged);
+            var without = Salvage(alone);
+            bool leaveOut = without != null && (withLog == null || !LogBelongs(path) || without.Kept.Count > withLog.Kept.Count);
+            return (leaveOut ? without : withLog, leaveOut);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // No room for the copies: the save as SQLite reads it.
+            return (Salvage(path), false);
+        }
+        finally
+        {
+            try
+            {
+                copies?.Delete(recursive: true);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                // A temporary folder left behind; the system's cleaning takes it.
+            }
+        }
+    }
+
     private static SqliteConnection OpenForSalvage(string path)
     {
         try
@@ -398,7 +622,12 @@ public sealed class PreferenceStore : IDisposable
     private void CountRows()
     {
         Execute("CREATE TABLE IF NOT EXISTS prefs_count (n INTEGER NOT NULL);");
-        Execute("INSERT INTO prefs_count (n) SELECT count(*) FROM prefs WHERE NOT EXISTS (SELECT 1 FROM prefs_count);");
+        using var rows = _connection!.CreateCommand();
+        rows.CommandText = "SELECT count(*) FROM prefs_count;";
+        long held = (long)rows.ExecuteScalar()!;
+        // One row; earlier builds added one at every start, and the triggers kept them all alike.
+        if (held > 1) Execute("DELETE FROM prefs_count WHERE rowid <> (SELECT min(rowid) FROM prefs_count);");
+        else if (held == 0) Execute("INSERT INTO prefs_count (n) SELECT count(*) FROM prefs;");
         Execute("CREATE TRIGGER IF NOT EXISTS prefs_added AFTER INSERT ON prefs BEGIN UPDATE prefs_count SET n = n + 1; END;");
         Execute("CREATE TRIGGER IF NOT EXISTS prefs_removed AFTER DELETE ON prefs BEGIN UPDATE prefs_count SET n = n - 1; END;");
     }
@@ -548,8 +777,18 @@ public sealed class PreferenceStore : IDisposable
         int value = GetInt(key, defaultValue);
         if (value >= min && value <= max) return value;
         int kept = Math.Clamp(value, min, max);
-        if (_clampWarned.Add(key)) Warn($"Preference '{key}' holds {value}, outside {min} to {max}; {kept} is used instead.");
+        WarnAboutStored(key, $"Preference '{key}' holds {value}, outside {min} to {max}; {kept} is used instead.");
         return kept;
+    }
+
+    /// <summary>
+    /// Logs a warning about the value stored under <paramref name="key"/> once for each value it holds:
+    /// a bad value read every frame says so once, and a new bad value once more.
+    /// </summary>
+    public void WarnAboutStored(string key, string warning)
+    {
+        string value = _values.TryGetValue(key, out var held) ? Convert.ToString(held, CultureInfo.InvariantCulture) ?? "" : "";
+        if (_warnedValues.Add(key + "\0" + value)) Warn(warning);
     }
 
     public float GetFloat(string key, float defaultValue = 0f) => _values.TryGetValue(key, out var v) && v is float f ? f : defaultValue;
@@ -597,15 +836,21 @@ public sealed class PreferenceStore : IDisposable
     {
         if (!_values.Remove(key)) return;
         _unsaved.Remove(key);
-        if (_delete == null) return;
+        if (!ReadyToWrite())
+        {
+            // Deleted from the file with the first write that works.
+            if (_setUpPending) _unsaved.Add(key);
+            return;
+        }
         try
         {
-            _delete.Parameters["$key"].Value = key;
-            _delete.ExecuteNonQuery();
+            Remove(key);
+            SavedAgain();
         }
         catch (SqliteException e)
         {
-            _log?.Error($"Preference '{key}' could not be deleted from the file: {e.Message}");
+            _unsaved.Add(key);
+            WriteFailed(key, e);
         }
     }
 
@@ -621,7 +866,7 @@ public sealed class PreferenceStore : IDisposable
     public void WriteTogether(Action changes)
     {
         ArgumentNullException.ThrowIfNull(changes);
-        if (_inBatch || _connection == null || _upsert == null)
+        if (_inBatch || _connection == null || !ReadyToWrite())
         {
             changes();
             return;
@@ -694,11 +939,17 @@ public sealed class PreferenceStore : IDisposable
     {
         ArgumentNullException.ThrowIfNull(key);
         _values[key] = value;
-        if (_upsert == null) return;
+        if (_upsert == null && !_setUpPending) return;
         if (_inBatch)
         {
             _batchKeys.Add(key);
             if (_batchFailed) return;
+        }
+        if (!ReadyToWrite())
+        {
+            if (_inBatch) _batchFailed = true;
+            else _unsaved.Add(key);
+            return;
         }
         try
         {
@@ -743,6 +994,12 @@ public sealed class PreferenceStore : IDisposable
         }
     }
 
+    private void Remove(string key)
+    {
+        _delete!.Parameters["$key"].Value = key;
+        _delete.ExecuteNonQuery();
+    }
+
     private void Upsert(string key, int kind, object value)
     {
         if (value is Utf8Text text && _upsertUtf8 != null)
@@ -767,7 +1024,7 @@ public sealed class PreferenceStore : IDisposable
         if (_writeProblem != null) return;
         _writeProblem = e.Message;
         string what = key == null ? "Preferences" : $"Preference '{key}'";
-        _log?.Error($"{what} could not be written to '{FilePath}': {e.Message.TrimEnd('.')}. Changes are kept in memory and written when the file takes them again.");
+        Say(LogLevel.Error, $"{what} could not be written to '{FilePath}': {e.Message.TrimEnd('.')}. Changes are kept in memory and written when the file takes them again.");
         string before = Notice ?? "";
         Notice = IsOutOfSpace(e) ? "Progress cannot be saved: the disk is full." : "Progress cannot be saved: the save file cannot be written.";
         if (Notice != before) NoticeRaised?.Invoke(Notice);
@@ -784,7 +1041,11 @@ public sealed class PreferenceStore : IDisposable
             try
             {
                 Execute("BEGIN IMMEDIATE;");
-                foreach (string key in pending) Upsert(key, KindOf(_values[key]), _values[key]);
+                foreach (string key in pending)
+                {
+                    if (_values.TryGetValue(key, out var value)) Upsert(key, KindOf(value), value);
+                    else Remove(key);
+                }
                 Execute("COMMIT;");
             }
             catch (SqliteException)
@@ -796,7 +1057,7 @@ public sealed class PreferenceStore : IDisposable
         }
         _writeProblem = null;
         if (Notice != null && Notice.StartsWith("Progress cannot be saved", StringComparison.Ordinal)) Notice = null;
-        _log?.Info($"Preferences are written to '{FilePath}' again; nothing set meanwhile was lost.");
+        Say(LogLevel.Info, $"Preferences are written to '{FilePath}' again; nothing set meanwhile was lost.");
     }
 
     /// <summary>Nothing is buffered (every set is written through); kept so hosts can say when they are done.</summary>

@@ -5,7 +5,7 @@ namespace Carvers.Engine;
 /// <summary>
 /// File operations on a disk that can be made full and given room again. While full, the store's
 /// database may not grow (SQLite answers "database or disk is full", as it does on a full disk), and
-/// the log and analytics files refuse every byte with "No space left on device". For tests: a full
+/// the log, analytics and other files refuse every byte with "No space left on device". For tests: a full
 /// disk is not at hand, and mounting a small one needs privileges.
 /// </summary>
 public sealed class SimulatedFullDisk : StoreFiles
@@ -41,6 +41,8 @@ public sealed class SimulatedFullDisk : StoreFiles
     }
 
     public override Stream OpenAppend(string path) => new RefusingStream(base.OpenAppend(path), this, path);
+
+    public override Stream CreateNew(string path) => new RefusingStream(base.CreateNew(path), this, path);
 
     private sealed class RefusingStream(Stream inner, SimulatedFullDisk disk, string path) : Stream
     {

@@ -128,11 +128,14 @@ public sealed class FontMetrics
         return new FontMetrics(regular, regularPath, bold, boldPath, problem);
     }
 
+    /// <summary>Most a font file may be: far above any face the game ships.</summary>
+    public const long MaxFontBytes = 64L << 20;
+
     private static FontFace? TryParse(string path, List<string> problems)
     {
         try
         {
-            return FontFace.Parse(File.ReadAllBytes(path), Codepoints);
+            return FontFace.Parse(BoundedFile.Read(path, MaxFontBytes) ?? throw new FileNotFoundException("it does not exist"), Codepoints);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException)
         {

@@ -30,7 +30,7 @@ public sealed class DailyChallenge
             string text = _world.Prefs.GetString(LastWonKey, "");
             if (text.Length == 0) return null;
             if (DateOnly.TryParseExact(text, DayFormat, CultureInfo.InvariantCulture, DateTimeStyles.None, out var day)) return day;
-            _world.Log.Warning($"The saved daily challenge day \"{text}\" cannot be read; the streak starts again.");
+            _world.Prefs.WarnAboutStored(LastWonKey, $"The saved daily challenge day \"{text}\" cannot be read; the streak starts again.");
             return null;
         }
     }

@@ -133,24 +133,34 @@ public sealed class GameManager : Singleton<GameManager>
     private void OnCurrentBlockFinished(CarveSystem block)
     {
         if (block != CurrentSystem) return;
-        CurrentCarveSystem = CurrentCarveSystem + 1;
-        BlockFinished?.Invoke(block);
+        // The count moves on in the same write as what the finish records (the gallery).
+        World.Prefs.WriteTogether(() =>
+        {
+            CurrentCarveSystem = CurrentCarveSystem + 1;
+            BlockFinished?.Invoke(block);
+        });
         Tween.DelayedCall(NextBlockDelay, Initialize, SceneObject);
     }
 
     /// <summary>Seconds after the third throw ever until the hint to turn the block shows.</summary>
     public const float RotateHintDelay = 5f;
 
-    /// <summary>A throw spends one worker of the supply.</summary>
-    public void TakeWorkerForThrow() => CurrentWorkersForThrow = CurrentWorkersForThrow - 1;
+    /// <summary>
+    /// A throw spends one worker of the supply and counts as thrown, both in one write, so a kill
+    /// between them can neither lose the worker uncounted nor count one that was not spent.
+    /// </summary>
+    public void TakeWorkerForThrow() => World.Prefs.WriteTogether(() =>
+    {
+        CurrentWorkersForThrow = CurrentWorkersForThrow - 1;
+        WorkersThrown = WorkersThrown + 1;
+    });
 
     /// <summary>
-    /// A worker has left the sling: the throw is counted, the pull hint has done its job, and the third
-    /// throw ever is followed by the hint that the block turns.
+    /// A worker has left the sling (it was counted when it was taken): the pull hint has done its job,
+    /// and the third throw ever is followed by the hint that the block turns.
     /// </summary>
     public void CountThrow()
     {
-        WorkersThrown = WorkersThrown + 1;
         g_SwipeToPullHand?.SetActive(false);
         if (WorkersThrown == 3) Tween.DelayedCall(RotateHintDelay, ShowRotateHint, SceneObject);
     }

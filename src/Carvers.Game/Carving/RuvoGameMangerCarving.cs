@@ -10,8 +10,8 @@ public sealed partial class RuvoGameMangerCarving : Singleton<RuvoGameMangerCarv
     /// <summary>True from the opening to the closing of the bonus game; never saved.</summary>
     public bool IsRuvoGameActive;
 
-    /// <summary>Highest level index kept: far past the shipped levels, short of any overflow in what is shown.</summary>
-    public const int MaxLevelIndex = 99_999;
+    /// <summary>Highest level index kept: far past the shipped levels, and "Level 9999" still fits the badge beside its caption.</summary>
+    public const int MaxLevelIndex = 9_998;
 
     /// <summary>Zero-based index of the next bonus-game level; setting it also shows "Level N" on the host's texts.</summary>
     public int levelIndex

@@ -49,7 +49,7 @@ public static class BakedBlockMeshes
         if (!File.Exists(path)) return null;
         try
         {
-            byte[] bytes = File.ReadAllBytes(path);
+            byte[] bytes = Carvers.Engine.BoundedFile.Read(path, BlockMeshCache.MaxFileBytes)!;
             int keyLength = bytes.Length > Magic.Length ? bytes[Magic.Length] : 0;
             int body = Magic.Length + 1 + keyLength;
             if (bytes.Length <= body || !bytes.AsSpan(0, Magic.Length).SequenceEqual(Magic))

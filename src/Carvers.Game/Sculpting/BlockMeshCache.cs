@@ -20,6 +20,9 @@ public sealed class BlockMeshCache
     private const int FormatVersion = 1;
     private static readonly byte[] Magic = "TCBLOCK1"u8.ToArray();
 
+    /// <summary>Most a mesh file may be: several times the largest block's meshes.</summary>
+    public const long MaxFileBytes = 256L << 20;
+
     public BlockMeshCache(string folder)
     {
         ArgumentException.ThrowIfNullOrWhiteSpace(folder);
@@ -45,7 +48,7 @@ public sealed class BlockMeshCache
         if (!File.Exists(path)) return null;
         try
         {
-            byte[] bytes = File.ReadAllBytes(path);
+            byte[] bytes = BoundedFile.Read(path, MaxFileBytes)!;
             var meshes = Decode(bytes, definition.TemplateName);
             if (meshes == null) OnProblem?.Invoke($"The cached mesh '{path}' is damaged; the block is built again.");
             return meshes;
@@ -65,13 +68,10 @@ public sealed class BlockMeshCache
         string temp = path + "." + Environment.ProcessId + ".tmp";
         try
         {
-            // Private to the user, like the rest of the data folder.
-            if (OperatingSystem.IsWindows()) Directory.CreateDirectory(Folder);
-            else Directory.CreateDirectory(Folder, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
-            var options = new FileStreamOptions { Mode = FileMode.Create, Access = FileAccess.Write };
-            if (!OperatingSystem.IsWindows()) options.UnixCreateMode = UnixFileMode.UserRead | UnixFileMode.UserWrite;
-            using (var file = new FileStream(temp, options)) file.Write(Encode(meshes));
-            File.Move(temp, path, overwrite: true); // whole or not at all, also with two games starting at once
+            // Private to the user and never through a link, like the rest of the data folder; whole or
+            // not at all, also with two games starting at once.
+            StoreFiles.Real.CreateDirectory(Folder);
+            StoreFiles.Real.ReplaceFile(path, Encode(meshes), temp);
             foreach (string old in Directory.EnumerateFiles(Folder, SafeName(definition.TemplateName) + "-*.mesh"))
             {
                 if (old != path) File.Delete(old);

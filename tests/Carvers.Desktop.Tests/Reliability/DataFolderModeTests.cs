@@ -24,9 +24,11 @@ public sealed class DataFolderModeTests : IDisposable
         HostScene.Build(session.World);
         session.World.Advance(1f);
         session.World.Analytics.DesignEvent("Looked");
+        Assert.True(new WindowState(10, 20, 540, 960, false).Save(_dir));
+        CrashLog.Write(_dir, new InvalidOperationException("a crash"));
 
         var made = Directory.GetFileSystemEntries(_dir, "*", SearchOption.AllDirectories).Select(p => Path.GetRelativePath(_dir, p)).ToHashSet();
-        Assert.Superset(new HashSet<string> { "prefs.db", "prefs.db-wal", "prefs.db-shm", "tiny-carvers.log", "analytics.jsonl", "mesh-cache" }, made);
+        Assert.Superset(new HashSet<string> { "prefs.db", "prefs.db-wal", "prefs.db-shm", "tiny-carvers.log", "analytics.jsonl", "mesh-cache", "window.txt" }, made);
         Assert.Equal(Folder, File.GetUnixFileMode(_dir));
         foreach (string entry in made)
         {

@@ -53,17 +53,38 @@ public sealed class FullDiskSinkTests : IDisposable
         Assert.Equal(["one", "four"], File.ReadAllLines(path).Select(l => System.Text.Json.JsonDocument.Parse(l).RootElement.GetProperty("event").GetString()));
     }
 
-    /// <summary>The kernel's own full device: every write is refused for want of space.</summary>
+    /// <summary>The kernel's own full device is no file to append to: the log refuses it at once, analytics drops its events quietly.</summary>
     [Fact]
-    public void On_a_device_that_is_always_full_both_files_give_up_quietly()
+    public void On_a_device_in_place_of_a_file_both_give_up_quietly()
     {
         if (!File.Exists("/dev/full")) return;
-        var sink = new FileLogSink("/dev/full");
-        Log(sink, "nowhere");
-        sink.Dispose();
+        Assert.Contains("not a regular file", Assert.Throws<IOException>(() => new FileLogSink("/dev/full")).Message);
         var analytics = new JsonLinesAnalytics("/dev/full");
         analytics.DesignEvent("nowhere");
         analytics.Dispose();
-        Assert.Equal((1, 1), (sink.DroppedLines, analytics.DroppedEvents));
+        Assert.Equal(1, analytics.DroppedEvents);
+    }
+
+    /// <summary>A log written to for a long run stays within its bound: the older half goes to the ".old" file, and only one such file is kept.</summary>
+    [Fact]
+    public void The_log_file_is_bounded_while_the_game_runs()
+    {
+        string dir = Directory.CreateTempSubdirectory("carvers-log-bound-").FullName;
+        try
+        {
+            string path = Path.Combine(dir, "game.log");
+            using (var sink = new FileLogSink(path, maxBytes: 2000))
+            {
+                for (int i = 0; i < 500; i++) Log(sink, $"line {i:D3} of a long run");
+            }
+            Assert.InRange(new FileInfo(path).Length, 1, 2000);
+            Assert.InRange(new FileInfo(path + ".old").Length, 1, 2000);
+            Assert.Contains("line 499", File.ReadAllText(path));
+            Assert.Equal(["game.log", "game.log.old"], Directory.GetFiles(dir).Select(Path.GetFileName).Order());
+        }
+        finally
+        {
+            Directory.Delete(dir, recursive: true);
+        }
     }
 }

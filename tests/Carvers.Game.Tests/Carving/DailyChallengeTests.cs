@@ -79,4 +79,18 @@ public class DailyChallengeTests
         var daily = new DailyChallenge(again);
         Assert.Equal((true, 2), (daily.IsDone(again.Today), daily.Streak));
     }
+
+    /// <summary>A day in the save that does not read is warned about once, however often it is read; a new bad value once more.</summary>
+    [Fact]
+    public void An_unreadable_saved_day_is_warned_about_once_per_value()
+    {
+        using var world = new World(new WorldOptions { Clock = new ManualClock(new DateOnly(2026, 12, 23)) });
+        var daily = new DailyChallenge(world);
+        foreach (string stored in new[] { "yesterday", "yesterday", "2026-13-40" })
+        {
+            world.Prefs.SetString(DailyChallenge.LastWonKey, stored);
+            for (int frame = 0; frame < 120; frame++) Assert.Equal(0, daily.Streak);
+        }
+        Assert.Equal(2, world.Log.Entries.Count(e => e.Level == LogLevel.Warning && e.Text.Contains("daily challenge day")));
+    }
 }

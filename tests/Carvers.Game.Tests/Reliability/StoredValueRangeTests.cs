@@ -11,7 +11,8 @@ public class StoredValueRangeTests
     [InlineData("CurrentWorkersForThrow", -5, "0")]
     [InlineData("CurrentWorkersForThrow", int.MaxValue, "99999")]
     [InlineData("levelIndex_RuvoGame", -2147483647, "Level 1")]
-    [InlineData("levelIndex_RuvoGame", int.MaxValue, "Level 100000")]
+    [InlineData("levelIndex_RuvoGame", int.MaxValue, "Level 9999")]
+    [InlineData("levelIndex_RuvoGame", 99_999, "Level 9999")]
     [InlineData(SceneManager.HINT, 1000, "99")]
     [InlineData(SceneManager.SHUFFLE, -3, "0")]
     public void A_stored_number_out_of_range_is_used_at_its_nearest_end_with_one_warning_naming_the_key(string key, int stored, string shown)

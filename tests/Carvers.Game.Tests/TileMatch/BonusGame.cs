@@ -24,9 +24,9 @@ internal sealed class BonusGame : IDisposable
     }
 
     /// <summary>Creates the root; <paramref name="levels"/> replaces the level files 1, 2, ... (and hides the rest).</summary>
-    public static BonusGame Create(string[]? levels = null, int? seed = 7, Action<World>? setup = null)
+    public static BonusGame Create(string[]? levels = null, int? seed = 7, Action<World>? setup = null, PreferenceStore? prefs = null)
     {
-        var world = new World(new WorldOptions { RandomSeed = seed });
+        var world = new World(new WorldOptions { RandomSeed = seed, Prefs = prefs ?? PreferenceStore.InMemory() });
         if (levels != null)
         {
             var shipped = RuvoGameTemplate.CountNumberedLevels(world);

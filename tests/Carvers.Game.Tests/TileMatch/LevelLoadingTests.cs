@@ -28,6 +28,17 @@ public class LevelLoadingTests
     }
 
     [Fact]
+    public void A_level_that_cannot_be_laid_out_names_itself_in_the_header()
+    {
+        using var game = BonusGame.Create([Small, Small, Small]);
+        game.World.Resources.OverrideText("Level/2", null);
+        game.Start(1);
+        game.World.Advance(0.5f);
+        Assert.True(game.Board.LoadErrorText!.SceneObject.ActiveInHierarchy);
+        Assert.Equal("Level 2", game.Board.LevelText!.Value);
+    }
+
+    [Fact]
     public void NoLevelsStillWritesAnEmptyRecord()
     {
         using var game = BonusGame.Create([]);

@@ -196,6 +196,8 @@ public partial class PlayGameController : Behaviour
         var problem = level == null ? "no level is loaded" : level.LoadProblem ?? BoardProblem(level);
         if (problem != null)
         {
+            // The header names the level that failed, not the one shown before it.
+            CurrentLevel = data?.LevelIndexToPlay() ?? 0;
             World.Log.Error($"{(data?.dailyDate != null ? "Daily level" : "Level")} {(data?.LevelIndexToPlay() ?? 0) + 1} cannot be laid out: {problem}.");
             ShowLoadError();
             return;

@@ -69,17 +69,29 @@ public partial class SceneManager : Behaviour
         if (LoadMapData()) isGameInitialize = true;
     }
 
+    /// <summary>
+    /// The first run's boosters and the record that marks them granted, in one write: a kill between
+    /// them cannot grant them twice. A save that kept counts but lost the record (a salvaged one) was
+    /// granted already and only gets the record back.
+    /// </summary>
     public void CreateNewDataUser()
     {
         var controller = RuvoGameController.instance;
-        AddHint(controller?.defaultHintFirst ?? 5);
-        AddShuffle(controller?.defaultShuffleFirst ?? 5);
-        AddUndo(controller?.defaultUndoFirst ?? 5);
         var maxLevel = Config.instance?.MaxLevel ?? 0;
         var record = new StringBuilder(maxLevel * 6);
         for (var i = 0; i < maxLevel; i++)
             record.Append(i == 0 ? "+1-0-0" : "+0-0-0");
-        Prefs.SetString(USER_DATA, record.ToString());
+        bool granted = Prefs.HasKey(HINT) || Prefs.HasKey(UNDO) || Prefs.HasKey(SHUFFLE);
+        Prefs.WriteTogether(() =>
+        {
+            if (!granted)
+            {
+                AddHint(controller?.defaultHintFirst ?? 5);
+                AddShuffle(controller?.defaultShuffleFirst ?? 5);
+                AddUndo(controller?.defaultUndoFirst ?? 5);
+            }
+            Prefs.SetString(USER_DATA, record.ToString());
+        });
     }
 
     /// <summary>
