@@ -1,4 +1,5 @@
 using Carvers.Engine;
+using Carvers.Game.Sculpting;
 using Carvers.Game.Tests.Carving;
 using Carvers.Game.Tests.TileMatch;
 using RuvoGame;
@@ -51,7 +52,7 @@ public class PaidOnceTests
                     using (var tiny = new TinyBlock(10, prefs, carveSpeed: 1000f))
                     {
                         var gallery = new GalleryRecord(tiny.World);
-                        tiny.Manager.BlockFinished += block => gallery.Record(block.sculpture);
+                        tiny.Manager.BlockFinished += _ => gallery.Record(BlockCatalog.StoneBust);
                         tiny.ContactOver(0, 9);
                         files.KillAfter(kill);
                         tiny.World.Advance(0.5f);
