@@ -40,6 +40,26 @@ public class SettingsPanelTests
         Assert.True(Shown(scene, "Settings"));
     }
 
+    [Theory]
+    [InlineData(Engine.Key.Enter)]
+    [InlineData(Engine.Key.Escape)]
+    public void No_key_on_the_reset_confirmation_resets(Key key)
+    {
+        var prefs = PreferenceStore.InMemory();
+        using var scene = new CarvingScene(prefs);
+        scene.Manager.CurrentWorkersForThrow = 1;
+        prefs.SetInt(RuvoGame.SceneManager.HINT, 9);
+        scene.World.Ui.Click(Named(scene, "Settings Button"));
+        scene.World.Ui.Click(Named(scene, "Reset Progress Button"));
+
+        Key(scene, key);
+
+        Assert.False(Shown(scene, "Reset Confirmation"));
+        Assert.True(Shown(scene, "Settings"));
+        Assert.Equal(1, scene.Manager.CurrentWorkersForThrow);
+        Assert.Equal(9, prefs.GetInt(RuvoGame.SceneManager.HINT));
+    }
+
     [Fact]
     public void The_panel_lists_every_control()
     {

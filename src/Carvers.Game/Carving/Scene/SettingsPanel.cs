@@ -104,12 +104,12 @@ public sealed class SettingsPanel : Behaviour
         var c = card.RectTransform!;
         Label(world, "Title", c, new Vector2(0f, 200f), new Vector2(780f, 100f), "Reset progress?", 70f, HostSceneHud.Ink, bold: true);
         Label(world, "Body", c, new Vector2(0f, 40f), new Vector2(780f, 190f), "Workers, levels, sculptures, the gallery\nand the daily streak start over.\nYour settings stay.", 42f, new Color(0.36f, 0.35f, 0.48f));
-        var cancel = ButtonBox(world, "Cancel Reset Button", c, new Vector2(-200f, -170f), new Vector2(340f, 130f), new Color(0.55f, 0.55f, 0.62f), "Cancel", 54f);
+        // Keeping is the main button: Enter and Esc both keep, and only a deliberate click on Reset resets.
+        var cancel = ButtonBox(world, "Cancel Reset Button", c, new Vector2(-200f, -170f), new Vector2(340f, 130f), HostSceneHud.Green, "Keep", 54f);
         cancel.AddListener(settings.CancelReset);
-        KeyShortcut.Bind(cancel, new KeyChord(Key.Escape));
+        KeyShortcut.Bind(cancel, new KeyChord(Key.Escape), new KeyChord(Key.Enter));
         var confirmReset = ButtonBox(world, "Confirm Reset Button", c, new Vector2(200f, -170f), new Vector2(340f, 130f), Danger, "Reset", 54f);
         confirmReset.AddListener(settings.ConfirmReset);
-        KeyShortcut.Bind(confirmReset, new KeyChord(Key.Enter));
         confirm.SetActive(false);
         settings.Confirmation = confirm;
 
