@@ -56,4 +56,34 @@ public class BonusScreenPreviewTests
         Assert.NotEmpty(board.ListCardCanClick);
         Assert.True(world.Ui.Enabled);
     }
+
+    // Alone there is no host to go back to: every way off the out-of-space screen leads to a board in play.
+    [Theory]
+    [InlineData("GiveUpButton", null)]
+    [InlineData(null, Key.Escape)]
+    [InlineData(null, Key.Enter)]
+    public void The_bonus_game_alone_goes_on_from_the_out_of_space_screen(string? button, Key? key)
+    {
+        using var world = new World(new WorldOptions { ScreenWidth = 1080, ScreenHeight = 1920, RandomSeed = 5 });
+        var root = BonusOnlyScene.Build(world, levelIndex: 80);
+        root.AddComponent<BonusScreenPreview>().screen = "fail";
+        world.Advance(12f);
+        var screen = world.FindFirst<OutOfSpaceController>()!;
+        Assert.NotNull(screen);
+
+        if (button != null) Assert.True(world.Ui.Click(screen.SceneObject.GetComponentsInChildren<Button>().Single(b => b.SceneObject.Name == button)));
+        else
+        {
+            world.Keys.Tap(key!.Value);
+            world.Step(1f / 60f);
+        }
+        world.Advance(8f);
+
+        var board = root.GetComponentInChildren<PlayGameController>()!;
+        Assert.Null(world.FindFirst<OutOfSpaceController>());
+        Assert.True(board.PlayGame!.Alpha > 0.99f);
+        Assert.True(board.PlayGame.BlocksRaycasts);
+        Assert.NotEmpty(board.ListCardCanClick);
+        Assert.True(world.Ui.Enabled);
+    }
 }
