@@ -18,6 +18,10 @@ public class WinGameController : Behaviour
     /// <summary>The buttons, dimmed while the screen ignores taps.</summary>
     public CanvasGroup? buttonGroup;
 
+    /// <summary>The video's offer, left out when a video would add nothing; the home button then takes its place and its key.</summary>
+    public SceneObject? videoButton;
+    public Button? homeButton;
+
     /// <summary>Row that shows a small tile for each triple removed in the level, from a hidden template tile.</summary>
     public RectTransform? collectedRow;
     public SceneObject? collectedTileTemplate;
@@ -44,8 +48,19 @@ public class WinGameController : Behaviour
             workerRewardText.Value = WorkerWords.Gain(WinReward.Base(matches));
         if (worker3xRewardText != null)
             worker3xRewardText.Value = WorkerWords.Gain(WinReward.WithVideo(matches));
+        if (WinReward.VideoExtra(matches) <= 0) LeaveOutTheVideo();
         ShowCollected(RuvoGameController.instance?.gameCompleteData);
         yield return ScreenInputLock.Run(buttonGroup);
+    }
+
+    private void LeaveOutTheVideo()
+    {
+        if (videoButton == null) return;
+        videoButton.SetActive(false);
+        if (homeButton == null) return;
+        if (homeButton.SceneObject.RectTransform is { } home && videoButton.RectTransform is { } video)
+            home.AnchoredPosition = video.AnchoredPosition;
+        KeyShortcut.Bind(homeButton, new KeyChord(Key.Enter));
     }
 
     private void ShowCollected(GameCompleteData? result)

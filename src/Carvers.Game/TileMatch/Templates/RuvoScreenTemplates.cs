@@ -69,11 +69,13 @@ public static class RuvoScreenTemplates
         RuvoUi.VideoMark(world, video.Transform, new Vector2(-255f, 0f), 110f, Go.Scaled(0.8f));
         video.AddListener(win.OnClickWatchVideo);
         KeyShortcut.Bind(video, new KeyChord(Key.Enter));
+        win.videoButton = video.SceneObject;
 
         var home = RuvoUi.TextButton(world, "HomeButton", buttons.Transform, Centre, new Vector2(0f, -375f), new Vector2(520f, 140f),
             "Collect", RuvoUi.Accent, out _, 58f);
         home.AddListener(win.OnButtonHomeClick);
         KeyShortcut.Bind(home, new KeyChord(Key.Escape));
+        win.homeButton = home;
 
         screen.SetActive(false);
         return screen;
