@@ -13,6 +13,15 @@ public class WinGameController : Behaviour
 
     public Text? workerRewardText;
     public Text? worker3xRewardText;
+
+    /// <summary>The line under the reward: what the workers are for, or the streak a daily win made.</summary>
+    public Text? noteText;
+
+    public const string RewardNote = "for the carving game";
+
+    /// <summary>"Daily streak: 1 day!", "Daily streak: 4 days!".</summary>
+    public static string StreakNote(int streak) =>
+        "Daily streak: " + streak.ToString(CultureInfo.InvariantCulture) + (streak == 1 ? " day!" : " days!");
     public SceneObject[] toEnable = [];
 
     /// <summary>The buttons, dimmed while the screen ignores taps.</summary>
@@ -49,6 +58,11 @@ public class WinGameController : Behaviour
         if (worker3xRewardText != null)
             worker3xRewardText.Value = WorkerWords.Gain(WinReward.WithVideo(matches));
         if (WinReward.VideoExtra(matches) <= 0) LeaveOutTheVideo();
+        if (noteText != null && RuvoGameController.instance?.dailyStreak is { } streak)
+        {
+            noteText.Value = StreakNote(streak);
+            noteText.Color = RuvoGame.Templates.RuvoUi.AccentDark;
+        }
         ShowCollected(RuvoGameController.instance?.gameCompleteData);
         yield return ScreenInputLock.Run(buttonGroup);
     }
