@@ -22,7 +22,8 @@ public static class ScreenArrivals
     internal static void AddToHost(SceneObject popup, SceneObject settingsPanel)
     {
         if (Find(popup, "Card") is { } card) Add(card, AnimationType.Scale, bounce: true);
-        Add(settingsPanel, AnimationType.Scale);
+        // The card grows in; the backdrop under it is simply there.
+        Add(Find(settingsPanel, "Settings Card") ?? settingsPanel, AnimationType.Scale);
     }
 
     /// <summary>Seconds the top bar waits: the level's start cancels every tween running then, so the slide begins after it.</summary>
