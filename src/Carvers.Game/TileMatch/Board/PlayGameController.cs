@@ -153,8 +153,15 @@ public partial class PlayGameController : Behaviour
             PlayGame.BlocksRaycasts = true;
         }
         Transform.LocalPosition = Vector3.Zero;
-        if (LevelText != null) LevelText.Value = LevelTitle(SceneManager.instance?.dailyDate, CurrentLevel);
+        if (LevelText != null)
+        {
+            LevelText.Value = LevelTitle(SceneManager.instance?.dailyDate, CurrentLevel);
+            ShowHolderOf(LevelText);
+        }
     }
+
+    /// <summary>The pill or badge a text stands on, kept hidden until the text has something to say.</summary>
+    private static void ShowHolderOf(Text text) => text.Transform.Parent?.SceneObject.SetActive(true);
 
     /// <summary>The play screen's title: "Level N", or "Daily" and the day for a daily level.</summary>
     public static string LevelTitle(DateOnly? dailyDate, int levelIndex) =>
@@ -177,7 +184,9 @@ public partial class PlayGameController : Behaviour
 
     private static void SetBoosterText(Text? text, int count)
     {
-        if (text != null) text.Value = BoosterText(count);
+        if (text == null) return;
+        text.Value = BoosterText(count);
+        ShowHolderOf(text);
     }
 
     public void InitTable()

@@ -134,6 +134,8 @@ public static class RuvoGameTemplate
         var titleBox = RuvoUi.Element(world, "LevelTitle", topBar.Transform, top, new Vector2(-20f, -90f), new Vector2(380f, 110f));
         RuvoUi.Box(titleBox, RuvoUi.Panel.WithAlpha(0.95f), 55f);
         board.LevelText = RuvoUi.Label(world, "LevelText", titleBox.Transform, "", 60f, RuvoUi.Ink, Vector2.Zero, new Vector2(360f, 100f));
+        // Shown once the level names it: an empty pill would stand there in the game's first frames.
+        titleBox.SetActive(false);
 
         // Special tiles fly to the gift counter beside the title, which counts them as they land.
         var counter = RuvoUi.Element(world, "SpecialCounter", topBar.Transform, top, new Vector2(270f, -90f), new Vector2(170f, 90f));
@@ -229,8 +231,9 @@ public static class RuvoGameTemplate
         badgeImage.Shape = ImageShape.Circle;
         badgeImage.Color = new Color(0.9f, 0.22f, 0.3f);
         badgeImage.RaycastTarget = false;
-        // Empty until the level sets the real counts: a "0" would flash before the first level.
+        // Hidden until the level sets the real counts: a "0" or an empty disc would show in the first frames.
         counter = RuvoUi.Label(world, "Count", badge.Transform, "", 42f, Color.White, Vector2.Zero, new Vector2(76f, 76f));
+        badge.SetActive(false);
         return button;
     }
 
