@@ -46,11 +46,11 @@ public class SupplyCuesTests
         Assert.False(cues.IsDimmed);
         Assert.False(bonus.Interactable);
         Assert.Equal(colors, waiting.Select(r => r.Color));
-        Assert.True(cues.GainText!.SceneObject.ActiveInHierarchy);
+        Assert.True(cues.GainText!.SceneObject.ActiveSelf);
         Assert.Equal("+5 Workers", cues.GainText.Value);
         Assert.True(cues.Badge!.LocalScale.X > 1.05f, "the count did not jump");
         scene.World.Advance(2f);
-        Assert.False(cues.GainText.SceneObject.ActiveInHierarchy);
+        Assert.False(cues.GainText.SceneObject.ActiveSelf);
         Assert.Equal(1f, cues.Badge.LocalScale.X);
     }
 

@@ -97,14 +97,12 @@ internal sealed class HostSceneHud
         Label(world, "Ad", adTag.RectTransform!, Vector2.Zero, new Vector2(70f, 40f), "AD", 28f, Color.White, bold: true);
 
         WorkersBadge = workers.RectTransform!;
-        // The gain floats on a canvas of its own above the HUD and its entries, a white word on a dark
-        // green pill, so no element covers it and it reads over sky, stone and snow alike.
-        var floats = Canvas.Create(world, "HUD Floats", sortOrder: 5).SceneObject.RectTransform!;
-        var gain = Box(world, "Workers Gain", floats, new Vector2(0f, 1f), new Vector2(390f, -350f), new Vector2(340f, 84f), new Color(0.12f, 0.45f, 0.2f, 0.92f), 42f);
-        gain.GetComponent<Image>()!.RaycastTarget = false;
-        gain.AddComponent<CanvasGroup>().BlocksRaycasts = false;
-        WorkersGain = Label(world, "Workers Gain Text", gain.RectTransform!, Vector2.Zero, new Vector2(320f, 76f), "+5 Workers", 52f, Color.White, bold: true);
-        gain.SetActive(false);
+        WorkersGain = Label(world, "Workers Gain", canvas, Vector2.Zero, new Vector2(420f, 80f), "+5 Workers", 56f, new Color(0.12f, 0.5f, 0.2f), bold: true);
+        var gainRect = WorkersGain.SceneObject.RectTransform!;
+        gainRect.SetAnchors(new Vector2(0f, 1f));
+        gainRect.AnchoredPosition = new Vector2(250f, -350f);
+        WorkersGain.Outline = Color.White;
+        WorkersGain.SceneObject.SetActive(false);
 
         // The bonus game's level. Out of workers it turns into the button to the bonus game; with workers
         // left it is a flat badge (not pressable, so not lifted, and kept in its colours).

@@ -8,8 +8,7 @@ namespace Carvers.Game.Carving.Scene;
 /// Makes the worker supply plain before any pull: with none left the worker in the pouch stands greyed
 /// out and the bonus pill becomes a button to the bonus game (the release still opens the bonus-game
 /// popup, as before); when workers come in, the count jumps
-/// and a "+N Workers" word drifts down under the bar. What the bonus game pays while it is open is
-/// summed and told once it closes, so one reward reads as one number: the total received.
+/// and a "+N Workers" word drifts down under the bar.
 /// </summary>
 public sealed class SupplyCues : Behaviour
 {
@@ -24,10 +23,8 @@ public sealed class SupplyCues : Behaviour
     /// <summary>The bonus level's pill: a button only while it is the way to more workers, a flat badge otherwise.</summary>
     public Button? BonusOffer;
 
-    /// <summary>The word that floats off the badge on a gain, on the pill that carries it.</summary>
+    /// <summary>The word that floats off the badge on a gain.</summary>
     public Text? GainText;
-
-    private RectTransform? GainFloat => GainText?.Transform.Parent as RectTransform;
 
     public float PopSeconds = 0.45f;
     public float GainSeconds = 1.4f;
@@ -43,7 +40,6 @@ public sealed class SupplyCues : Behaviour
     [NotCloned] private float _gainTime = -1f;
     [NotCloned] private Vector2 _gainHome;
     [NotCloned] private bool _gainHomeKnown;
-    [NotCloned] private CanvasGroup? _fade;
 
     /// <summary>True while the pouch's worker is greyed out.</summary>
     public bool IsDimmed => _dim;
@@ -52,13 +48,21 @@ public sealed class SupplyCues : Behaviour
     {
         if (Manager is not { IsAlive: true } manager) return;
         int count = manager.CurrentWorkersForThrow;
-        // Held while the bonus game is open: the win's pay and a video's extra are one reward.
-        bool holding = RuvoGameMangerCarving.Find()?.IsRuvoGameActive ?? false;
-        if (_last != int.MinValue && count > _last && !holding) Gained(count - _last);
-        if (!holding || _last == int.MinValue || count < _last) _last = count;
+        TellGain(count);
         SetDim(count <= 0);
         if (BonusOffer != null) BonusOffer.Interactable = count <= 0;
         Animate(World.Time.UnscaledDeltaTime);
+    }
+
+    /// <summary>
+    /// Tells a gain, once: what the bonus game pays while it is open (the win's pay, then a video's
+    /// extra) is held and told as one total when it closes, the number its win screen offered.
+    /// </summary>
+    private void TellGain(int count)
+    {
+        bool holding = RuvoGameMangerCarving.Find()?.IsRuvoGameActive ?? false;
+        if (_last != int.MinValue && count > _last && !holding) Gained(count - _last);
+        if (!holding || _last == int.MinValue || count < _last) _last = count;
     }
 
     private void SetDim(bool dim)
@@ -85,14 +89,14 @@ public sealed class SupplyCues : Behaviour
     private void Gained(int amount)
     {
         _popTime = 0f;
-        if (GainText == null || GainFloat is not { } rect) return;
+        if (GainText == null || GainText.Transform is not RectTransform rect) return;
         if (!_gainHomeKnown)
         {
             _gainHome = rect.AnchoredPosition;
             _gainHomeKnown = true;
         }
         GainText.Value = WorkerWords.Gain(amount);
-        rect.SceneObject.SetActive(true);
+        GainText.SceneObject.SetActive(true);
         _gainTime = 0f;
     }
 
@@ -110,7 +114,7 @@ public sealed class SupplyCues : Behaviour
                 _popTime = -1f;
             }
         }
-        if (_gainTime >= 0f && GainFloat is { } rect)
+        if (_gainTime >= 0f && GainText != null && GainText.Transform is RectTransform rect)
         {
             _gainTime += dt;
             float t = _gainTime / GainSeconds;
@@ -118,11 +122,11 @@ public sealed class SupplyCues : Behaviour
             {
                 _gainTime = -1f;
                 rect.AnchoredPosition = _gainHome;
-                rect.SceneObject.SetActive(false);
+                GainText.SceneObject.SetActive(false);
                 return;
             }
             rect.AnchoredPosition = _gainHome + new Vector2(0f, -GainRise * Easing.Evaluate(Ease.OutQuad, t));
-            if ((_fade ??= rect.SceneObject.GetComponent<CanvasGroup>()) is { } fade) fade.Alpha = t < 0.6f ? 1f : 1f - (t - 0.6f) / 0.4f;
+            GainText.Color = GainText.Color.WithAlpha(t < 0.6f ? 1f : 1f - (t - 0.6f) / 0.4f);
         }
     }
 }
