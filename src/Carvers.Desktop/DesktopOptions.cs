@@ -65,6 +65,27 @@ public sealed record DesktopOptions
     /// <summary>The tile-match screen or popup to open once the bonus level is in (a debugging aid).</summary>
     public string? BonusScreen { get; init; }
 
+    /// <summary>
+    /// The day of <c>--daily</c>'s value: a YYYY-MM-DD that names a real calendar day. A well-formed date
+    /// that no calendar has (2027-02-30) is told apart from a malformed one.
+    /// </summary>
+    internal static DateOnly DailyDay(string value)
+    {
+        if (DateOnly.TryParseExact(value, "yyyy-MM-dd", CultureInfo.InvariantCulture, DateTimeStyles.None, out var day)) return day;
+        var parts = value.Split('-');
+        if (value.Length == 10 && parts.Length == 3 && parts[0].Length == 4 && parts[1].Length == 2 && parts[2].Length == 2
+            && int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out int year) && year >= 1
+            && int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out int month)
+            && int.TryParse(parts[2], NumberStyles.None, CultureInfo.InvariantCulture, out int date))
+        {
+            if (month is < 1 or > 12)
+                throw new OptionsException($"--daily {value}: there is no month {month}; months run from 01 to 12.");
+            int days = DateTime.DaysInMonth(year, month);
+            throw new OptionsException($"--daily {value}: that day does not exist; {CultureInfo.InvariantCulture.DateTimeFormat.GetMonthName(month)} {year} has {days} days.");
+        }
+        throw new OptionsException($"--daily wants a date as YYYY-MM-DD, e.g. 2026-12-24, not '{value}'.");
+    }
+
     /// <summary>The highest numbered level file shipped, or null when the resources are not found (the game says so itself).</summary>
     private static int? ShippedLevels()
     {
@@ -166,9 +187,7 @@ public sealed record DesktopOptions
                     if (i + 1 < args.Count && !args[i + 1].StartsWith("--", StringComparison.Ordinal))
                     {
                         string d = args[++i];
-                        if (!DateOnly.TryParseExact(d, "yyyy-MM-dd", CultureInfo.InvariantCulture, DateTimeStyles.None, out var parsed))
-                            throw new OptionsException($"--daily wants a date as YYYY-MM-DD, e.g. 2026-12-24, not '{d}'.");
-                        day = parsed;
+                        day = DailyDay(d);
                     }
                     options = options with { Daily = true, DailyDate = day };
                     break;

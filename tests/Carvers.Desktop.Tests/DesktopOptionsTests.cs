@@ -43,7 +43,12 @@ public class DesktopOptionsTests
     [InlineData("--showcase Block_Nope", "No block named")]
     [InlineData("--showcase Block_Stone_Bust:1.5", "share from 0 to 1")]
     [InlineData("--bonus 9999", "past the last level: there are 361 levels")]
-    [InlineData("--daily 2027-02-29", "YYYY-MM-DD")]
+    [InlineData("--daily 2027-02-29", "2027-02-29: that day does not exist; February 2027 has 28 days")]
+    [InlineData("--daily 2027-02-30", "that day does not exist")]
+    [InlineData("--daily 2027-04-31", "April 2027 has 30 days")]
+    [InlineData("--daily 2027-13-01", "there is no month 13")]
+    [InlineData("--daily 2027-00-10", "there is no month 0")]
+    [InlineData("--daily 2027-2-3", "YYYY-MM-DD")]
     [InlineData("--daily 24.12.2026", "YYYY-MM-DD")]
     [InlineData("--daily today", "not 'today'")]
     public void Bad_options_are_refused_with_a_message_naming_the_problem(string line, string message)

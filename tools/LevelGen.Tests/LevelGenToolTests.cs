@@ -57,4 +57,15 @@ public class LevelGenToolTests
             Directory.Delete(root, recursive: true);
         }
     }
+
+    [Fact]
+    public void CheckFindsTwoDaysWithTheSameBoardInAnyOrder()
+    {
+        Slot[] board = [new(9, 12, 0), new(11, 12, 0), new(13, 12, 0), new(10, 11, 1)];
+        Slot[] other = [new(9, 14, 0), new(11, 14, 0), new(13, 14, 0), new(10, 13, 1)];
+        Assert.Null(LevelSet.SameDailyBoards([(1, board), (2, other)]));
+        Assert.Equal(Path.Combine("Daily", "3.txt") + ": the same board as " + Path.Combine("Daily", "1.txt"),
+            LevelSet.SameDailyBoards([(1, board), (2, other), (3, [.. board.Reverse()])]));
+    }
+
 }

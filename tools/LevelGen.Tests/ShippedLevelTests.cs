@@ -35,6 +35,9 @@ public class ShippedLevelTests
         Assert.Empty(bad);
     }
 
+    [Fact]
+    public void EveryDayHasABoardOfItsOwn() => Assert.Null(LevelSet.FirstProblem(RepoFolders.Resources));
+
     /// <summary>The board's limits, checked on the raw files without going through the validator.</summary>
     [Fact]
     public void EveryFileKeepsTheBoardLimits()

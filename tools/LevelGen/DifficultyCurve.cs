@@ -14,13 +14,18 @@ public static class DifficultyCurve
         return Plan(LevelKind.Numbered, number, t, Shapes.All[(number - 1) % Shapes.All.Count]);
     }
 
-    /// <summary>Daily levels sit in the middle of the curve, a different shape each day.</summary>
+    /// <summary>
+    /// Daily levels sit in the middle of the curve, in a mixed order. The shape follows the level's
+    /// place on the curve, not its day: days that share a shape then lie a whole round of shapes
+    /// apart in size, so no two days deal the same board.
+    /// </summary>
     public static LevelPlan Daily(int number)
     {
         if (number < 1 || number > DailyLevels)
             throw new ArgumentOutOfRangeException(nameof(number), number, $"daily levels run from 1 to {DailyLevels}");
-        var t = 0.15 + 0.45 * ((number * 7) % DailyLevels) / (DailyLevels - 1);
-        return Plan(LevelKind.Daily, number, t, Shapes.All[(number * 5) % Shapes.All.Count]);
+        var rank = (number * 7) % DailyLevels;
+        var t = 0.15 + 0.45 * rank / (DailyLevels - 1);
+        return Plan(LevelKind.Daily, number, t, Shapes.All[rank % Shapes.All.Count]);
     }
 
     private static LevelPlan Plan(LevelKind kind, int number, double t, Shape shape)

@@ -59,6 +59,7 @@ public static class LevelGenerator
 
     private static LevelDefinition Finish(List<Slot> slots, int types, LevelKind kind)
     {
+        if (kind == LevelKind.Daily) slots = PlayArea.PlaceDaily(slots);
         var (sizeBoard, positionY) = PlayArea.Fit(slots, kind);
         // The game ignores the time; it is roughly what a level takes.
         var totalTime = 60 * (int)Math.Ceiling((slots.Count * 3 + 60) / 60.0);

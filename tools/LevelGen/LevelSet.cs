@@ -27,6 +27,26 @@ public static class LevelSet
             if (problems.Count > 0)
                 return $"{relative}: {problems[0]}";
         }
+        var daily = All().Where(l => l.Kind == LevelKind.Daily)
+            .Select(l => (l.Number, LevelFile.Read(File.ReadAllText(Path.Combine(resourcesRoot, RelativePath(l.Kind, l.Number))), l.Kind).Slots))
+            .ToList();
+        return SameDailyBoards(daily);
+    }
+
+    /// <summary>
+    /// A day plays its board every round of the cycle, and a board seen again days later reads as a
+    /// mistake: null when every daily level lays its tiles out differently, else the first pair alike.
+    /// </summary>
+    public static string? SameDailyBoards(IEnumerable<(int Number, IReadOnlyList<Slot> Slots)> levels)
+    {
+        var seen = new Dictionary<string, int>();
+        foreach (var (number, slots) in levels)
+        {
+            var board = string.Join(";", slots.Select(s => $"{s.Column},{s.Row},{s.Layer}").Order(StringComparer.Ordinal));
+            if (seen.TryGetValue(board, out var first))
+                return $"{RelativePath(LevelKind.Daily, number)}: the same board as {RelativePath(LevelKind.Daily, first)}";
+            seen[board] = number;
+        }
         return null;
     }
 }

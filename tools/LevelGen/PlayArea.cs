@@ -25,6 +25,15 @@ public static class PlayArea
     public const float Bottom = -445f;
     public const float Top = 775f;
 
+    /// <summary>
+    /// Top of the holder. A board smaller than the band is centred between the top bar and the holder,
+    /// as the player sees the free space, but never lower than <see cref="Bottom"/>: the return row's place.
+    /// </summary>
+    public const float HolderTop = -610f;
+
+    /// <summary>Where a board's middle goes when the band leaves it room: halfway between the top bar and the holder.</summary>
+    public const float Middle = (Top + HolderTop) / 2f;
+
     /// <summary>The board scales its layers by the level's size factor times this.</summary>
     public const float BoardScaleFactor = RuvoGame.PlayGameController.BoardScaleFactor;
 
@@ -74,10 +83,43 @@ public static class PlayArea
         var sizeBoard = MathF.Floor(scale / BoardScaleFactor * 100f) / 100f;
         var finalScale = sizeBoard * BoardScaleFactor;
         var positionY = kind == LevelKind.Numbered
-            ? MathF.Round((Top + Bottom) / 2f - finalScale * (b.Top + b.Bottom) / 2f, 1)
+            ? MathF.Round(MathF.Max(Middle - finalScale * (b.Top + b.Bottom) / 2f, Bottom - finalScale * b.Bottom), 1)
             : LevelDefinition.DefaultPositionY;
         return (sizeBoard, positionY);
     }
+
+    /// <summary>
+    /// A daily board's rows moved as a whole so that, with the game's fixed y position for daily
+    /// levels, it comes out as large as it can and then as near the middle of the free space as it
+    /// can: the numbered levels get the same by their y position.
+    /// </summary>
+    public static List<Slot> PlaceDaily(IReadOnlyList<Slot> slots)
+    {
+        if (slots.Count == 0) return [.. slots];
+        var top = slots.Min(s => s.Row);
+        var bottom = slots.Max(s => s.Row);
+        List<Slot>? best = null;
+        var bestKey = (Size: float.MinValue, Miss: float.MaxValue);
+        for (var shift = 1 - top; bottom + shift <= LayoutRows; shift++)
+        {
+            var moved = slots.Select(s => s with { Row = s.Row + shift }).ToList();
+            var (size, _) = Fit(moved, LevelKind.Daily);
+            var b = LocalBounds(moved);
+            var s = size * BoardScaleFactor;
+            var centre = LevelDefinition.DefaultPositionY + s * (b.Top + b.Bottom) / 2f;
+            var wanted = MathF.Max(Middle, Bottom - s * (b.Bottom - (b.Top + b.Bottom) / 2f));
+            var miss = MathF.Abs(centre - wanted);
+            if (size > bestKey.Size || (size == bestKey.Size && miss < bestKey.Miss))
+            {
+                best = moved;
+                bestKey = (size, miss);
+            }
+        }
+        return best ?? [.. slots];
+    }
+
+    /// <summary>Lowest row a layout may use (the rows below are kept clear of the return row).</summary>
+    public const int LayoutRows = 23;
 
     /// <summary>Null when the level's board lies inside the band, else what sticks out.</summary>
     public static string? Overflow(LevelDefinition level)

@@ -39,7 +39,7 @@ if (options.CheckOnly)
 {
     var problem = LevelSet.FirstProblem(root);
     if (problem != null) return Fail(problem);
-    Console.WriteLine($"{LevelSet.All().Count()} level files in {root} are valid");
+    Console.WriteLine($"{LevelSet.All().Count()} level files in {root} are valid; the {DifficultyCurve.DailyLevels} daily boards all differ");
     return 0;
 }
 
@@ -72,6 +72,9 @@ foreach (var result in results)
         return Fail($"generated {LevelSet.RelativePath(result.Plan.Kind, result.Plan.Number)} is invalid: {problems[0]}");
 }
 
+var sameBoards = LevelSet.SameDailyBoards(results.Where(r => r.Plan.Kind == LevelKind.Daily).Select(r => (r.Plan.Number, r.Level.Slots)));
+if (sameBoards != null) return Fail($"generated {sameBoards}");
+
 Directory.CreateDirectory(Path.Combine(root, "Level"));
 Directory.CreateDirectory(Path.Combine(root, "Daily"));
 foreach (var result in results)
@@ -81,7 +84,7 @@ if (reportPath != null)
     AtomicFile.WriteAllText(reportPath, ReportWriter.Format(results, options.Deals));
 
 var numbered = results.Where(r => r.Plan.Kind == LevelKind.Numbered).ToList();
-Console.WriteLine($"wrote {results.Length} level files to {root} in {clock.Elapsed.TotalSeconds:0} s");
+Console.WriteLine($"wrote {results.Length} level files to {root} in {clock.Elapsed.TotalSeconds:0} s; the {DifficultyCurve.DailyLevels} daily boards all differ");
 Console.WriteLine($"cleared: levels 1-30 {numbered.Take(30).Average(r => r.ClearRate):P1}, "
     + $"last 30 {numbered.TakeLast(30).Average(r => r.ClearRate):P1}, lowest {numbered.Min(r => r.ClearRate):P1}");
 if (reportPath != null) Console.WriteLine($"report: {reportPath}");

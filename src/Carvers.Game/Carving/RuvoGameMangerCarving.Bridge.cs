@@ -106,7 +106,12 @@ public sealed partial class RuvoGameMangerCarving
         World.Prefs.WriteTogether(() =>
         {
             AddWorkers(reward);
-            if (_dailyDay is { } day) new DailyChallenge(World).MarkWon(day);
+            if (_dailyDay is { } day)
+            {
+                var daily = new DailyChallenge(World);
+                daily.MarkWon(day);
+                if (ruvoGameController != null) ruvoGameController.dailyStreak = daily.StreakOn(day);
+            }
             else levelIndex = levelIndex + 1;
         });
         RealAdsManager.Instance?.ShowInterstitial();

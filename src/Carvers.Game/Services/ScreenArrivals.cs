@@ -2,9 +2,9 @@ using Carvers.Engine;
 
 /// <summary>
 /// Where screen elements arrive with motion each time they are shown: the bonus-game popup grows in
-/// with a bounce, the settings panel grows in, and the tile-match top bar slides down from above.
-/// Panels that already have an entrance of their own (the board's holder and booster panel, the
-/// result screens and booster popups) are left to it.
+/// with a bounce and the settings panel's card grows in. The tile-match play screen stands whole from
+/// its first frame (only its tiles arrive), and the result screens and booster popups have entrances
+/// of their own.
 /// </summary>
 public static class ScreenArrivals
 {
@@ -22,25 +22,8 @@ public static class ScreenArrivals
     internal static void AddToHost(SceneObject popup, SceneObject settingsPanel)
     {
         if (Find(popup, "Card") is { } card) Add(card, AnimationType.Scale, bounce: true);
-        Add(settingsPanel, AnimationType.Scale);
-    }
-
-    /// <summary>Seconds the top bar waits: the level's start cancels every tween running then, so the slide begins after it.</summary>
-    public const float TopBarWait = 0.15f;
-
-    /// <summary>The tile-match play screen's top bar: back, level title and replay, one after the other.</summary>
-    public static void AddToTileMatch(SceneObject root)
-    {
-        ArgumentNullException.ThrowIfNull(root);
-        string[] names = ["BackButton", "LevelTitle", "SpecialCounter", "ReplayButton"];
-        for (int i = 0; i < names.Length; i++)
-        {
-            if (Find(root, names[i]) is not { } element) continue;
-            var arrival = Add(element, AnimationType.FromTopPosition);
-            arrival.IsDelayOnTimeScale = true;
-            float wait = TopBarWait + 0.08f * i;
-            arrival.DelayRange = new System.Numerics.Vector2(wait, wait);
-        }
+        // The card grows in; the backdrop under it is simply there.
+        Add(Find(settingsPanel, "Settings Card") ?? settingsPanel, AnimationType.Scale);
     }
 
     private static SceneObject? Find(SceneObject root, string name) =>

@@ -31,12 +31,14 @@ public class HostSceneTests
         Assert.Equal("Off", music.SceneObject.GetComponentInChildren<Text>()!.Value);
 
         // With effects off (the click sound asked for before that still plays), a pull makes no sound at all.
+        scene.World.Keys.Tap(Key.Escape);
         scene.Step();
         int heard = scene.Audio.Started.Count;
         scene.Pull(CarvingScene.GoodPull);
         scene.Step(2);
         Assert.Equal(heard, scene.Audio.Started.Count);
 
+        scene.World.Ui.Click(Named(scene, "Settings Button"));
         scene.World.Ui.Click(music);
         Assert.True(SoundsManager.Instance.IsMusicOn);
         Assert.False(SoundsManager.Instance.aS_BG.Single().Mute);

@@ -40,6 +40,67 @@ public class SettingsPanelTests
         Assert.True(Shown(scene, "Settings"));
     }
 
+    [Theory]
+    [InlineData(Engine.Key.Enter)]
+    [InlineData(Engine.Key.Escape)]
+    public void No_key_on_the_reset_confirmation_resets(Key key)
+    {
+        var prefs = PreferenceStore.InMemory();
+        using var scene = new CarvingScene(prefs);
+        scene.Manager.CurrentWorkersForThrow = 1;
+        prefs.SetInt(RuvoGame.SceneManager.HINT, 9);
+        scene.World.Ui.Click(Named(scene, "Settings Button"));
+        scene.World.Ui.Click(Named(scene, "Reset Progress Button"));
+
+        Key(scene, key);
+
+        Assert.False(Shown(scene, "Reset Confirmation"));
+        Assert.True(Shown(scene, "Settings"));
+        Assert.Equal(1, scene.Manager.CurrentWorkersForThrow);
+        Assert.Equal(9, prefs.GetInt(RuvoGame.SceneManager.HINT));
+    }
+
+    // Where a press lands decides: on the card it stays, outside it or on its close button it closes.
+    [Theory]
+    [InlineData("card", true)]
+    [InlineData("outside", false)]
+    [InlineData("close", false)]
+    public void A_press_outside_the_card_or_on_its_close_button_closes_the_settings(string where, bool stays)
+    {
+        using var scene = new CarvingScene();
+        scene.World.Ui.Click(Named(scene, "Settings Button"));
+        scene.Step();
+        var card = (RectTransform)scene.World.Find("Settings Card")!.Transform;
+        var point = where switch
+        {
+            "card" => card.WorldRect.Center,
+            "outside" => new System.Numerics.Vector2(540f, 400f),
+            _ => ((RectTransform)scene.World.Find("Settings")!.GetComponentsInChildren<Button>().Single(b => b.Name == "Close Button").Transform).WorldRect.Center,
+        };
+        var hits = scene.World.Ui.Raycast(point);
+        var control = hits.Count == 0 ? null : EventSystem.ControlOf(hits[0]);
+        if (control != null) scene.World.Ui.Click(control);
+        scene.Step();
+        Assert.Equal(stays, Shown(scene, "Settings"));
+    }
+
+    [Fact]
+    public void On_a_device_with_no_haptics_the_switch_says_so_and_keeps_its_stored_value()
+    {
+        var prefs = PreferenceStore.InMemory();
+        prefs.SetInt("IsHaptic", 0);
+        using var scene = new CarvingScene(prefs);
+        ((Carvers.Engine.Services.TestHaptics)scene.World.Haptics).IsSupported = false;
+        scene.World.Ui.Click(Named(scene, "Settings Button"));
+        scene.Step();
+        var haptics = Named(scene, "Haptics Switch");
+
+        Assert.Equal("None", haptics.SceneObject.GetComponentInChildren<Text>()!.Value);
+        Assert.True(Shown(scene, "Haptics Note"));
+        Assert.False(scene.World.Ui.Click(haptics));
+        Assert.Equal(0, prefs.GetInt("IsHaptic", 1));
+    }
+
     [Fact]
     public void The_panel_lists_every_control()
     {

@@ -69,6 +69,11 @@ public class BonusGameRoundTripTests
         Assert.False(play.Bridge.IsRuvoGameActive);
         Assert.Equal(2 * matches, play.Manager.CurrentWorkersForThrow);
         Assert.Equal(1, play.Bridge.levelIndex);
+        // The carving tells the reward as the win screen offered it: the level's total, not the video's part.
+        play.World.Step(HostPlay.Frame);
+        var gain = play.World.FindFirst<Carvers.Game.Carving.Scene.SupplyCues>()!.GainText!;
+        Assert.True(gain.SceneObject.ActiveInHierarchy);
+        Assert.Equal(WorkerWords.Gain(2 * matches), gain.Value);
     }
 
     [Fact]

@@ -33,6 +33,7 @@ public class DailyAndGalleryTests
         Assert.True(popup.SceneObject.ActiveInHierarchy);
         Assert.True(GameManager.IsRuvoOpen, "the sling does not wait while the popup is open");
         Assert.Equal(("Thursday, December 24", "Start a streak today!", "Play"), (popup.DateText!.Value, popup.StreakText!.Value, popup.PlayCaption!.Value));
+        Assert.Contains("2 workers for every\n3 matches", popup.BodyText!.Value);
 
         Assert.True(world.Ui.Click(PlayButtonOf(popup)));
         Assert.False(popup.SceneObject.ActiveSelf);
@@ -50,6 +51,8 @@ public class DailyAndGalleryTests
         Assert.True(play.AdvanceUntil(() => world.FindFirst<WinGameController>() != null, 240f, () => player.Tick()), "the daily level was not won");
         int matches = RuvoGameController.instance!.gameCompleteData!.TotalMatchesMade;
         Assert.Equal(workers + (int)(matches / 1.5f), play.Manager.CurrentWorkersForThrow);
+        world.Step(HostPlay.Frame);
+        Assert.Equal("Daily streak: 1 day!", world.FindFirst<WinGameController>()!.noteText!.Value);
         Assert.True(play.AdvanceUntil(() => !play.Bridge.IsRuvoGameActive, 10f, () => player.Tick()), "home was never reached");
         world.Step(HostPlay.Frame);
 
@@ -57,7 +60,7 @@ public class DailyAndGalleryTests
         Assert.Equal(0, play.Bridge.levelIndex);
         Assert.Equal(0, world.Prefs.GetInt(SceneManager.CURRENT_LEVEL));
         Assert.Equal("Level 1", play.Manager.t_CurrentRuvoLevel!.Value);
-        Assert.Equal(("Done", "Streak 1"), Entry(world));
+        Assert.Equal(("Daily", "Done, streak 1"), Entry(world));
 
         // A day done stays done: the popup says so and its button opens nothing.
         Assert.True(world.Ui.Click(ButtonNamed(world, DailyGalleryHud.DailyButtonName)));

@@ -6,7 +6,7 @@ namespace Carvers.Game.Tests.EndToEnd;
 public class ScreenArrivalTests
 {
     [Fact]
-    public void The_popup_grows_in_with_a_bounce_each_time_and_the_bonus_game_top_bar_slides_down_into_place()
+    public void The_popup_grows_in_with_a_bounce_each_time_and_the_bonus_game_top_bar_stands_in_place_from_the_first_frame()
     {
         using var play = new HostPlay();
         var card = play.Manager.g_RuvoPopup!.Transform.Find("Card")!;
@@ -22,12 +22,13 @@ public class ScreenArrivalTests
             play.World.Step(HostPlay.Frame);
         }
 
+        // The bonus game's screen is whole from its first frame: its top bar does not arrive, it is there.
         play.Bridge.StartRuvoGame();
         var back = (RectTransform)Find(play.Bridge.gameObjInstance!.Transform, "BackButton")!;
-        var rest = back.GetComponent<AnimateMe>()!.OriginalPos;
-        Assert.True(back.AnchoredPosition.Y > rest.Y + 1000f, "the top bar starts above the screen");
+        var rest = back.AnchoredPosition;
+        Assert.Null(back.GetComponent<AnimateMe>());
         play.World.Advance(0.8f);
-        Assert.Equal(new Vector2(rest.X, rest.Y), back.AnchoredPosition);
+        Assert.Equal(rest, back.AnchoredPosition);
     }
 
     private static Transform? Find(Transform t, string name)

@@ -27,8 +27,9 @@ public class EntranceTests
         game.Controller.StartGame();
         Assert.False(world.Ui.Enabled);
         Assert.All(board.AllCardTemplateHandler, c => Assert.Equal(PlayGameController.Y_VALUE_FOR_CARD_ANIMATION, c.Transform.LocalPosition.Y));
-        Assert.Equal(PlayGameController.HolderHiddenY, board.cardHolderBg!.AnchoredPosition.Y);
-        Assert.Equal(PlayGameController.PanelHiddenY, board.buttomButtonPanel!.AnchoredPosition.Y);
+        // The holder and the boosters stand in place from the first frame: the tiles arrive on a whole screen.
+        Assert.Equal(PlayGameController.HolderShownY, board.cardHolderBg!.AnchoredPosition.Y);
+        Assert.Equal(PlayGameController.PanelShownY, board.buttomButtonPanel!.AnchoredPosition.Y);
 
         world.Step(Dt);
         // Covered tiles fall already dark, so the board does not change its look when it is ready.
@@ -36,9 +37,6 @@ public class EntranceTests
         Assert.All(board.AllCardTemplateHandler, c =>
             Assert.Equal(c.CurrentCard.CanClick ? CardTemplateController.ClearColor : CardTemplateController.CoveredColor, c.Block!.Color));
         world.Step(Dt);
-        // The holder and the boosters are on their way up while the first tiles drop.
-        Assert.True(board.cardHolderBg.AnchoredPosition.Y > PlayGameController.HolderHiddenY);
-        Assert.True(board.buttomButtonPanel.AnchoredPosition.Y > PlayGameController.PanelHiddenY);
         var dropsBegin = world.Time.TimeAsDouble;
 
         var ready = dropsBegin + PlayGameController.EntranceDuration(layers: 3, tiles: 18);
@@ -47,6 +45,11 @@ public class EntranceTests
         {
             Assert.False(world.Ui.Enabled, $"input on at {world.Time.TimeAsDouble - dropsBegin:0.000} s");
             Assert.Empty(loaded);
+            // A tile is either still waiting off the board or over its own place: none crosses the board.
+            Assert.All(board.AllCardTemplateHandler, c => Assert.True(
+                c.Transform.LocalPosition.Y == PlayGameController.Y_VALUE_FOR_CARD_ANIMATION || c.Transform.LocalPosition.Y == c.initialAnchorPosition.Y,
+                $"a tile at y {c.Transform.LocalPosition.Y} on its way to {c.initialAnchorPosition.Y}"));
+            Assert.Equal(PlayGameController.HolderShownY, board.cardHolderBg.AnchoredPosition.Y);
             world.Step(Dt);
         }
         Assert.True(world.Ui.Enabled);
@@ -60,6 +63,8 @@ public class EntranceTests
         {
             Assert.Equal(card.initialAnchorPosition, new Vector2(card.Transform.LocalPosition.X, card.Transform.LocalPosition.Y));
             Assert.Equal(0f, card.Transform.LocalPosition.Z);
+            Assert.Equal(Vector3.One, card.Transform.LocalScale);
+            Assert.Equal(1f, card.GetComponent<CanvasGroup>()!.Alpha);
             var cover = card.CurrentCard.CanClick ? CardTemplateController.ClearColor : CardTemplateController.CoveredColor;
             Assert.Equal(cover, card.Block!.Color);
         }

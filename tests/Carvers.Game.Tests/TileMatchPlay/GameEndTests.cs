@@ -239,8 +239,9 @@ public class GameEndTests
         Assert.True(table.InputOn);
         Assert.Equal(0, left);
 
+        var logged = table.World.Log.Entries.Count;
         Assert.True(table.Press("BackButton"));
-        Assert.Contains(table.World.Log.Entries, e => e.Text == "GAME STUCK");
+        Assert.Equal(logged, table.World.Log.Entries.Count);
         Assert.Equal(1, left);
         Assert.Empty(gaveUp);
         Assert.Equal(0, table.Data.CurrentLevel_V);

@@ -21,19 +21,20 @@ public class ResultScreenTests
     }
 
     [Theory]
-    [InlineData(0, "+0 Workers", "+0 Workers")]
+    [InlineData(0, "+0 Workers", null)] // a video would add nothing: not offered
     [InlineData(1, "+0 Workers", "+2 Workers")]
     [InlineData(2, "+1 Worker", "+4 Workers")]
     [InlineData(4, "+2 Workers", "+8 Workers")]
     [InlineData(9, "+6 Workers", "+18 Workers")]
     [InlineData(10, "+6 Workers", "+20 Workers")]
-    public void The_win_screen_shows_the_workers_earned_and_the_total_after_a_video(int matches, string earned, string withVideo)
+    public void The_win_screen_shows_the_workers_earned_and_the_total_after_a_video(int matches, string earned, string? withVideo)
     {
         using var table = Table();
         var screen = OpenWinScreen(table, matches);
 
         Assert.Equal(earned, screen.workerRewardText!.Value);
-        Assert.Equal(withVideo, screen.worker3xRewardText!.Value);
+        Assert.Equal(withVideo != null, screen.videoButton!.ActiveInHierarchy);
+        if (withVideo != null) Assert.Equal(withVideo, screen.worker3xRewardText!.Value);
         Assert.All(screen.toEnable, o => Assert.True(o.ActiveSelf));
         // A small tile for each cleared triple, up to a row's worth.
         var shown = screen.collectedRow!.Children.Where(c => c.SceneObject.ActiveSelf).ToList();
@@ -63,6 +64,22 @@ public class ResultScreenTests
         Assert.Equal(1, home);
         Assert.Null(table.Screen<WinGameController>());
         Assert.Equal(PlayGameController.HiddenPosition, table.Board.Transform.LocalPosition);
+    }
+
+    [Fact]
+    public void With_no_video_offered_enter_collects()
+    {
+        using var table = Table();
+        var home = 0;
+        table.Controller.onHomeBtnClickedFromGameCompleted += () => home++;
+        OpenWinScreen(table, 0);
+        table.Advance(2.1f);
+
+        table.World.Keys.Tap(Key.Enter);
+        table.Step();
+
+        Assert.Equal(1, home);
+        Assert.Null(table.Screen<WinGameController>());
     }
 
     [Fact]

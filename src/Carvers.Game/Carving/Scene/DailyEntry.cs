@@ -5,6 +5,7 @@ namespace Carvers.Game.Carving.Scene;
 
 /// <summary>
 /// The HUD's "Daily" entry: says whether today's challenge is still to play or done, and the streak.
+/// Its colour turns from orange to green once the day is won.
 /// It looks each frame but writes its texts only when something changed, so a steady frame makes no garbage.
 /// </summary>
 public sealed class DailyEntry : Behaviour
@@ -24,6 +25,14 @@ public sealed class DailyEntry : Behaviour
 
     protected override void Update() => Refresh(force: false);
 
+    /// <summary>"New today", "Streak 3", or once today is won "Done, streak 3".</summary>
+    public static string Line(bool done, int streak)
+    {
+        string count = streak.ToString(CultureInfo.InvariantCulture);
+        if (done) return "Done, streak " + count;
+        return streak > 0 ? "Streak " + count : "New today";
+    }
+
     private void Refresh(bool force)
     {
         var daily = _daily ??= new DailyChallenge(World);
@@ -33,8 +42,9 @@ public sealed class DailyEntry : Behaviour
         if (!force && done == _shownDone && streak == _shownStreak) return;
         _shownDone = done;
         _shownStreak = streak;
-        if (Caption != null) Caption.Value = done ? "Done" : "Daily";
-        if (StreakText != null) StreakText.Value = streak > 0 ? $"Streak {streak.ToString(CultureInfo.InvariantCulture)}" : "New today";
+        // The caption names the entry in every state; the line under it tells the state.
+        if (Caption != null) Caption.Value = "Daily";
+        if (StreakText != null) StreakText.Value = Line(done, streak);
         if (Background != null) Background.Color = done ? DoneColor : ToPlayColor;
     }
 }

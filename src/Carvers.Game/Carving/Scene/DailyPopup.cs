@@ -28,6 +28,9 @@ public sealed class DailyPopup : Behaviour
         _ => $"Streak: {streak.ToString(CultureInfo.InvariantCulture)} days",
     };
 
+    /// <summary>What a win pays: the workers of any bonus level (two for every three triples matched) and a day on the streak.</summary>
+    public const string WinPays = "A win pays 2 workers for every\n3 matches and grows your streak!";
+
     protected override void OnEnable() => Refresh();
 
     public void Refresh()
@@ -38,7 +41,7 @@ public sealed class DailyPopup : Behaviour
         if (DateText != null) DateText.Value = today.ToString("dddd, MMMM d", CultureInfo.InvariantCulture);
         if (StreakText != null) StreakText.Value = StreakLine(daily.StreakOn(today));
         if (BodyText != null)
-            BodyText.Value = _doneWhenShown ? "Done for today!\nCome back tomorrow." : "A new level every day.\nWin it to grow your streak!";
+            BodyText.Value = _doneWhenShown ? "Done for today!\nCome back tomorrow." : WinPays;
         if (PlayCaption != null) PlayCaption.Value = _doneWhenShown ? "Done" : "Play";
         if (PlayBackground != null) PlayBackground.Color = _doneWhenShown ? DoneColor : PlayColor;
     }

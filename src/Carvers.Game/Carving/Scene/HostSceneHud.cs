@@ -162,7 +162,7 @@ internal sealed class HostSceneHud
             tooth.Transform.SetSiblingIndex(0);
         }
 
-        SettingsPanel = Carving.Scene.SettingsPanel.Build(world, canvas);
+        SettingsPanel = Carving.Scene.SettingsPanel.Build(world);
         KeyShortcut.Bind(SettingsButton, new KeyChord(Key.Escape));
     }
 

@@ -7,7 +7,8 @@ namespace Carvers.Game.Carving.Scene;
 
 /// <summary>
 /// The host's settings panel: the music, sound and haptics switches, the controls, and a reset of all
-/// progress behind a confirmation. The confirmation covers the whole HUD, so Esc reaches its Cancel.
+/// progress behind a confirmation. A faint backdrop under the card closes it on a click outside; its
+/// close button (Esc) closes it too. The confirmation covers the whole HUD, so Esc reaches its Keep.
 /// </summary>
 public sealed class SettingsPanel : Behaviour
 {
@@ -39,6 +40,12 @@ public sealed class SettingsPanel : Behaviour
         Confirmation?.SetActive(false);
     }
 
+    public void Close()
+    {
+        SoundsManager.Instance?.PlaySFX(SFXSounds.Button, 0.5f);
+        SceneObject.SetActive(false);
+    }
+
     public void ConfirmReset()
     {
         Confirmation?.SetActive(false);
@@ -67,17 +74,33 @@ public sealed class SettingsPanel : Behaviour
         manager.OnProgressReset();
     }
 
-    /// <summary>The panel below the top bar and the daily and gallery entries on its left, above the pull hint.</summary>
-    public static SceneObject Build(World world, RectTransform canvas)
+    /// <summary>
+    /// The panel, on a canvas of its own above the HUD and its entries: a card below the top bar, over a
+    /// backdrop that closes it. Returns the panel's root, which the cog shows and hides.
+    /// </summary>
+    public static SceneObject Build(World world)
     {
-        // Opaque, so the hint hand moving behind it does not show through.
-        var panel = Box(world, "Settings", canvas, new Vector2(0.5f, 1f), new Vector2(0f, -1065f), new Vector2(940f, 1100f), Color.White, 48f);
-        var p = panel.RectTransform!;
+        var canvas = Canvas.Create(world, "Settings Canvas", sortOrder: 3).SceneObject.RectTransform!;
+        var panel = world.CreateUi("Settings", canvas);
+        panel.RectTransform!.Stretch();
         var settings = panel.AddComponent<SettingsPanel>();
+        // A sibling under the card, not its parent: a press on the card must not reach it.
+        var backdrop = world.CreateUi("Settings Backdrop", panel.Transform);
+        backdrop.RectTransform!.Stretch();
+        var shade = backdrop.AddComponent<Image>();
+        shade.Shape = ImageShape.Sprite;
+        shade.Color = new Color(0.05f, 0.05f, 0.12f, 0.25f);
+        backdrop.AddComponent<Button>().AddListener(settings.Close);
+
+        // Opaque, so the hint hand moving behind it does not show through; it takes its own clicks.
+        var card = Box(world, "Settings Card", panel.RectTransform!, new Vector2(0.5f, 1f), new Vector2(0f, -1065f), new Vector2(940f, 1100f), Color.White, 48f);
+        var p = card.RectTransform!;
         Label(world, "Settings Title", p, new Vector2(0f, 470f), new Vector2(880f, 80f), "Settings", 60f, HostSceneHud.Ink, bold: true);
         Row("Music", SettingsSwitch.Kind.Music, 365f);
         Row("Sound", SettingsSwitch.Kind.Sound, 265f);
-        Row("Haptics", SettingsSwitch.Kind.Haptics, 165f);
+        var haptics = Row("Haptics", SettingsSwitch.Kind.Haptics, 165f);
+        haptics.Note = Label(world, "Haptics Note", p, new Vector2(-170f, 120f), new Vector2(420f, 40f), SettingsSwitch.NoneHereNote, 30f, new Color(0.36f, 0.35f, 0.48f));
+        haptics.Note.Alignment = TextAlignment.Left;
 
         Label(world, "Controls Title", p, new Vector2(0f, 65f), new Vector2(880f, 64f), "Controls", 48f, HostSceneHud.Ink, bold: true);
         for (int i = 0; i < Controls.Count; i++)
@@ -100,23 +123,30 @@ public sealed class SettingsPanel : Behaviour
         var dim = confirm.AddComponent<Image>();
         dim.Shape = ImageShape.Sprite;
         dim.Color = new Color(0.05f, 0.05f, 0.12f, 0.6f);
-        var card = Box(world, "Card", confirm.RectTransform!, new Vector2(0.5f, 0.5f), new Vector2(0f, 40f), new Vector2(860f, 600f), Color.White, 64f);
-        var c = card.RectTransform!;
+        var confirmCard = Box(world, "Card", confirm.RectTransform!, new Vector2(0.5f, 0.5f), new Vector2(0f, 40f), new Vector2(860f, 600f), Color.White, 64f);
+        var c = confirmCard.RectTransform!;
         Label(world, "Title", c, new Vector2(0f, 200f), new Vector2(780f, 100f), "Reset progress?", 70f, HostSceneHud.Ink, bold: true);
         Label(world, "Body", c, new Vector2(0f, 40f), new Vector2(780f, 190f), "Workers, levels, sculptures, the gallery\nand the daily streak start over.\nYour settings stay.", 42f, new Color(0.36f, 0.35f, 0.48f));
-        var cancel = ButtonBox(world, "Cancel Reset Button", c, new Vector2(-200f, -170f), new Vector2(340f, 130f), new Color(0.55f, 0.55f, 0.62f), "Cancel", 54f);
+        // Keeping is the main button: Enter and Esc both keep, and only a deliberate click on Reset resets.
+        var cancel = ButtonBox(world, "Cancel Reset Button", c, new Vector2(-200f, -170f), new Vector2(340f, 130f), HostSceneHud.Green, "Keep", 54f);
         cancel.AddListener(settings.CancelReset);
-        KeyShortcut.Bind(cancel, new KeyChord(Key.Escape));
+        KeyShortcut.Bind(cancel, new KeyChord(Key.Escape), new KeyChord(Key.Enter));
         var confirmReset = ButtonBox(world, "Confirm Reset Button", c, new Vector2(200f, -170f), new Vector2(340f, 130f), Danger, "Reset", 54f);
         confirmReset.AddListener(settings.ConfirmReset);
-        KeyShortcut.Bind(confirmReset, new KeyChord(Key.Enter));
         confirm.SetActive(false);
         settings.Confirmation = confirm;
+
+        // On the card's top right corner but not on the card: the card grows in from nothing, and a
+        // button grown to nothing could not take Esc pressed at once.
+        var corner = card.RectTransform!.AnchoredPosition + new Vector2(470f - 30f, 550f - 30f);
+        var close = CloseButton(world, panel.RectTransform!, new Vector2(0.5f, 1f), corner, 110f);
+        close.AddListener(settings.Close);
+        KeyShortcut.Bind(close, new KeyChord(Key.Escape));
 
         panel.SetActive(false);
         return panel;
 
-        void Row(string name, SettingsSwitch.Kind kind, float y)
+        SettingsSwitch Row(string name, SettingsSwitch.Kind kind, float y)
         {
             var label = Label(world, name + " Label", p, new Vector2(-170f, y), new Vector2(420f, 80f), name, 52f, HostSceneHud.Ink, bold: true);
             label.Alignment = TextAlignment.Left;
@@ -126,6 +156,7 @@ public sealed class SettingsPanel : Behaviour
             toggle.Background = button.GetComponent<Image>();
             toggle.Caption = button.SceneObject.GetComponentInChildren<Text>();
             button.AddListener(toggle.Toggle);
+            return toggle;
         }
     }
 

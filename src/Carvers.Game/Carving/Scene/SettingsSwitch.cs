@@ -2,7 +2,10 @@ using Carvers.Engine;
 
 namespace Carvers.Game.Carving.Scene;
 
-/// <summary>One switch of the settings panel: music, sound effects or haptics, shown as "On" or "Off".</summary>
+/// <summary>
+/// One switch of the settings panel: music, sound effects or haptics, shown as "On" or "Off". A switch
+/// this device cannot act on (haptics with no haptics) says "None", takes no clicks and keeps its stored value.
+/// </summary>
 public sealed class SettingsSwitch : Behaviour
 {
     public enum Kind
@@ -19,6 +22,13 @@ public sealed class SettingsSwitch : Behaviour
     public Image? Background;
     public Text? Caption;
 
+    /// <summary>Shown only while the switch can do nothing here.</summary>
+    public Text? Note;
+
+    public const string NoneHereNote = "not on this device";
+
+    public bool CanAct => Setting != Kind.Haptics || HapticTouchManager.IsHapticAvailable();
+
     public bool IsOn => Setting switch
     {
         Kind.Music => SoundsManager.Find()?.IsMusicOn ?? true,
@@ -30,6 +40,7 @@ public sealed class SettingsSwitch : Behaviour
 
     public void Toggle()
     {
+        if (!CanAct) return;
         bool on = !IsOn;
         switch (Setting)
         {
@@ -50,8 +61,11 @@ public sealed class SettingsSwitch : Behaviour
 
     private void Refresh()
     {
+        bool can = CanAct;
         bool on = IsOn;
-        if (Caption != null) Caption.Value = on ? "On" : "Off";
-        if (Background != null) Background.Color = on ? OnColor : OffColor;
+        if (Caption != null) Caption.Value = !can ? "None" : on ? "On" : "Off";
+        if (Background != null) Background.Color = can && on ? OnColor : OffColor;
+        if (GetComponent<Button>() is { } button) button.Interactable = can;
+        Note?.SceneObject.SetActive(!can);
     }
 }

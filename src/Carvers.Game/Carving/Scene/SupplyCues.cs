@@ -59,14 +59,24 @@ public sealed class SupplyCues : Behaviour
     {
         if (Manager is not { IsAlive: true } manager) return;
         int count = manager.CurrentWorkersForThrow;
-        if (_last != int.MinValue && count > _last) Gained(count - _last);
-        _last = count;
+        TellGain(count);
         SetDim(count <= 0);
         if (BonusOffer != null) BonusOffer.Interactable = count <= 0;
         if (OutOfWorkers != null && OutOfWorkers.ActiveSelf != count <= 0) OutOfWorkers.SetActive(count <= 0);
         Color ink = count <= 0 ? EmptyInk : CountInk;
         if (manager.t_WorkersAvailableToThrow is { } shown && shown.Color != ink) shown.Color = ink;
         Animate(World.Time.UnscaledDeltaTime);
+    }
+
+    /// <summary>
+    /// Tells a gain, once: what the bonus game pays while it is open (the win's pay, then a video's
+    /// extra) is held and told as one total when it closes, the number its win screen offered.
+    /// </summary>
+    private void TellGain(int count)
+    {
+        bool holding = RuvoGameMangerCarving.Find()?.IsRuvoGameActive ?? false;
+        if (_last != int.MinValue && count > _last && !holding) Gained(count - _last);
+        if (!holding || _last == int.MinValue || count < _last) _last = count;
     }
 
     private void SetDim(bool dim)

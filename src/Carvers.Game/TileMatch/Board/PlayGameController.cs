@@ -153,8 +153,15 @@ public partial class PlayGameController : Behaviour
             PlayGame.BlocksRaycasts = true;
         }
         Transform.LocalPosition = Vector3.Zero;
-        if (LevelText != null) LevelText.Value = LevelTitle(SceneManager.instance?.dailyDate, CurrentLevel);
+        if (LevelText != null)
+        {
+            LevelText.Value = LevelTitle(SceneManager.instance?.dailyDate, CurrentLevel);
+            ShowHolderOf(LevelText);
+        }
     }
+
+    /// <summary>The pill or badge a text stands on, kept hidden until the text has something to say.</summary>
+    private static void ShowHolderOf(Text text) => text.Transform.Parent?.SceneObject.SetActive(true);
 
     /// <summary>The play screen's title: "Level N", or "Daily" and the day for a daily level.</summary>
     public static string LevelTitle(DateOnly? dailyDate, int levelIndex) =>
@@ -177,7 +184,9 @@ public partial class PlayGameController : Behaviour
 
     private static void SetBoosterText(Text? text, int count)
     {
-        if (text != null) text.Value = BoosterText(count);
+        if (text == null) return;
+        text.Value = BoosterText(count);
+        ShowHolderOf(text);
     }
 
     public void InitTable()
@@ -481,13 +490,9 @@ public partial class PlayGameController : Behaviour
     {
         cardInfoAnimationList.Clear();
         RuvoGameController.instance?.ResetSpecialCounter();
-        var holderPos = cardHolderBg?.AnchoredPosition ?? Vector2.Zero;
-        var panelPos = buttomButtonPanel?.AnchoredPosition ?? Vector2.Zero;
-        if (cardHolderBg != null) cardHolderBg.AnchoredPosition = new Vector2(holderPos.X, HolderHiddenY);
-        if (buttomButtonPanel != null) buttomButtonPanel.AnchoredPosition = new Vector2(panelPos.X, PanelHiddenY);
-        // The holder and the boosters rise while the first tiles drop: the board lands on a finished screen.
-        if (cardHolderBg != null) Tween.MoveAnchored(cardHolderBg, new Vector2(holderPos.X, HolderShownY), EntrancePanelSlide).SetEase(Ease.OutCubic);
-        if (buttomButtonPanel != null) Tween.MoveAnchored(buttomButtonPanel, new Vector2(panelPos.X, PanelShownY), EntrancePanelSlide).SetEase(Ease.OutCubic);
+        // The holder and the boosters stand in their places throughout: the tiles arrive on a whole screen.
+        if (cardHolderBg != null) cardHolderBg.AnchoredPosition = cardHolderBg.AnchoredPosition with { Y = HolderShownY };
+        if (buttomButtonPanel != null) buttomButtonPanel.AnchoredPosition = buttomButtonPanel.AnchoredPosition with { Y = PanelShownY };
         var layers = CardPerLayer;
         foreach (var layer in layers)
             foreach (var card in layer)
@@ -513,7 +518,7 @@ public partial class PlayGameController : Behaviour
             yield return Wait.Seconds(EntranceLayerPause);
             foreach (var card in layer)
             {
-                Tween.MoveLocalY(card.SceneObject, card.initialAnchorPosition.Y, EntranceDropTime).SetDelay(delay);
+                Tween.DelayedCall(delay, () => SettleIn(card));
                 delay += step;
             }
         }
@@ -525,15 +530,34 @@ public partial class PlayGameController : Behaviour
         onReady?.Invoke();
     }
 
+    /// <summary>
+    /// A tile's drop: it appears over its own place, a little large and clear, and settles onto the
+    /// board as it turns solid. It never travels across the board, so it never passes in front of a
+    /// tile that has landed (a fall from above the screen crossed every row already there).
+    /// </summary>
+    private static void SettleIn(CardTemplateController card)
+    {
+        if (!card.IsAlive) return;
+        var t = card.Transform;
+        t.LocalPosition = t.LocalPosition with { Y = card.initialAnchorPosition.Y };
+        t.LocalScale = new Vector3(EntranceDropScale, EntranceDropScale, 1f);
+        Tween.Scale(card.SceneObject, Vector3.One, EntranceDropTime).SetEase(Ease.OutQuad);
+        if (card.GetComponent<CanvasGroup>() is { } fade)
+        {
+            fade.Alpha = 0f;
+            Tween.Alpha(fade, 1f, EntranceDropTime * 0.5f);
+        }
+    }
+
+    /// <summary>How large a dropping tile starts, as if nearer the player.</summary>
+    public const float EntranceDropScale = 1.18f;
+
     public const string EntranceRoutineName = "CardAnimationRoutine";
-    public const float HolderHiddenY = -1438f;
     public const float HolderShownY = -782f;
-    public const float PanelHiddenY = -382f;
     public const float PanelShownY = 0f;
     public const float EntranceLayerPause = 0.2f;
     public const float EntranceDropTime = 0.4f;
     public const float EntranceDropStep = 0.02f;
-    public const float EntrancePanelSlide = 0.3f;
     public const float EntranceFinalPause = 0.4f;
 
     /// <summary>

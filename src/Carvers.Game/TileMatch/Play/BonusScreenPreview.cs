@@ -24,11 +24,24 @@ public class BonusScreenPreview : Behaviour
         if (_controller != null) _controller.onLevelLoaded += Open;
     }
 
+    /// <summary>Most levels the preview moves on past in search of one whose holder can fill up.</summary>
+    public const int MaxLevelsSkipped = 50;
+
+    private int _skipped;
+
     private void Open(int level)
     {
-        if (_controller != null) _controller.onLevelLoaded -= Open;
         var board = SceneManager.instance?.PlayGameController;
         if (board == null || _controller == null) return;
+        if (NeedsALosableLevel && !CanFillHolder(board) && SceneManager.instance is { dailyDate: null } data
+            && _skipped < MaxLevelsSkipped && level + 1 < data.AllLevelData.Count)
+        {
+            // Too few kinds on this board to fill the holder without three alike: the next level may have more.
+            _skipped++;
+            StartRoutine(StartLevel(_controller, level + 1));
+            return;
+        }
+        _controller.onLevelLoaded -= Open;
         switch (screen)
         {
             case "win":
@@ -81,16 +94,44 @@ public class BonusScreenPreview : Behaviour
         World.Current.FindFirst<OutOfSpaceController>()?.OnVideoClick();
     }
 
-    /// <summary>Picks pickable tiles of kinds the holder does not hold yet until it is full.</summary>
+    /// <summary>Starts <paramref name="level"/> a frame later, once the level just loaded has finished its own set-up.</summary>
+    private static System.Collections.IEnumerator StartLevel(RuvoGameController controller, int level)
+    {
+        yield return null;
+        controller.currentLevel = level;
+        controller.StartGame();
+    }
+
+    private bool NeedsALosableLevel => screen is "fail" or "continue";
+
+    /// <summary>
+    /// Whether the board holds enough kinds to fill the holder with no three alike: two of each kind
+    /// fit, so it takes one kind more than half the holder.
+    /// </summary>
+    public static bool CanFillHolder(PlayGameController board) =>
+        board.AllCardTemplateHandler.Select(c => c.CurrentCard.cardID).Distinct().Count() > PlayGameController.MAX_HOLDER / 2;
+
+    /// <summary>
+    /// Picks until the holder is full: a kind the holder holds less than twice, and when the board
+    /// offers none, a shuffle while there are shuffles, else a pick that makes a triple (it clears room
+    /// and uncovers more).
+    /// </summary>
     private static System.Collections.IEnumerator FillHolder(PlayGameController board)
     {
-        while (board.HolderCard.Count < PlayGameController.MAX_HOLDER)
+        // A holder of seven may still hold a triple about to clear: the screen showing is what ends it.
+        while (board.CurrentStatus == GameStatus.Normal && World.Current.FindFirst<OutOfSpaceController>() == null)
         {
-            var held = board.HolderCard.Select(c => c.CurrentCard.cardID).ToHashSet();
-            var next = board.ListCardCanClick.FirstOrDefault(c => !held.Contains(c.CurrentCard.cardID));
-            if (next == null) yield break;
-            board.OnSelectCardClick(next);
             yield return Wait.Seconds(0.3f);
+            if (!World.Current.Ui.Enabled || board.HolderCard.Count >= PlayGameController.MAX_HOLDER) continue;
+            var held = board.HolderCard.GroupBy(c => c.CurrentCard.cardID).ToDictionary(g => g.Key, g => g.Count());
+            var next = board.ListCardCanClick.MinBy(c => held.GetValueOrDefault(c.CurrentCard.cardID));
+            if (next != null && held.GetValueOrDefault(next.CurrentCard.cardID) >= 2 && SceneManager.instance?.GetShuffle() > 0)
+            {
+                board.OnShuffleClick();
+                continue;
+            }
+            // Between a pick and its covering test the board may offer nothing for a moment.
+            if (next != null) board.OnSelectCardClick(next);
         }
     }
 }

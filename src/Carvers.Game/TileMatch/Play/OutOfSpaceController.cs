@@ -69,8 +69,9 @@ public class OutOfSpaceController : Behaviour
     public void OnGiveUpClick()
     {
         if (!Close()) return;
-        RuvoGameController.instance?.TriggerLevelGiveUpEvent();
+        // Hidden before the event: a listener that plays the level again shows the board anew.
         Board?.HidePlayGame();
+        RuvoGameController.instance?.TriggerLevelGiveUpEvent();
     }
 
     public void OnVideoClick()

@@ -130,7 +130,7 @@ public partial class PlayGameController
         var controller = RuvoGameController.instance;
         controller?.SoundOn(RuvoGameController.SoundIngame.PlayGameBtn);
         HidePlayGame();
-        World.Log.Info("GAME STUCK");
+        // Leaving is a normal choice, not a fault: nothing goes to the log.
         controller?.TriggerPlayerLeft();
     }
 

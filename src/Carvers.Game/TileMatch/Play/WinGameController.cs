@@ -13,10 +13,23 @@ public class WinGameController : Behaviour
 
     public Text? workerRewardText;
     public Text? worker3xRewardText;
+
+    /// <summary>The line under the reward: what the workers are for, or the streak a daily win made.</summary>
+    public Text? noteText;
+
+    public const string RewardNote = "for the carving game";
+
+    /// <summary>"Daily streak: 1 day!", "Daily streak: 4 days!".</summary>
+    public static string StreakNote(int streak) =>
+        "Daily streak: " + streak.ToString(CultureInfo.InvariantCulture) + (streak == 1 ? " day!" : " days!");
     public SceneObject[] toEnable = [];
 
     /// <summary>The buttons, dimmed while the screen ignores taps.</summary>
     public CanvasGroup? buttonGroup;
+
+    /// <summary>The video's offer, left out when a video would add nothing; the home button then takes its place and its key.</summary>
+    public SceneObject? videoButton;
+    public Button? homeButton;
 
     /// <summary>Row that shows a small tile for each triple removed in the level, from a hidden template tile.</summary>
     public RectTransform? collectedRow;
@@ -44,8 +57,24 @@ public class WinGameController : Behaviour
             workerRewardText.Value = WorkerWords.Gain(WinReward.Base(matches));
         if (worker3xRewardText != null)
             worker3xRewardText.Value = WorkerWords.Gain(WinReward.WithVideo(matches));
+        if (WinReward.VideoExtra(matches) <= 0) LeaveOutTheVideo();
+        if (noteText != null && RuvoGameController.instance?.dailyStreak is { } streak)
+        {
+            noteText.Value = StreakNote(streak);
+            noteText.Color = RuvoGame.Templates.RuvoUi.AccentDark;
+        }
         ShowCollected(RuvoGameController.instance?.gameCompleteData);
         yield return ScreenInputLock.Run(buttonGroup);
+    }
+
+    private void LeaveOutTheVideo()
+    {
+        if (videoButton == null) return;
+        videoButton.SetActive(false);
+        if (homeButton == null) return;
+        if (homeButton.SceneObject.RectTransform is { } home && videoButton.RectTransform is { } video)
+            home.AnchoredPosition = video.AnchoredPosition;
+        KeyShortcut.Bind(homeButton, new KeyChord(Key.Enter));
     }
 
     private void ShowCollected(GameCompleteData? result)

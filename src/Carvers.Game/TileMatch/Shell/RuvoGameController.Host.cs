@@ -27,6 +27,12 @@ public partial class RuvoGameController
     /// <summary>The player left by the play screen's back button, the level neither won nor given up.</summary>
     public event Action? onPlayerLeft;
 
+    /// <summary>
+    /// The daily streak the host recorded for the daily level just won, shown on the win screen; null
+    /// when the level is not a daily one or nothing was recorded.
+    /// </summary>
+    public int? dailyStreak;
+
     public void TriggerWorkersEarned(int workers) => onWorkersEarned?.Invoke(workers);
 
     public void TriggerPlayerLeft() => onPlayerLeft?.Invoke();

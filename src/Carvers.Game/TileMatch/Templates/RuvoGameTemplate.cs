@@ -89,7 +89,6 @@ public static class RuvoGameTemplate
         controller.gameWinScreenPrefab = RuvoScreenTemplates.BuildWinScreen(world, rootT);
         controller.gameFailScreenPrefab = RuvoScreenTemplates.BuildFailScreen(world, rootT);
         controller.powerPopups = [.. Enumerable.Range(0, 3).Select(i => RuvoScreenTemplates.BuildPowerPopup(world, rootT, i))];
-        ScreenArrivals.AddToTileMatch(root);
         return root;
     }
 
@@ -135,6 +134,8 @@ public static class RuvoGameTemplate
         var titleBox = RuvoUi.Element(world, "LevelTitle", topBar.Transform, top, new Vector2(-20f, -90f), new Vector2(380f, 110f));
         RuvoUi.Box(titleBox, RuvoUi.Panel.WithAlpha(0.95f), 55f);
         board.LevelText = RuvoUi.Label(world, "LevelText", titleBox.Transform, "", 60f, RuvoUi.Ink, Vector2.Zero, new Vector2(360f, 100f));
+        // Shown once the level names it: an empty pill would stand there in the game's first frames.
+        titleBox.SetActive(false);
 
         // Special tiles fly to the gift counter beside the title, which counts them as they land.
         var counter = RuvoUi.Element(world, "SpecialCounter", topBar.Transform, top, new Vector2(270f, -90f), new Vector2(170f, 90f));
@@ -157,10 +158,10 @@ public static class RuvoGameTemplate
             return image;
         })];
 
-        // Holder: seven slots over seven wells; the row's child order is the order on screen.
-        // The holder and the boosters wait below the screen until a level's entrance brings them up, so
-        // the screen never shows an empty holder before the first level.
-        var holder = RuvoUi.Element(world, "CardHolderBg", play, new Vector2(0.5f, 1042f / 1920f), new Vector2(0f, PlayGameController.HolderHiddenY), new Vector2(1000f, 176f));
+        // Holder: seven slots over seven wells; the row's child order is the order on screen. It stands in
+        // its place from the first frame, with the boosters and the top bar: the screen is whole before
+        // the first tile arrives.
+        var holder = RuvoUi.Element(world, "CardHolderBg", play, new Vector2(0.5f, 1042f / 1920f), new Vector2(0f, PlayGameController.HolderShownY), new Vector2(1000f, 176f));
         RuvoUi.Box(holder, new Color(0.36f, 0.25f, 0.5f, 0.92f), 40f);
         board.cardHolderBg = holder.RectTransform;
         for (var i = 0; i < PlayGameController.MAX_HOLDER; i++)
@@ -176,7 +177,7 @@ public static class RuvoGameTemplate
             RuvoUi.Element(world, "Slot" + i, slots.Transform, centre, Vector2.Zero, TileSize);
 
         // Bottom panel with the three boosters and their counters.
-        var panel = RuvoUi.Element(world, "ButtomButtonPanel", play, new Vector2(0.5f, 0f), new Vector2(0f, PlayGameController.PanelHiddenY), new Vector2(1080f, 170f));
+        var panel = RuvoUi.Element(world, "ButtomButtonPanel", play, new Vector2(0.5f, 0f), new Vector2(0f, PlayGameController.PanelShownY), new Vector2(1080f, 170f));
         panel.RectTransform!.Pivot = new Vector2(0.5f, 0f);
         board.buttomButtonPanel = panel.RectTransform;
         var undo = Booster(world, panel.Transform, "UndoButton", "Undo", -330f, out board.UndoNum);
@@ -230,8 +231,9 @@ public static class RuvoGameTemplate
         badgeImage.Shape = ImageShape.Circle;
         badgeImage.Color = new Color(0.9f, 0.22f, 0.3f);
         badgeImage.RaycastTarget = false;
-        // Empty until the level sets the real counts: a "0" would flash before the first level.
+        // Hidden until the level sets the real counts: a "0" or an empty disc would show in the first frames.
         counter = RuvoUi.Label(world, "Count", badge.Transform, "", 42f, Color.White, Vector2.Zero, new Vector2(76f, 76f));
+        badge.SetActive(false);
         return button;
     }
 
@@ -240,6 +242,8 @@ public static class RuvoGameTemplate
         var centre = new Vector2(0.5f, 0.5f);
         var tile = RuvoUi.Element(world, "Card", parent, centre, Vector2.Zero, TileSize);
         var card = tile.AddComponent<CardTemplateController>();
+        // Fades the tile in as it settles onto the board at the level's start.
+        tile.AddComponent<CanvasGroup>();
         card.MainController = board;
 
         var side = RuvoUi.Element(world, "Side", tile.Transform, centre, new Vector2(0f, -5f), TileSize - new Vector2(2f, 2f));

@@ -52,7 +52,7 @@ public static class RuvoScreenTemplates
         RuvoUi.Box(pill, RuvoUi.Accent.WithAlpha(0.18f), 65f);
         win.workerRewardText = RuvoUi.Label(world, "WorkerReward", pill.Transform, "+0 Workers", 84f, RuvoUi.AccentDark,
             Vector2.Zero, new Vector2(540f, 120f));
-        RuvoUi.Label(world, "Hint", panel.Transform, "for the carving game", 40f, Soft, new Vector2(0f, 45f), new Vector2(800f, 60f), bold: false);
+        win.noteText = RuvoUi.Label(world, "Hint", panel.Transform, WinGameController.RewardNote, 40f, Soft, new Vector2(0f, 45f), new Vector2(800f, 60f), bold: false);
 
         var buttons = RuvoUi.Stretched(world, "Buttons", panel.Transform);
         win.buttonGroup = buttons.AddComponent<CanvasGroup>();
@@ -69,11 +69,13 @@ public static class RuvoScreenTemplates
         RuvoUi.VideoMark(world, video.Transform, new Vector2(-255f, 0f), 110f, Go.Scaled(0.8f));
         video.AddListener(win.OnClickWatchVideo);
         KeyShortcut.Bind(video, new KeyChord(Key.Enter));
+        win.videoButton = video.SceneObject;
 
         var home = RuvoUi.TextButton(world, "HomeButton", buttons.Transform, Centre, new Vector2(0f, -375f), new Vector2(520f, 140f),
             "Collect", RuvoUi.Accent, out _, 58f);
         home.AddListener(win.OnButtonHomeClick);
         KeyShortcut.Bind(home, new KeyChord(Key.Escape));
+        win.homeButton = home;
 
         screen.SetActive(false);
         return screen;
