@@ -40,9 +40,14 @@ public partial class PlayGameController : Behaviour
     public List<SceneObject> AllCard = new();
     public List<CardTemplateController> AllCardTemplate = new();
     public List<CardTemplateController> AllCardTemplateHandler = new();
-    public List<List<CardTemplateController>> CardPerLayer = new();
-    public List<List<int>> CardPerLayerIndex = new();
-    public List<CardTemplateController> ListCardCanClick = new();
+    /// <summary>The tiles on the board, one list per layer: the board model's view.</summary>
+    public IReadOnlyList<IReadOnlyList<CardTemplateController>> CardPerLayer => Model.Layers;
+
+    /// <summary>Per layer, the cells of the tiles on the board: the board model's view.</summary>
+    public IReadOnlyList<IReadOnlyList<int>> CardPerLayerIndex => Model.Positions;
+
+    /// <summary>The tiles nothing covers, layer by layer from the bottom: the board model's view.</summary>
+    public IReadOnlyList<CardTemplateController> ListCardCanClick => Model.Pickable;
     public List<int> indexPerLayer = new();
     public List<int> xPos = new();
     public List<int> yPos = new();
@@ -50,12 +55,16 @@ public partial class PlayGameController : Behaviour
     public float boardScale = 1f;
     public Vector3 defaultBoardPos = new(0f, 265f, 0f);
     public List<CardInfoAnimation> cardInfoAnimationList = new();
-    public List<CardTemplateController> HolderCard = new();
-    public Dictionary<int, List<CardTemplateController>> CardInHolder = new();
+    /// <summary>The tiles in the holder in pick order: the board model's view.</summary>
+    public IReadOnlyList<CardTemplateController> HolderCard => Model.Holder;
+
+    /// <summary>The tiles in the holder by kind: the board model's view.</summary>
+    public IReadOnlyDictionary<int, List<CardTemplateController>> CardInHolder => Model.HolderByKind;
     public List<int> removeKey = new();
     public float m_flySpeed = 0.15f;
     public CardTemplateController?[] returnCardsList = new CardTemplateController?[MAX_HOLDER];
-    public List<CardTemplateController>? specialListForReturn;
+    /// <summary>The return row's layer, once a continue has made it: the board model's view.</summary>
+    public IReadOnlyList<CardTemplateController>? specialListForReturn => Model.ReturnLayer;
     public float timeCheckHint;
     public bool isCheckShuffle;
     public int tweenId;
@@ -203,8 +212,7 @@ public partial class PlayGameController : Behaviour
         LoadMapData();
         if (HintNum != null && data != null)
             HintNum.Value = data.GetHint().ToString(System.Globalization.CultureInfo.InvariantCulture);
-        HolderCard.Clear();
-        CardInHolder.Clear();
+        Model.ClearHolder();
     }
 
     /// <summary>The panel the load-error message sits on, with a way back; the details are in the log.</summary>
@@ -272,14 +280,12 @@ public partial class PlayGameController : Behaviour
     {
         CancelGameTweens();
         foreach (var card in AllCard) World.Destroy(card);
-        CardPerLayerIndex.Clear();
+        Model.Clear();
         indexPerLayer.Clear();
         AllCardTemplate.Clear();
         AllCard.Clear();
         AllCardTemplateHandler.Clear();
-        CardPerLayer.Clear();
         if (ShuffleBtn != null) ShuffleBtn.Interactable = true;
-        specialListForReturn = null;
         Array.Clear(returnCardsList);
     }
 
@@ -299,8 +305,8 @@ public partial class PlayGameController : Behaviour
     internal void GenerateMap()
     {
         InitListCard();
+        // The deal hands the board model its layout, which covers and locks every tile.
         LoopCreateMap();
-        OnCheckBlockAllCard();
     }
 
     internal void InitListCard()
@@ -381,10 +387,11 @@ public partial class PlayGameController : Behaviour
         zPos.AddRange(level.Z_Pos);
         var sizeBoard = level.SizeBoard;
 
+        var layout = new List<List<CardTemplateController>>();
         for (var i = 0; i < xPos.Count && AllCardTemplate.Count > 0; i++)
         {
             int x = xPos[i], y = yPos[i], z = zPos[i];
-            while (z >= CardPerLayer.Count) CardPerLayer.Add(new List<CardTemplateController>());
+            while (z >= layout.Count) layout.Add(new List<CardTemplateController>());
             var r = World.Random.Range(0, AllCardTemplate.Count);
             var card = AllCardTemplate[r];
             card.CurrentCard.CardLayer = z;
@@ -395,12 +402,13 @@ public partial class PlayGameController : Behaviour
             t.LocalScale = Vector3.One;
             t.LocalPosition = CellLocalPosition(x - 1, y - 1);
             card.SceneObject.Name = card.CurrentCard.Position.ToString(System.Globalization.CultureInfo.InvariantCulture);
-            CardPerLayer[z].Add(card);
+            layout[z].Add(card);
             AllCardTemplate.RemoveAt(r);
             if (card.CardIndex != null) card.CardIndex.RaycastTarget = true;
             AllCardTemplateHandler.Add(card);
         }
 
+        Model.Lay(layout);
         SortCards();
         boardScale = sizeBoard * BoardScaleFactor;
         if (specialReturnParent != null) specialReturnParent.LocalScale = new Vector3(boardScale);
