@@ -12,7 +12,7 @@ namespace Carvers.Game.Carving.Scene;
 public sealed class SettingsPanel : Behaviour
 {
     /// <summary>What a reset keeps: the switches are the player's settings, not progress.</summary>
-    public static readonly IReadOnlyList<string> KeptKeys = ["IsMusicOn", "IsSFXOn", "IsHaptic"];
+    public static readonly IReadOnlyList<string> KeptKeys = ["IsMusicOn", "IsSFXOn", "IsHaptic", RuvoGame.FairDeal.SettingKey];
 
     /// <summary>The controls as the panel lists them, key or gesture first.</summary>
     public static readonly IReadOnlyList<(string Control, string Does)> Controls =
@@ -75,14 +75,15 @@ public sealed class SettingsPanel : Behaviour
         var p = panel.RectTransform!;
         var settings = panel.AddComponent<SettingsPanel>();
         Label(world, "Settings Title", p, new Vector2(0f, 470f), new Vector2(880f, 80f), "Settings", 60f, HostSceneHud.Ink, bold: true);
-        Row("Music", SettingsSwitch.Kind.Music, 365f);
-        Row("Sound", SettingsSwitch.Kind.Sound, 265f);
-        Row("Haptics", SettingsSwitch.Kind.Haptics, 165f);
+        Row("Music", SettingsSwitch.Kind.Music, 380f);
+        Row("Sound", SettingsSwitch.Kind.Sound, 288f);
+        Row("Haptics", SettingsSwitch.Kind.Haptics, 196f);
+        Row("Fair deals", SettingsSwitch.Kind.FairDeals, 104f);
 
-        Label(world, "Controls Title", p, new Vector2(0f, 65f), new Vector2(880f, 64f), "Controls", 48f, HostSceneHud.Ink, bold: true);
+        Label(world, "Controls Title", p, new Vector2(0f, 18f), new Vector2(880f, 64f), "Controls", 48f, HostSceneHud.Ink, bold: true);
         for (int i = 0; i < Controls.Count; i++)
         {
-            float y = -2f - i * 62f;
+            float y = -44f - i * 56f;
             var (control, does) = Controls[i];
             var key = Label(world, "Control " + i, p, new Vector2(-205f, y), new Vector2(430f, 60f), control, 34f, HostSceneHud.Ink, bold: true);
             key.Alignment = TextAlignment.Right;

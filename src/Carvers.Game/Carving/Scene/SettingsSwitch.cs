@@ -2,7 +2,7 @@ using Carvers.Engine;
 
 namespace Carvers.Game.Carving.Scene;
 
-/// <summary>One switch of the settings panel: music, sound effects or haptics, shown as "On" or "Off".</summary>
+/// <summary>One switch of the settings panel: music, sound effects, haptics or fair deals, shown as "On" or "Off".</summary>
 public sealed class SettingsSwitch : Behaviour
 {
     public enum Kind
@@ -10,6 +10,9 @@ public sealed class SettingsSwitch : Behaviour
         Music,
         Sound,
         Haptics,
+
+        /// <summary>Bonus boards known to be clearable without boosters.</summary>
+        FairDeals,
     }
 
     public static readonly Color OnColor = new(0.3f, 0.75f, 0.36f);
@@ -23,6 +26,7 @@ public sealed class SettingsSwitch : Behaviour
     {
         Kind.Music => SoundsManager.Find()?.IsMusicOn ?? true,
         Kind.Sound => SoundsManager.Find()?.IsSFXOn ?? true,
+        Kind.FairDeals => RuvoGame.FairDeal.IsOn(World.Current),
         _ => HapticTouchManager.IsHaptic,
     };
 
@@ -38,6 +42,9 @@ public sealed class SettingsSwitch : Behaviour
                 break;
             case Kind.Sound when SoundsManager.Find() is { } sounds:
                 sounds.IsSFXOn = on;
+                break;
+            case Kind.FairDeals:
+                RuvoGame.FairDeal.SetOn(World.Current, on);
                 break;
             case Kind.Haptics:
                 HapticTouchManager.IsHaptic = on;

@@ -99,6 +99,9 @@ public partial class PlayGameController : Behaviour
     /// <summary>The level number shown above the board.</summary>
     public Text? LevelText;
 
+    /// <summary>The notice that the board can no longer be cleared without boosters; its parent is shown and hidden.</summary>
+    public Text? NoWayText;
+
     private static Vector3[] BuildPositionFixed()
     {
         var table = new Vector3[MAX_HOLDER];
@@ -271,6 +274,8 @@ public partial class PlayGameController : Behaviour
         while (root.Parent != null && root.SceneObject.GetComponent<RuvoGameController>() == null) root = root.Parent;
         StopAllShakes();
         Tween.CancelWithin(root.SceneObject);
+        // Its timer goes with the tweens, so the notice goes too.
+        HideNoWay();
         // Fades cut short leave covers half faded: they start again from where they stopped.
         foreach (var card in AllCardTemplateHandler)
             if (!card.IsHighlightSettled) card.HightLight();
@@ -304,6 +309,12 @@ public partial class PlayGameController : Behaviour
 
     internal void GenerateMap()
     {
+        // The daily board is dealt from the day, so every player gets the same one.
+        var day = SceneManager.instance?.dailyDate;
+        _dealRandom = day is { } d ? FairDeal.DailyRandom(d) : World.Random;
+        _fairDeal = day != null || FairDeal.IsOn(World);
+        DealProof = null;
+        _noWaySaid = false;
         InitListCard();
         // The deal hands the board model its layout, which covers and locks every tile.
         LoopCreateMap();
@@ -338,7 +349,7 @@ public partial class PlayGameController : Behaviour
             }
             for (var j = k; j < chosen && candidates.Count > 0; j++)
             {
-                var r = World.Random.Range(0, candidates.Count);
+                var r = _dealRandom.Range(0, candidates.Count);
                 ChooseTileType.Add(MainSpriteCard[candidates[r]]);
                 candidates.RemoveAt(r);
             }
@@ -392,7 +403,7 @@ public partial class PlayGameController : Behaviour
         {
             int x = xPos[i], y = yPos[i], z = zPos[i];
             while (z >= layout.Count) layout.Add(new List<CardTemplateController>());
-            var r = World.Random.Range(0, AllCardTemplate.Count);
+            var r = _dealRandom.Range(0, AllCardTemplate.Count);
             var card = AllCardTemplate[r];
             card.CurrentCard.CardLayer = z;
             card.CurrentCard.Position = (y - 1) * MAX_SIZE_TABLE + (x - 1);
@@ -409,6 +420,7 @@ public partial class PlayGameController : Behaviour
         }
 
         Model.Lay(layout);
+        if (_fairDeal) MakeDealFair();
         SortCards();
         boardScale = sizeBoard * BoardScaleFactor;
         if (specialReturnParent != null) specialReturnParent.LocalScale = new Vector3(boardScale);
@@ -419,6 +431,48 @@ public partial class PlayGameController : Behaviour
         {
             var local = card.Transform.LocalPosition;
             card.initialAnchorPosition = new Vector2(local.X, local.Y);
+        }
+    }
+
+    /// <summary>The generator the board is dealt from: the game's own, or the day's for a daily level.</summary>
+    [NotCloned] private SharedRandom _dealRandom = null!;
+    [NotCloned] private bool _fairDeal;
+
+    /// <summary>
+    /// For a deal known to be clearable without boosters, the picks that clear it, in order; null when
+    /// the deal was not checked or no order was found.
+    /// </summary>
+    public IReadOnlyList<CardTemplateController>? DealProof { get; private set; }
+
+    /// <summary>How many times the pictures were dealt again to make this board fair.</summary>
+    public int DealRedeals { get; private set; }
+
+    /// <summary>Deals the board's pictures again, from the same pool and generator, until the solver finds a way to clear it.</summary>
+    private void MakeDealFair()
+    {
+        var position = Model.Position();
+        var tiles = position.Tiles;
+        var entries = new (int Kind, bool Special)[tiles.Count];
+        for (var i = 0; i < tiles.Count; i++) entries[i] = (tiles[i].CurrentCard.cardID, tiles[i].CurrentCard.isSpecialCard);
+        var result = FairDeal.Make(new DealSolver(position.CoveredBy), entries, e => e.Kind, _dealRandom);
+        DealRedeals = result.Redeals;
+        if (result.Redeals > 0)
+            for (var i = 0; i < tiles.Count; i++)
+            {
+                var card = tiles[i];
+                card.CurrentCard.cardID = entries[i].Kind;
+                card.CurrentCard.isSpecialCard = entries[i].Special;
+                if (card.CardIndex != null && entries[i].Kind < ChooseTileType.Count) card.CardIndex.Sprite = ChooseTileType[entries[i].Kind];
+            }
+        if (result.Fair)
+        {
+            var order = new CardTemplateController[result.Answer.Order.Length];
+            for (var i = 0; i < order.Length; i++) order[i] = tiles[result.Answer.Order[i]];
+            DealProof = order;
+        }
+        else
+        {
+            World.Log.Warning($"Fair deals: no way to clear {LevelTitle(SceneManager.instance?.dailyDate, CurrentLevel)} was found in {result.Redeals + 1} deals; the last deal stands.");
         }
     }
 

@@ -127,6 +127,7 @@ public partial class PlayGameController
             return;
         }
 
+        CheckWayThrough();
         if (CheckHolderResult())
         {
             DelayCallUtility(DELAY_ONCARD_DISAPPEAR, () =>
@@ -137,6 +138,45 @@ public partial class PlayGameController
         }
 
         if (!CheckHolder()) SetInputActive(true);
+    }
+
+    public const string NoWayMessage = "No way through from here: try Undo";
+
+    /// <summary>Seconds the no-way notice stays up.</summary>
+    public const float NoWayShowTime = 3.5f;
+
+    /// <summary>Positions the check after a landing may visit; past them it says nothing.</summary>
+    public const int WayThroughBudget = DealSolver.DefaultBudget;
+
+    [NotCloned] private bool _noWaySaid;
+
+    /// <summary>Whether the no-way notice is up.</summary>
+    public bool IsNoWayShown => NoWayText != null && NoWayText.Transform.Parent is { } box && box.SceneObject.ActiveSelf;
+
+    /// <summary>
+    /// On a board known to be clearable, after a landing: when no order of picks clears what is left,
+    /// the player hears so once, until a way through opens again (after an undo, say).
+    /// </summary>
+    private void CheckWayThrough()
+    {
+        if (DealProof == null || Model.IsEmpty) return;
+        var answer = DealSolver.Solve(Model.Position(), WayThroughBudget);
+        if (answer.Outcome == SolveOutcome.Cleared)
+        {
+            _noWaySaid = false;
+            return;
+        }
+        if (answer.Outcome != SolveOutcome.Stuck || _noWaySaid) return;
+        _noWaySaid = true;
+        World.Log.Info(NoWayMessage);
+        if (NoWayText?.Transform.Parent is not { } box) return;
+        box.SceneObject.SetActive(true);
+        Tween.DelayedCall(NoWayShowTime, HideNoWay, box.SceneObject);
+    }
+
+    private void HideNoWay()
+    {
+        if (NoWayText?.Transform.Parent is { } box) box.SceneObject.SetActive(false);
     }
 
     internal bool CheckGameOver() => Model.IsLost;
