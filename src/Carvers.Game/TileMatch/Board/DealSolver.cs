@@ -67,6 +67,37 @@ public sealed class DealSolver
         return new Search(this, kinds, holder ?? [], budget).Run();
     }
 
+    /// <summary>
+    /// Whether picking the tiles in <paramref name="order"/> clears the board: each tile free when its
+    /// turn comes, the holder never full without three of a kind, every tile picked.
+    /// </summary>
+    public bool Clears(int[] kinds, IReadOnlyList<int> order, IReadOnlyList<int>? holder = null)
+    {
+        if (kinds.Length != _count || order.Count != _count) return false;
+        var coverLeft = (int[])_coverCount.Clone();
+        var removed = new bool[_count];
+        var waiting = new Dictionary<int, int>();
+        // Three of a kind in the holder are on their way out.
+        foreach (var kind in holder ?? []) waiting[kind] = (waiting.GetValueOrDefault(kind) + 1) % 3;
+        var total = waiting.Values.Sum();
+        foreach (var tile in order)
+        {
+            if ((uint)tile >= (uint)_count || removed[tile] || coverLeft[tile] != 0) return false;
+            removed[tile] = true;
+            foreach (var below in _covers[tile]) coverLeft[below]--;
+            var count = waiting.GetValueOrDefault(kinds[tile]) + 1;
+            if (count == 3)
+            {
+                waiting[kinds[tile]] = 0;
+                total -= 2;
+                continue;
+            }
+            waiting[kinds[tile]] = count;
+            if (++total >= HolderSize) return false;
+        }
+        return true;
+    }
+
     private sealed class Search
     {
         private readonly DealSolver _board;

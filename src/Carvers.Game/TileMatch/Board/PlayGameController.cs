@@ -314,6 +314,7 @@ public partial class PlayGameController : Behaviour
         _dealRandom = day is { } d ? FairDeal.DailyRandom(d) : World.Random;
         _fairDeal = day != null || FairDeal.IsOn(World);
         DealProof = null;
+        _wayThrough = null;
         _noWaySaid = false;
         InitListCard();
         // The deal hands the board model its layout, which covers and locks every tile.
@@ -469,6 +470,7 @@ public partial class PlayGameController : Behaviour
             var order = new CardTemplateController[result.Answer.Order.Length];
             for (var i = 0; i < order.Length; i++) order[i] = tiles[result.Answer.Order[i]];
             DealProof = order;
+            _wayThrough = order;
         }
         else
         {

@@ -150,6 +150,9 @@ public partial class PlayGameController
 
     [NotCloned] private bool _noWaySaid;
 
+    /// <summary>The last order of picks known to clear the board from where play stood; tiles picked since drop out.</summary>
+    [NotCloned] private IReadOnlyList<CardTemplateController>? _wayThrough;
+
     /// <summary>Whether the no-way notice is up.</summary>
     public bool IsNoWayShown => NoWayText != null && NoWayText.Transform.Parent is { } box && box.SceneObject.ActiveSelf;
 
@@ -160,9 +163,14 @@ public partial class PlayGameController
     private void CheckWayThrough()
     {
         if (DealProof == null || Model.IsEmpty) return;
-        var answer = DealSolver.Solve(Model.Position(), WayThroughBudget);
+        var position = Model.Position();
+        var solver = new DealSolver(position.CoveredBy);
+        // A player still on a known way through needs no new search.
+        if (_wayThrough != null && solver.Clears(position.Kinds, WayOnBoard(position, _wayThrough), position.Holder)) return;
+        var answer = solver.Solve(position.Kinds, position.Holder, WayThroughBudget);
         if (answer.Outcome == SolveOutcome.Cleared)
         {
+            _wayThrough = [.. answer.Order.Select(i => position.Tiles[i])];
             _noWaySaid = false;
             return;
         }
@@ -172,6 +180,17 @@ public partial class PlayGameController
         if (NoWayText?.Transform.Parent is not { } box) return;
         box.SceneObject.SetActive(true);
         Tween.DelayedCall(NoWayShowTime, HideNoWay, box.SceneObject);
+    }
+
+    /// <summary>The tiles of <paramref name="way"/> still on the board, in its order, as indices into <paramref name="position"/>.</summary>
+    private static List<int> WayOnBoard(BoardPosition position, IReadOnlyList<CardTemplateController> way)
+    {
+        var index = new Dictionary<CardTemplateController, int>(position.Count);
+        for (var i = 0; i < position.Count; i++) index.TryAdd(position.Tiles[i], i);
+        var order = new List<int>(position.Count);
+        foreach (var tile in way)
+            if (index.TryGetValue(tile, out var i)) order.Add(i);
+        return order;
     }
 
     private void HideNoWay()
