@@ -121,7 +121,7 @@ public sealed class SettingsPanel : Behaviour
         {
             var label = Label(world, name + " Label", p, new Vector2(-170f, y), new Vector2(420f, 80f), name, 52f, HostSceneHud.Ink, bold: true);
             label.Alignment = TextAlignment.Left;
-            var button = ButtonBox(world, name + " Switch", p, new Vector2(260f, y), new Vector2(180f, 90f), HostSceneHud.Green, "On", 46f);
+            var button = ButtonBox(world, name + " Switch", p, new Vector2(260f, y), new Vector2(180f, 80f), HostSceneHud.Green, "On", 44f);
             var toggle = button.SceneObject.AddComponent<SettingsSwitch>();
             toggle.Setting = kind;
             toggle.Background = button.GetComponent<Image>();
