@@ -10,9 +10,11 @@ namespace Carvers.Bench;
 /// switch off) against a fair deal (the same, then the solver's search and as many re-deals as it
 /// takes). Each operation sets the level up once and lets one frame pass, so the previous board's
 /// tiles are gone; the generator runs on, so every operation deals a new board and the mean covers
-/// easy and hard deals alike. The fair deal must stay within 50 ms.
+/// easy and hard deals alike. The fair deal must stay within 50 ms: at worst it makes
+/// <see cref="RuvoGame.FairDeal.MaxRedeals"/> + 1 failed checks (<see cref="FailedCheck"/>).
 /// </summary>
 [MemoryDiagnoser]
+[MaxColumn]
 public class FairDealBenchmarks
 {
     private const int Level = 361;
@@ -35,7 +37,21 @@ public class FairDealBenchmarks
         _world.Advance(1f);
         _board = root.GetComponent<SceneManager>()!.PlayGameController!;
         if (_board.CurrentLevel != Level - 1) throw new InvalidOperationException($"level index {_board.CurrentLevel} set up, not {Level - 1}");
+
+        // A deal of the level with no way through found: what each failed check of a fair deal costs.
+        var position = _board.Model.Position();
+        _solver = new DealSolver(position.CoveredBy);
+        _unclearable = [.. position.Kinds];
+        var random = new SharedRandom(3);
+        for (var tries = 0; _solver.Solve(_unclearable).Cleared; tries++)
+        {
+            if (tries > 200) throw new InvalidOperationException("no deal without a way through found");
+            RuvoGame.FairDeal.Redeal(_unclearable, random);
+        }
     }
+
+    private DealSolver _solver = null!;
+    private int[] _unclearable = [];
 
     [GlobalCleanup]
     public void Cleanup() => _world.Dispose();
@@ -45,6 +61,10 @@ public class FairDealBenchmarks
 
     [Benchmark]
     public void FairDeal() => Deal(fair: true);
+
+    /// <summary>One search that finds no way through; a fair deal makes at most one more than it re-deals.</summary>
+    [Benchmark]
+    public SolveOutcome FailedCheck() => _solver.Solve(_unclearable).Outcome;
 
     private void Deal(bool fair)
     {
