@@ -448,10 +448,11 @@ internal sealed class BoardModel
     private static bool IsTriple(List<CardTemplateController> group) => group.Count == 3;
 
     /// <summary>
-    /// Takes every complete triple out of the kinds' lists, in the holder's kind order; the tiles stay in
-    /// the holder until they have vanished (<see cref="Vanished"/>). Their kinds go to <paramref name="keys"/>.
+    /// Every complete triple, in the holder's kind order, and their kinds in <paramref name="keys"/>. The
+    /// kinds stay listed until <see cref="DropKinds"/>, the tiles in the holder until they have vanished
+    /// (<see cref="Vanished"/>).
     /// </summary>
-    public void TakeTriples(List<CardTemplateController[]> triples, List<int> keys)
+    public void FindTriples(List<CardTemplateController[]> triples, List<int> keys)
     {
         keys.Clear();
         foreach (var (key, group) in _holderByKind)
@@ -460,6 +461,11 @@ internal sealed class BoardModel
             triples.Add([.. group]);
             keys.Add(key);
         }
+    }
+
+    /// <summary>The matched kinds leave the holder's lists.</summary>
+    public void DropKinds(List<int> keys)
+    {
         foreach (var key in keys) _holderByKind.Remove(key);
     }
 

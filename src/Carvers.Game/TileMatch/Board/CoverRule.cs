@@ -29,10 +29,6 @@ public static class CoverRule
         return Array.IndexOf(offsets, other - position) >= 0;
     }
 
-    /// <summary>Whether the tile at (<paramref name="upperCell"/>, <paramref name="upperLayer"/>) covers the one at (<paramref name="cell"/>, <paramref name="layer"/>).</summary>
-    public static bool Covers(int upperCell, int upperLayer, int cell, int layer, int gridWidth = GridWidth) =>
-        LiesAbove(upperLayer, layer) && Overlaps(cell, upperCell, gridWidth);
-
     /// <summary>
     /// For every tile, the indices of the tiles that cover it, from the lowest covering layer up and,
     /// within a layer, in offset order. Of two tiles on one cell of one layer only the first counts.

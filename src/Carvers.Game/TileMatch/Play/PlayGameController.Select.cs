@@ -205,7 +205,7 @@ public partial class PlayGameController
     internal bool CheckHolder()
     {
         var triples = new List<CardTemplateController[]>();
-        Model.TakeTriples(triples, removeKey);
+        Model.FindTriples(triples, removeKey);
         var vanishing = new List<CardTemplateController>();
         var controller = RuvoGameController.instance;
 
@@ -233,6 +233,7 @@ public partial class PlayGameController
             RuvoGameController.instance?.fxManager?.DisplayCardCollectParticles(positions);
         }, SceneObject);
 
+        Model.DropKinds(removeKey);
         return triples.Count > 0;
     }
 
