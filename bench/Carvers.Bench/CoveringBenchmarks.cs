@@ -38,11 +38,12 @@ public class CoveringBenchmarks
         for (var round = 1; round <= 4; round++)
         {
             for (var turn = 0; turn < 25; turn++) CheckBlockPerCard();
-            var checkedState = Snapshot();
+            CopyLayers();
             LiteralCheck();
-            if (!checkedState.SequenceEqual(Snapshot()))
+            if (!_literalPickable.SequenceEqual(_board.ListCardCanClick))
                 throw new InvalidOperationException($"the covering test and the plain scan disagree after round {round}");
         }
+        CopyLayers();
         _nextPick = 0;
     }
 
@@ -107,8 +108,21 @@ public class CoveringBenchmarks
         return board;
     }
 
-    private List<(CardTemplateController Card, bool CanClick)> Snapshot() =>
-        [.. _board.ListCardCanClick.Select(c => (c, true)), .. _board.AllCardTemplateHandler.Select(c => (c, c.CurrentCard.CanClick))];
+    // The baseline's own board: plain lists of tiles and cells per layer, scanned as the rule reads.
+    private readonly List<List<CardTemplateController>> _literalLayers = new();
+    private readonly List<List<int>> _literalPositions = new();
+    private readonly List<CardTemplateController> _literalPickable = new();
+
+    private void CopyLayers()
+    {
+        _literalLayers.Clear();
+        _literalPositions.Clear();
+        foreach (var layer in _board.CardPerLayer)
+        {
+            _literalLayers.Add([.. layer]);
+            _literalPositions.Add([.. layer.Select(c => c.CurrentCard.Position)]);
+        }
+    }
 
     /// <summary>The next tile a turn picks: the pickable list walked round.</summary>
     private CardTemplateController NextPick()
@@ -121,14 +135,15 @@ public class CoveringBenchmarks
     [Benchmark(Baseline = true)]
     public void LiteralScan()
     {
-        var card = NextPick();
+        if (_nextPick >= _literalPickable.Count) _nextPick = 0;
+        var card = _literalPickable.Count > 0 ? _literalPickable[_nextPick++] : _literalLayers[0][0];
         var layer = card.CurrentCard.CardLayer;
-        var at = _board.CardPerLayer[layer].IndexOf(card);
-        _board.CardPerLayer[layer].RemoveAt(at);
-        _board.CardPerLayerIndex[layer].RemoveAt(at);
+        var at = _literalLayers[layer].IndexOf(card);
+        _literalLayers[layer].RemoveAt(at);
+        _literalPositions[layer].RemoveAt(at);
         LiteralCheck();
-        _board.CardPerLayer[layer].Add(card);
-        _board.CardPerLayerIndex[layer].Add(card.CurrentCard.Position);
+        _literalLayers[layer].Add(card);
+        _literalPositions[layer].Add(card.CurrentCard.Position);
         LiteralCheck();
     }
 
@@ -149,25 +164,23 @@ public class CoveringBenchmarks
     private void LiteralCheck()
     {
         var board = _board;
-        board.ListCardCanClick.Clear();
-        foreach (var layer in board.CardPerLayer)
+        _literalPickable.Clear();
+        foreach (var layer in _literalLayers)
             foreach (var card in layer)
             {
                 var covered = false;
-                for (var l = card.CurrentCard.CardLayer + 1; l < board.TemplateGroup.Count; l++)
-                {
-                    if (l < board.CardPerLayerIndex.Count && board.CheckCardInTopLayer(card, l))
-                    {
-                        covered = true;
-                        break;
-                    }
-                }
-                card.CurrentCard.CanClick = !covered;
+                for (var l = card.CurrentCard.CardLayer + 1; l < board.TemplateGroup.Count && l < _literalPositions.Count && !covered; l++)
+                    foreach (var position in _literalPositions[l])
+                        if (CoverRule.Overlaps(card.CurrentCard.Position, position, board.MAX_SIZE_TABLE))
+                        {
+                            covered = true;
+                            break;
+                        }
                 // The lock itself, without telling the board model (the baseline keeps no model).
                 card.ApplyLock(covered, board.IsHightLight);
-                if (card.CurrentCard.CanClick) board.ListCardCanClick.Add(card);
+                if (card.CurrentCard.CanClick) _literalPickable.Add(card);
             }
-        if (board.ListCardCanClick.Count == 0) return;
+        if (_literalPickable.Count == 0) return;
         foreach (var card in board.AllCardTemplateHandler) card.HightLight();
     }
 }

@@ -1,4 +1,5 @@
 using Carvers.LevelGen;
+using RuvoGame;
 
 namespace Carvers.LevelGen.Tests;
 
@@ -14,24 +15,24 @@ public class SolverTests
     }
 
     [Theory]
-    [InlineData("AAABBBCCC", SolveResult.Cleared)]
+    [InlineData("AAABBBCCC", SolveOutcome.Cleared)]
     // The seventh tile completes a triple, so the full holder is no loss.
-    [InlineData("AABBCCABC", SolveResult.Cleared)]
-    [InlineData("ABCDEAABBCCDDEE", SolveResult.Cleared)]
+    [InlineData("AABBCCABC", SolveOutcome.Cleared)]
+    [InlineData("ABCDEAABBCCDDEE", SolveOutcome.Cleared)]
     // Six singles: whatever comes next fills the holder without a triple.
-    [InlineData("ABCDEFABCDEFABCDEF", SolveResult.Stuck)]
-    [InlineData("ABCDEFGABCDEFGABCDEFG", SolveResult.Stuck)]
-    public void ForcedOrderFollowsTheHolderRules(string topDown, SolveResult expected)
+    [InlineData("ABCDEFABCDEFABCDEF", SolveOutcome.Stuck)]
+    [InlineData("ABCDEFGABCDEFGABCDEFG", SolveOutcome.Stuck)]
+    public void ForcedOrderFollowsTheHolderRules(string topDown, SolveOutcome expected)
     {
         var (slots, types) = Tower(topDown);
-        Assert.Equal(expected, new Solver(slots).Solve(types));
+        Assert.Equal(expected, SlotCover.Solver(slots).Solve(types).Outcome);
     }
 
     [Fact]
     public void SpreadOutTilesAreAlwaysCleared()
     {
         var slots = Enumerable.Range(0, 9).Select(i => new Slot(2 + 2 * i, 4, 0)).ToArray();
-        Assert.Equal(SolveResult.Cleared, new Solver(slots).Solve([0, 1, 2, 0, 1, 2, 0, 1, 2]));
+        Assert.Equal(SolveOutcome.Cleared, SlotCover.Solver(slots).Solve([0, 1, 2, 0, 1, 2, 0, 1, 2]).Outcome);
     }
 
     [Fact]
@@ -46,16 +47,16 @@ public class SolverTests
             new(13, 12, 1), new(11, 14, 1), new(10, 11, 2), new(12, 11, 2), new(10, 13, 2), new(12, 13, 2),
         ];
         int[] types = [2, 1, 2, 1, 3, 3, 3, 2, 0, 0, 2, 1, 3, 2, 1, 2, 0, 1, 0, 0, 0, 3, 3, 1];
-        var solver = new Solver(slots);
-        Assert.NotEqual(SolveResult.Cleared, solver.Solve(types, budget: slots.Length + 1));
-        Assert.Equal(SolveResult.Cleared, solver.Solve(types));
+        var solver = SlotCover.Solver(slots);
+        Assert.NotEqual(SolveOutcome.Cleared, solver.Solve(types, budget: slots.Length + 1).Outcome);
+        Assert.Equal(SolveOutcome.Cleared, solver.Solve(types).Outcome);
     }
 
     [Fact]
     public void ABudgetTooSmallGivesUp()
     {
         var (slots, types) = Tower("ABCDEFGABCDEFGABCDEFG");
-        Assert.Equal(SolveResult.GaveUp, new Solver(slots).Solve(types, budget: 3));
+        Assert.Equal(SolveOutcome.Unknown, SlotCover.Solver(slots).Solve(types, budget: 3).Outcome);
     }
 
     public static TheoryData<int, int, int, int[]> Pools() => new()

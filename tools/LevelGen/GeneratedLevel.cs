@@ -1,4 +1,5 @@
 namespace Carvers.LevelGen;
 
 /// <param name="ClearRate">Share of the report's deals the solver cleared.</param>
-public sealed record GeneratedLevel(LevelPlan Plan, Shape Shape, LevelDefinition Level, double ClearRate);
+/// <param name="FairDeals">The same deals made fair the way the game does.</param>
+public sealed record GeneratedLevel(LevelPlan Plan, Shape Shape, LevelDefinition Level, double ClearRate, DealStats FairDeals);

@@ -59,8 +59,8 @@ var order = Enumerable.Range(0, plans.Length).OrderByDescending(i => plans[i].Ti
 Parallel.ForEach(order, i =>
 {
     var (level, shape) = LevelGenerator.Generate(plans[i]);
-    var rate = ClearRate.Measure(level.Slots, level.TotalTypeTile, options.Deals, LevelGenerator.ReportSeed(plans[i]));
-    results[i] = new GeneratedLevel(plans[i], shape, level, rate);
+    var fair = ClearRate.MeasureFairDeals(level.Slots, level.TotalTypeTile, options.Deals, LevelGenerator.ReportSeed(plans[i]));
+    results[i] = new GeneratedLevel(plans[i], shape, level, fair.Cleared, fair);
 });
 
 // Everything is checked before anything is written, so a bad run leaves the old files alone.

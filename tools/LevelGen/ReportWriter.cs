@@ -24,14 +24,18 @@ public static class ReportWriter
             + "with no boosters: only uncovered tiles can be picked, the holder has seven places, three of a "
             + "kind vanish and a full holder without a triple loses. It takes triples first, then pairs and "
             + "tiles that uncover useful ones, and backs up to earlier choices when a line fails, within "
-            + $"{Solver.DefaultBudget} positions per deal. *Cleared* is the share of deals it cleared; "
-            + "*target* is what the difficulty curve asked for when the type count was tuned.");
+            + $"{RuvoGame.DealSolver.DefaultBudget} positions per deal. *Cleared* is the share of deals it cleared, "
+            + "the deals that are fair as dealt; *target* is what the difficulty curve asked for when the type "
+            + "count was tuned. With the game's *Fair deals* switch on (and always for the daily board), a deal "
+            + "the solver cannot clear has its pictures dealt again, at most "
+            + $"{RuvoGame.FairDeal.MaxRedeals} times; *most re-deals* is the most a fair deal of the stretch needed, "
+            + "and *unfair* counts deals for which no fair one was found, whose last deal then stands.");
         text.AppendLine();
 
         text.AppendLine("## Summary");
         text.AppendLine();
-        text.AppendLine("| Levels | Tiles | Layers | Types | Mean cleared | Lowest cleared |");
-        text.AppendLine("|---|---|---|---|---|---|");
+        text.AppendLine("| Levels | Tiles | Layers | Types | Mean cleared | Lowest cleared | Most re-deals | Unfair |");
+        text.AppendLine("|---|---|---|---|---|---|---|---|");
         for (var start = 0; start < numbered.Count; start += BandSize)
         {
             // A short tail joins the band before it.
@@ -51,7 +55,8 @@ public static class ReportWriter
     private static void AppendBand(StringBuilder text, string name, IReadOnlyList<GeneratedLevel> band) =>
         text.AppendLine($"| {name} | {Range(band, l => l.Level.Slots.Count)} | {Range(band, l => l.Level.LayerCount)} "
             + $"| {Range(band, l => l.Level.TotalTypeTile)} | {Percent(band.Average(l => l.ClearRate))} "
-            + $"| {Percent(band.Min(l => l.ClearRate))} |");
+            + $"| {Percent(band.Min(l => l.ClearRate))} | {band.Max(l => l.FairDeals.MostRedeals)} "
+            + $"| {band.Sum(l => l.FairDeals.Unfair)} |");
 
     private static void AppendTable(StringBuilder text, string title, IReadOnlyList<GeneratedLevel> levels)
     {

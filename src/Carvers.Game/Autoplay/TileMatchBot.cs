@@ -130,23 +130,22 @@ public sealed class TileMatchBot
         if (board.LoadErrorText is { } error && error.SceneObject.ActiveInHierarchy) return Taps.Tap(_world, Taps.FindButton(board.SceneObject, "Back"));
         NoteLevel(board);
 
-        var onBoard = new List<CardTemplateController>();
-        foreach (var layer in board.CardPerLayer)
-            foreach (var card in layer)
-                if (card is { IsAlive: true, Status: CardStatus.Normal }) onBoard.Add(card);
+        var position = board.Model.Position();
+        var onBoard = position.Tiles;
+        bool Free(int i) => onBoard[i] is { IsAlive: true, Status: CardStatus.Normal } && board.Model.IsPickable(onBoard[i]);
         var candidates = new List<int>();
         for (int i = 0; i < onBoard.Count; i++)
-            if (onBoard[i].CurrentCard.CanClick && onBoard[i] != _undone) candidates.Add(i);
+            if (Free(i) && onBoard[i] != _undone) candidates.Add(i);
         if (candidates.Count == 0)
         {
             // Only the tile just put back is free: take it anyway.
             for (int i = 0; i < onBoard.Count; i++)
-                if (onBoard[i].CurrentCard.CanClick) candidates.Add(i);
+                if (Free(i)) candidates.Add(i);
         }
         if (candidates.Count == 0) return false;
 
         int inHolder = board.HolderCard.Count;
-        var plan = Plan(board, onBoard);
+        var plan = TilePlan.Of(position, PlayGameController.MAX_HOLDER);
         int depth = candidates.Count <= 6 ? 5 : candidates.Count <= 12 ? 4 : 3;
         var (tile, score) = plan.Best(candidates, depth);
         if (tile < 0) return false;
@@ -193,34 +192,5 @@ public sealed class TileMatchBot
         _level = board.gameCompleteData;
         _dry.Clear();
         _undone = null;
-    }
-
-    /// <summary>The board as the look-ahead sees it: a tile lies on another when it is on a higher layer and on the same cell or one of the eight around it.</summary>
-    private static TilePlan Plan(PlayGameController board, List<CardTemplateController> onBoard)
-    {
-        int width = board.MAX_SIZE_TABLE;
-        var kinds = new int[onBoard.Count];
-        var coveredBy = new List<int>[onBoard.Count];
-        for (int i = 0; i < onBoard.Count; i++)
-        {
-            kinds[i] = onBoard[i].CurrentCard.cardID;
-            coveredBy[i] = new List<int>();
-        }
-        for (int i = 0; i < onBoard.Count; i++)
-        {
-            var a = onBoard[i].CurrentCard;
-            for (int j = 0; j < onBoard.Count; j++)
-            {
-                var b = onBoard[j].CurrentCard;
-                if (b.CardLayer <= a.CardLayer || b.CardLayer < 1) continue;
-                int d = b.Position - a.Position;
-                if (d is 0 or 1 or -1 || d == width || d == -width || d == width + 1 || d == width - 1 || d == -width + 1 || d == -width - 1)
-                    coveredBy[i].Add(j);
-            }
-        }
-        var holder = new Dictionary<int, int>();
-        foreach (var (kind, group) in board.CardInHolder)
-            if (group.Count > 0) holder[kind] = group.Count;
-        return new TilePlan(kinds, coveredBy, holder, PlayGameController.MAX_HOLDER);
     }
 }

@@ -1,3 +1,5 @@
+using RuvoGame;
+
 namespace Carvers.Game.Autoplay;
 
 /// <summary>
@@ -59,6 +61,14 @@ public sealed class TilePlan
             _holderCount += count;
         }
         _left = n;
+    }
+
+    /// <summary>The look-ahead over a board position: its tiles, who covers whom, and the holder.</summary>
+    public static TilePlan Of(BoardPosition position, int holderSize)
+    {
+        var holder = new Dictionary<int, int>();
+        foreach (var kind in position.Holder) holder[kind] = holder.GetValueOrDefault(kind) + 1;
+        return new TilePlan(position.Kinds, position.CoveredBy, holder, holderSize);
     }
 
     public int TileCount => _kind.Length;

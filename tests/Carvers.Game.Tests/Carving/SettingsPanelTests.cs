@@ -136,6 +136,11 @@ public class SettingsPanelTests
             prefs.SetInt(DailyChallenge.StreakKey, 4);
             scene.World.Ui.Click(Named(scene, "Settings Button"));
             scene.World.Ui.Click(Named(scene, "Music Switch"));
+            // Fair deals start off; the switch is a setting like the others.
+            var fairDeals = Named(scene, "Fair deals Switch");
+            Assert.Equal("Off", fairDeals.SceneObject.GetComponentInChildren<Text>()!.Value);
+            scene.World.Ui.Click(fairDeals);
+            Assert.Equal("On", fairDeals.SceneObject.GetComponentInChildren<Text>()!.Value);
             Assert.Contains(prefs.Keys, k => k.StartsWith("CurrentLerpValues_", StringComparison.Ordinal));
 
             // Cancel changes nothing.
@@ -161,6 +166,7 @@ public class SettingsPanelTests
             Assert.Equal(0, prefs.GetInt(DailyChallenge.StreakKey));
             Assert.Equal("0/18", galleryLine.Value);
             Assert.Equal(0, prefs.GetInt("IsMusicOn", 1));
+            Assert.Equal(1, prefs.GetInt(RuvoGame.FairDeal.SettingKey));
         }
 
         using var restarted = new CarvingScene(prefs);

@@ -112,7 +112,7 @@ public class CoveringTests
         using var game = Board([.. slots]);
         var board = game.Board;
         // Take tiles off the way picks do, then check again, so positions and lists drift apart from
-        // slot order; the last rounds edit the lists directly, which the next check takes up.
+        // slot order; the last rounds put some back the way an undo does, last in their layers.
         for (var round = 0; round < 6; round++)
         {
             var (pickable, locked) = LiteralScan(board);
@@ -125,15 +125,8 @@ public class CoveringTests
             });
             foreach (var card in board.ListCardCanClick.Where((_, i) => i % 4 == 0).ToList())
             {
-                if (round < 4)
-                {
-                    Assert.True(board.DisappearCard(card));
-                    continue;
-                }
-                var layer = card.CurrentCard.CardLayer;
-                var at = board.CardPerLayer[layer].IndexOf(card);
-                board.CardPerLayer[layer].RemoveAt(at);
-                board.CardPerLayerIndex[layer].RemoveAt(at);
+                Assert.True(board.DisappearCard(card));
+                if (round >= 4 && card.CurrentCard.Position % 2 == 0) board.PutBackOnBoard(card);
             }
             board.CheckBlockPerCard();
             Assert.All(board.CardPerLayer.SelectMany(l => l), c => Assert.Equal(CoverCountByScan(board, c), c.CoverCount));
@@ -316,8 +309,7 @@ public class CoveringTests
     public void EmptyBoardLeavesNothingPickable()
     {
         using var game = Board((10, 10, 0), (10, 10, 1), (3, 3, 0));
-        foreach (var layer in game.Board.CardPerLayer) layer.Clear();
-        foreach (var layer in game.Board.CardPerLayerIndex) layer.Clear();
+        foreach (var card in game.Board.AllCardTemplateHandler) game.Board.DisappearCard(card);
         game.Board.CheckBlockPerCard();
         Assert.Empty(game.Board.ListCardCanClick);
     }

@@ -13,7 +13,7 @@ namespace Carvers.Game.Carving.Scene;
 public sealed class SettingsPanel : Behaviour
 {
     /// <summary>What a reset keeps: the switches are the player's settings, not progress.</summary>
-    public static readonly IReadOnlyList<string> KeptKeys = ["IsMusicOn", "IsSFXOn", "IsHaptic"];
+    public static readonly IReadOnlyList<string> KeptKeys = ["IsMusicOn", "IsSFXOn", "IsHaptic", RuvoGame.FairDeal.SettingKey];
 
     /// <summary>The controls as the panel lists them, key or gesture first.</summary>
     public static readonly IReadOnlyList<(string Control, string Does)> Controls =
@@ -96,16 +96,17 @@ public sealed class SettingsPanel : Behaviour
         var card = Box(world, "Settings Card", panel.RectTransform!, new Vector2(0.5f, 1f), new Vector2(0f, -1065f), new Vector2(940f, 1100f), Color.White, 48f);
         var p = card.RectTransform!;
         Label(world, "Settings Title", p, new Vector2(0f, 470f), new Vector2(880f, 80f), "Settings", 60f, HostSceneHud.Ink, bold: true);
-        Row("Music", SettingsSwitch.Kind.Music, 365f);
-        Row("Sound", SettingsSwitch.Kind.Sound, 265f);
-        var haptics = Row("Haptics", SettingsSwitch.Kind.Haptics, 165f);
-        haptics.Note = Label(world, "Haptics Note", p, new Vector2(-170f, 120f), new Vector2(420f, 40f), SettingsSwitch.NoneHereNote, 30f, new Color(0.36f, 0.35f, 0.48f));
+        Row("Music", SettingsSwitch.Kind.Music, 395f);
+        Row("Sound", SettingsSwitch.Kind.Sound, 305f);
+        var haptics = Row("Haptics", SettingsSwitch.Kind.Haptics, 215f);
+        haptics.Note = Label(world, "Haptics Note", p, new Vector2(-170f, 165f), new Vector2(420f, 40f), SettingsSwitch.NoneHereNote, 30f, new Color(0.36f, 0.35f, 0.48f));
         haptics.Note.Alignment = TextAlignment.Left;
+        Row("Fair deals", SettingsSwitch.Kind.FairDeals, 105f);
 
-        Label(world, "Controls Title", p, new Vector2(0f, 65f), new Vector2(880f, 64f), "Controls", 48f, HostSceneHud.Ink, bold: true);
+        Label(world, "Controls Title", p, new Vector2(0f, 18f), new Vector2(880f, 64f), "Controls", 48f, HostSceneHud.Ink, bold: true);
         for (int i = 0; i < Controls.Count; i++)
         {
-            float y = -2f - i * 62f;
+            float y = -44f - i * 56f;
             var (control, does) = Controls[i];
             var key = Label(world, "Control " + i, p, new Vector2(-205f, y), new Vector2(430f, 60f), control, 34f, HostSceneHud.Ink, bold: true);
             key.Alignment = TextAlignment.Right;
@@ -150,7 +151,7 @@ public sealed class SettingsPanel : Behaviour
         {
             var label = Label(world, name + " Label", p, new Vector2(-170f, y), new Vector2(420f, 80f), name, 52f, HostSceneHud.Ink, bold: true);
             label.Alignment = TextAlignment.Left;
-            var button = ButtonBox(world, name + " Switch", p, new Vector2(260f, y), new Vector2(180f, 90f), HostSceneHud.Green, "On", 46f);
+            var button = ButtonBox(world, name + " Switch", p, new Vector2(260f, y), new Vector2(180f, 80f), HostSceneHud.Green, "On", 44f);
             var toggle = button.SceneObject.AddComponent<SettingsSwitch>();
             toggle.Setting = kind;
             toggle.Background = button.GetComponent<Image>();

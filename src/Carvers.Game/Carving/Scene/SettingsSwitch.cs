@@ -3,7 +3,7 @@ using Carvers.Engine;
 namespace Carvers.Game.Carving.Scene;
 
 /// <summary>
-/// One switch of the settings panel: music, sound effects or haptics, shown as "On" or "Off". A switch
+/// One switch of the settings panel: music, sound effects, haptics or fair deals, shown as "On" or "Off". A switch
 /// this device cannot act on (haptics with no haptics) says "None", takes no clicks and keeps its stored value.
 /// </summary>
 public sealed class SettingsSwitch : Behaviour
@@ -13,6 +13,9 @@ public sealed class SettingsSwitch : Behaviour
         Music,
         Sound,
         Haptics,
+
+        /// <summary>Bonus boards known to be clearable without boosters.</summary>
+        FairDeals,
     }
 
     public static readonly Color OnColor = new(0.3f, 0.75f, 0.36f);
@@ -33,6 +36,7 @@ public sealed class SettingsSwitch : Behaviour
     {
         Kind.Music => SoundsManager.Find()?.IsMusicOn ?? true,
         Kind.Sound => SoundsManager.Find()?.IsSFXOn ?? true,
+        Kind.FairDeals => RuvoGame.FairDeal.IsOn(World.Current),
         _ => HapticTouchManager.IsHaptic,
     };
 
@@ -49,6 +53,9 @@ public sealed class SettingsSwitch : Behaviour
                 break;
             case Kind.Sound when SoundsManager.Find() is { } sounds:
                 sounds.IsSFXOn = on;
+                break;
+            case Kind.FairDeals:
+                RuvoGame.FairDeal.SetOn(World.Current, on);
                 break;
             case Kind.Haptics:
                 HapticTouchManager.IsHaptic = on;

@@ -3,19 +3,20 @@ using System.Runtime.InteropServices;
 namespace RuvoGame;
 
 /// <summary>
-/// The tiles on the board, on their layers and cells. Every change of the board goes through here:
-/// a whole layout (<see cref="Lay"/>: a new level, a shuffle) or one tile leaving or coming back
+/// The board: the tiles on their layers and cells, which of them can be picked, the holder's seven
+/// places and the matching of three of a kind. It owns the lists the controller shows
+/// (<see cref="PlayGameController.CardPerLayer"/>, <see cref="PlayGameController.CardPerLayerIndex"/>,
+/// <see cref="PlayGameController.ListCardCanClick"/>, <see cref="PlayGameController.HolderCard"/>,
+/// <see cref="PlayGameController.CardInHolder"/>); every change goes through here: a whole layout
+/// (<see cref="Lay"/>: a new level, a re-lay) or one tile leaving or coming back
 /// (<see cref="TakeOff"/>, <see cref="PutOn"/>: pick, hint, undo, continue). Each tile keeps the
-/// number of tiles that cover it, changed as tiles come and go, so whether it can be picked is a
-/// count. The board's lists (<see cref="PlayGameController.CardPerLayer"/>,
-/// <see cref="PlayGameController.CardPerLayerIndex"/>, <see cref="PlayGameController.ListCardCanClick"/>)
-/// are views the model keeps in step.
+/// number of tiles that cover it (<see cref="CoverRule"/>), changed as tiles come and go, so whether
+/// it can be picked is a count.
 /// </summary>
 /// <remarks>
-/// A tile covers the tiles of lower layers on its cell and the eight around it, cells taken as plain
-/// numbers (so a row end touches the next row); tiles on layers past the scene's layer objects cover
-/// nothing. Locks and covers follow the counts at <see cref="Apply"/>, for the tiles whose count
-/// crossed zero or whose lock was changed from outside since.
+/// Tiles on layers past the scene's layer objects cover nothing. Locks and covers follow the counts at
+/// <see cref="Apply"/>, for the tiles whose count crossed zero or whose lock was changed from outside
+/// (<see cref="Note"/>) since.
 /// </remarks>
 internal sealed class BoardModel
 {
@@ -27,13 +28,18 @@ internal sealed class BoardModel
 
     private readonly PlayGameController _board;
 
+    private readonly List<List<CardTemplateController>> _layers = new();
+    private readonly List<List<int>> _positions = new();
+    private readonly List<CardTemplateController> _pickable = new();
+    private int _returnLayer = -1;
+
     /// <summary>For each cell, its first tile on the board (any layer); the others follow through <see cref="BoardPlace.NextOnCell"/>.</summary>
     private CardTemplateController?[] _cells = [];
     private int _origin;
-    private int _width;
+    private int _width = CoverRule.GridWidth;
 
     /// <summary>The offsets of a cell and the eight around it.</summary>
-    private int[] _reach = [];
+    private int[] _reach = CoverRule.Offsets();
 
     /// <summary>While a layout is placed: covering tiles per cell on the layers above the one being placed.</summary>
     private int[] _tilesAbove = [];
@@ -42,17 +48,38 @@ internal sealed class BoardModel
     /// <summary>Lays are numbered: a tile's place counts only when it was given by the current one.</summary>
     private int _layout;
 
-    // What the views hold as the model left them, to notice lists edited from outside.
-    private readonly List<List<CardTemplateController>> _layers = new();
-    private readonly List<int> _layerCounts = new();
-    private readonly List<int> _nextOrder = new();
-    private int _pickableCount;
-
     /// <summary>Tiles whose lock or cover may no longer match their count.</summary>
     private readonly List<CardTemplateController> _pending = new();
     private bool _applying;
 
+    private readonly List<CardTemplateController> _holder = new();
+    private readonly Dictionary<int, List<CardTemplateController>> _holderByKind = new();
+
+    /// <summary>The tiles seated in the holder's places, in place order: filled places first.</summary>
+    private readonly List<CardTemplateController> _places = new(PlayGameController.MAX_HOLDER);
+
     public BoardModel(PlayGameController board) => _board = board;
+
+    /// <summary>The tiles on the board, one list per layer, each in the order the tiles joined it.</summary>
+    public IReadOnlyList<IReadOnlyList<CardTemplateController>> Layers => _layers;
+
+    /// <summary>Per layer, the cells of its tiles, in the order of <see cref="Layers"/>.</summary>
+    public IReadOnlyList<IReadOnlyList<int>> Positions => _positions;
+
+    /// <summary>The tiles nothing covers, layer by layer from the bottom, each layer in list order.</summary>
+    public IReadOnlyList<CardTemplateController> Pickable => _pickable;
+
+    /// <summary>The return row's layer, once a continue has made it.</summary>
+    public IReadOnlyList<CardTemplateController>? ReturnLayer => _returnLayer >= 0 ? _layers[_returnLayer] : null;
+
+    /// <summary>The tiles in the holder, in pick order.</summary>
+    public IReadOnlyList<CardTemplateController> Holder => _holder;
+
+    /// <summary>The tiles in the holder by kind, each list in pick order; a kind may stay with an empty list.</summary>
+    public IReadOnlyDictionary<int, List<CardTemplateController>> HolderByKind => _holderByKind;
+
+    /// <summary>The tiles seated in the holder's places, in place order.</summary>
+    public IReadOnlyList<CardTemplateController> Places => _places;
 
     /// <summary>Tiles on the board.</summary>
     public int TileCount { get; private set; }
@@ -61,51 +88,71 @@ internal sealed class BoardModel
 
     public bool IsOnBoard(CardTemplateController card) => card.Place.Layout == _layout && _layout != 0 && card.Place.OnBoard;
 
-    /// <summary>
-    /// Takes the layout in <see cref="PlayGameController.CardPerLayer"/> as the board: the position
-    /// lists are rebuilt from it, every tile's count worked out, and every lock, cover and the
-    /// pickable list set to match.
-    /// </summary>
-    public void Lay()
+    /// <summary>Whether the tile is on the board with nothing on it.</summary>
+    public bool IsPickable(CardTemplateController card) => IsOnBoard(card) && card.Place.CoverCount == 0;
+
+    /// <summary>How many tiles cover <paramref name="card"/>; 0 for a tile off the board.</summary>
+    public int CoverCount(CardTemplateController card) => IsOnBoard(card) ? card.Place.CoverCount : 0;
+
+    /// <summary>Empties the board and the holder, for a new level.</summary>
+    public void Clear()
     {
-        var layers = _board.CardPerLayer;
-        var index = _board.CardPerLayerIndex;
+        _layout++;
+        _layers.Clear();
+        _positions.Clear();
+        _pickable.Clear();
+        _nextOrder.Clear();
+        _returnLayer = -1;
+        TileCount = 0;
+        ClearPending();
+        ClearHolder();
+    }
+
+    /// <summary>
+    /// Takes <paramref name="layout"/> (the tiles per layer, each with its <see cref="CardBase.Position"/>)
+    /// as the board: its cells, every tile's count, every lock and cover and the pickable list are set
+    /// from it. <paramref name="returnLayer"/> is the layer that holds the return row, if any.
+    /// </summary>
+    public void Lay(IEnumerable<IEnumerable<CardTemplateController>> layout, int returnLayer = -1)
+    {
+        _layers.Clear();
+        foreach (var tiles in layout) _layers.Add([.. tiles]);
+        _returnLayer = returnLayer >= 0 && returnLayer < _layers.Count ? returnLayer : -1;
+        Relay();
+    }
+
+    /// <summary>Counts the layout it holds again from scratch, setting every lock and cover from the counts.</summary>
+    public void Relay()
+    {
         _layout++;
         _width = _board.MAX_SIZE_TABLE;
         _coveringLayers = _board.TemplateGroup.Count;
-        if (_reach.Length == 0 || _reach[3] != _width) _reach = CoverRule.Offsets(_width);
+        if (_reach[3] != _width) _reach = CoverRule.Offsets(_width);
         ClearPending();
 
-        while (index.Count > layers.Count) index.RemoveAt(index.Count - 1);
-        _layers.Clear();
-        _layerCounts.Clear();
+        while (_positions.Count > _layers.Count) _positions.RemoveAt(_positions.Count - 1);
         _nextOrder.Clear();
-        for (var l = 0; l < layers.Count; l++)
+        for (var l = 0; l < _layers.Count; l++)
         {
-            var count = layers[l].Count;
-            if (l < index.Count) index[l].Clear();
-            else index.Add(new List<int>(count));
-            CollectionsMarshal.SetCount(index[l], count);
-            _layers.Add(layers[l]);
-            _layerCounts.Add(count);
-            _nextOrder.Add(count);
+            _nextOrder.Add(_layers[l].Count);
+            if (l < _positions.Count) _positions[l].Clear();
+            else _positions.Add(new List<int>(_layers[l].Count));
+            CollectionsMarshal.SetCount(_positions[l], _layers[l].Count);
         }
 
-        var pickable = _board.ListCardCanClick;
         var highlight = _board.IsHightLight;
         _applying = true;
         try
         {
             // The grid holds the rows down to the return row; a layout reaching past them is measured first.
             SizeGrid(0, _width * KeptRows);
-            if (!PlaceAndLock(layers, highlight))
+            if (!PlaceAndLock(highlight))
             {
                 _layout++;
-                SizeGrid(layers);
-                PlaceAndLock(layers, highlight);
+                SizeGrid();
+                PlaceAndLock(highlight);
             }
-            _pickableCount = pickable.Count;
-            if (pickable.Count == 0) return;
+            if (_pickable.Count == 0) return;
             // With the cover recoloured by the lock, only tiles off the board can still need the highlight.
             foreach (var card in _board.AllCardTemplateHandler)
                 if ((!highlight || !IsOnBoard(card)) && !card.IsHighlightSettled) card.HightLight();
@@ -117,26 +164,25 @@ internal sealed class BoardModel
     }
 
     /// <summary>
-    /// Places every tile of a new layout, fills the position lists, counts each tile's covers and
-    /// locks it by the count, layers from the top down: with the higher tiles counted per cell, a
-    /// tile's count is the sum over its nine cells, final at once. The pickable list is gathered
-    /// backwards and turned round at the end, so it runs layer by layer from the bottom, each layer in
-    /// list order. False, part done, when a tile lies off the grid.
+    /// Places every tile of the layout, fills the position lists, counts each tile's covers and locks it
+    /// by the count, layers from the top down: with the higher tiles counted per cell, a tile's count is
+    /// the sum over the cells it reaches, final at once. The pickable list is gathered backwards and
+    /// turned round at the end, so it runs layer by layer from the bottom, each layer in list order.
+    /// False, part done, when a tile lies off the grid.
     /// </summary>
-    private bool PlaceAndLock(List<List<CardTemplateController>> layers, bool highlight)
+    private bool PlaceAndLock(bool highlight)
     {
         var above = _tilesAbove;
         if (above.Length < _cells.Length) _tilesAbove = above = new int[_cells.Length];
         else Array.Clear(above, 0, _cells.Length);
-        var m = _width;
+        var reach = _reach;
         var inner = (uint)(_cells.Length - 2 * Margin);
-        var pickable = _board.ListCardCanClick;
-        pickable.Clear();
+        _pickable.Clear();
         TileCount = 0;
-        for (var l = layers.Count - 1; l >= 0; l--)
+        for (var l = _layers.Count - 1; l >= 0; l--)
         {
-            var tiles = layers[l];
-            var positions = CollectionsMarshal.AsSpan(_board.CardPerLayerIndex[l]);
+            var tiles = _layers[l];
+            var positions = CollectionsMarshal.AsSpan(_positions[l]);
             for (var i = tiles.Count - 1; i >= 0; i--)
             {
                 var card = tiles[i];
@@ -146,8 +192,8 @@ internal sealed class BoardModel
                 if (IsOnBoard(card)) continue;
                 var at = cell - _origin;
                 if ((uint)(at - Margin) >= inner) return false;
-                var count = above[at - m - 1] + above[at - m] + above[at - m + 1] + above[at - 1] + above[at]
-                    + above[at + 1] + above[at + m - 1] + above[at + m] + above[at + m + 1];
+                var count = 0;
+                foreach (var offset in reach) count += above[at + offset];
                 card.Place = new BoardPlace
                 {
                     Layout = _layout,
@@ -162,7 +208,7 @@ internal sealed class BoardModel
                 _cells[at] = card;
                 TileCount++;
                 card.ApplyLock(count > 0, highlight);
-                if (count == 0) pickable.Add(card);
+                if (count == 0) _pickable.Add(card);
             }
             if (l >= _coveringLayers) continue;
             for (var i = 0; i < tiles.Count; i++)
@@ -172,7 +218,7 @@ internal sealed class BoardModel
                 above[place.Cell - _origin]++;
             }
         }
-        pickable.Reverse();
+        _pickable.Reverse();
         return true;
     }
 
@@ -182,17 +228,12 @@ internal sealed class BoardModel
     /// </summary>
     public bool TakeOff(CardTemplateController card)
     {
-        if (!IsOnBoard(card) || !InStep()) return TakeOffUnknown(card);
+        if (!IsOnBoard(card)) return false;
         ref var place = ref card.Place;
-        var layer = place.Layer;
-        var tiles = _board.CardPerLayer[layer];
+        var tiles = _layers[place.Layer];
         var at = tiles.IndexOf(card);
-        if (at < 0) return TakeOffUnknown(card);
         tiles.RemoveAt(at);
-        var positions = _board.CardPerLayerIndex[layer];
-        if (at < positions.Count && positions[at] == place.Cell) positions.RemoveAt(at);
-        else positions.Remove(place.Cell);
-        _layerCounts[layer]--;
+        _positions[place.Layer].RemoveAt(at);
         if (place.Pickable) DropPickable(card);
         Unlink(card);
         return true;
@@ -207,49 +248,44 @@ internal sealed class BoardModel
         var layer = card.CurrentCard.CardLayer;
         var cell = card.CurrentCard.Position;
         if (IsOnBoard(card) || layer < 0) return;
-        var layers = _board.CardPerLayer;
-        var inStep = InStep();
-        while (layers.Count <= layer) AddLayer();
-        layers[layer].Add(card);
-        _board.CardPerLayerIndex[layer].Add(cell);
+        while (_layers.Count <= layer) AddLayer();
+        _layers[layer].Add(card);
+        _positions[layer].Add(cell);
         var index = cell - _origin;
-        if (!inStep || index < Margin || index >= _cells.Length - Margin)
+        if (_layout == 0 || index < Margin || index >= _cells.Length - Margin)
         {
-            // Lists edited from outside, or a cell off the grid: lay the whole board out again.
-            Lay();
+            // A cell off the grid: the grid grows to the whole board again.
+            Relay();
             return;
         }
-        _layerCounts[layer]++;
         Link(card, layer, cell, Order(layer, _nextOrder[layer]++));
         Note(card);
     }
 
-    /// <summary>Adds an empty layer on top (the return row) and returns its tile list.</summary>
-    public List<CardTemplateController> AddLayer()
+    /// <summary>Per layer, the join order the next tile put back gets, so the pickable list keeps its order.</summary>
+    private readonly List<int> _nextOrder = new();
+
+    /// <summary>The return row's layer: made on top of the board the first time, the same one after.</summary>
+    public IReadOnlyList<CardTemplateController> AddReturnLayer()
     {
-        var tiles = new List<CardTemplateController>();
-        var inStep = InStep();
-        _board.CardPerLayer.Add(tiles);
-        _board.CardPerLayerIndex.Add(new List<int>());
-        if (!inStep) return tiles;
-        _layers.Add(tiles);
-        _layerCounts.Add(0);
-        _nextOrder.Add(0);
-        return tiles;
+        if (_returnLayer < 0)
+        {
+            AddLayer();
+            _returnLayer = _layers.Count - 1;
+        }
+        return _layers[_returnLayer];
     }
 
-    /// <summary>
-    /// Brings locks, covers and the pickable list in line with the counts, for the tiles that changed
-    /// since the last call. When the board's lists were edited outside the model, the board they hold
-    /// is laid out anew instead.
-    /// </summary>
+    private void AddLayer()
+    {
+        _layers.Add(new List<CardTemplateController>());
+        _positions.Add(new List<int>());
+        _nextOrder.Add(0);
+    }
+
+    /// <summary>Brings locks, covers and the pickable list in line with the counts, for the tiles that changed since the last call.</summary>
     public void Apply()
     {
-        if (!InStep())
-        {
-            Lay();
-            return;
-        }
         var highlight = _board.IsHightLight;
         _applying = true;
         try
@@ -266,7 +302,7 @@ internal sealed class BoardModel
                 }
             }
             // An empty board changes no cover: its last tile is on its way to the holder.
-            if (_board.ListCardCanClick.Count > 0)
+            if (_pickable.Count > 0)
                 foreach (var card in _pending)
                     if (!card.IsHighlightSettled) card.HightLight();
         }
@@ -285,37 +321,159 @@ internal sealed class BoardModel
         _pending.Add(card);
     }
 
-    /// <summary>How many tiles cover <paramref name="card"/>; 0 for a tile off the board.</summary>
-    public int CoverCount(CardTemplateController card) => IsOnBoard(card) ? card.Place.CoverCount : 0;
-
-    /// <summary>Whether the views still hold what the model left in them (cheap checks only).</summary>
-    private bool InStep()
+    /// <summary>Whether a tile of layer <paramref name="layer"/> covers <paramref name="card"/>.</summary>
+    public bool CoveredByLayer(CardTemplateController card, int layer)
     {
-        var layers = _board.CardPerLayer;
-        var index = _board.CardPerLayerIndex;
-        if (_layout == 0 || layers.Count != _layers.Count || index.Count != _layers.Count) return false;
-        if (_board.ListCardCanClick.Count != _pickableCount || _board.TemplateGroup.Count != _coveringLayers || _board.MAX_SIZE_TABLE != _width) return false;
-        for (var l = 0; l < _layers.Count; l++)
-        {
-            var count = _layerCounts[l];
-            if (!ReferenceEquals(layers[l], _layers[l]) || layers[l].Count != count || index[l].Count != count) return false;
-        }
-        return true;
+        if (layer < 0 || layer >= _coveringLayers) return false;
+        var p = card.CurrentCard.Position;
+        var cardLayer = card.CurrentCard.CardLayer;
+        if (!CoverRule.LiesAbove(layer, cardLayer)) return false;
+        if (p - _origin < Margin || p - _origin >= _cells.Length - Margin) return false;
+        foreach (var offset in _reach)
+            for (var other = _cells[p - _origin + offset]; other != null; other = other.Place.NextOnCell)
+                if (other.Place.Layer == layer) return true;
+        return false;
     }
 
-    /// <summary>A tile the model does not hold: it leaves the lists only if found there, and the board is laid out again.</summary>
-    private bool TakeOffUnknown(CardTemplateController card)
+    /// <summary>
+    /// The board as a position to play from: the tiles on it (layer by layer from the bottom, each layer
+    /// in list order), their kinds, who covers whom, and the holder's kinds.
+    /// </summary>
+    public BoardPosition Position()
     {
-        var layer = card.CurrentCard.CardLayer;
-        var layers = _board.CardPerLayer;
-        if (layer < 0 || layer >= layers.Count) return false;
-        var at = layers[layer].IndexOf(card);
-        if (at < 0) return false;
-        layers[layer].RemoveAt(at);
-        if (layer < _board.CardPerLayerIndex.Count) _board.CardPerLayerIndex[layer].Remove(card.CurrentCard.Position);
-        _board.ListCardCanClick.Remove(card);
-        Lay();
-        return true;
+        var tiles = new List<CardTemplateController>(TileCount);
+        foreach (var layer in _layers) tiles.AddRange(layer);
+        var index = new Dictionary<CardTemplateController, int>(tiles.Count);
+        for (var i = 0; i < tiles.Count; i++) index.TryAdd(tiles[i], i);
+        var kinds = new int[tiles.Count];
+        var coveredBy = new int[tiles.Count][];
+        var found = new List<int>();
+        for (var i = 0; i < tiles.Count; i++)
+        {
+            var card = tiles[i];
+            kinds[i] = card.CurrentCard.cardID;
+            found.Clear();
+            if (IsOnBoard(card))
+            {
+                var at = card.Place.Cell - _origin;
+                foreach (var offset in _reach)
+                    for (var other = _cells[at + offset]; other != null; other = other.Place.NextOnCell)
+                        if (CoverRule.LiesAbove(other.Place.Layer, card.Place.Layer) && other.Place.Layer < _coveringLayers)
+                            found.Add(index[other]);
+            }
+            coveredBy[i] = [.. found];
+        }
+        var holder = new List<int>(_holder.Count);
+        foreach (var (kind, group) in _holderByKind)
+            for (var k = 0; k < group.Count; k++) holder.Add(kind);
+        return new BoardPosition(tiles, kinds, coveredBy, holder);
+    }
+
+    // The holder.
+
+    /// <summary>A picked tile joins the holder: last in pick order and in its kind's list.</summary>
+    public void EnterHolder(CardTemplateController card)
+    {
+        _holder.Add(card);
+        var kind = card.CurrentCard.cardID;
+        if (!_holderByKind.TryGetValue(kind, out var group))
+        {
+            group = new List<CardTemplateController>();
+            _holderByKind[kind] = group;
+        }
+        group.Add(card);
+    }
+
+    /// <summary>A tile leaves the holder for the board again (undo, continue): its kind stays listed, perhaps empty.</summary>
+    public void LeaveHolder(CardTemplateController card)
+    {
+        var at = _holder.LastIndexOf(card);
+        if (at >= 0) _holder.RemoveAt(at);
+        if (_holderByKind.TryGetValue(card.CurrentCard.cardID, out var group)) group.Remove(card);
+        _places.Remove(card);
+    }
+
+    /// <summary>A hint takes the tile away: out of the holder, and its kind's list goes.</summary>
+    public void TakeAway(CardTemplateController card)
+    {
+        _holder.Remove(card);
+        _holderByKind.Remove(card.CurrentCard.cardID);
+        _places.Remove(card);
+    }
+
+    /// <summary>A matched tile has vanished from its place.</summary>
+    public void Vanished(CardTemplateController card)
+    {
+        _holder.Remove(card);
+        _places.Remove(card);
+    }
+
+    /// <summary>The place a tile of <paramref name="kind"/> lands on: one past the first seated tile of its kind, else after every tile in the holder.</summary>
+    public int PlaceFor(int kind)
+    {
+        for (var i = 0; i < _places.Count; i++)
+            if (_places[i].CurrentCard.cardID == kind) return i + 1;
+        return _holder.Count;
+    }
+
+    /// <summary>A tile lands on place <paramref name="place"/>; the places from there on move one along.</summary>
+    public void Seat(CardTemplateController card, int place) => _places.Insert(Math.Clamp(place, 0, _places.Count), card);
+
+    /// <summary>The holder is full without three of a kind: the level is lost.</summary>
+    public bool IsLost
+    {
+        get
+        {
+            var total = 0;
+            foreach (var group in _holderByKind.Values)
+            {
+                if (IsTriple(group)) return false;
+                total += group.Count;
+            }
+            return total == PlayGameController.MAX_HOLDER;
+        }
+    }
+
+    /// <summary>Some kind has three tiles in the holder.</summary>
+    public bool HasTriple
+    {
+        get
+        {
+            foreach (var group in _holderByKind.Values)
+                if (IsTriple(group)) return true;
+            return false;
+        }
+    }
+
+    private static bool IsTriple(List<CardTemplateController> group) => group.Count == 3;
+
+    /// <summary>
+    /// Every complete triple, in the holder's kind order, and their kinds in <paramref name="keys"/>. The
+    /// kinds stay listed until <see cref="DropKinds"/>, the tiles in the holder until they have vanished
+    /// (<see cref="Vanished"/>).
+    /// </summary>
+    public void FindTriples(List<CardTemplateController[]> triples, List<int> keys)
+    {
+        keys.Clear();
+        foreach (var (key, group) in _holderByKind)
+        {
+            if (!IsTriple(group)) continue;
+            triples.Add([.. group]);
+            keys.Add(key);
+        }
+    }
+
+    /// <summary>The matched kinds leave the holder's lists.</summary>
+    public void DropKinds(List<int> keys)
+    {
+        foreach (var key in keys) _holderByKind.Remove(key);
+    }
+
+    public void ClearHolder()
+    {
+        _holder.Clear();
+        _holderByKind.Clear();
+        _places.Clear();
     }
 
     private void SizeGrid(int min, int max)
@@ -326,11 +484,11 @@ internal sealed class BoardModel
         else Array.Clear(_cells);
     }
 
-    /// <summary>Sizes the grid to hold every tile of <paramref name="layers"/> and the usual rows.</summary>
-    private void SizeGrid(List<List<CardTemplateController>> layers)
+    /// <summary>Sizes the grid to hold every tile of the layout and the usual rows.</summary>
+    private void SizeGrid()
     {
         int min = 0, max = _width * KeptRows;
-        foreach (var tiles in layers)
+        foreach (var tiles in _layers)
             foreach (var card in tiles)
             {
                 min = Math.Min(min, card.CurrentCard.Position);
@@ -352,11 +510,11 @@ internal sealed class BoardModel
             for (var other = _cells[at + offset]; other != null; other = other.Place.NextOnCell)
             {
                 var otherLayer = other.Place.Layer;
-                if (otherLayer < layer)
+                if (CoverRule.LiesAbove(layer, otherLayer))
                 {
                     if (covers && other.Place.CoverCount++ == 0) Note(other);
                 }
-                else if (otherLayer > layer && otherLayer < _coveringLayers)
+                else if (CoverRule.LiesAbove(otherLayer, layer) && otherLayer < _coveringLayers)
                 {
                     count++;
                 }
@@ -391,7 +549,7 @@ internal sealed class BoardModel
         if (place.Layer >= _coveringLayers) return;
         foreach (var offset in _reach)
             for (var other = _cells[at + offset]; other != null; other = other.Place.NextOnCell)
-                if (other.Place.Layer < place.Layer && --other.Place.CoverCount == 0) Note(other);
+                if (CoverRule.LiesAbove(place.Layer, other.Place.Layer) && --other.Place.CoverCount == 0) Note(other);
     }
 
     private void ClearPending()
@@ -406,12 +564,11 @@ internal sealed class BoardModel
     /// <summary>The first place in the pickable list whose tile sorts at or after <paramref name="order"/>.</summary>
     private int PickablePlace(long order)
     {
-        var list = _board.ListCardCanClick;
-        int low = 0, high = list.Count;
+        int low = 0, high = _pickable.Count;
         while (low < high)
         {
             var mid = (low + high) >>> 1;
-            if (list[mid].Place.Order < order) low = mid + 1;
+            if (_pickable[mid].Place.Order < order) low = mid + 1;
             else high = mid;
         }
         return low;
@@ -419,19 +576,16 @@ internal sealed class BoardModel
 
     private void InsertPickable(CardTemplateController card)
     {
-        _board.ListCardCanClick.Insert(PickablePlace(card.Place.Order), card);
+        _pickable.Insert(PickablePlace(card.Place.Order), card);
         card.Place.Pickable = true;
-        _pickableCount++;
     }
 
     private void DropPickable(CardTemplateController card)
     {
-        var list = _board.ListCardCanClick;
         var at = PickablePlace(card.Place.Order);
-        if (at < list.Count && list[at] == card) list.RemoveAt(at);
-        else list.Remove(card);
+        if (at < _pickable.Count && _pickable[at] == card) _pickable.RemoveAt(at);
+        else _pickable.Remove(card);
         card.Place.Pickable = false;
-        _pickableCount--;
     }
 }
 

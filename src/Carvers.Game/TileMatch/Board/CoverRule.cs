@@ -1,14 +1,16 @@
 namespace RuvoGame;
 
 /// <summary>
-/// The covering rule of the board: a tile is covered when a tile of a higher layer sits on its cell
-/// or on one of the eight cells around it. Cells are compared as plain cell numbers, so the rule
-/// wraps around the row ends (the last column of a row touches the first column of the next).
-/// The board and the level tool both use it.
+/// The covering rule of the board, stated once: a tile is covered when a tile of a higher layer sits
+/// on its cell or on one of the eight cells around it. Cells are compared as plain cell numbers, so
+/// the rule wraps around the row ends (the last column of a row touches the first column of the
+/// next). The board model, the solver and the level tool all ask it.
 /// </summary>
 public static class CoverRule
 {
     public const int GridWidth = 20;
+
+    private static readonly int[] DefaultOffsets = Offsets(GridWidth);
 
     /// <summary>The nine cell offsets a tile reaches, in the order the board tests them.</summary>
     public static int[] Offsets(int gridWidth = GridWidth)
@@ -17,12 +19,14 @@ public static class CoverRule
         return [0, 1, -1, m, -m, m + 1, m - 1, -m + 1, -m - 1];
     }
 
+    /// <summary>Whether a tile on layer <paramref name="upper"/> can cover one on layer <paramref name="lower"/>.</summary>
+    public static bool LiesAbove(int upper, int lower) => upper > lower;
+
     /// <summary>Whether tiles on cells <paramref name="position"/> and <paramref name="other"/> overlap when on different layers.</summary>
     public static bool Overlaps(int position, int other, int gridWidth = GridWidth)
     {
-        var d = other - position;
-        var m = gridWidth;
-        return d == 0 || d == 1 || d == -1 || d == m || d == -m || d == m + 1 || d == m - 1 || d == -m + 1 || d == -m - 1;
+        var offsets = gridWidth == GridWidth ? DefaultOffsets : Offsets(gridWidth);
+        return Array.IndexOf(offsets, other - position) >= 0;
     }
 
     /// <summary>

@@ -40,9 +40,14 @@ public partial class PlayGameController : Behaviour
     public List<SceneObject> AllCard = new();
     public List<CardTemplateController> AllCardTemplate = new();
     public List<CardTemplateController> AllCardTemplateHandler = new();
-    public List<List<CardTemplateController>> CardPerLayer = new();
-    public List<List<int>> CardPerLayerIndex = new();
-    public List<CardTemplateController> ListCardCanClick = new();
+    /// <summary>The tiles on the board, one list per layer: the board model's view.</summary>
+    public IReadOnlyList<IReadOnlyList<CardTemplateController>> CardPerLayer => Model.Layers;
+
+    /// <summary>Per layer, the cells of the tiles on the board: the board model's view.</summary>
+    public IReadOnlyList<IReadOnlyList<int>> CardPerLayerIndex => Model.Positions;
+
+    /// <summary>The tiles nothing covers, layer by layer from the bottom: the board model's view.</summary>
+    public IReadOnlyList<CardTemplateController> ListCardCanClick => Model.Pickable;
     public List<int> indexPerLayer = new();
     public List<int> xPos = new();
     public List<int> yPos = new();
@@ -50,12 +55,16 @@ public partial class PlayGameController : Behaviour
     public float boardScale = 1f;
     public Vector3 defaultBoardPos = new(0f, 265f, 0f);
     public List<CardInfoAnimation> cardInfoAnimationList = new();
-    public List<CardTemplateController> HolderCard = new();
-    public Dictionary<int, List<CardTemplateController>> CardInHolder = new();
+    /// <summary>The tiles in the holder in pick order: the board model's view.</summary>
+    public IReadOnlyList<CardTemplateController> HolderCard => Model.Holder;
+
+    /// <summary>The tiles in the holder by kind: the board model's view.</summary>
+    public IReadOnlyDictionary<int, List<CardTemplateController>> CardInHolder => Model.HolderByKind;
     public List<int> removeKey = new();
     public float m_flySpeed = 0.15f;
     public CardTemplateController?[] returnCardsList = new CardTemplateController?[MAX_HOLDER];
-    public List<CardTemplateController>? specialListForReturn;
+    /// <summary>The return row's layer, once a continue has made it: the board model's view.</summary>
+    public IReadOnlyList<CardTemplateController>? specialListForReturn => Model.ReturnLayer;
     public float timeCheckHint;
     public bool isCheckShuffle;
     public int tweenId;
@@ -89,6 +98,9 @@ public partial class PlayGameController : Behaviour
 
     /// <summary>The level number shown above the board.</summary>
     public Text? LevelText;
+
+    /// <summary>The notice that the board can no longer be cleared without boosters; its parent is shown and hidden.</summary>
+    public Text? NoWayText;
 
     private static Vector3[] BuildPositionFixed()
     {
@@ -214,8 +226,7 @@ public partial class PlayGameController : Behaviour
         LoadMapData();
         if (HintNum != null && data != null)
             HintNum.Value = data.GetHint().ToString(System.Globalization.CultureInfo.InvariantCulture);
-        HolderCard.Clear();
-        CardInHolder.Clear();
+        Model.ClearHolder();
     }
 
     /// <summary>The panel the load-error message sits on, with a way back; the details are in the log.</summary>
@@ -274,6 +285,8 @@ public partial class PlayGameController : Behaviour
         while (root.Parent != null && root.SceneObject.GetComponent<RuvoGameController>() == null) root = root.Parent;
         StopAllShakes();
         Tween.CancelWithin(root.SceneObject);
+        // Its timer goes with the tweens, so the notice goes too.
+        HideNoWay();
         // Fades cut short leave covers half faded: they start again from where they stopped.
         foreach (var card in AllCardTemplateHandler)
             if (!card.IsHighlightSettled) card.HightLight();
@@ -283,14 +296,12 @@ public partial class PlayGameController : Behaviour
     {
         CancelGameTweens();
         foreach (var card in AllCard) World.Destroy(card);
-        CardPerLayerIndex.Clear();
+        Model.Clear();
         indexPerLayer.Clear();
         AllCardTemplate.Clear();
         AllCard.Clear();
         AllCardTemplateHandler.Clear();
-        CardPerLayer.Clear();
         if (ShuffleBtn != null) ShuffleBtn.Interactable = true;
-        specialListForReturn = null;
         Array.Clear(returnCardsList);
     }
 
@@ -309,9 +320,16 @@ public partial class PlayGameController : Behaviour
 
     internal void GenerateMap()
     {
+        // The daily board is dealt from the day, so every player gets the same one.
+        var day = SceneManager.instance?.dailyDate;
+        _dealRandom = day is { } d ? FairDeal.DailyRandom(d) : World.Random;
+        _fairDeal = day != null || FairDeal.IsOn(World);
+        DealProof = null;
+        _wayThrough = null;
+        _noWaySaid = false;
         InitListCard();
+        // The deal hands the board model its layout, which covers and locks every tile.
         LoopCreateMap();
-        OnCheckBlockAllCard();
     }
 
     internal void InitListCard()
@@ -343,7 +361,7 @@ public partial class PlayGameController : Behaviour
             }
             for (var j = k; j < chosen && candidates.Count > 0; j++)
             {
-                var r = World.Random.Range(0, candidates.Count);
+                var r = _dealRandom.Range(0, candidates.Count);
                 ChooseTileType.Add(MainSpriteCard[candidates[r]]);
                 candidates.RemoveAt(r);
             }
@@ -392,11 +410,12 @@ public partial class PlayGameController : Behaviour
         zPos.AddRange(level.Z_Pos);
         var sizeBoard = level.SizeBoard;
 
+        var layout = new List<List<CardTemplateController>>();
         for (var i = 0; i < xPos.Count && AllCardTemplate.Count > 0; i++)
         {
             int x = xPos[i], y = yPos[i], z = zPos[i];
-            while (z >= CardPerLayer.Count) CardPerLayer.Add(new List<CardTemplateController>());
-            var r = World.Random.Range(0, AllCardTemplate.Count);
+            while (z >= layout.Count) layout.Add(new List<CardTemplateController>());
+            var r = _dealRandom.Range(0, AllCardTemplate.Count);
             var card = AllCardTemplate[r];
             card.CurrentCard.CardLayer = z;
             card.CurrentCard.Position = (y - 1) * MAX_SIZE_TABLE + (x - 1);
@@ -406,12 +425,14 @@ public partial class PlayGameController : Behaviour
             t.LocalScale = Vector3.One;
             t.LocalPosition = CellLocalPosition(x - 1, y - 1);
             card.SceneObject.Name = card.CurrentCard.Position.ToString(System.Globalization.CultureInfo.InvariantCulture);
-            CardPerLayer[z].Add(card);
+            layout[z].Add(card);
             AllCardTemplate.RemoveAt(r);
             if (card.CardIndex != null) card.CardIndex.RaycastTarget = true;
             AllCardTemplateHandler.Add(card);
         }
 
+        Model.Lay(layout);
+        if (_fairDeal) MakeDealFair();
         SortCards();
         boardScale = sizeBoard * BoardScaleFactor;
         if (specialReturnParent != null) specialReturnParent.LocalScale = new Vector3(boardScale);
@@ -422,6 +443,49 @@ public partial class PlayGameController : Behaviour
         {
             var local = card.Transform.LocalPosition;
             card.initialAnchorPosition = new Vector2(local.X, local.Y);
+        }
+    }
+
+    /// <summary>The generator the board is dealt from: the game's own, or the day's for a daily level.</summary>
+    [NotCloned] private SharedRandom _dealRandom = null!;
+    [NotCloned] private bool _fairDeal;
+
+    /// <summary>
+    /// For a deal known to be clearable without boosters, the picks that clear it, in order; null when
+    /// the deal was not checked or no order was found.
+    /// </summary>
+    public IReadOnlyList<CardTemplateController>? DealProof { get; private set; }
+
+    /// <summary>How many times the pictures were dealt again to make this board fair.</summary>
+    public int DealRedeals { get; private set; }
+
+    /// <summary>Deals the board's pictures again, from the same pool and generator, until the solver finds a way to clear it.</summary>
+    private void MakeDealFair()
+    {
+        var position = Model.Position();
+        var tiles = position.Tiles;
+        var entries = new (int Kind, bool Special)[tiles.Count];
+        for (var i = 0; i < tiles.Count; i++) entries[i] = (tiles[i].CurrentCard.cardID, tiles[i].CurrentCard.isSpecialCard);
+        var result = FairDeal.Make(new DealSolver(position.CoveredBy), entries, e => e.Kind, _dealRandom);
+        DealRedeals = result.Redeals;
+        if (result.Redeals > 0)
+            for (var i = 0; i < tiles.Count; i++)
+            {
+                var card = tiles[i];
+                card.CurrentCard.cardID = entries[i].Kind;
+                card.CurrentCard.isSpecialCard = entries[i].Special;
+                if (card.CardIndex != null && entries[i].Kind < ChooseTileType.Count) card.CardIndex.Sprite = ChooseTileType[entries[i].Kind];
+            }
+        if (result.Fair)
+        {
+            var order = new CardTemplateController[result.Answer.Order.Length];
+            for (var i = 0; i < order.Length; i++) order[i] = tiles[result.Answer.Order[i]];
+            DealProof = order;
+            _wayThrough = order;
+        }
+        else
+        {
+            World.Log.Warning($"Fair deals: no way to clear {LevelTitle(SceneManager.instance?.dailyDate, CurrentLevel)} was found in {result.Redeals + 1} deals; the last deal stands.");
         }
     }
 

@@ -50,10 +50,8 @@ public partial class PlayGameController
     public void ReturnCardToButtomRaw()
     {
         CurrentStatus = GameStatus.Normal;
-        specialListForReturn ??= Model.AddLayer();
-
+        var returnLayer = Model.AddReturnLayer();
         var layerIndex = CardPerLayer.Count - 1;
-        var returnLayer = CardPerLayer[layerIndex];
         var count = Math.Min(Math.Min(MAX_RETURN_PER_CONTINUE, MAX_HOLDER - returnLayer.Count), HolderCard.Count);
         var layerObject = layerIndex < TemplateGroup.Count ? TemplateGroup[layerIndex] : null;
 
@@ -65,9 +63,8 @@ public partial class PlayGameController
             returnCardsList[slotIndex] = tile;
 
             tile.Transform.Parent?.SetAsLastSibling();
-            HolderCard.RemoveAt(HolderCard.Count - 1);
+            Model.LeaveHolder(tile);
             tile.Status = CardStatus.Normal;
-            if (CardInHolder.TryGetValue(tile.CurrentCard.cardID, out var group)) group.Remove(tile);
 
             if (specialReturnParent != null)
             {

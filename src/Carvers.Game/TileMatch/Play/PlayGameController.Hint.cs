@@ -44,10 +44,9 @@ public partial class PlayGameController
             tile.LockClick(false);
             controller?.SoundOn(RuvoGameController.SoundIngame.FlipCard);
 
-            HolderCard.Remove(tile);
             tookFromBoard |= DisappearCard(tile);
             CheckBlockPerCard();
-            CardInHolder.Remove(tile.CurrentCard.cardID);
+            Model.TakeAway(tile);
             tile.Status = CardStatus.Disappear;
 
             var box = j < HintAnimBox.Count ? HintAnimBox[j] : null;

@@ -19,16 +19,15 @@ public partial class PlayGameController
     {
         // A tile already on its way to the holder (or gone) cannot be picked again.
         if (card == null || card.Status != CardStatus.Normal) return;
-        if (!card.CurrentCard.CanClick || HolderCard.Count > MAX_HOLDER - 1) return;
+        if (!Model.IsPickable(card) || HolderCard.Count > MAX_HOLDER - 1) return;
 
         StopShake(card);
         SetInputActive(false);
         RuvoGameController.instance?.SoundOn(RuvoGameController.SoundIngame.FlipCard);
 
-        var target = HolderTargetIndex(card.CurrentCard.cardID, HolderCard.Count);
-        var slot = HolderAnimPos?.GetChild(target);
+        var target = Model.PlaceFor(card.CurrentCard.cardID);
+        var slot = HolderAnimPos != null && target < HolderAnimPos.ChildCount ? HolderAnimPos.GetChild(target) : null;
 
-        HolderCard.Add(card);
         card.CurrentCard.ChildIndex = card.Transform.GetSiblingIndex();
 
         DisappearCard(card);
@@ -36,12 +35,7 @@ public partial class PlayGameController
         WinIfBoardEmpty();
 
         card.Status = CardStatus.IsInHolder;
-        if (!CardInHolder.TryGetValue(card.CurrentCard.cardID, out var group))
-        {
-            group = new List<CardTemplateController>();
-            CardInHolder[card.CurrentCard.cardID] = group;
-        }
-        group.Add(card);
+        Model.EnterHolder(card);
 
         // The tile keeps its board parent and scale in flight; it takes the slot size as it lands.
         var destination = slot?.Position ?? card.Transform.Position;
@@ -49,19 +43,7 @@ public partial class PlayGameController
             .OnComplete(() => OnCardReachedToTargetPosition(card, target));
     }
 
-    /// <summary>One past the first seated tile of the same kind, or the first empty slot.</summary>
-    private int HolderTargetIndex(int cardID, int seatedCount)
-    {
-        if (HolderAnimPos == null) return seatedCount;
-        for (var i = 0; i < HolderAnimPos.ChildCount; i++)
-        {
-            var seated = SeatedTile(HolderAnimPos.GetChild(i));
-            if (seated == null) break;
-            if (seated.CurrentCard.cardID == cardID) return i + 1;
-        }
-        return seatedCount;
-    }
-
+    /// <summary>The tile seated in a holder slot, if any.</summary>
     private static CardTemplateController? SeatedTile(Transform slot)
     {
         for (var i = 0; i < slot.ChildCount; i++)
@@ -132,6 +114,7 @@ public partial class PlayGameController
         }
         card.Transform.LocalPosition = Vector3.Zero;
         card.Transform.LocalScale = new Vector3(CARD_SCALE_ON_HOLDER);
+        Model.Seat(card, target);
 
         if (CheckGameOver())
         {
@@ -144,6 +127,7 @@ public partial class PlayGameController
             return;
         }
 
+        CheckWayThrough();
         if (CheckHolderResult())
         {
             DelayCallUtility(DELAY_ONCARD_DISAPPEAR, () =>
@@ -156,37 +140,78 @@ public partial class PlayGameController
         if (!CheckHolder()) SetInputActive(true);
     }
 
-    internal bool CheckGameOver()
+    public const string NoWayMessage = "No way through from here: try Undo";
+
+    /// <summary>Seconds the no-way notice stays up.</summary>
+    public const float NoWayShowTime = 3.5f;
+
+    /// <summary>Positions the check after a landing may visit; past them it says nothing.</summary>
+    public const int WayThroughBudget = DealSolver.DefaultBudget;
+
+    [NotCloned] private bool _noWaySaid;
+
+    /// <summary>The last order of picks known to clear the board from where play stood; tiles picked since drop out.</summary>
+    [NotCloned] private IReadOnlyList<CardTemplateController>? _wayThrough;
+
+    /// <summary>Whether the no-way notice is up.</summary>
+    public bool IsNoWayShown => NoWayText != null && NoWayText.Transform.Parent is { } box && box.SceneObject.ActiveSelf;
+
+    /// <summary>
+    /// On a board known to be clearable, after a landing: when no order of picks clears what is left,
+    /// the player hears so once, until a way through opens again (after an undo, say).
+    /// </summary>
+    private void CheckWayThrough()
     {
-        var total = 0;
-        foreach (var group in CardInHolder.Values)
+        if (DealProof == null || Model.IsEmpty) return;
+        var position = Model.Position();
+        var solver = new DealSolver(position.CoveredBy);
+        // A player still on a known way through needs no new search.
+        if (_wayThrough != null && solver.Clears(position.Kinds, WayOnBoard(position, _wayThrough), position.Holder)) return;
+        var answer = solver.Solve(position.Kinds, position.Holder, WayThroughBudget);
+        if (answer.Outcome == SolveOutcome.Cleared)
         {
-            if (group.Count == 3) return false;
-            total += group.Count;
+            _wayThrough = [.. answer.Order.Select(i => position.Tiles[i])];
+            _noWaySaid = false;
+            return;
         }
-        return total == MAX_HOLDER;
+        if (answer.Outcome != SolveOutcome.Stuck || _noWaySaid) return;
+        _noWaySaid = true;
+        World.Log.Info(NoWayMessage);
+        if (NoWayText?.Transform.Parent is not { } box) return;
+        box.SceneObject.SetActive(true);
+        Tween.DelayedCall(NoWayShowTime, HideNoWay, box.SceneObject);
     }
 
-    internal bool CheckHolderResult()
+    /// <summary>The tiles of <paramref name="way"/> still on the board, in its order, as indices into <paramref name="position"/>.</summary>
+    private static List<int> WayOnBoard(BoardPosition position, IReadOnlyList<CardTemplateController> way)
     {
-        foreach (var group in CardInHolder.Values)
-        {
-            if (group.Count == 3) return true;
-        }
-        return false;
+        var index = new Dictionary<CardTemplateController, int>(position.Count);
+        for (var i = 0; i < position.Count; i++) index.TryAdd(position.Tiles[i], i);
+        var order = new List<int>(position.Count);
+        foreach (var tile in way)
+            if (index.TryGetValue(tile, out var i)) order.Add(i);
+        return order;
     }
+
+    private void HideNoWay()
+    {
+        if (NoWayText?.Transform.Parent is { } box) box.SceneObject.SetActive(false);
+    }
+
+    internal bool CheckGameOver() => Model.IsLost;
+
+    internal bool CheckHolderResult() => Model.HasTriple;
 
     internal bool CheckHolder()
     {
-        removeKey.Clear();
+        var triples = new List<CardTemplateController[]>();
+        Model.FindTriples(triples, removeKey);
         var vanishing = new List<CardTemplateController>();
-        var matched = false;
         var controller = RuvoGameController.instance;
 
-        foreach (var (key, group) in CardInHolder)
+        foreach (var triple in triples)
         {
-            if (group.Count != 3) continue;
-            foreach (var tile in group)
+            foreach (var tile in triple)
             {
                 tile.Status = CardStatus.Disappear;
                 var vanishingTile = tile;
@@ -194,13 +219,9 @@ public partial class PlayGameController
                 vanishing.Add(tile);
             }
 
-            var first = group[0];
+            var first = triple[0];
             gameCompleteData?.AddMatch(first.CardIndex?.Sprite, first.CurrentCard.isSpecialCard);
             controller?.fxManager?.PlayCardCollectSound();
-            removeKey.Add(key);
-            matched = true;
-
-            var triple = group.ToArray();
             if (first.CurrentCard.isSpecialCard) controller?.TriggerRewardSpecialCardMatched(triple);
             controller?.Trigger3CardMatched(triple);
         }
@@ -212,15 +233,15 @@ public partial class PlayGameController
             RuvoGameController.instance?.fxManager?.DisplayCardCollectParticles(positions);
         }, SceneObject);
 
-        foreach (var key in removeKey) CardInHolder.Remove(key);
-        return matched;
+        Model.DropKinds(removeKey);
+        return triples.Count > 0;
     }
 
     private void OnCardVanished(CardTemplateController tile)
     {
         if (tile.Transform.Parent is { } slot && slot.Parent == HolderAnimPos) slot.SetAsLastSibling();
         if (AnimHolder != null) tile.Transform.SetParent(AnimHolder.Transform);
-        HolderCard.Remove(tile);
+        Model.Vanished(tile);
         SetInputActive(true);
     }
 

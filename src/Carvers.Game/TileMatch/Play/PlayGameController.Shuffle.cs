@@ -19,7 +19,7 @@ public partial class PlayGameController
         if (CurrentStatus != GameStatus.Normal) return;
         // An empty board (its win a moment away) has nothing to deal; a shuffle then would only be
         // cut short by the win, leaving the board shrunk.
-        if (CardPerLayer.TrueForAll(layer => layer.Count == 0)) return;
+        if (Model.IsEmpty) return;
         var data = SceneManager.instance;
         if (data == null) return;
         if (data.GetShuffle() == 0)
@@ -103,8 +103,9 @@ public partial class PlayGameController
     public void RandomRemainCard()
     {
         var tiles = BoardTiles();
-        var returnLayerIndex = specialListForReturn == null ? -1 : CardPerLayer.IndexOf(specialListForReturn);
-        CardPerLayer.Clear();
+        var returnLayerIndex = -1;
+        for (var l = 0; l < CardPerLayer.Count; l++)
+            if (CardPerLayer[l] == specialListForReturn) returnLayerIndex = l;
         AllCardTemplateHandler.Clear();
         ResetIndexPerLayer(0);
 
@@ -118,7 +119,7 @@ public partial class PlayGameController
         }
 
         var bottom = new List<CardTemplateController>(tiles.Count);
-        CardPerLayer.Add(bottom);
+        var layout = new List<List<CardTemplateController>> { bottom };
         for (var k = 0; k < tiles.Count; k++)
         {
             var tile = tiles[k];
@@ -135,8 +136,8 @@ public partial class PlayGameController
             else
             {
                 var layer = tile.CurrentCard.CardLayer;
-                while (CardPerLayer.Count <= layer) CardPerLayer.Add(new List<CardTemplateController>());
-                CardPerLayer[layer].Add(tile);
+                while (layout.Count <= layer) layout.Add(new List<CardTemplateController>());
+                layout[layer].Add(tile);
             }
             AllCardTemplateHandler.Add(tile);
         }
@@ -146,9 +147,8 @@ public partial class PlayGameController
         {
             if (returnCardsList[j] is { } returned && returned.CurrentCard.CardLayer != returnLayerIndex) returnCardsList[j] = null;
         }
-        specialListForReturn = returnLayerIndex >= 0 && returnLayerIndex < CardPerLayer.Count ? CardPerLayer[returnLayerIndex] : null;
-
-        OnCheckBlockAllCard();
+        // The board model takes the new layout, counting every tile's covers.
+        Model.Lay(layout, returnLayerIndex >= 0 && returnLayerIndex < layout.Count ? returnLayerIndex : -1);
         foreach (var layerObject in TemplateGroup) layerObject.Transform.LocalScale = Vector3.One;
     }
 }

@@ -25,8 +25,7 @@ public partial class PlayGameController
 
         var tile = HolderCard[^1];
         AppearCard(tile);
-        if (CardInHolder.TryGetValue(tile.CurrentCard.cardID, out var group)) group.Remove(tile);
-        HolderCard.RemoveAt(HolderCard.Count - 1);
+        Model.LeaveHolder(tile);
         UpdateBooster();
     }
 
@@ -34,7 +33,7 @@ public partial class PlayGameController
     {
         SetInputActive(false);
         var info = card.CurrentCard;
-        var returnSlot = CardPerLayer[info.CardLayer] == specialListForReturn ? ReclaimReturnSlot(card) : -1;
+        var returnSlot = specialListForReturn != null && info.CardLayer < CardPerLayer.Count && CardPerLayer[info.CardLayer] == specialListForReturn ? ReclaimReturnSlot(card) : -1;
         PutBackOnBoard(card);
         if (card.CardIndex != null) card.CardIndex.RaycastTarget = true;
 

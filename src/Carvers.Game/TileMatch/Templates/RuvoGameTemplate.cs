@@ -170,6 +170,11 @@ public static class RuvoGameTemplate
                 new Vector2((i - 3) * HolderSlotSpacing, 0f), new Vector2(HolderSlotSpacing - 8f, 156f));
             RuvoUi.Box(well, new Color(0.22f, 0.14f, 0.32f, 0.75f), 24f);
         }
+        // A notice just above the holder, for a board that can no longer be cleared without boosters.
+        var notice = RuvoUi.Element(world, "NoWayNotice", holder.Transform, new Vector2(0.5f, 1f), new Vector2(0f, 62f), new Vector2(900f, 90f));
+        RuvoUi.Box(notice, RuvoUi.Panel.WithAlpha(0.97f), 45f);
+        board.NoWayText = RuvoUi.Label(world, "Message", notice.Transform, PlayGameController.NoWayMessage, 42f, RuvoUi.Ink, Vector2.Zero, new Vector2(880f, 80f));
+        notice.SetActive(false);
         var slots = RuvoUi.Element(world, "HolderAnimPos", holder.Transform, centre, Vector2.Zero, new Vector2(1000f, 176f));
         slots.AddComponent<SlotRowLayout>().spacing = HolderSlotSpacing;
         board.HolderAnimPos = slots.RectTransform;
