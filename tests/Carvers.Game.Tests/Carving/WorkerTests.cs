@@ -58,7 +58,7 @@ public class WorkerTests
     public void A_worker_landing_on_the_grass_frees_the_sling_at_once_and_walks_off_for_20_seconds()
     {
         using var scene = new CarvingScene();
-        var worker = ThrowAndLand(scene, CarvingScene.ShortPull);
+        var worker = ThrowAndLand(scene, CarvingScene.ShortPull, CarvingScene.WideSide);
 
         Assert.True(worker.isWalking);
         Assert.True(scene.Sling.CanSwing);
