@@ -29,8 +29,8 @@ public static class HostScene
     /// <summary>Where the worker waits in the pouch (the root of its figure, at the hips).</summary>
     public const float PouchHeight = 1.35f;
 
-    public static readonly Vector3 MainCameraPosition = new(0f, 5.3f, 8f);
-    public static readonly Vector3 MainCameraLookAt = new(0f, 0.85f, -1f);
+    public static readonly Vector3 MainCameraPosition = new(0f, 6.5f, 7.3f);
+    public static readonly Vector3 MainCameraLookAt = new(0f, 1.3f, -1f);
     public const float MainCameraFieldOfView = 40f;
 
     /// <summary>The arc ends where it comes down to the ground the block stands on.</summary>
