@@ -23,8 +23,9 @@ public static class CarvingTemplates
 
     /// <summary>
     /// Heavy on purpose: the sling's force is its pull direction (thousands, from screen pixels) times the
-    /// pull strength, so this mass turns a full pull from the pouch into a throw that reaches the top
-    /// of the block and a pull of about four fifths into one at its foot.
+    /// pull strength, so this mass, with the sling 1.25 m before the block, turns a full pull into a
+    /// throw near the block's top and the weakest throw into one low on its face. The landings hold for
+    /// masses from about 95 to 100; heavier, the weakest throw passes under the umbrella's dome.
     /// </summary>
     public const float WorkerMass = 98f;
 

@@ -9,9 +9,12 @@ namespace Carvers.Game.Carving.Scene;
 /// its kill zone, the pedestal where blocks stand, the sling with its worker and arc markers, and the
 /// HUD with its hints, the bonus-game popup and the settings.
 /// <code>
-///   camera (+Z, above)  →  sling at z 3.2  →  block front face at z 0, its root at z −1
+///   camera (+Z, high above)  →  sling at z 1.25  →  block front face at z 0, its root at z −1 on a low slab
 /// </code>
-/// A pull throws along −Z; the ground's top is at y −0.475, where walking workers put their feet.
+/// A pull throws along −Z; the ground's top is at y −0.475, where walking workers put their feet. The
+/// sling's place, the block's (<see cref="CarvingTemplates.BlockPlace"/>, <see cref="CarvingTemplates.ScaleOf"/>)
+/// and the worker's mass are tuned together: a straight pull lands on every block at every turn, at
+/// low on its face from the weakest throw and near its top from a full pull.
 /// </summary>
 public static class HostScene
 {
