@@ -89,44 +89,43 @@ public class AimGuideTests
         Assert.True(missed >= 12, $"only {missed} misses");
     }
 
-    [Fact]
-    public void Every_straight_pull_from_the_weakest_throw_to_a_full_pull_lands_on_every_block_at_every_turn()
+    public static TheoryData<string> Blocks => new(BlockCatalog.Names);
+
+    [Theory]
+    [MemberData(nameof(Blocks))]
+    public void Every_straight_pull_from_the_weakest_throw_to_a_full_pull_lands_on_the_block_at_every_turn(string template)
     {
-        using var scene = new CarvingScene();
+        var prefs = PreferenceStore.InMemory();
+        prefs.SetInt("CurrentCarveSystem", BlockCatalog.All.ToList().FindIndex(b => b.TemplateName == template));
+        using var scene = new CarvingScene(prefs);
         var touches = new List<FlightTouch>();
         var misses = new List<string>();
-        for (int b = 0; b < BlockCatalog.All.Count; b++)
+        for (int turn = 0; turn < 360; turn += 15)
         {
-            scene.Manager.CurrentCarveSystem = b;
-            scene.Manager.Initialize();
-            scene.Step(2);
-            for (int turn = 0; turn < 360; turn += 15)
+            scene.Block.Transform.EulerAngles = new Vector3(0f, CarvingTemplates.BlockTurn + turn, 0f);
+            scene.World.Input.Press(CarvingScene.PressX, CarvingScene.PressY);
+            scene.Step();
+            for (int s = 0; s <= 15; s++)
             {
-                scene.Block.Transform.EulerAngles = new Vector3(0f, CarvingTemplates.BlockTurn + turn, 0f);
-                scene.World.Input.Press(CarvingScene.PressX, CarvingScene.PressY);
-                scene.Step();
-                for (int s = 0; s <= 15; s++)
-                {
-                    float down = 175f + 75f * s / 15f;
-                    scene.World.Input.Drag(CarvingScene.PressX, CarvingScene.PressY - down);
-                    scene.Step(2);
-                    // The throw's own flight (the table above holds it to the real throw).
-                    bool ends = scene.Sling.PredictThrow(touches, out _, out _);
-                    var first = touches.Find(t => Worker.DecidesFate(t.Collider));
-                    if (!ends || first.Collider.Tag != Worker.CarvableTag)
-                        misses.Add($"{BlockCatalog.All[b].TemplateName} turned {turn}: force {scene.Sling._force:0.00} meets {first.Collider?.Name ?? "nothing"}");
-                }
-                scene.World.Input.Drag(CarvingScene.PressX, CarvingScene.PressY + 100f);
-                scene.Step();
-                scene.World.Input.Release();
-                scene.Step();
+                float down = 175f + 75f * s / 15f;
+                scene.World.Input.Drag(CarvingScene.PressX, CarvingScene.PressY - down);
+                scene.Step(2);
+                // The throw's own flight (the table above holds it to the real throw).
+                bool ends = scene.Sling.PredictThrow(touches, out _, out _);
+                var first = touches.Find(t => Worker.DecidesFate(t.Collider));
+                if (!ends || first.Collider.Tag != Worker.CarvableTag)
+                    misses.Add($"turned {turn}: force {scene.Sling._force:0.00} meets {first.Collider?.Name ?? "nothing"}");
             }
+            scene.World.Input.Drag(CarvingScene.PressX, CarvingScene.PressY + 100f);
+            scene.Step();
+            scene.World.Input.Release();
+            scene.Step();
         }
         Assert.True(misses.Count == 0, string.Join("\n", misses));
     }
 
     [Fact]
-    public void A_stronger_straight_pull_lands_higher_from_the_foot_of_the_face_to_near_its_top()
+    public void A_stronger_straight_pull_lands_higher_from_low_on_the_face_to_near_its_top()
     {
         using var scene = new CarvingScene();
         var guide = Guide(scene);
