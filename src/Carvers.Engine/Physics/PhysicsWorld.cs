@@ -32,6 +32,7 @@ public sealed class PhysicsWorld
     private readonly List<BodyStep> _steps = new();
     private readonly List<Rigidbody> _snapshot = new();
     private readonly List<(SceneObject Target, Collision Collision)> _events = new();
+    private readonly BodyStep _probe = new();
 
     internal PhysicsWorld(World world) => _world = world;
 
@@ -125,16 +126,7 @@ public sealed class PhysicsWorld
         }
         if (_snapshot.Count == 0) return;
 
-        _statics.Clear();
-        _staticBounds.Clear();
-        foreach (var collider in _colliders)
-        {
-            if (collider.IsTrigger || !collider.IsActiveAndEnabled) continue;
-            var owner = collider.AttachedRigidbody;
-            if (owner != null && !owner.IsKinematic) continue;
-            _statics.Add(collider);
-            _staticBounds.Add(collider.ComputeWorldBounds());
-        }
+        GatherStatics(null);
 
         while (_steps.Count < _snapshot.Count) _steps.Add(new BodyStep());
         for (int i = 0; i < _snapshot.Count; i++)
@@ -191,6 +183,20 @@ public sealed class PhysicsWorld
 
         Vector3 velocity = body.Velocity + body.PendingForce * (dt / body.Mass);
         body.PendingForce = Vector3.Zero;
+        Fly(step, ref position, ref velocity, dt);
+        step.Position = position;
+        step.Velocity = velocity;
+    }
+
+    /// <summary>
+    /// One fixed step of free flight from <paramref name="position"/>: sub-steps short enough for the
+    /// body's shape, gravity, and the pushes out of the static colliders it meets, whose touches
+    /// <paramref name="step"/> records. The step of every body and <see cref="PredictFlight"/> both fly
+    /// through here, so a predicted flight is the flight.
+    /// </summary>
+    private void Fly(BodyStep step, ref Vector3 position, ref Vector3 velocity, float dt)
+    {
+        var body = step.Body;
         Vector3 gravity = body.UseGravity ? Gravity : Vector3.Zero;
         float travel = velocity.Length() * dt + 0.5f * gravity.Length() * dt * dt;
 
@@ -217,9 +223,79 @@ public sealed class PhysicsWorld
             if (_near.Count > 0) Resolve(step, ref position, ref velocity, s);
         }
         if (body.Drag > 0f) velocity *= 1f / (1f + body.Drag * dt);
+    }
 
-        step.Position = position;
-        step.Velocity = velocity;
+    /// <summary>The colliders that stop a moving body: solid ones without a moving body of their own.</summary>
+    private void GatherStatics(Rigidbody? except)
+    {
+        _statics.Clear();
+        _staticBounds.Clear();
+        foreach (var collider in _colliders)
+        {
+            if (collider.IsTrigger || !collider.IsActiveAndEnabled) continue;
+            var owner = collider.AttachedRigidbody;
+            if (owner != null && (!owner.IsKinematic || owner == except)) continue;
+            _statics.Add(collider);
+            _staticBounds.Add(collider.ComputeWorldBounds());
+        }
+    }
+
+    /// <summary>
+    /// Flies <paramref name="body"/> as if it were let go now from where its transform stands, with
+    /// <paramref name="velocity"/> and shaped by <paramref name="shape"/> (solid or not: the shape it will
+    /// have in flight), through the same fixed steps, gravity and static colliders a real flight takes,
+    /// without moving anything. Touches within the first <paramref name="passThroughSeconds"/> do not
+    /// count (a body that turns solid only then). The flight ends at the first fixed step in which it
+    /// touches a collider that <paramref name="ends"/> accepts (every collider when null), or after
+    /// <paramref name="seconds"/>. <paramref name="touches"/> receives that step's touches in the order
+    /// a real flight reports them; <paramref name="path"/>, when given, the body's place after each step.
+    /// Returns whether the flight ended on a touch, and where the body then is and after how long.
+    /// </summary>
+    public bool PredictFlight(Rigidbody body, Collider shape, Vector3 velocity, float seconds, float passThroughSeconds,
+        Predicate<Collider>? ends, List<FlightTouch> touches, out Vector3 end, out float time, List<Vector3>? path = null)
+    {
+        ArgumentNullException.ThrowIfNull(body);
+        ArgumentNullException.ThrowIfNull(shape);
+        ArgumentNullException.ThrowIfNull(touches);
+        touches.Clear();
+        path?.Clear();
+        GatherStatics(body);
+        var step = _probe;
+        step.Reset(body);
+        Vector3 position = body.Transform.Position;
+        var form = shape.ShapeForBody();
+        Vector3 offsetA = form.A - position, offsetB = form.B - position;
+        float radius = MathF.Max(form.Radius, 1e-4f);
+
+        const float dt = GameTime.FixedDeltaTime;
+        int steps = (int)MathF.Ceiling(seconds / dt);
+        time = 0f;
+        bool ended = false;
+        for (int k = 0; k < steps && !ended; k++)
+        {
+            time += dt;
+            step.Reset(body);
+            if (time > passThroughSeconds)
+            {
+                step.ShapeCollider = shape;
+                step.OffsetA = offsetA;
+                step.OffsetB = offsetB;
+                step.Radius = radius;
+            }
+            Fly(step, ref position, ref velocity, dt);
+            path?.Add(position);
+            foreach (var (_, touch) in step.Touches)
+            {
+                if (ends == null || ends(touch.Collider)) ended = true;
+            }
+        }
+        if (ended)
+        {
+            foreach (var (_, touch) in step.Touches) touches.Add(new FlightTouch(touch.Collider, touch.Point, touch.Normal));
+        }
+        step.Reset(null!);
+        end = position;
+        return ended;
     }
 
     /// <summary>Whether a sleeping body still lies on something; a surface that sinks away by a millimetre wakes it.</summary>

@@ -102,9 +102,7 @@ public sealed class SlingShotLogic : Singleton<SlingShotLogic>
         {
             if (_force < ThrowForce)
             {
-                SetPouch(0f);
-                isStretching = false;
-                HideMarkers();
+                CancelPull();
             }
             else if (GameManager.Instance is { CurrentWorkersForThrow: <= 0 } manager)
             {
@@ -169,19 +167,52 @@ public sealed class SlingShotLogic : Singleton<SlingShotLogic>
     /// <summary>Replaces the contents of <paramref name="points"/> with the arc <see cref="SimulateArc"/> gives.</summary>
     private void FillArc(List<Vector3> points)
     {
-        points.Clear();
         _vel = _force / _mass * GameTime.FixedDeltaTime;
+        FillArc(points, Direction, _force);
+    }
+
+    /// <summary>The arc of a pull in <paramref name="direction"/> with <paramref name="force"/>, by the same rule as the sling's own.</summary>
+    public void FillArc(List<Vector3> points, Vector3 direction, float force)
+    {
+        points.Clear();
+        float vel = force / _mass * GameTime.FixedDeltaTime;
         Vector3 p0 = _sphere?.Transform.Position ?? Transform.Position;
         Vector3 gravity = World.Physics.Gravity;
         for (int i = 0; i < MarkerCount; i++)
         {
             float t = i * ArcTimeStep;
-            Vector3 point = p0 + Direction * _vel * t;
+            Vector3 point = p0 + direction * vel * t;
             point.Y += 0.5f * gravity.Y * t * t;
             point.Z += 0.5f * gravity.Z * t * t;
             points.Add(point);
             if (CheckForCollision(new Vector2(point.X, point.Y))) break;
         }
+    }
+
+    /// <summary>Seconds between two points of the arc.</summary>
+    public static float ArcSpacing => ArcTimeStep;
+
+    /// <summary>The speed a worker thrown now leaves the pouch with: the throw's one-step force over the worker's mass.</summary>
+    public Vector3 LaunchVelocity => LaunchVelocityOf(Direction, _force);
+
+    private Vector3 LaunchVelocityOf(Vector3 direction, float force) => direction * force * (GameTime.FixedDeltaTime / (_sphereRB?.Mass ?? _mass));
+
+    /// <summary>
+    /// Where a worker thrown now ends its flight, flown through the same physics steps as the real throw:
+    /// the touches that decide its fate, where it then is, and after how long. False when it meets
+    /// nothing before it would count as lost.
+    /// </summary>
+    public bool PredictThrow(List<FlightTouch> touches, out Vector3 end, out float time) => PredictThrow(Direction, _force, touches, out end, out time);
+
+    /// <summary>As <see cref="PredictThrow(List{FlightTouch}, out Vector3, out float)"/>, for a pull in <paramref name="direction"/> with <paramref name="force"/>.</summary>
+    public bool PredictThrow(Vector3 direction, float force, List<FlightTouch> touches, out Vector3 end, out float time)
+    {
+        end = default;
+        time = 0f;
+        touches.Clear();
+        if (_sphere is not { IsAlive: true } waiting || _sphereRB is not { IsAlive: true } body || waiting.GetComponent<Collider>() is not { } shape) return false;
+        return World.Physics.PredictFlight(body, shape, LaunchVelocityOf(direction, force), Worker.LostAfterSeconds, Worker.SolidAfterSeconds,
+            Worker.DecidesFate, touches, out end, out time);
     }
 
     public void DrawTrajectory()
@@ -205,6 +236,14 @@ public sealed class SlingShotLogic : Singleton<SlingShotLogic>
     }
 
     public bool CheckForCollision(Vector2 position) => Physics2D.OverlapCircle(position, _collisionCheckRadius) != null;
+
+    /// <summary>Drops the pull in progress: the pouch back at rest, no arc, nothing thrown.</summary>
+    public void CancelPull()
+    {
+        SetPouch(0f);
+        isStretching = false;
+        HideMarkers();
+    }
 
     private void HideMarkers()
     {

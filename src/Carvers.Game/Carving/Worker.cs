@@ -22,6 +22,12 @@ public sealed class Worker : Behaviour
     /// <summary>A thrown worker that has touched nothing after this long is lost: it goes and the sling is free again.</summary>
     public const float LostAfterSeconds = 8f;
 
+    /// <summary>A thrown worker passes through everything this long, clear of the sling, before its collider turns solid.</summary>
+    public const float SolidAfterSeconds = 0.2f;
+
+    /// <summary>Whether touching <paramref name="collider"/> decides a flying worker's fate (the block, the ground or a kill zone).</summary>
+    public static readonly Predicate<Collider> DecidesFate = c => c.Tag is CarvableTag or WalkTag or DestroyTag;
+
     public MeshRenderer? contactMesh;
     public bool IsWorking;
     public Transform? toolParent;
@@ -76,7 +82,7 @@ public sealed class Worker : Behaviour
             if (collider != null) collider.IsTrigger = false;
             return;
         }
-        Tween.DelayedCall(0.2f, () =>
+        Tween.DelayedCall(SolidAfterSeconds, () =>
         {
             if (collider is { IsAlive: true }) collider.IsTrigger = false;
         }, SceneObject);
@@ -155,7 +161,8 @@ public sealed class Worker : Behaviour
     {
         if (isWalking) return;
         var other = collision.Collider;
-        if (other.Tag == WalkTag) WalkAway();
+        // A worker that landed in this same step stays on the block: meeting the block is a landing.
+        if (other.Tag == WalkTag && !IsWorking) WalkAway();
         if (other.Tag == DestroyTag) World.Destroy(SceneObject);
         if (IsWorking || hasStartedWorkOnce) return;
         if (other.Tag == CarvableTag) Land(collision);

@@ -10,7 +10,7 @@ public class ThrowPlannerTests
     [Theory]
     [InlineData(0f, 1.3f, 0f)]
     [InlineData(-0.8f, 2.2f, 0.1f)]
-    [InlineData(0.9f, 0.4f, -0.2f)]
+    [InlineData(0.9f, 1.2f, 0.1f)]
     [InlineData(0.3f, 2.5f, -1.5f)]
     public void An_aimed_pull_flies_through_the_target_along_the_arc_the_sling_itself_draws(float x, float y, float z)
     {

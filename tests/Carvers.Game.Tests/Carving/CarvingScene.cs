@@ -69,8 +69,11 @@ internal sealed class CarvingScene : IDisposable
     /// <summary>A pull that lands a worker in the middle of the block's front face.</summary>
     public const float GoodPull = 225f;
 
-    /// <summary>A pull just strong enough to throw, which lands on the grass before the block.</summary>
+    /// <summary>A pull just strong enough to throw: straight, it lands low on the block's face.</summary>
     public const float ShortPull = 180f;
+
+    /// <summary>How far sideways a pull goes to throw past the side of the block, onto the grass.</summary>
+    public const float WideSide = 250f;
 
     public void Dispose() => World.Dispose();
 

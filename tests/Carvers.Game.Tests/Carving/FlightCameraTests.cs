@@ -16,7 +16,7 @@ public class FlightCameraTests
     [InlineData(CarvingScene.GoodPull, 0f)]    // onto the block's face
     [InlineData(280f, 0f)]                     // a full pull, onto the top
     [InlineData(CarvingScene.GoodPull, 160f)]  // aimed off to the side
-    [InlineData(CarvingScene.ShortPull, 0f)]   // short, onto the grass
+    [InlineData(CarvingScene.ShortPull, CarvingScene.WideSide)]   // short and wide, onto the grass
     public void Through_a_throw_the_block_stays_in_frame_and_the_camera_keeps_clear_of_block_sling_and_zenith(float down, float side)
     {
         using var scene = new CarvingScene();

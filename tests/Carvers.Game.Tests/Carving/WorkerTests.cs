@@ -58,7 +58,7 @@ public class WorkerTests
     public void A_worker_landing_on_the_grass_frees_the_sling_at_once_and_walks_off_for_20_seconds()
     {
         using var scene = new CarvingScene();
-        var worker = ThrowAndLand(scene, CarvingScene.ShortPull);
+        var worker = ThrowAndLand(scene, CarvingScene.ShortPull, CarvingScene.WideSide);
 
         Assert.True(worker.isWalking);
         Assert.True(scene.Sling.CanSwing);
@@ -157,8 +157,10 @@ public class WorkerTests
         Assert.NotEqual(values, scene.Block.currentLerpValues);
     }
 
-    [Fact]
-    public void Saved_workers_come_back_with_their_block_at_work_but_not_registered()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Saved_workers_come_back_registered_carve_where_they_stood_and_fall_once_nothing_under_them_is_left(bool carvedAway)
     {
         var prefs = PreferenceStore.InMemory();
         Vector3 position, angles;
@@ -169,25 +171,50 @@ public class WorkerTests
             scene.World.Advance(2.5f);
             position = worker.Transform.Position;
             angles = worker.Transform.EulerAngles;
+            if (carvedAway)
+            {
+                // Everything within its reach done: the save holds a worker with nothing left to carve.
+                var block0 = scene.Block;
+                var box = worker.contactMesh!.Bounds;
+                for (int i = 0; i < block0.currentLerpValues.Count; i++)
+                {
+                    if (box.Contains(block0.objectToCarve!.TransformPoint(block0.meshToCarve!.Vertices[i]))) block0.currentLerpValues[i] = 1f;
+                }
+            }
             scene.World.Quit();
         }
 
         using var again = new CarvingScene(prefs);
         var block = again.Block;
         var restored = again.World.FindAll<Worker>().Single(w => w.Transform.Parent == block.objectToCarve);
-        Assert.True(restored.IsWorking);
-        Assert.False(restored.hasStartedWorkOnce);
-        Assert.True(restored.GetComponent<Rigidbody>()!.IsKinematic);
-        Assert.False(restored.GetComponent<Collider>()!.IsTrigger);
-        Assert.Equal("Hammering", restored.GetComponent<Animator>()!.CurrentState);
-        Assert.NotNull(restored.MyTool);
-        Assert.Empty(block.ContactMeshes);
         Assert.Equal(CarvingScene.Rounded(position), CarvingScene.Rounded(restored.Transform.Position));
         Assert.Equal(CarvingScene.Rounded(angles), CarvingScene.Rounded(restored.Transform.EulerAngles));
+        Assert.NotNull(restored.MyTool);
+        if (!carvedAway)
+        {
+            Assert.True(restored.IsWorking);
+            Assert.True(restored.hasStartedWorkOnce);
+            Assert.True(restored.GetComponent<Rigidbody>()!.IsKinematic);
+            // At work it lets the next throws through, as a worker that has just landed does.
+            Assert.True(restored.GetComponent<Collider>()!.IsTrigger);
+            Assert.Equal("Hammering", restored.GetComponent<Animator>()!.CurrentState);
+            Assert.Equal([restored.contactMesh!], block.ContactMeshes);
 
-        // It only shows: the block's progress stands still under it.
-        var values = block.currentLerpValues.ToArray();
-        again.World.Advance(2f);
-        Assert.Equal(values, block.currentLerpValues);
+            // Its work goes on where it stood.
+            float before = block.currentLerpValues.Sum();
+            again.World.Advance(2f);
+            Assert.True(block.currentLerpValues.Sum() > before, "the restored worker carves nothing");
+            Assert.True(restored.IsWorking);
+            return;
+        }
+
+        // Nothing under it: it drops off at the first carving step and walks off from the ground.
+        again.Step(2);
+        Assert.False(restored.IsWorking);
+        Assert.False(restored.GetComponent<Rigidbody>()!.IsKinematic);
+        Assert.Empty(block.ContactMeshes);
+        Assert.True(again.StepUntil(() => restored.isWalking, Worker.FallSeconds + 0.5f), "the fallen worker never walked off");
+        again.World.Quit();
+        Assert.Empty(block.WorkersPos.Position);
     }
 }

@@ -57,8 +57,9 @@ public class RestoredWorkerTests
             var record = new WorkerPosition();
             for (int i = 0; i < 20_000; i++)
             {
-                record.Position.Add(new Vector3(0f, 1f + i * 1e-4f, 0.5f));
-                record.Rotation.Add(Vector3.Zero);
+                // At the block's front face, facing it, so each has work under it.
+                record.Position.Add(new Vector3(0f, 1f + i * 1e-4f, 0.1f));
+                record.Rotation.Add(new Vector3(0f, 180f, 0f));
             }
             prefs.SetString(WorkersKey(play), Json.ToJson(record));
         }

@@ -3,141 +3,204 @@ using Carvers.Engine;
 
 namespace Carvers.Game.Carving.Scene;
 
+/// <summary>What a pull would do if let go now, as the aim shows it.</summary>
+public enum AimOutcome
+{
+    /// <summary>No pull in progress, or nothing to throw: nothing is shown.</summary>
+    None,
+
+    /// <summary>Too weak to throw: a faded arc of the weakest throw and "Pull further".</summary>
+    Weak,
+
+    /// <summary>The worker lands on the block: the mark sits on the surface it will touch.</summary>
+    Block,
+
+    /// <summary>The worker comes down on the grass or the slab: the miss mark sits where.</summary>
+    Miss,
+
+    /// <summary>The worker meets nothing in time: no mark promises a spot.</summary>
+    Away,
+}
+
 /// <summary>
-/// Dresses the sling's arc while the player pulls: a mark where the arc first meets the block (or the
-/// ground), the markers past it left undrawn so the arc never runs through the block, and a pull still
-/// too weak to throw drawn thin and sparse with a short "Pull further" word. The arc's points and which
-/// markers are active stay the sling's; only how they are drawn changes.
+/// Dresses the sling's arc while the player pulls. The end of the throw is flown through the physics
+/// the real throw takes (<see cref="SlingShotLogic.PredictThrow"/>), so the mark cannot disagree with
+/// where the worker ends: a ring on the block's surface where it will land, or a cross where a miss
+/// comes down; the arc is drawn only up to there. A pull too weak to throw shows the weakest throw's
+/// arc, faded, with "Pull further". Outside a live pull with a worker to throw, nothing of the arc is
+/// drawn, so it never stays on screen after a release, under a popup or through the bonus game.
 /// </summary>
 public sealed class AimGuide : Behaviour
 {
     public SlingShotLogic? Sling;
 
-    /// <summary>The landing mark: a flat ring laid on the surface the arc meets.</summary>
+    /// <summary>The landing mark: a flat ring laid on the block where the worker will touch it.</summary>
     public SceneObject? Mark;
 
-    /// <summary>Its face, tinted by what the throw would land on.</summary>
-    public MeshRenderer? MarkFace;
+    /// <summary>The miss mark: a cross laid where a worker that misses the block comes down.</summary>
+    public SceneObject? MissMark;
 
     /// <summary>The "Pull further" word on the HUD.</summary>
     public SceneObject? WeakHint;
 
-    public Color OnBlock = new(1f, 0.82f, 0.1f, 0.95f);
-    public Color OnGround = new(1f, 1f, 1f, 0.55f);
-    public float WeakMarkerScale = 0.6f;
+    /// <summary>A panel over the play (the settings): opened during a pull, it drops the pull, and nothing of the aim shows under it.</summary>
+    public SceneObject? Cover;
 
-    /// <summary>How far above the surface the mark floats, so it never flickers into it.</summary>
+    /// <summary>Share of the markers' own opacity a too-weak pull's arc is drawn with.</summary>
+    public float WeakFade = 0.4f;
+
+    public float WeakMarkerScale = 0.75f;
+
+    /// <summary>How far above the surface a mark floats, so it never flickers into it.</summary>
     public const float MarkLift = 0.025f;
 
-    /// <summary>How high above the grass an arc may stop and still count as coming down there.</summary>
-    public const float GroundReach = 0.6f;
-
-    /// <summary>Points on the thrown worker's collider, from the root the arc follows: its middle, sides, feet, head and front.</summary>
-    private static readonly Vector3[] BodyOutline =
-    [
-        new(0f, 0.08f, 0f), new(-0.11f, 0.08f, 0f), new(0.11f, 0.08f, 0f), new(0f, -0.2f, 0f), new(0f, 0.36f, 0f), new(0f, 0.08f, -0.11f),
-    ];
-
+    [NotCloned] private readonly List<FlightTouch> _touches = new();
+    [NotCloned] private readonly List<Vector3> _ghost = new(SlingShotLogic.MarkerCount);
+    [NotCloned] private readonly List<Color> _colors = new();
     [NotCloned] private bool _dressed;
+    [NotCloned] private bool _covered;
 
-    /// <summary>Index of the first marker past where the arc meets something, or −1 when it meets nothing.</summary>
+    public AimOutcome Outcome { get; private set; }
+
+    /// <summary>Where the mark is laid (the touch the throw will make), while one is shown.</summary>
+    public Vector3 MarkedPoint { get; private set; }
+
+    /// <summary>Where the thrown worker's root will be when its flight ends, while a throw is aimed.</summary>
+    public Vector3 LandingPosition { get; private set; }
+
+    /// <summary>Index of the first marker past the end of the flight, or −1 when the whole arc is drawn.</summary>
     public int HitIndex { get; private set; } = -1;
 
     /// <summary>True while the current pull is too weak to throw.</summary>
-    public bool IsWeak { get; private set; }
+    public bool IsWeak => Outcome == AimOutcome.Weak;
 
     protected override void LateUpdate()
     {
-        var sling = Sling;
-        int shown = 0;
-        if (sling is { IsAlive: true, isStretching: true, CanSwing: true } && !GameManager.IsRuvoOpen)
-        {
-            var markers = sling.TrajectoryObjects;
-            while (shown < markers.Count && markers[shown].ActiveSelf) shown++;
-        }
-        if (shown == 0)
+        bool covered = Cover is { ActiveInHierarchy: true };
+        if (covered && !_covered && Sling is { IsAlive: true, isStretching: true } pulled) pulled.CancelPull();
+        _covered = covered;
+        if (Sling is not { IsAlive: true } sling || covered || !IsLivePull(sling))
         {
             Undress();
             return;
         }
-
-        var list = sling!.TrajectoryObjects;
-        IsWeak = sling._force < SlingShotLogic.ThrowForce;
-        HitIndex = -1;
-        RaycastHit hit = default;
-        for (int i = 1; i < shown && HitIndex < 0; i++)
-        {
-            Vector3 a = list[i - 1].Transform.Position, b = list[i].Transform.Position;
-            float length = Vector3.Distance(a, b);
-            if (length < 1e-5f) continue;
-            // The worker is a body, not a point: a few rays over its outline stand in for sweeping it.
-            float best = float.MaxValue;
-            foreach (Vector3 offset in BodyOutline)
-            {
-                if (World.Physics.Raycast(a + offset, b - a, length, out var h) && h.Collider.Tag is Worker.CarvableTag or Worker.WalkTag && h.Distance < best)
-                {
-                    best = h.Distance;
-                    hit = h;
-                    HitIndex = i;
-                }
-            }
-        }
-
-        for (int i = 0; i < shown; i++)
-        {
-            var marker = list[i];
-            bool drawn = (HitIndex < 0 || i < HitIndex) && (!IsWeak || i % 2 == 0);
-            if (marker.GetComponent<MeshRenderer>() is { } r) r.Enabled = drawn;
-            marker.Transform.LocalScale = new Vector3(IsWeak ? WeakMarkerScale : 1f);
-        }
+        var markers = sling.TrajectoryObjects;
+        RememberColors(markers);
         _dressed = true;
 
-        WeakHint?.SetActive(IsWeak);
-        if (Mark == null) return;
-        if (IsWeak)
+        if (sling._force < SlingShotLogic.ThrowForce)
         {
-            Mark.SetActive(false);
+            DressWeak(sling, markers);
             return;
         }
-        Vector3 at, normal;
-        bool onBlock;
-        if (HitIndex >= 0)
+
+        Outcome = AimOutcome.Away;
+        HitIndex = -1;
+        FlightTouch touch = default;
+        if (sling.PredictThrow(_touches, out var end, out float time))
         {
-            at = hit.Point;
-            normal = hit.Normal;
-            onBlock = hit.Collider.Tag == Worker.CarvableTag;
+            LandingPosition = end;
+            touch = _touches.Find(t => Worker.DecidesFate(t.Collider));
+            Outcome = touch.Collider.Tag == Worker.CarvableTag ? AimOutcome.Block : AimOutcome.Miss;
+            HitIndex = FirstMarkerAfter(time);
         }
-        else
+        for (int i = 0; i < markers.Count; i++)
         {
-            // An arc that stops just above the grass comes down below its last point; one that stops in
-            // the air flies on past what it shows, so no mark promises a spot.
-            Vector3 last = list[shown - 1].Transform.Position;
-            if (last.Y > HostScene.GroundTop + GroundReach)
-            {
-                Mark.SetActive(false);
-                return;
-            }
-            at = new Vector3(last.X, HostScene.GroundTop, last.Z);
-            normal = Vector3.UnitY;
-            onBlock = false;
+            var marker = markers[i];
+            Draw(marker, i, marker.ActiveSelf && (HitIndex < 0 || i < HitIndex), 1f, 1f);
         }
-        Mark.SetActive(true);
-        Mark.Transform.Position = at + normal * MarkLift;
-        Mark.Transform.Rotation = FromUp(normal);
-        if (MarkFace != null) MarkFace.Color = onBlock ? OnBlock : OnGround;
+        WeakHint?.SetActive(false);
+        Show(Mark, Outcome == AimOutcome.Block, touch);
+        Show(MissMark, Outcome == AimOutcome.Miss, touch);
     }
 
+    /// <summary>A pull is going on that would throw a worker: one is left, nothing covers the carving, the block is not done.</summary>
+    private static bool IsLivePull(SlingShotLogic sling) =>
+        sling is { isStretching: true, CanSwing: true } && sling._force > 0f && !GameManager.IsRuvoOpen
+        && GameManager.Find() is { CurrentWorkersForThrow: > 0, CurrentSystem: not { IsFinished: true } };
+
+    /// <summary>The weakest throw in the pull's direction, faded, cut where that throw would end.</summary>
+    private void DressWeak(SlingShotLogic sling, List<SceneObject> markers)
+    {
+        Outcome = AimOutcome.Weak;
+        float share = SlingShotLogic.ThrowForce / sling._force;
+        Vector3 direction = sling.Direction with { Y = sling.Direction.Y * share, Z = sling.Direction.Z * share };
+        sling.FillArc(_ghost, direction, SlingShotLogic.ThrowForce);
+        HitIndex = -1;
+        if (sling.PredictThrow(direction, SlingShotLogic.ThrowForce, _touches, out _, out float time)) HitIndex = FirstMarkerAfter(time);
+        int drawn = HitIndex < 0 ? _ghost.Count : Math.Min(HitIndex, _ghost.Count);
+        for (int i = 0; i < markers.Count; i++)
+        {
+            var marker = markers[i];
+            bool shown = i < drawn;
+            if (marker.ActiveSelf != shown) marker.SetActive(shown);
+            if (shown) marker.Transform.Position = _ghost[i];
+            Draw(marker, i, shown, WeakFade, WeakMarkerScale);
+        }
+        WeakHint?.SetActive(true);
+        Mark?.SetActive(false);
+        MissMark?.SetActive(false);
+    }
+
+    private static int FirstMarkerAfter(float time) => (int)MathF.Floor(time / SlingShotLogic.ArcSpacing) + 1;
+
+    private void Draw(SceneObject marker, int index, bool drawn, float fade, float scale)
+    {
+        if (marker.GetComponent<MeshRenderer>() is { } r)
+        {
+            r.Enabled = drawn;
+            Color c = _colors[index];
+            r.Color = c with { A = c.A * fade };
+        }
+        marker.Transform.LocalScale = new Vector3(scale);
+    }
+
+    private void Show(SceneObject? mark, bool shown, FlightTouch touch)
+    {
+        if (mark == null) return;
+        if (mark.ActiveSelf != shown) mark.SetActive(shown);
+        if (!shown) return;
+        // A miss comes down on level ground; its cross lies flat whatever edge it grazed.
+        Vector3 normal = mark == MissMark ? Vector3.UnitY : touch.Normal;
+        MarkedPoint = touch.Point;
+        mark.Transform.Position = touch.Point + normal * MarkLift;
+        mark.Transform.Rotation = FromUp(normal);
+    }
+
+    private void RememberColors(List<SceneObject> markers)
+    {
+        if (_colors.Count == markers.Count) return;
+        _colors.Clear();
+        foreach (var marker in markers) _colors.Add(marker.GetComponent<MeshRenderer>()?.Color ?? Color.Black);
+    }
+
+    /// <summary>Nothing of the aim is drawn: the markers the sling left in place stay where they are, unseen.</summary>
     private void Undress()
     {
+        Outcome = AimOutcome.None;
         HitIndex = -1;
-        IsWeak = false;
         if (Mark is { ActiveSelf: true }) Mark.SetActive(false);
+        if (MissMark is { ActiveSelf: true }) MissMark.SetActive(false);
         if (WeakHint is { ActiveSelf: true }) WeakHint.SetActive(false);
-        if (!_dressed || Sling is not { IsAlive: true } sling) return;
-        foreach (var marker in sling.TrajectoryObjects)
+        if (Sling is not { IsAlive: true } sling) return;
+        var markers = sling.TrajectoryObjects;
+        if (!_dressed)
         {
-            if (marker.GetComponent<MeshRenderer>() is { } r) r.Enabled = true;
-            marker.Transform.LocalScale = Vector3.One;
+            // Between pulls only the sling's own hiding counts; a marker left active is still not drawn.
+            foreach (var marker in markers)
+            {
+                if (marker.ActiveSelf && marker.GetComponent<MeshRenderer>() is { Enabled: true } r) r.Enabled = false;
+            }
+            return;
+        }
+        for (int i = 0; i < markers.Count; i++)
+        {
+            if (markers[i].GetComponent<MeshRenderer>() is { } r)
+            {
+                r.Enabled = false;
+                if (i < _colors.Count) r.Color = _colors[i];
+            }
+            markers[i].Transform.LocalScale = Vector3.One;
         }
         _dressed = false;
     }

@@ -23,15 +23,26 @@ public static class CarvingTemplates
 
     /// <summary>
     /// Heavy on purpose: the sling's force is its pull direction (thousands, from screen pixels) times the
-    /// pull strength, so this mass turns a full pull from the pouch into a throw that reaches the top
-    /// of the block and a pull of about four fifths into one at its foot.
+    /// pull strength, so this mass, with the sling 1.25 m before the block, turns a full pull into a
+    /// throw near the block's top and the weakest throw into one low on its face. The landings hold for
+    /// masses from about 95 to 100; heavier, the weakest throw passes under the umbrella's dome.
     /// </summary>
-    public const float WorkerMass = 92f;
+    public const float WorkerMass = 98f;
 
     /// <summary>Where a block's root (the middle of its bottom face) stands; it is turned to show its front to the camera.</summary>
-    public static readonly Vector3 BlockPlace = new(0f, 0f, -1f);
+    public static readonly Vector3 BlockPlace = new(0f, -0.3f, -1f);
 
     public const float BlockTurn = 180f;
+
+    /// <summary>
+    /// How much larger than its catalogue size a block stands: the umbrella's dome reaches out over its
+    /// stem and the swan is low and shallow, so both stand a little larger to meet every straight throw.
+    /// </summary>
+    public static float ScaleOf(SculptureType material) => material switch
+    {
+        SculptureType.Umbrella or SculptureType.Ice => 1.1f,
+        _ => 1f,
+    };
 
     /// <summary>How fast each material carves (1 = a vertex under one worker takes 50 s).</summary>
     public static float CarveSpeedOf(SculptureType material) => material switch
@@ -73,6 +84,7 @@ public static class CarvingTemplates
         var root = BlockTemplates.Build(world, definition);
         root.Transform.Position = BlockPlace;
         root.Transform.EulerAngles = new Vector3(0f, BlockTurn, 0f);
+        root.Transform.LocalScale = new Vector3(ScaleOf(definition.Sculpture));
         var carvable = BlockTemplates.CarvableOf(root)!;
         var meshes = BlockGenerator.Generate(definition, world);
 

@@ -9,9 +9,12 @@ namespace Carvers.Game.Carving.Scene;
 /// its kill zone, the pedestal where blocks stand, the sling with its worker and arc markers, and the
 /// HUD with its hints, the bonus-game popup and the settings.
 /// <code>
-///   camera (+Z, above)  →  sling at z 3.2  →  block front face at z 0, its root at z −1
+///   camera (+Z, high above)  →  sling at z 1.25  →  block front face at z 0, its root at z −1 on a low slab
 /// </code>
-/// A pull throws along −Z; the ground's top is at y −0.475, where walking workers put their feet.
+/// A pull throws along −Z; the ground's top is at y −0.475, where walking workers put their feet. The
+/// sling's place, the block's (<see cref="CarvingTemplates.BlockPlace"/>, <see cref="CarvingTemplates.ScaleOf"/>)
+/// and the worker's mass are tuned together: a straight pull lands on every block at every turn, at
+/// low on its face from the weakest throw and near its top from a full pull.
 /// </summary>
 public static class HostScene
 {
@@ -24,13 +27,13 @@ public static class HostScene
     public const string PopupPlayButtonName = "Play Button";
 
     /// <summary>The sling's base on the ground, in front of the block.</summary>
-    public static readonly Vector3 SlingPlace = new(0f, GroundTop, 3.2f);
+    public static readonly Vector3 SlingPlace = new(0f, GroundTop, 1.25f);
 
     /// <summary>Where the worker waits in the pouch (the root of its figure, at the hips).</summary>
     public const float PouchHeight = 1.35f;
 
-    public static readonly Vector3 MainCameraPosition = new(0f, 4.4f, 9.4f);
-    public static readonly Vector3 MainCameraLookAt = new(0f, 1.05f, -0.6f);
+    public static readonly Vector3 MainCameraPosition = new(0f, 6.5f, 7.3f);
+    public static readonly Vector3 MainCameraLookAt = new(0f, 1.3f, -1f);
     public const float MainCameraFieldOfView = 40f;
 
     /// <summary>The arc ends where it comes down to the ground the block stands on.</summary>
@@ -68,7 +71,7 @@ public static class HostScene
         hud.Bind(manager);
         manager.BlockCreated += _ => KeepOnlyTheBlockInPlay(world, manager);
         if (world.Find("Plinth") is { } plinth) plinth.AddComponent<TurnWithBlock>().Manager = manager;
-        AddAimGuide(world, sling, hud.WeakPullHint);
+        AddAimGuide(world, sling, hud.WeakPullHint, hud.SettingsPanel);
         var cues = managers.AddComponent<SupplyCues>();
         cues.Manager = manager;
         cues.Waiting = sling._sphere;
@@ -142,9 +145,10 @@ public static class HostScene
         ground.AddComponent<BoxCollider>().Size = new Vector3(60f, 0.2f, 60f);
 
         // The block stands on a low plinth; a worker that drops onto it walks off like on the grass.
-        var plinthSize = new Vector3(1.5f, -GroundTop, 1.5f);
+        float slabHeight = CarvingTemplates.BlockPlace.Y - GroundTop;
+        var plinthSize = new Vector3(1.5f, slabHeight, 1.5f);
         // Rounded, so the sun picks out its edges, and it throws its shadow on the grass.
-        var plinth = Solid(world, "Plinth", Primitives.RoundedBlock(plinthSize, 24, 0.07f), CarvingTemplates.BlockPlace + new Vector3(0f, GroundTop / 2f, 0f),
+        var plinth = Solid(world, "Plinth", Primitives.RoundedBlock(plinthSize, 24, 0.07f), CarvingTemplates.BlockPlace - new Vector3(0f, slabHeight / 2f, 0f),
             new Material("Plinth", new Color(0.6f, 0.58f, 0.63f)) { Gloss = 0.22f });
         plinth.GetComponent<MeshRenderer>()!.CastsBlobShadow = true;
         plinth.Tag = Worker.WalkTag;
@@ -236,22 +240,33 @@ public static class HostScene
         return moment;
     }
 
-    private static void AddAimGuide(World world, SlingShotLogic sling, SceneObject weakHint)
+    private static void AddAimGuide(World world, SlingShotLogic sling, SceneObject weakHint, SceneObject cover)
     {
+        // On the block: a gold ring with a dark rim, laid on the surface the worker will touch.
         var mark = world.Create("Landing Mark");
-        var ring = Solid(world, "Landing Ring", Primitives.Cylinder(0.2f, 0.012f, 28), Vector3.Zero,
-            new Material("Landing Ring", new Color(0.15f, 0.12f, 0.3f, 0.6f)) { Unlit = true }, mark.Transform);
-        var face = Solid(world, "Landing Face", Primitives.Cylinder(0.15f, 0.02f, 28), Vector3.Zero,
-            new Material("Landing Face", Color.White) { Unlit = true }, mark.Transform);
-        ring.Transform.LocalPosition = Vector3.Zero;
+        Solid(world, "Landing Rim", Primitives.Cylinder(0.21f, 0.012f, 28), Vector3.Zero,
+            new Material("Landing Rim", new Color(0.15f, 0.12f, 0.3f, 0.75f)) { Unlit = true }, mark.Transform);
+        Solid(world, "Landing Face", Primitives.Cylinder(0.16f, 0.02f, 28), Vector3.Zero,
+            new Material("Landing Face", new Color(1f, 0.82f, 0.1f, 0.95f)) { Unlit = true }, mark.Transform);
         mark.SetActive(false);
+
+        // A miss: a red cross, flat where the worker comes down, unlike anything the block shows.
+        var miss = world.Create("Miss Mark");
+        var red = new Material("Miss Mark", new Color(0.9f, 0.18f, 0.14f, 0.9f)) { Unlit = true };
+        foreach (float turn in new[] { 45f, -45f })
+        {
+            var bar = Solid(world, "Miss Bar", Primitives.Box(new Vector3(0.44f, 0.015f, 0.09f)), Vector3.Zero, red, miss.Transform);
+            bar.Transform.LocalEulerAngles = new Vector3(0f, turn, 0f);
+        }
+        miss.SetActive(false);
 
         sling.SceneObject.AddComponent<SlingReload>().Sling = sling;
         var guide = sling.SceneObject.AddComponent<AimGuide>();
         guide.Sling = sling;
         guide.Mark = mark;
-        guide.MarkFace = face.GetComponent<MeshRenderer>();
+        guide.MissMark = miss;
         guide.WeakHint = weakHint;
+        guide.Cover = cover;
     }
 
     internal static SceneObject Solid(World world, string name, Mesh mesh, Vector3 position, Material material, Transform? parent = null)
