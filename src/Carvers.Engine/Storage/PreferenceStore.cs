@@ -575,6 +575,9 @@ public sealed class PreferenceStore : IDisposable
 
     public IReadOnlyCollection<string> Keys => _values.Keys;
 
+    /// <summary>Values set or deleted since the store opened: a profile tells the frames that saved from those that did not.</summary>
+    public long Writes { get; private set; }
+
     // ---------------------------------------------------------------- writes
 
     public void SetInt(string key, int value) => Write(key, 0, value);
@@ -596,6 +599,7 @@ public sealed class PreferenceStore : IDisposable
     public void DeleteKey(string key)
     {
         if (!_values.Remove(key)) return;
+        Writes++;
         _unsaved.Remove(key);
         if (_delete == null) return;
         try
@@ -694,6 +698,7 @@ public sealed class PreferenceStore : IDisposable
     {
         ArgumentNullException.ThrowIfNull(key);
         _values[key] = value;
+        Writes++;
         if (_upsert == null) return;
         if (_inBatch)
         {
