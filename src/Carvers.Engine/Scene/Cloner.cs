@@ -20,7 +20,9 @@ internal static class Cloner
 
     public static SceneObject Clone(World world, SceneObject original, Transform? parent)
     {
-        var map = new CloneMap();
+        int objects = 0, components = 0;
+        Count(original, ref objects, ref components);
+        var map = new CloneMap(objects, components);
         SceneObject root = CopyHierarchy(world, original, parent, map.Objects, map.Components);
         foreach (var (from, to) in map.Components)
         {
@@ -29,6 +31,14 @@ internal static class Cloner
         }
         foreach (var (from, to) in map.Components) to.CallOnCloned(from);
         return root;
+    }
+
+    // Sized once for the whole copy, so the maps never grow (and leave garbage) on the way.
+    private static void Count(SceneObject source, ref int objects, ref int components)
+    {
+        objects++;
+        components += source.ComponentList.Count;
+        foreach (var child in source.Transform.ChildList) Count(child.SceneObject, ref objects, ref components);
     }
 
     private static SceneObject CopyHierarchy(World world, SceneObject source, Transform? parent,
@@ -72,8 +82,15 @@ internal static class Cloner
     /// </summary>
     private sealed class CloneMap
     {
-        public readonly Dictionary<SceneObject, SceneObject> Objects = new(ReferenceEqualityComparer.Instance);
-        public readonly Dictionary<Component, Component> Components = new(ReferenceEqualityComparer.Instance);
+        public readonly Dictionary<SceneObject, SceneObject> Objects;
+        public readonly Dictionary<Component, Component> Components;
+
+        public CloneMap(int objects, int components)
+        {
+            Objects = new(objects, ReferenceEqualityComparer.Instance);
+            Components = new(components, ReferenceEqualityComparer.Instance);
+        }
+
         // Made at the first closure met: most copies (effects, tiles) capture none.
         private Dictionary<object, object>? _closures;
         private Dictionary<object, bool>? _reaches;
