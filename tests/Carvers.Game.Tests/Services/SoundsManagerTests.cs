@@ -131,6 +131,24 @@ public class SoundsManagerTests
     }
 
     [Fact]
+    public void Effects_waiting_when_the_manager_is_switched_off_are_dropped_and_later_ones_play()
+    {
+        var (world, sounds) = Scene();
+        using var _ = world;
+        sounds.PlaySFX(SFXSounds.Hammer1);
+        sounds.SceneObject.SetActive(false);
+        world.Step(Frame);
+        sounds.PlaySFX(SFXSounds.Hammer2);
+        world.Step(Frame);
+        Assert.Empty(world.FindAll<SFXObject>());
+
+        sounds.SceneObject.SetActive(true);
+        sounds.PlaySFX(SFXSounds.Button);
+        world.Step(Frame);
+        Assert.Equal(["Button"], world.FindAll<SFXObject>().Select(o => o.GetComponent<AudioSource>()!.Clip!.Name));
+    }
+
+    [Fact]
     public void With_effects_off_nothing_is_made_and_nothing_is_queued()
     {
         var (world, sounds) = Scene();
