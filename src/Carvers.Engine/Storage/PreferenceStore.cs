@@ -697,8 +697,8 @@ public sealed class PreferenceStore : IDisposable
     private void Write(string key, int kind, object value)
     {
         ArgumentNullException.ThrowIfNull(key);
-        _values[key] = value;
         Writes++;
+        _values[key] = value;
         if (_upsert == null) return;
         if (_inBatch)
         {
