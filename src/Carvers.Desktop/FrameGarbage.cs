@@ -8,13 +8,19 @@ internal sealed class FrameGarbage
     /// <summary>Frames left out first: caches fill, fonts and textures load, the JIT settles.</summary>
     public const int WarmUpFrames = 60;
 
-    private long _stepBytes, _renderBytes, _textBytes;
-    private int _stepFrames, _renderFrames;
+    public const string QuietReportPrefix = "Allocated per steady frame that saved nothing:";
 
-    public void AddStep(long bytes)
+    private long _stepBytes, _renderBytes, _textBytes, _quietStepBytes;
+    private int _stepFrames, _renderFrames, _quietStepFrames;
+
+    /// <param name="saved">The step wrote preferences (a save is allowed its garbage; play between saves is not).</param>
+    public void AddStep(long bytes, bool saved = false)
     {
         _stepBytes += bytes;
         _stepFrames++;
+        if (saved) return;
+        _quietStepBytes += bytes;
+        _quietStepFrames++;
     }
 
     /// <param name="textBytes">The part of <paramref name="bytes"/> that drawing text took.</param>
@@ -27,6 +33,9 @@ internal sealed class FrameGarbage
 
     public string Report() =>
         $"{ReportPrefix} world step {Mean(_stepBytes, _stepFrames)} B, renderer {Mean(_renderBytes, _renderFrames)} B, of which text {Mean(_textBytes, _renderFrames)} B (over {_renderFrames} frames)";
+
+    public string QuietReport() =>
+        $"{QuietReportPrefix} world step {Mean(_quietStepBytes, _quietStepFrames)} B (over {_quietStepFrames} frames)";
 
     private static long Mean(long bytes, int frames) => frames == 0 ? 0 : (bytes + frames - 1) / frames;
 }

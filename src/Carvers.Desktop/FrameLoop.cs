@@ -64,15 +64,18 @@ internal sealed class FrameLoop
 
             double stepMs = 0;
             long stepBytes = 0;
+            bool saved = false;
             bool stepped = !Pause.Paused;
             if (stepped)
             {
                 float dt = Pause.StepSeconds(Rl.Raylib.GetFrameTime(), frame == 0, MaxFrameSeconds);
                 Input.Feed(World, View);
                 clock.Restart();
+                long writes = World.Prefs.Writes;
                 long bytes = GC.GetAllocatedBytesForCurrentThread();
                 World.Step(dt);
                 stepBytes = GC.GetAllocatedBytesForCurrentThread() - bytes;
+                saved = World.Prefs.Writes != writes;
                 stepMs = clock.Elapsed.TotalMilliseconds;
             }
             Window.Update(World.Keys, overPressable: World.Ui.Hovered != null && !Overlay.Showing);
@@ -92,7 +95,7 @@ internal sealed class FrameLoop
             if (Pause.Paused) DrawPaused();
             Rl.Rlgl.DrawRenderBatchActive();
             var sample = new FrameSample(frame, stepped, stepMs, stepBytes, clock.Elapsed.TotalMilliseconds,
-                GC.GetAllocatedBytesForCurrentThread() - renderBytes, Ui.TextBytes);
+                GC.GetAllocatedBytesForCurrentThread() - renderBytes, Ui.TextBytes, saved);
 
             bool last = FrameLimit is { } limit && frame + 1 >= limit;
             for (int i = 0; i < Observers.Count; i++) Observers[i].FrameDrawn(sample, last);

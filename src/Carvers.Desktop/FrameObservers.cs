@@ -1,7 +1,7 @@
 namespace Carvers.Desktop;
 
-/// <summary>What one frame of the loop did, for the observers: its number (from 0) and what it cost.</summary>
-internal readonly record struct FrameSample(int Frame, bool Stepped, double StepMs, long StepBytes, double RenderMs, long RenderBytes, long TextBytes);
+/// <summary>What one frame of the loop did, for the observers: its number (from 0), what it cost, and whether its step wrote preferences.</summary>
+internal readonly record struct FrameSample(int Frame, bool Stepped, double StepMs, long StepBytes, double RenderMs, long RenderBytes, long TextBytes, bool Saved = false);
 
 /// <summary>
 /// Watches the frame loop without taking part in the game: each hook is called at its point of every
@@ -61,11 +61,15 @@ internal sealed class GarbageObserver : IFrameObserver
     public void FrameDrawn(in FrameSample sample, bool last)
     {
         if (!sample.Stepped || sample.Frame < FrameGarbage.WarmUpFrames) return;
-        Garbage.AddStep(sample.StepBytes);
+        Garbage.AddStep(sample.StepBytes, sample.Saved);
         Garbage.AddRender(sample.RenderBytes, sample.TextBytes);
     }
 
-    public void Finished() => Console.WriteLine(Garbage.Report());
+    public void Finished()
+    {
+        Console.WriteLine(Garbage.Report());
+        Console.WriteLine(Garbage.QuietReport());
+    }
 }
 
 /// <summary>Saves the last frame of a limited run as a picture, before it is shown.</summary>

@@ -25,7 +25,7 @@ internal sealed class RaylibAudioBackend : IAudioBackend, IDisposable
 
     private sealed class Voice
     {
-        public required AudioClip Clip;
+        public AudioClip Clip = null!;
         public ClipSounds? Sounds;
         public int Slot;
         public float Volume;
@@ -34,6 +34,8 @@ internal sealed class RaylibAudioBackend : IAudioBackend, IDisposable
     }
 
     private readonly List<int> _ended = new();
+    // Voices that ended, played again: a sound effect every few frames makes no garbage here.
+    private readonly Stack<Voice> _spare = new();
 
     public RaylibAudioBackend(Log? log) => _log = log;
 
@@ -43,7 +45,11 @@ internal sealed class RaylibAudioBackend : IAudioBackend, IDisposable
     {
         ArgumentNullException.ThrowIfNull(clip);
         int id = _next++;
-        var voice = new Voice { Clip = clip, Volume = Math.Clamp(volume, 0f, 1f), Loop = loop };
+        var voice = _spare.Count > 0 ? _spare.Pop() : new Voice();
+        voice.Clip = clip;
+        voice.Volume = Math.Clamp(volume, 0f, 1f);
+        voice.Loop = loop;
+        voice.Elapsed = 0;
         var sounds = SoundsFor(clip);
         if (sounds != null)
         {
@@ -95,6 +101,8 @@ internal sealed class RaylibAudioBackend : IAudioBackend, IDisposable
     {
         if (!_voices.Remove(voice, out var v)) return;
         Release(v);
+        v.Clip = null!;
+        _spare.Push(v);
     }
 
     private static void Release(Voice v)
@@ -132,11 +140,7 @@ internal sealed class RaylibAudioBackend : IAudioBackend, IDisposable
                 _ended.Add(id);
             }
         }
-        foreach (int id in _ended)
-        {
-            Release(_voices[id]);
-            _voices.Remove(id);
-        }
+        foreach (int id in _ended) Stop(id);
     }
 
     /// <summary>Holds every sounding voice where it is while the game is paused, and lets them go on after.</summary>

@@ -31,6 +31,15 @@ public class FrameObserverTests
     }
 
     [Fact]
+    public void The_garbage_meter_also_gives_the_steps_that_saved_nothing()
+    {
+        var meter = new GarbageObserver();
+        for (int f = FrameGarbage.WarmUpFrames; f < FrameGarbage.WarmUpFrames + 10; f++)
+            meter.FrameDrawn(Sample(f, bytes: 8) with { StepBytes = f % 5 == 0 ? 5000 : 8, Saved = f % 5 == 0 }, last: false);
+        Assert.Equal($"{FrameGarbage.QuietReportPrefix} world step 8 B (over 8 frames)", meter.Garbage.QuietReport());
+    }
+
+    [Fact]
     public void The_screenshot_is_taken_of_the_last_frame_only()
     {
         var taken = new List<string>();

@@ -8,7 +8,8 @@ namespace Carvers.Engine;
 public sealed class AudioSource : Component
 {
     [NotCloned] private int _voice;
-    [NotCloned] private List<(int Voice, float Scale)> _oneShots = new();
+    // Made at the first one-shot: most sources (every sound effect's) never play one.
+    [NotCloned] private List<(int Voice, float Scale)>? _oneShots;
     private float _volume = 1f;
     private bool _mute;
 
@@ -47,7 +48,7 @@ public sealed class AudioSource : Component
         get
         {
             Prune();
-            return _voice != 0 || _oneShots.Count > 0;
+            return _voice != 0 || _oneShots is { Count: > 0 };
         }
     }
 
@@ -66,13 +67,14 @@ public sealed class AudioSource : Component
         Prune();
         float scale = float.IsNaN(volumeScale) ? 0f : Math.Clamp(volumeScale, 0f, 1f);
         int voice = World.Audio.Play(clip!, _mute ? 0f : _volume * scale, false);
-        _oneShots.Add((voice, scale));
+        (_oneShots ??= new()).Add((voice, scale));
     }
 
     /// <summary>Stops the clip and every one-shot.</summary>
     public void Stop()
     {
         StopMain();
+        if (_oneShots == null) return;
         foreach (var (voice, _) in _oneShots) World.Audio.Stop(voice);
         _oneShots.Clear();
     }
@@ -113,6 +115,7 @@ public sealed class AudioSource : Component
         if (SceneObject == null) return;
         Prune();
         if (_voice != 0) World.Audio.SetVolume(_voice, _mute ? 0f : _volume);
+        if (_oneShots == null) return;
         foreach (var (voice, scale) in _oneShots) World.Audio.SetVolume(voice, _mute ? 0f : _volume * scale);
     }
 
@@ -121,6 +124,11 @@ public sealed class AudioSource : Component
         if (SceneObject == null || World.IsDisposed) return;
         var audio = World.Audio;
         if (_voice != 0 && !audio.IsPlaying(_voice)) _voice = 0;
-        _oneShots.RemoveAll(s => !audio.IsPlaying(s.Voice));
+        if (_oneShots == null) return;
+        // By index, not RemoveAll with a lambda over the backend: a check every frame makes no garbage.
+        for (int i = _oneShots.Count - 1; i >= 0; i--)
+        {
+            if (!audio.IsPlaying(_oneShots[i].Voice)) _oneShots.RemoveAt(i);
+        }
     }
 }

@@ -4,24 +4,36 @@ namespace Carvers.Engine;
 public sealed class SilentAudioBackend : IAudioBackend
 {
     private readonly Dictionary<int, Voice> _voices = new();
+    // Voices that ended, played again: a sound effect every few frames makes no garbage here.
+    private readonly Stack<Voice> _spare = new();
     private int _next = 1;
 
-    private sealed class Voice(AudioClip clip, float volume, bool loop)
+    private sealed class Voice
     {
-        public readonly AudioClip Clip = clip;
-        public float Volume = volume;
-        public readonly bool Loop = loop;
+        public AudioClip Clip = null!;
+        public float Volume;
+        public bool Loop;
         public double Elapsed;
     }
 
     public int Play(AudioClip clip, float volume, bool loop)
     {
         int id = _next++;
-        _voices[id] = new Voice(clip, volume, loop);
+        var voice = _spare.Count > 0 ? _spare.Pop() : new Voice();
+        voice.Clip = clip;
+        voice.Volume = volume;
+        voice.Loop = loop;
+        voice.Elapsed = 0;
+        _voices[id] = voice;
         return id;
     }
 
-    public void Stop(int voice) => _voices.Remove(voice);
+    public void Stop(int voice)
+    {
+        if (!_voices.Remove(voice, out var ended)) return;
+        ended.Clip = null!;
+        _spare.Push(ended);
+    }
 
     public void SetVolume(int voice, float volume)
     {
@@ -43,7 +55,7 @@ public sealed class SilentAudioBackend : IAudioBackend
             v.Elapsed += dt;
             if (!v.Loop && v.Elapsed >= v.Clip.Length) _ended.Add(id);
         }
-        foreach (int id in _ended) _voices.Remove(id);
+        foreach (int id in _ended) Stop(id);
         _ended.Clear();
     }
 }

@@ -106,17 +106,10 @@ public sealed class Rigidbody : Component
     }
 
     /// <summary>The first solid, enabled collider of this body, searched on its object then its children.</summary>
-    public Collider? ShapeCollider
-    {
-        get
-        {
-            foreach (var collider in SceneObject.GetComponentsInChildren<Collider>())
-            {
-                if (!collider.IsTrigger && collider.Enabled && collider.AttachedRigidbody == this) return collider;
-            }
-            return null;
-        }
-    }
+    // Read for every body at every fixed step: the walk makes no garbage.
+    public Collider? ShapeCollider =>
+        SceneObject.FindComponentInChildren<Collider, Rigidbody>(this, static (collider, body) =>
+            !collider.IsTrigger && collider.Enabled && collider.AttachedRigidbody == body);
 
     internal void SetVelocityRaw(Vector3 velocity) => _velocity = velocity;
 

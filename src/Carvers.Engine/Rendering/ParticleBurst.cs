@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Numerics;
 
 namespace Carvers.Engine;
@@ -156,6 +157,14 @@ public sealed class ParticleBurst : Component
         _count = 0;
     }
 
+    // The particles go back for the next copy of an effect shown again and again.
+    protected override void OnDestroy()
+    {
+        if (_particles.Length > 0) ArrayPool<Particle>.Shared.Return(_particles);
+        _particles = [];
+        _count = 0;
+    }
+
     protected override void Update()
     {
         float dt = World.Time.DeltaTime;
@@ -255,7 +264,10 @@ public sealed class ParticleBurst : Component
     private void EnsureCapacity(int needed)
     {
         if (_particles.Length >= needed) return;
-        Array.Resize(ref _particles, Math.Max(needed, Math.Max(16, _particles.Length * 2)));
+        var larger = ArrayPool<Particle>.Shared.Rent(Math.Max(needed, Math.Max(16, _particles.Length * 2)));
+        _particles.AsSpan(0, _count).CopyTo(larger);
+        if (_particles.Length > 0) ArrayPool<Particle>.Shared.Return(_particles);
+        _particles = larger;
     }
 
     /// <summary>A unit vector within the cone around <paramref name="axis"/> whose half-angle has cosine <paramref name="cosSpread"/>.</summary>

@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Linq.Expressions;
 using System.Reflection;
 using System.Runtime.CompilerServices;
 
@@ -15,21 +16,29 @@ namespace Carvers.Engine;
 internal static class Cloner
 {
     private static readonly Dictionary<Type, FieldInfo[]> FieldCache = new();
+    private static readonly Dictionary<Type, Action<Component, Component, CloneMap>> CopierCache = new();
 
     public static SceneObject Clone(World world, SceneObject original, Transform? parent)
     {
-        var map = new CloneMap();
+        int objects = 0, components = 0;
+        Count(original, ref objects, ref components);
+        var map = new CloneMap(objects, components);
         SceneObject root = CopyHierarchy(world, original, parent, map.Objects, map.Components);
         foreach (var (from, to) in map.Components)
         {
             if (from is Transform) continue;
-            foreach (var field in FieldsOf(from.GetType()))
-            {
-                field.SetValue(to, map.Map(field.GetValue(from)));
-            }
+            CopierOf(from.GetType())(from, to, map);
         }
         foreach (var (from, to) in map.Components) to.CallOnCloned(from);
         return root;
+    }
+
+    // Sized once for the whole copy, so the maps never grow (and leave garbage) on the way.
+    private static void Count(SceneObject source, ref int objects, ref int components)
+    {
+        objects++;
+        components += source.ComponentList.Count;
+        foreach (var child in source.Transform.ChildList) Count(child.SceneObject, ref objects, ref components);
     }
 
     private static SceneObject CopyHierarchy(World world, SceneObject source, Transform? parent,
@@ -73,10 +82,18 @@ internal static class Cloner
     /// </summary>
     private sealed class CloneMap
     {
-        public readonly Dictionary<SceneObject, SceneObject> Objects = new(ReferenceEqualityComparer.Instance);
-        public readonly Dictionary<Component, Component> Components = new(ReferenceEqualityComparer.Instance);
-        private readonly Dictionary<object, object> _closures = new(ReferenceEqualityComparer.Instance);
-        private readonly Dictionary<object, bool> _reaches = new(ReferenceEqualityComparer.Instance);
+        public readonly Dictionary<SceneObject, SceneObject> Objects;
+        public readonly Dictionary<Component, Component> Components;
+
+        public CloneMap(int objects, int components)
+        {
+            Objects = new(objects, ReferenceEqualityComparer.Instance);
+            Components = new(components, ReferenceEqualityComparer.Instance);
+        }
+
+        // Made at the first closure met: most copies (effects, tiles) capture none.
+        private Dictionary<object, object>? _closures;
+        private Dictionary<object, bool>? _reaches;
 
         /// <summary>A component field's value in the copy: containers are always new.</summary>
         public object? Map(object? value)
@@ -153,6 +170,7 @@ internal static class Cloner
         /// <summary>One copy per closure, so lambdas that shared captured variables still share them in the copy.</summary>
         private object MapClosure(object closure)
         {
+            _closures ??= new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
             if (_closures.TryGetValue(closure, out var known)) return known;
             if (!Reaches(closure)) return closure;
             object copy = RuntimeHelpers.GetUninitializedObject(closure.GetType());
@@ -169,6 +187,7 @@ internal static class Cloner
         private bool Reaches(object? value)
         {
             if (value == null || value is string || value.GetType().IsValueType) return false;
+            _reaches ??= new Dictionary<object, bool>(ReferenceEqualityComparer.Instance);
             if (_reaches.TryGetValue(value, out bool known)) return known;
             bool reaches = Reaches(value, new HashSet<object>(ReferenceEqualityComparer.Instance));
             _reaches[value] = reaches;
@@ -233,6 +252,42 @@ internal static class Cloner
             var result = type.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic);
             FieldCache[type] = result;
             return result;
+        }
+    }
+
+    /// <summary>
+    /// Copies a component's fields into its copy, made once per type: values are copied as they are, and
+    /// references go through <see cref="CloneMap.Map"/>, so a copy boxes no value on the way.
+    /// </summary>
+    private static Action<Component, Component, CloneMap> CopierOf(Type type)
+    {
+        lock (CopierCache)
+        {
+            if (CopierCache.TryGetValue(type, out var cached)) return cached;
+            var from = Expression.Parameter(typeof(Component), "from");
+            var to = Expression.Parameter(typeof(Component), "to");
+            var map = Expression.Parameter(typeof(CloneMap), "map");
+            var source = Expression.Convert(from, type);
+            var target = Expression.Convert(to, type);
+            var mapValue = typeof(CloneMap).GetMethod(nameof(CloneMap.Map))!;
+            var steps = new List<Expression>();
+            foreach (var field in FieldsOf(type))
+            {
+                Expression value = Expression.Field(source, field);
+                if (field.IsInitOnly)
+                {
+                    // A read-only container is set past its read-only mark, as reflection allows.
+                    steps.Add(Expression.Call(Expression.Constant(field), typeof(FieldInfo).GetMethod(nameof(FieldInfo.SetValue), [typeof(object), typeof(object)])!,
+                        to, Expression.Call(map, mapValue, Expression.Convert(value, typeof(object)))));
+                    continue;
+                }
+                if (!field.FieldType.IsValueType) value = Expression.Convert(Expression.Call(map, mapValue, value), field.FieldType);
+                steps.Add(Expression.Assign(Expression.Field(target, field), value));
+            }
+            Expression body = steps.Count > 0 ? Expression.Block(steps) : Expression.Empty();
+            var copier = Expression.Lambda<Action<Component, Component, CloneMap>>(body, from, to, map).Compile();
+            CopierCache[type] = copier;
+            return copier;
         }
     }
 

@@ -117,10 +117,16 @@ public class RectTransform : Transform
     {
         get
         {
-            var c = GetWorldCorners();
-            float minX = c.Min(v => v.X), maxX = c.Max(v => v.X);
-            float minY = c.Min(v => v.Y), maxY = c.Max(v => v.Y);
-            return new Rect(minX, minY, maxX - minX, maxY - minY);
+            // On the stack: hover checks read this every frame.
+            Span<Vector3> c = stackalloc Vector3[4];
+            GetWorldCorners(c);
+            Vector3 min = c[0], max = c[0];
+            for (int i = 1; i < 4; i++)
+            {
+                min = Vector3.Min(min, c[i]);
+                max = Vector3.Max(max, c[i]);
+            }
+            return new Rect(min.X, min.Y, max.X - min.X, max.Y - min.Y);
         }
     }
 

@@ -96,7 +96,35 @@ public sealed class SceneObject
 
     /// <summary>The first component of type T on this object or its descendants, depth first.</summary>
     public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class =>
-        GetComponentsInChildren<T>(includeInactive).FirstOrDefault();
+        FindComponentInChildren<T, bool>(false, static (_, _) => true, includeInactive);
+
+    /// <summary>
+    /// The first component of type T on this object or its descendants, depth first, that
+    /// <paramref name="match"/> accepts. It walks the lists in place, so a lookup every frame makes no
+    /// garbage (given a static <paramref name="match"/>); <paramref name="match"/> must not change the hierarchy.
+    /// </summary>
+    public T? FindComponentInChildren<T, TState>(TState state, Func<T, TState, bool> match, bool includeInactive = false) where T : class
+    {
+        if (!includeInactive && !ActiveInHierarchy) return null;
+        return FindBelow(state, match, includeInactive);
+    }
+
+    private T? FindBelow<T, TState>(TState state, Func<T, TState, bool> match, bool includeInactive) where T : class
+    {
+        foreach (var c in ComponentList)
+        {
+            if (c is T t && !c.IsDestroyed && match(t, state)) return t;
+        }
+        var children = Transform.ChildList;
+        for (int i = 0; i < children.Count; i++)
+        {
+            // Under an active parent a child is active in the hierarchy when it is active itself.
+            var child = children[i].SceneObject;
+            if (!includeInactive && (!child.ActiveSelf || child.IsDestroyed)) continue;
+            if (child.FindBelow(state, match, includeInactive) is { } found) return found;
+        }
+        return null;
+    }
 
     public IEnumerable<T> GetComponentsInChildren<T>(bool includeInactive = false) where T : class
     {

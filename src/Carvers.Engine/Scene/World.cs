@@ -470,9 +470,8 @@ public sealed class World : IDisposable
         if (_awakeSuspended > 0) return;
         bool now = obj.ActiveInHierarchy;
         if (now == wasActiveInHierarchy) return;
-        // The components as they are now, in a list kept for the next change (pooled effects switch
-        // on and off all the time); a change made from OnEnable takes a list of its own.
-        var components = _activationLists.Count > 0 ? _activationLists.Pop() : new List<Component>();
+        // The components as they are now (pooled effects switch on and off all the time).
+        var components = Rent(_componentLists);
         CollectComponents(obj, components);
         foreach (var c in components)
         {
@@ -485,11 +484,28 @@ public sealed class World : IDisposable
                 Disable(c);
             }
         }
-        components.Clear();
-        _activationLists.Push(components);
+        Return(_componentLists, components);
     }
 
-    private readonly Stack<List<Component>> _activationLists = new();
+    // Lists lent to one pass over components or objects and given back after it, so the frame's passes
+    // make no garbage; a pass started from inside another (an OnEnable that activates more) takes its own.
+    private readonly Stack<List<Component>> _componentLists = new();
+    private readonly Stack<List<SceneObject>> _objectLists = new();
+
+    private static List<T> Rent<T>(Stack<List<T>> pool) => pool.Count > 0 ? pool.Pop() : new List<T>();
+
+    private static void Return<T>(Stack<List<T>> pool, List<T> list)
+    {
+        list.Clear();
+        pool.Push(list);
+    }
+
+    /// <summary>An object and its descendants, parents before children.</summary>
+    private static void CollectObjects(SceneObject obj, List<SceneObject> into)
+    {
+        into.Add(obj);
+        foreach (var child in obj.Transform.ChildList) CollectObjects(child.SceneObject, into);
+    }
 
     /// <summary>The components of an object and its descendants, the object's first, depth first.</summary>
     private static void CollectComponents(SceneObject obj, List<Component> into)
@@ -501,12 +517,16 @@ public sealed class World : IDisposable
     private void RunStarts()
     {
         if (_unstarted.Count == 0) return;
-        foreach (var c in _unstarted.ToArray())
+        // Components made by a Start wait for the next frame's pass.
+        var pass = Rent(_componentLists);
+        pass.AddRange(_unstarted);
+        foreach (var c in pass)
         {
             if (c.IsStarted || c.IsDestroyed || !c.IsActiveAndEnabled) continue;
             c.IsStarted = true;
             Invoke(c, static x => x.CallStart(), "Start");
         }
+        Return(_componentLists, pass);
         // A component disabled before its Start leaves the queue and joins it again when re-enabled.
         _unstarted.RemoveAll(static c =>
         {
@@ -518,10 +538,14 @@ public sealed class World : IDisposable
 
     internal void SendCollisionEnter(SceneObject obj, Collision collision)
     {
-        foreach (var c in obj.ComponentList.ToArray())
+        var components = Rent(_componentLists);
+        components.AddRange(obj.ComponentList);
+        foreach (var c in components)
         {
-            if (c.IsActiveAndEnabled) Invoke(c, x => x.CallOnCollisionEnter(collision), "OnCollisionEnter");
+            if (c.IsActiveAndEnabled)
+                Invoke(static s => s.Target.CallOnCollisionEnter(s.Collision), (Target: c, Collision: collision), static s => $"OnCollisionEnter of {s.Target}");
         }
+        Return(_componentLists, components);
     }
 
     private void EndOfFrame()
@@ -541,13 +565,17 @@ public sealed class World : IDisposable
         // OnDestroy may destroy more; keep going until nothing is pending.
         while (_pendingDestroy.Count > 0 || _pendingComponentDestroy.Count > 0)
         {
-            var components = _pendingComponentDestroy.ToArray();
+            var components = Rent(_componentLists);
+            components.AddRange(_pendingComponentDestroy);
             _pendingComponentDestroy.Clear();
             foreach (var c in components) DestroyComponentNow(c);
+            Return(_componentLists, components);
 
-            var objects = _pendingDestroy.ToArray();
+            var objects = Rent(_objectLists);
+            objects.AddRange(_pendingDestroy);
             _pendingDestroy.Clear();
             foreach (var o in objects) DestroyNow(o);
+            Return(_objectLists, objects);
         }
         if (_compactNeeded)
         {
@@ -562,18 +590,26 @@ public sealed class World : IDisposable
     private void DestroyNow(SceneObject obj)
     {
         if (obj.IsDestroyed) return;
-        var all = obj.SelfAndDescendants().ToArray();
+        var all = Rent(_objectLists);
+        CollectObjects(obj, all);
+        // Each object's components as they are when its turn comes: OnDisable and OnDestroy may change them.
+        var components = Rent(_componentLists);
         foreach (var o in all)
         {
-            foreach (var c in o.ComponentList.ToArray()) Disable(c);
+            components.AddRange(o.ComponentList);
+            foreach (var c in components) Disable(c);
+            components.Clear();
         }
         foreach (var o in all)
         {
-            foreach (var c in o.ComponentList.ToArray())
+            components.AddRange(o.ComponentList);
+            foreach (var c in components)
             {
                 if (c.IsAwake && !c.IsDestroyed && c is not Transform) Invoke(c, static x => x.CallOnDestroy(), "OnDestroy");
             }
+            components.Clear();
         }
+        Return(_componentLists, components);
         foreach (var o in all)
         {
             foreach (var c in o.ComponentList)
@@ -584,6 +620,7 @@ public sealed class World : IDisposable
             o.IsDestroyed = true;
             o.IsDestroyPending = false;
         }
+        Return(_objectLists, all);
         obj.Transform.DetachFromParent();
         _compactNeeded = true;
     }

@@ -814,6 +814,9 @@ public sealed class PreferenceStore : IDisposable
 
     public IReadOnlyCollection<string> Keys => _values.Keys;
 
+    /// <summary>Values set or deleted since the store opened: a profile tells the frames that saved from those that did not.</summary>
+    public long Writes { get; private set; }
+
     // ---------------------------------------------------------------- writes
 
     public void SetInt(string key, int value) => Write(key, 0, value);
@@ -835,6 +838,7 @@ public sealed class PreferenceStore : IDisposable
     public void DeleteKey(string key)
     {
         if (!_values.Remove(key)) return;
+        Writes++;
         _unsaved.Remove(key);
         if (!ReadyToWrite())
         {
@@ -938,6 +942,7 @@ public sealed class PreferenceStore : IDisposable
     private void Write(string key, int kind, object value)
     {
         ArgumentNullException.ThrowIfNull(key);
+        Writes++;
         _values[key] = value;
         if (_upsert == null && !_setUpPending) return;
         if (_inBatch)

@@ -11,57 +11,29 @@ public static class Tween
 {
     private static TweenRunner Runner => World.Current.Tweens;
 
-    public static TweenHandle Move(SceneObject obj, Vector3 worldPosition, float seconds)
-    {
-        Vector3 from = default;
-        return Runner.Add(obj, seconds, () => from = obj.Transform.Position, t => obj.Transform.Position = Vector3.Lerp(from, worldPosition, t));
-    }
+    public static TweenHandle Move(SceneObject obj, Vector3 worldPosition, float seconds) =>
+        Runner.Add(obj, seconds, TweenKind.Move, new Vector4(worldPosition, 0f));
 
-    public static TweenHandle MoveLocal(SceneObject obj, Vector3 localPosition, float seconds)
-    {
-        Vector3 from = default;
-        return Runner.Add(obj, seconds, () => from = obj.Transform.LocalPosition, t => obj.Transform.LocalPosition = Vector3.Lerp(from, localPosition, t));
-    }
+    public static TweenHandle MoveLocal(SceneObject obj, Vector3 localPosition, float seconds) =>
+        Runner.Add(obj, seconds, TweenKind.MoveLocal, new Vector4(localPosition, 0f));
 
-    public static TweenHandle MoveLocalY(SceneObject obj, float localY, float seconds)
-    {
-        float from = 0;
-        return Runner.Add(obj, seconds, () => from = obj.Transform.LocalPosition.Y, t =>
-        {
-            var p = obj.Transform.LocalPosition;
-            obj.Transform.LocalPosition = p with { Y = from + (localY - from) * t };
-        });
-    }
+    public static TweenHandle MoveLocalY(SceneObject obj, float localY, float seconds) =>
+        Runner.Add(obj, seconds, TweenKind.MoveLocalY, new Vector4(localY, 0f, 0f, 0f));
 
-    public static TweenHandle MoveAnchored(RectTransform rect, Vector2 anchoredPosition, float seconds)
-    {
-        Vector2 from = default;
-        return Runner.Add(rect, seconds, () => from = rect.AnchoredPosition, t => rect.AnchoredPosition = Vector2.Lerp(from, anchoredPosition, t));
-    }
+    public static TweenHandle MoveAnchored(RectTransform rect, Vector2 anchoredPosition, float seconds) =>
+        Runner.Add(rect, seconds, TweenKind.MoveAnchored, new Vector4(anchoredPosition, 0f, 0f));
 
-    public static TweenHandle Scale(SceneObject obj, Vector3 scale, float seconds)
-    {
-        Vector3 from = default;
-        return Runner.Add(obj, seconds, () => from = obj.Transform.LocalScale, t => obj.Transform.LocalScale = Vector3.Lerp(from, scale, t));
-    }
+    public static TweenHandle Scale(SceneObject obj, Vector3 scale, float seconds) =>
+        Runner.Add(obj, seconds, TweenKind.Scale, new Vector4(scale, 0f));
 
-    public static TweenHandle Rotate(SceneObject obj, Quaternion localRotation, float seconds)
-    {
-        Quaternion from = default;
-        return Runner.Add(obj, seconds, () => from = obj.Transform.LocalRotation, t => obj.Transform.LocalRotation = Quaternion.Slerp(from, localRotation, t));
-    }
+    public static TweenHandle Rotate(SceneObject obj, Quaternion localRotation, float seconds) =>
+        Runner.Add(obj, seconds, TweenKind.Rotate, new Vector4(localRotation.X, localRotation.Y, localRotation.Z, localRotation.W));
 
-    public static TweenHandle Alpha<T>(T target, float alpha, float seconds) where T : Component, IAlphaTarget
-    {
-        float from = 0;
-        return Runner.Add(target, seconds, () => from = target.Alpha, t => target.Alpha = from + (alpha - from) * t);
-    }
+    public static TweenHandle Alpha<T>(T target, float alpha, float seconds) where T : Component, IAlphaTarget =>
+        Runner.Add(target, seconds, TweenKind.Alpha, new Vector4(alpha, 0f, 0f, 0f));
 
-    public static TweenHandle Color<T>(T target, Color color, float seconds) where T : Component, IColorTarget
-    {
-        Color from = default;
-        return Runner.Add(target, seconds, () => from = target.Color, t => target.Color = Engine.Color.Lerp(from, color, t));
-    }
+    public static TweenHandle Color<T>(T target, Color color, float seconds) where T : Component, IColorTarget =>
+        Runner.Add(target, seconds, TweenKind.Color, new Vector4(color.R, color.G, color.B, color.A));
 
     /// <summary>A plain value from <paramref name="from"/> to <paramref name="to"/>; with an owner it ends when the owner is destroyed.</summary>
     public static TweenHandle Value(float from, float to, float seconds, Action<float> onUpdate, SceneObject? owner = null) =>

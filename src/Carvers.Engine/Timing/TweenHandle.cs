@@ -1,4 +1,21 @@
+using System.Numerics;
+
 namespace Carvers.Engine;
+
+/// <summary>What a built-in tween moves; its start and end values sit on the handle, so it needs no closure.</summary>
+internal enum TweenKind
+{
+    /// <summary>A plain value or a delayed call: the handle's actions do the work.</summary>
+    Actions,
+    Move,
+    MoveLocal,
+    MoveLocalY,
+    MoveAnchored,
+    Scale,
+    Rotate,
+    Alpha,
+    Color,
+}
 
 /// <summary>A running tween or delayed call. Configure it fluently right after creating it.</summary>
 public sealed class TweenHandle
@@ -7,6 +24,9 @@ public sealed class TweenHandle
     internal readonly float Duration;
     internal readonly double CreatedScaled;
     internal readonly double CreatedReal;
+    internal TweenKind Kind;
+    // A built-in tween's value where it began and where it ends (a vector, a rotation, an alpha or a colour).
+    internal Vector4 From, To;
     internal Action? BeginAction;
     internal Action<float>? ApplyAction;
     internal Action? CompleteAction;

@@ -1,3 +1,5 @@
+using System.Numerics;
+
 namespace Carvers.Engine;
 
 /// <summary>The tweens and delayed calls of one world, advanced once a frame after the routines.</summary>
@@ -37,6 +39,62 @@ public sealed class TweenRunner
         _tweens.Add(handle);
         return handle;
     }
+
+    /// <summary>A built-in tween towards <paramref name="to"/>: a handle and nothing else, as tweens start by the dozen.</summary>
+    internal TweenHandle Add(object target, float duration, TweenKind kind, Vector4 to)
+    {
+        var handle = Add(target, duration, null, null);
+        handle.Kind = kind;
+        handle.To = to;
+        return handle;
+    }
+
+    private static void Begin(TweenHandle t)
+    {
+        switch (t.Kind)
+        {
+            case TweenKind.Move: t.From = new Vector4(((SceneObject)t.Target!).Transform.Position, 0f); break;
+            case TweenKind.MoveLocal: t.From = new Vector4(((SceneObject)t.Target!).Transform.LocalPosition, 0f); break;
+            case TweenKind.MoveLocalY: t.From = new Vector4(((SceneObject)t.Target!).Transform.LocalPosition.Y, 0f, 0f, 0f); break;
+            case TweenKind.MoveAnchored: t.From = new Vector4(((RectTransform)t.Target!).AnchoredPosition, 0f, 0f); break;
+            case TweenKind.Scale: t.From = new Vector4(((SceneObject)t.Target!).Transform.LocalScale, 0f); break;
+            case TweenKind.Rotate:
+                var q = ((SceneObject)t.Target!).Transform.LocalRotation;
+                t.From = new Vector4(q.X, q.Y, q.Z, q.W);
+                break;
+            case TweenKind.Alpha: t.From = new Vector4(((IAlphaTarget)t.Target!).Alpha, 0f, 0f, 0f); break;
+            case TweenKind.Color:
+                var c = ((IColorTarget)t.Target!).Color;
+                t.From = new Vector4(c.R, c.G, c.B, c.A);
+                break;
+        }
+    }
+
+    private static void Apply(TweenHandle t, float eased)
+    {
+        Vector4 from = t.From, to = t.To;
+        switch (t.Kind)
+        {
+            case TweenKind.Move: ((SceneObject)t.Target!).Transform.Position = Vector3.Lerp(Xyz(from), Xyz(to), eased); break;
+            case TweenKind.MoveLocal: ((SceneObject)t.Target!).Transform.LocalPosition = Vector3.Lerp(Xyz(from), Xyz(to), eased); break;
+            case TweenKind.MoveLocalY:
+                var transform = ((SceneObject)t.Target!).Transform;
+                transform.LocalPosition = transform.LocalPosition with { Y = from.X + (to.X - from.X) * eased };
+                break;
+            case TweenKind.MoveAnchored: ((RectTransform)t.Target!).AnchoredPosition = Vector2.Lerp(new Vector2(from.X, from.Y), new Vector2(to.X, to.Y), eased); break;
+            case TweenKind.Scale: ((SceneObject)t.Target!).Transform.LocalScale = Vector3.Lerp(Xyz(from), Xyz(to), eased); break;
+            case TweenKind.Rotate:
+                ((SceneObject)t.Target!).Transform.LocalRotation = Quaternion.Slerp(new Quaternion(from.X, from.Y, from.Z, from.W), new Quaternion(to.X, to.Y, to.Z, to.W), eased);
+                break;
+            case TweenKind.Alpha: ((IAlphaTarget)t.Target!).Alpha = from.X + (to.X - from.X) * eased; break;
+            case TweenKind.Color:
+                ((IColorTarget)t.Target!).Color = Color.Lerp(new Color(from.X, from.Y, from.Z, from.W), new Color(to.X, to.Y, to.Z, to.W), eased);
+                break;
+            default: t.ApplyAction?.Invoke(eased); break;
+        }
+    }
+
+    private static Vector3 Xyz(Vector4 v) => new(v.X, v.Y, v.Z);
 
     /// <summary>Cancels one tween or delayed call; its completion never runs. Unknown ids are ignored.</summary>
     public void Cancel(int id)
@@ -107,14 +165,15 @@ public sealed class TweenRunner
             if (!t.Begun)
             {
                 t.Begun = true;
-                if (t.BeginAction != null) _world.Invoke(static t => t.BeginAction!(), t, static t => $"Tween {t.Id}");
+                if (t.Kind != TweenKind.Actions) _world.Invoke(static t => Begin(t), t, static t => $"Tween {t.Id}");
+                else if (t.BeginAction != null) _world.Invoke(static t => t.BeginAction!(), t, static t => $"Tween {t.Id}");
             }
             bool done = elapsed + Slack >= t.Duration;
             float progress = done || t.Duration <= 0f ? 1f : (float)(elapsed / t.Duration);
-            if (t.ApplyAction != null)
+            if (t.Kind != TweenKind.Actions || t.ApplyAction != null)
             {
                 float eased = Easing.Evaluate(t.EaseCurve, progress);
-                _world.Invoke(static s => s.t.ApplyAction!(s.eased), (t, eased), static s => $"Tween {s.t.Id}");
+                _world.Invoke(static s => Apply(s.t, s.eased), (t, eased), static s => $"Tween {s.t.Id}");
             }
             if (!done || !t.IsActive) continue;
             t.IsActive = false;

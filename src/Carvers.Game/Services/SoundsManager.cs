@@ -11,6 +11,15 @@ public sealed class SoundsManager : Singleton<SoundsManager>
     public const string MusicResource = "audio/music/host.wav";
     private const string EffectFolder = "audio/sfx/";
 
+    // Made once: a name put together for every effect would be garbage every few frames of play.
+    private static readonly string[] EffectObjectNames = Enum.GetValues<SFXSounds>().Select(s => "SFX " + s).ToArray();
+
+    private readonly record struct EffectRequest(SFXSounds Clip, float Volume, float Duration, bool Loop, int Frame);
+
+    // Effects asked for and not yet made, in the order asked, and the one routine that makes them.
+    private readonly List<EffectRequest> _requests = new();
+    private Routine? _player;
+
     /// <summary>The background music sources; they play from start-up on and are only ever muted.</summary>
     public AudioSource[] aS_BG = Array.Empty<AudioSource>();
 
@@ -67,7 +76,14 @@ public sealed class SoundsManager : Singleton<SoundsManager>
     public void PlaySFX(SFXSounds clipType, float volume = 0.5f, float Duration = -1f, bool IsLoop = false)
     {
         if (!IsSFXOn) return;
-        StartRoutine(PlayNextFrame(clipType, volume, Duration, IsLoop));
+        if (_player is not { IsRunning: true })
+        {
+            // Requests left by a player that stopped (the manager's object was switched off) went with it.
+            _requests.Clear();
+            _player = StartRoutine(PlayRequests());
+            if (_player == null) return;
+        }
+        _requests.Add(new EffectRequest(clipType, volume, Duration, IsLoop, World.Time.FrameCount));
     }
 
     /// <summary>The effect as a plain number, for scene controls.</summary>
@@ -81,12 +97,24 @@ public sealed class SoundsManager : Singleton<SoundsManager>
         foreach (var source in aS_BG) source.Mute = IsMute;
     }
 
-    // Effects asked for in one frame all start together in the next, each on its own source.
-    private IEnumerator PlayNextFrame(SFXSounds clipType, float volume, float duration, bool isLoop)
+    // Effects asked for in one frame all start together in the next, each on its own source. One routine
+    // waits for all of them, as long as the manager runs, so an effect does not cost a routine of its own.
+    private IEnumerator PlayRequests()
     {
-        yield return null;
-        var obj = World.Create("SFX " + clipType);
-        obj.AddComponent<AudioSource>();
-        obj.AddComponent<SFXObject>().Play(clipType, volume, duration, isLoop);
+        while (true)
+        {
+            yield return null;
+            int frame = World.Time.FrameCount, due = 0;
+            while (due < _requests.Count && _requests[due].Frame < frame) due++;
+            for (int i = 0; i < due; i++)
+            {
+                var request = _requests[i];
+                int index = (int)request.Clip;
+                var obj = World.Create(index >= 0 && index < EffectObjectNames.Length ? EffectObjectNames[index] : "SFX " + request.Clip);
+                obj.AddComponent<AudioSource>();
+                obj.AddComponent<SFXObject>().Play(request.Clip, request.Volume, request.Duration, request.Loop);
+            }
+            _requests.RemoveRange(0, due);
+        }
     }
 }

@@ -135,6 +135,36 @@ public class AudioTests : IDisposable
     }
 
     [Fact]
+    public void Playing_again_and_again_polled_and_turned_up_and_down_allocates_nothing()
+    {
+        var (world, audio, source) = Scene();
+        using var _ = world;
+        source.Clip = new AudioClip("hammer", 0.2f);
+        var chirp = new AudioClip("chirp", 0.05f);
+
+        long Round()
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            for (int frame = 0; frame < 120; frame++)
+            {
+                if (frame % 10 == 0) source.Play();
+                if (frame % 7 == 0) source.PlayOneShot(chirp, 0.5f);
+                source.Volume = 0.5f + 0.004f * frame;
+                if (source.IsPlaying) source.Mute = frame % 30 == 0;
+                world.Step(Frame);
+            }
+            return GC.GetAllocatedBytesForCurrentThread() - before;
+        }
+
+        // The first round warms up; the runtime's own first-time work (tiering) can fall into any one
+        // round, but garbage of the code's own shows in every round.
+        Round();
+        var rounds = new[] { Round(), Round(), Round() };
+        Assert.Contains(0L, rounds);
+        Assert.Contains(audio.Playing, v => v.Clip.Name == "hammer");
+    }
+
+    [Fact]
     public void Library_clips_are_read_once_and_a_missing_one_stays_silent()
     {
         Directory.CreateDirectory(Path.Combine(_root, "audio", "sfx"));

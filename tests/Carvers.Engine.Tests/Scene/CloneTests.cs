@@ -70,6 +70,40 @@ public class CloneTests
         Assert.Equal(2, holder.Items.Count);
     }
 
+    private class Settings : Behaviour
+    {
+        private float _hidden = 1f;
+
+        public float Hidden { get => _hidden; set => _hidden = value; }
+    }
+
+    private sealed class MoreSettings : Settings
+    {
+        public readonly List<SceneObject> Kept = new();
+        public int? Maybe;
+        public Ease Curve;
+        public string Label = "";
+    }
+
+    [Fact]
+    public void A_copy_copies_private_fields_of_a_base_read_only_lists_and_plain_values()
+    {
+        using var world = new World();
+        var template = world.Create("template");
+        var child = world.Create("child", template.Transform);
+        var settings = template.AddComponent<MoreSettings>();
+        settings.Hidden = 7f;
+        settings.Kept.Add(child);
+        settings.Maybe = 3;
+        settings.Curve = Ease.OutBounce;
+        settings.Label = "seven";
+
+        var copied = world.Instantiate(template).GetComponent<MoreSettings>()!;
+        Assert.Equal((7f, 3, Ease.OutBounce, "seven"), (copied.Hidden, copied.Maybe, copied.Curve, copied.Label));
+        Assert.NotSame(settings.Kept, copied.Kept);
+        Assert.Same(copied.Transform.GetChild(0).SceneObject, Assert.Single(copied.Kept));
+    }
+
     [Fact]
     public void A_copy_keeps_names_tags_child_activity_and_placement()
     {

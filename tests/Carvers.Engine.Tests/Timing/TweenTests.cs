@@ -22,6 +22,49 @@ public class TweenTests
         Assert.Equal(1, completed);
     }
 
+    public static TheoryData<string> Kinds => new() { "move", "move local", "move local y", "move anchored", "scale", "rotate", "alpha", "color" };
+
+    [Theory]
+    [MemberData(nameof(Kinds))]
+    public void Each_kind_starts_from_the_value_when_it_begins_passes_halfway_and_ends_on_its_target(string kind)
+    {
+        using var world = new World();
+        var parent = world.CreateUi("parent");
+        parent.Transform.Position = new Vector3(100, 0, 0);
+        var obj = world.CreateUi("obj", parent.Transform);
+        var rect = obj.RectTransform!;
+        var image = obj.AddComponent<Image>();
+        var turned = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI / 2f);
+        // Each kind: the tween, then the value it moves as four numbers, and the set of its start value
+        // (made during the delay, so the tween must read it when it begins).
+        (Func<TweenHandle> Start, Func<Vector4> Read, Action Begin) tween = kind switch
+        {
+            "move" => (() => Tween.Move(obj, new Vector3(110, 4, 0), 1f), () => new Vector4(obj.Transform.Position, 0), () => obj.Transform.Position = new Vector3(90, 0, 0)),
+            "move local" => (() => Tween.MoveLocal(obj, new Vector3(10, 4, 0), 1f), () => new Vector4(obj.Transform.LocalPosition, 0), () => obj.Transform.LocalPosition = new Vector3(-10, 0, 0)),
+            "move local y" => (() => Tween.MoveLocalY(obj, 10f, 1f), () => new Vector4(obj.Transform.LocalPosition, 0), () => obj.Transform.LocalPosition = new Vector3(3, -10, 0)),
+            "move anchored" => (() => Tween.MoveAnchored(rect, new Vector2(10, 4), 1f), () => new Vector4(rect.AnchoredPosition, 0, 0), () => rect.AnchoredPosition = new Vector2(-10, 0)),
+            "scale" => (() => Tween.Scale(obj, new Vector3(3, 3, 1), 1f), () => new Vector4(obj.Transform.LocalScale, 0), () => obj.Transform.LocalScale = new Vector3(1, 1, 1)),
+            "rotate" => (() => Tween.Rotate(obj, turned, 1f), () => new Vector4(obj.Transform.LocalEulerAngles, 0), () => obj.Transform.LocalRotation = Quaternion.Identity),
+            "alpha" => (() => Tween.Alpha(image, 0f, 1f), () => new Vector4(image.Alpha, 0, 0, 0), () => image.Alpha = 0.8f),
+            "color" => (() => Tween.Color(image, new Color(0, 0, 1, 1), 1f), () => new Vector4(image.Color.R, image.Color.G, image.Color.B, image.Color.A), () => image.Color = new Color(1, 0, 0, 1)),
+            _ => throw new ArgumentException(kind),
+        };
+        var (start, read, begin) = tween;
+        Vector4 before = read();
+        start().SetDelay(0.5f).SetEase(Ease.Linear);
+        world.Advance(0.2f);
+        Assert.Equal(before, read());
+        begin();
+        Vector4 from = read();
+        world.Advance(0.8f);
+        Vector4 halfway = read();
+        world.Advance(0.55f);
+        Vector4 end = read();
+
+        Assert.NotEqual(from, end);
+        Assert.True(Vector4.Distance(halfway, Vector4.Lerp(from, end, 0.5f)) < 0.05f * Vector4.Distance(from, end) + 1e-3f, $"{kind}: {from} -> {halfway} -> {end}");
+    }
+
     [Fact]
     public void Delays_and_real_time_are_honoured()
     {

@@ -95,6 +95,60 @@ public class SoundsManagerTests
     }
 
     [Fact]
+    public void After_warm_up_an_effect_costs_no_more_than_the_object_it_plays_on()
+    {
+        var (world, sounds) = Scene();
+        using var _ = world;
+
+        // Effects asked for, made a frame later, played to their end and removed, as in play.
+        long Effects() => Allocated(() => sounds.PlaySFX(SFXSounds.Hammer1));
+        // The objects alone, made and removed by hand: the least an effect on an object of its own costs.
+        long Objects() => Allocated(() =>
+        {
+            var obj = world.Create("SFX Hammer1");
+            obj.AddComponent<AudioSource>();
+            obj.AddComponent<SFXObject>();
+            world.Destroy(obj);
+        });
+        long Allocated(Action effect)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            for (int i = 0; i < 10; i++)
+            {
+                effect();
+                for (int frame = 0; frame < 45; frame++) world.Step(Frame);
+            }
+            return GC.GetAllocatedBytesForCurrentThread() - before;
+        }
+
+        // First rounds warm up; the runtime's own first-time work can fall into any one round.
+        Effects();
+        Objects();
+        var effects = new[] { Effects(), Effects(), Effects() };
+        var objects = new[] { Objects(), Objects(), Objects() };
+        Assert.True(effects.Min() <= objects.Max(), $"effects: {string.Join(", ", effects)} B; their objects alone: {string.Join(", ", objects)} B");
+        Assert.Empty(world.FindAll<SFXObject>());
+    }
+
+    [Fact]
+    public void Effects_waiting_when_the_manager_is_switched_off_are_dropped_and_later_ones_play()
+    {
+        var (world, sounds) = Scene();
+        using var _ = world;
+        sounds.PlaySFX(SFXSounds.Hammer1);
+        sounds.SceneObject.SetActive(false);
+        world.Step(Frame);
+        sounds.PlaySFX(SFXSounds.Hammer2);
+        world.Step(Frame);
+        Assert.Empty(world.FindAll<SFXObject>());
+
+        sounds.SceneObject.SetActive(true);
+        sounds.PlaySFX(SFXSounds.Button);
+        world.Step(Frame);
+        Assert.Equal(["Button"], world.FindAll<SFXObject>().Select(o => o.GetComponent<AudioSource>()!.Clip!.Name));
+    }
+
+    [Fact]
     public void With_effects_off_nothing_is_made_and_nothing_is_queued()
     {
         var (world, sounds) = Scene();
