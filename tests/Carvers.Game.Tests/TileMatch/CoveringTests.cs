@@ -35,7 +35,7 @@ public class CoveringTests
     [InlineData(0, -2, false)]
     [InlineData(2, 2, false)]
     [InlineData(-2, 1, false)]
-    public void HigherTileWithinOneCellCovers(int dx, int dy, bool covered)
+    public void Higher_tile_within_one_cell_covers(int dx, int dy, bool covered)
     {
         using var game = Board((10, 10, 0), (10 + dx, 10 + dy, 1));
         var below = At(game, 10, 10, 0);
@@ -48,7 +48,7 @@ public class CoveringTests
     }
 
     [Fact]
-    public void SameLayerTilesNeverCoverEachOther()
+    public void Same_layer_tiles_never_cover_each_other()
     {
         using var game = Board((10, 10, 1), (11, 10, 1), (10, 11, 1), (11, 11, 1), (3, 3, 0), (12, 12, 0));
         Assert.All(game.Board.CardPerLayer[1], c => Assert.True(c.CurrentCard.CanClick));
@@ -65,7 +65,7 @@ public class CoveringTests
     }
 
     [Fact]
-    public void PickableListRunsLayerByLayerInListOrder()
+    public void Pickable_list_runs_layer_by_layer_in_list_order()
     {
         using var game = Board((15, 15, 0), (3, 3, 0), (10, 10, 0), (10, 10, 1), (5, 5, 1), (1, 20, 2));
         var expected = game.Board.CardPerLayer.SelectMany(l => l).Where(c => c.CurrentCard.CanClick);
@@ -104,7 +104,7 @@ public class CoveringTests
     [InlineData(2, 24)]
     [InlineData(3, 24)]
     [InlineData(4, 60)]
-    public void MatchesThePlainScanOnRandomBoards(int seed, int rows)
+    public void Matches_the_plain_scan_on_random_boards(int seed, int rows)
     {
         var random = new Random(seed);
         var slots = new HashSet<(int, int, int)>();
@@ -152,7 +152,7 @@ public class CoveringTests
     [InlineData(4, 0)]
     [InlineData(5, 120)]
     [InlineData(6, 260)]
-    public void TheBoardKeepsToThePlainScanThroughPlay(int seed, int? shippedLevel)
+    public void The_board_keeps_to_the_plain_scan_through_play(int seed, int? shippedLevel)
     {
         var random = new Random(seed);
         string? level = null;
@@ -220,7 +220,7 @@ public class CoveringTests
     }
 
     [Fact]
-    public void LocksAndCoversChangedOutsideACheckAreTakenUpByTheNext()
+    public void Locks_and_covers_changed_outside_a_check_are_taken_up_by_the_next()
     {
         using var game = Board((10, 10, 0), (10, 10, 1), (3, 3, 0));
         game.World.Advance(3f);
@@ -255,7 +255,7 @@ public class CoveringTests
     }
 
     [Fact]
-    public void WithoutHighlightLockingLeavesTheCoverColour()
+    public void Without_highlight_locking_leaves_the_cover_colour()
     {
         using var game = Board((10, 10, 0), (10, 10, 1), (3, 3, 0));
         var board = game.Board;
@@ -281,7 +281,7 @@ public class CoveringTests
     }
 
     [Fact]
-    public void ACoveredTileStopsFadingOut()
+    public void A_covered_tile_stops_fading_out()
     {
         using var game = Board((10, 10, 0), (10, 10, 1), (3, 3, 0));
         var board = game.Board;
@@ -297,7 +297,7 @@ public class CoveringTests
     }
 
     [Fact]
-    public void DrawOrderWithinALayerFollowsTheCellNumber()
+    public void Draw_order_within_a_layer_follows_the_cell_number()
     {
         using var game = Board((15, 15, 0), (3, 3, 0), (4, 3, 0), (3, 12, 1), (2, 12, 1), (9, 1, 1));
         foreach (var group in game.Board.TemplateGroup)
@@ -313,7 +313,7 @@ public class CoveringTests
     }
 
     [Fact]
-    public void EmptyBoardLeavesNothingPickable()
+    public void Empty_board_leaves_nothing_pickable()
     {
         using var game = Board((10, 10, 0), (10, 10, 1), (3, 3, 0));
         foreach (var layer in game.Board.CardPerLayer) layer.Clear();
@@ -323,7 +323,7 @@ public class CoveringTests
     }
 
     [Fact]
-    public void FreeCellsForANewLayout()
+    public void Free_cells_for_a_new_layout()
     {
         using var game = Board((10, 10, 0), (10, 10, 1), (3, 3, 0));
         var board = game.Board;
