@@ -6,6 +6,7 @@ public class AutoplayWindowTests
         [.. output.Split('\n').Select(l => l.TrimEnd('\r')).Where(l => l.StartsWith("autoplay:", StringComparison.Ordinal))];
 
     [DisplayFact]
+    [Trait("Speed", "Soak")]
     public void Autoplay_for_a_number_of_frames_plays_the_game_and_ends_with_one_summary_line()
     {
         string dir = Directory.CreateTempSubdirectory("carvers-autoplay").FullName;

@@ -110,6 +110,7 @@ public class WindowTests
     }
 
     [DisplayFact]
+    [Trait("Speed", "Soak")]
     public void The_steady_frames_of_the_demo_and_the_showcase_draw_without_garbage()
     {
         string data = Directory.CreateTempSubdirectory("carvers-garbage").FullName;

@@ -12,11 +12,11 @@ public class LevelGenToolTests
     [InlineData("--colour")]
     [InlineData("a", "b")]
     [InlineData("--check", "--report", "r.md")]
-    public void BadArgumentsAreRefused(params string[] args) =>
+    public void Bad_arguments_are_refused(params string[] args) =>
         Assert.Throws<UsageException>(() => Options.Parse(args));
 
     [Fact]
-    public void ArgumentsAreRead()
+    public void Arguments_are_read()
     {
         var options = Options.Parse(["out", "--deals", "50", "--report", "r.md"]);
         Assert.Equal(new Options("out", "r.md", 50, false, false), options);
@@ -24,7 +24,7 @@ public class LevelGenToolTests
     }
 
     [Fact]
-    public void GenerationIsRepeatable()
+    public void Generation_is_repeatable()
     {
         var plan = DifficultyCurve.Numbered(120);
         var (first, _) = LevelGenerator.Generate(plan);
@@ -34,7 +34,7 @@ public class LevelGenToolTests
     }
 
     [Fact]
-    public void CheckNamesTheFirstMissingOrBadFile()
+    public void Check_names_the_first_missing_or_bad_file()
     {
         var root = Directory.CreateTempSubdirectory("levelgen-").FullName;
         try
@@ -59,7 +59,7 @@ public class LevelGenToolTests
     }
 
     [Fact]
-    public void CheckFindsTwoDaysWithTheSameBoardInAnyOrder()
+    public void Check_finds_two_days_with_the_same_board_in_any_order()
     {
         Slot[] board = [new(9, 12, 0), new(11, 12, 0), new(13, 12, 0), new(10, 11, 1)];
         Slot[] other = [new(9, 14, 0), new(11, 14, 0), new(13, 14, 0), new(10, 13, 1)];

@@ -23,7 +23,7 @@ public class LevelValidatorTests
     [Theory]
     [InlineData(LevelKind.Numbered)]
     [InlineData(LevelKind.Daily)]
-    public void SmallLevelIsValidAndReadsBack(LevelKind kind)
+    public void Small_level_is_valid_and_reads_back(LevelKind kind)
     {
         var text = SmallText(kind);
         Assert.Empty(LevelValidator.CheckText(text, kind));
@@ -51,7 +51,7 @@ public class LevelValidatorTests
 
     [Theory]
     [MemberData(nameof(BadTexts))]
-    public void BadTextIsRejected(string text, LevelKind kind, string problem) =>
+    public void Bad_text_is_rejected(string text, LevelKind kind, string problem) =>
         Assert.Contains(LevelValidator.CheckText(text, kind), p => p.Contains(problem, StringComparison.Ordinal));
 
     public static TheoryData<LevelDefinition, string> BadLevels() => new()
@@ -74,11 +74,11 @@ public class LevelValidatorTests
 
     [Theory]
     [MemberData(nameof(BadLevels))]
-    public void BadLevelIsRejected(LevelDefinition level, string problem) =>
+    public void Bad_level_is_rejected(LevelDefinition level, string problem) =>
         Assert.Contains(LevelValidator.CheckLevel(level), p => p.Contains(problem, StringComparison.Ordinal));
 
     [Fact]
-    public void DailyFileIsMeasuredAtTheDefaultPosition()
+    public void Daily_file_is_measured_at_the_default_position()
     {
         // Too high where it asks to be, but the game never reads a daily file's position.
         var level = Small() with { PositionY = 750f };
@@ -90,7 +90,7 @@ public class LevelValidatorTests
     [InlineData("[1, 2,3]\r\n[1,1,1]\r\n[0,0,0]\r\n600\r\n3\r\n1.5", LevelKind.Numbered, 256f)]
     [InlineData("[1,2,3]\r\n[1,1,1]\r\n[0,0,0]\r\n600\r\n3\r\n1.5\r\n-40.5", LevelKind.Numbered, -40.5f)]
     [InlineData("[1,2,3]\r\n[1,1,1]\r\n[0,0,0]\r\n600\r\n3\r\n1.5\r\n-40.5\r\n", LevelKind.Daily, 256f)]
-    public void ReaderReadsLikeTheGame(string text, LevelKind kind, float positionY)
+    public void Reader_reads_like_the_game(string text, LevelKind kind, float positionY)
     {
         var level = LevelFile.Read(text, kind);
         Assert.Equal([1, 2, 3], level.Slots.Select(s => s.Column));
@@ -99,7 +99,7 @@ public class LevelValidatorTests
     }
 
     [Fact]
-    public void SixLinesEndingInALineBreakFailInTheGameReader() =>
+    public void Six_lines_ending_in_a_line_break_fail_in_the_game_reader() =>
         Assert.ThrowsAny<FormatException>(() =>
             LevelFile.Read("[1,2,3]\r\n[1,1,1]\r\n[0,0,0]\r\n600\r\n3\r\n1.5\r\n", LevelKind.Numbered));
 }

@@ -8,7 +8,7 @@ namespace Carvers.LevelGen.Tests;
 public class SceneLimitsTests
 {
     [Fact]
-    public void ToolLimitsMatchTheTemplate()
+    public void Tool_limits_match_the_template()
     {
         using var world = new World();
         RuvoGameTemplate.Register(world);

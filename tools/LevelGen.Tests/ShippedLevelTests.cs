@@ -17,7 +17,7 @@ public class ShippedLevelTests
     [Theory]
     [InlineData("Level", 361)]
     [InlineData("Daily", 30)]
-    public void FolderHoldsExactlyTheNumberedFiles(string folder, int count)
+    public void Folder_holds_exactly_the_numbered_files(string folder, int count)
     {
         var names = Directory.GetFiles(Path.Combine(Root, folder)).Select(f => Path.GetFileName(f)).Order().ToList();
         var expected = Enumerable.Range(1, count).Select(n => $"{n}.txt").Order().ToList();
@@ -25,7 +25,7 @@ public class ShippedLevelTests
     }
 
     [Fact]
-    public void EveryFilePassesTheGeneratorsChecks()
+    public void Every_file_passes_the_generators_checks()
     {
         var bad = Files()
             .Select(f => (f.Name, Problems: LevelValidator.CheckText(f.Text, f.Kind)))
@@ -36,11 +36,11 @@ public class ShippedLevelTests
     }
 
     [Fact]
-    public void EveryDayHasABoardOfItsOwn() => Assert.Null(LevelSet.FirstProblem(RepoFolders.Resources));
+    public void Every_day_has_a_board_of_its_own() => Assert.Null(LevelSet.FirstProblem(RepoFolders.Resources));
 
     /// <summary>The board's limits, checked on the raw files without going through the validator.</summary>
     [Fact]
-    public void EveryFileKeepsTheBoardLimits()
+    public void Every_file_keeps_the_board_limits()
     {
         foreach (var (name, kind, text) in Files())
         {
@@ -67,7 +67,7 @@ public class ShippedLevelTests
     }
 
     [Fact]
-    public void LevelsGrowFromGentleToHard()
+    public void Levels_grow_from_gentle_to_hard()
     {
         var levels = Enumerable.Range(1, 361)
             .Select(n => LevelFile.Read(File.ReadAllText(Path.Combine(Root, "Level", $"{n}.txt")), LevelKind.Numbered))

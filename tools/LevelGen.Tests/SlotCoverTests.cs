@@ -12,7 +12,7 @@ public class SlotCoverTests
     [InlineData(12, 10, false)]
     [InlineData(10, 8, false)]
     [InlineData(12, 12, false)]
-    public void HigherTileWithinOneCellCovers(int column, int row, bool covered)
+    public void Higher_tile_within_one_cell_covers(int column, int row, bool covered)
     {
         Slot[] slots = [new(10, 10, 0), new(column, row, 1)];
         Assert.Equal(covered, SlotCover.CoveredBy(slots)[0].Contains(1));
@@ -20,11 +20,11 @@ public class SlotCoverTests
     }
 
     [Fact]
-    public void SameLayerNeverCovers() =>
+    public void Same_layer_never_covers() =>
         Assert.All(SlotCover.CoveredBy([new(10, 10, 0), new(11, 10, 0), new(10, 11, 0)]), Assert.Empty);
 
     [Fact]
-    public void CellNumbersWrapAroundTheRowEnd()
+    public void Cell_numbers_wrap_around_the_row_end()
     {
         // Column 20 of row 3 is cell 59, column 1 of row 4 is cell 60: the board counts them as neighbours.
         Slot[] slots = [new(20, 3, 0), new(1, 4, 1), new(1, 4, 2)];

@@ -22,21 +22,21 @@ public class SolverTests
     // Six singles: whatever comes next fills the holder without a triple.
     [InlineData("ABCDEFABCDEFABCDEF", SolveOutcome.Stuck)]
     [InlineData("ABCDEFGABCDEFGABCDEFG", SolveOutcome.Stuck)]
-    public void ForcedOrderFollowsTheHolderRules(string topDown, SolveOutcome expected)
+    public void Forced_order_follows_the_holder_rules(string topDown, SolveOutcome expected)
     {
         var (slots, types) = Tower(topDown);
         Assert.Equal(expected, SlotCover.Solver(slots).Solve(types).Outcome);
     }
 
     [Fact]
-    public void SpreadOutTilesAreAlwaysCleared()
+    public void Spread_out_tiles_are_always_cleared()
     {
         var slots = Enumerable.Range(0, 9).Select(i => new Slot(2 + 2 * i, 4, 0)).ToArray();
         Assert.Equal(SolveOutcome.Cleared, SlotCover.Solver(slots).Solve([0, 1, 2, 0, 1, 2, 0, 1, 2]).Outcome);
     }
 
     [Fact]
-    public void BacksUpWhenTheGreedyLineFails()
+    public void Backs_up_when_the_greedy_line_fails()
     {
         // A small heart deal on which the first-choice line fills the holder.
         Slot[] slots =
@@ -53,7 +53,7 @@ public class SolverTests
     }
 
     [Fact]
-    public void ABudgetTooSmallGivesUp()
+    public void A_budget_too_small_gives_up()
     {
         var (slots, types) = Tower("ABCDEFGABCDEFGABCDEFG");
         Assert.Equal(SolveOutcome.Unknown, SlotCover.Solver(slots).Solve(types, budget: 3).Outcome);
@@ -72,7 +72,7 @@ public class SolverTests
 
     [Theory]
     [MemberData(nameof(Pools))]
-    public void DealsThePoolTheBoardBuilds(int slots, int totalTypeTile, int special, int[] perType)
+    public void Deals_the_pool_the_board_builds(int slots, int totalTypeTile, int special, int[] perType)
     {
         var dealt = Dealer.Deal(slots, totalTypeTile, new TilePictures(20, special), new Random(1));
         var counts = Enumerable.Range(0, perType.Length).Select(t => dealt.Count(d => d == t));
@@ -81,7 +81,7 @@ public class SolverTests
     }
 
     [Fact]
-    public void DealsDifferButKeepTheirCounts()
+    public void Deals_differ_but_keep_their_counts()
     {
         var a = Dealer.Deal(30, 5, TilePictures.Scene, new Random(1));
         var b = Dealer.Deal(30, 5, TilePictures.Scene, new Random(2));

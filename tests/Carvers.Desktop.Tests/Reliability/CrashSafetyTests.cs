@@ -14,6 +14,7 @@ public class CrashSafetyTests
     /// damage, and the progress counters must never go backwards; afterwards the game starts and plays on.
     /// </summary>
     [DisplayFact]
+    [Trait("Speed", "Soak")]
     public void Killed_at_random_moments_the_preference_file_always_opens_and_the_game_plays_on()
     {
         string data = Path.Combine(Path.GetTempPath(), "carvers-kill-" + Guid.NewGuid().ToString("N")[..10]);

@@ -12,10 +12,11 @@ namespace Carvers.Game.Tests.Autoplay;
 public class AutoPlayerTests
 {
     [Fact]
+    [Trait("Speed", "Soak")]
     public void Two_minutes_of_autoplay_carve_the_block_run_out_of_workers_win_a_bonus_level_and_come_back()
     {
         var ads = new TestAdMediation();
-        using var world = new World(new WorldOptions { ScreenWidth = 1080, ScreenHeight = 2160, RandomSeed = 7, Ads = ads });
+        using var world = new World(new WorldOptions { RandomSeed = 7, Ads = ads });
         HostScene.Build(world);
         var bot = new AutoPlayer(world, AutoPlayerSettings.Brisk);
         int fewestWorkers = int.MaxValue;
@@ -46,7 +47,7 @@ public class AutoPlayerTests
     [Fact]
     public void Now_and_then_the_bot_takes_the_five_worker_video_instead_of_the_bonus_game()
     {
-        using var world = new World(new WorldOptions { ScreenWidth = 1080, ScreenHeight = 2160, RandomSeed = 7 });
+        using var world = new World(new WorldOptions { RandomSeed = 7 });
         HostScene.Build(world);
         var bot = new AutoPlayer(world, AutoPlayerSettings.Brisk with { WorkerVideoEvery = 1 });
         var manager = GameManager.Instance!;
@@ -65,6 +66,7 @@ public class AutoPlayerTests
     }
 
     [Fact]
+    [Trait("Speed", "Soak")]
     public void On_a_hard_level_the_bot_spends_boosters_when_stuck_and_still_wins()
     {
         using var world = new World(new WorldOptions { ScreenWidth = 1080, ScreenHeight = 1920, RandomSeed = 5 });

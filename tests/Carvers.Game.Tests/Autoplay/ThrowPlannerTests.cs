@@ -14,7 +14,7 @@ public class ThrowPlannerTests
     [InlineData(0.3f, 2.5f, -1.5f)]
     public void An_aimed_pull_flies_through_the_target_along_the_arc_the_sling_itself_draws(float x, float y, float z)
     {
-        using var world = new World(new WorldOptions { ScreenWidth = 1080, ScreenHeight = 2160, RandomSeed = 7 });
+        using var world = new World(new WorldOptions { RandomSeed = 7 });
         HostScene.Build(world);
         world.Step(1 / 60f);
         var sling = SlingShotLogic.Instance!;

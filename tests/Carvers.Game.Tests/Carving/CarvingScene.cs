@@ -5,17 +5,24 @@ using Carvers.Game.Carving.Scene;
 
 namespace Carvers.Game.Tests.Carving;
 
-/// <summary>The host scene in a test world of 1080 × 2160 pixels (aspect 0.5), with pointer helpers for the sling.</summary>
+/// <summary>
+/// The host scene as the desktop game starts it, with pointer helpers for the sling: the one way the
+/// carving tests build it. The sling tests' pulls and press lines are figures for a screen of aspect 0.5
+/// (1080 × 2160), their default; play from end to end goes on the players' 1080 × 1920 screen.
+/// </summary>
 internal sealed class CarvingScene : IDisposable
 {
     public const float Frame = 1 / 60f;
     public const float PressX = 540f;
     public const float PressY = 800f;
 
-    public CarvingScene(PreferenceStore? prefs = null, Action<World>? beforeStart = null, int seed = 7)
+    public const int AspectHalfHeight = 2160;
+    public const int PlayersScreenHeight = 1920;
+
+    public CarvingScene(PreferenceStore? prefs = null, Action<World>? beforeStart = null, int seed = 7, TimeProvider? clock = null, int screenHeight = AspectHalfHeight)
     {
         Prefs = prefs ?? PreferenceStore.InMemory();
-        World = new World(new WorldOptions { ScreenWidth = 1080, ScreenHeight = 2160, RandomSeed = seed, Prefs = Prefs, Audio = Audio });
+        World = new World(new WorldOptions { ScreenWidth = 1080, ScreenHeight = screenHeight, RandomSeed = seed, Prefs = Prefs, Audio = Audio, Clock = clock });
         HostScene.Build(World);
         beforeStart?.Invoke(World);
         // One frame starts the managers and creates the block, the next starts the block.

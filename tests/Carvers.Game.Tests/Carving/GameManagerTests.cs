@@ -213,7 +213,7 @@ public class GameManagerTests
     public void The_social_client_is_started_once_and_reports_an_activation_at_start_and_on_every_resume()
     {
         var social = new TestSocialClient { CompleteInitAtOnce = false };
-        var world = new World(new WorldOptions { ScreenWidth = 1080, ScreenHeight = 2160, Social = social });
+        var world = new World(new WorldOptions { Social = social });
         using var _ = world;
         HostScene.Build(world);
         world.Step(CarvingScene.Frame);

@@ -24,7 +24,7 @@ public class BonusGameBadInputTests
         Assert.Equal(0, play.Manager.CurrentWorkersForThrow);
         Assert.Equal(0, play.Bridge.levelIndex);
         Assert.Equal(0, SceneManager.instance!.CurrentLevel_V);
-        Assert.Single(play.Audio.Played, name => name == nameof(SFXSounds.Button));
+        Assert.Single(play.Audio.Started, s => s.Clip == nameof(SFXSounds.Button));
     }
 
     [Fact]

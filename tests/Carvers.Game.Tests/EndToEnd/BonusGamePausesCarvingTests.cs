@@ -7,7 +7,7 @@ public class BonusGamePausesCarvingTests
 {
     private static readonly string[] WorkSounds = ["Hammer", "Wood", "Fire", "Electric"];
 
-    private static int WorkSoundsPlayed(HostPlay play) => play.Audio.Played.Count(name => WorkSounds.Any(w => name.StartsWith(w, StringComparison.Ordinal)));
+    private static int WorkSoundsPlayed(HostPlay play) => play.Audio.Started.Count(s => WorkSounds.Any(w => s.Clip.StartsWith(w, StringComparison.Ordinal)));
 
     private static float Progress(HostPlay play) => play.Manager.CurrentSystem!.currentLerpValues.Sum();
 

@@ -2,42 +2,30 @@ using Carvers.Engine;
 using Carvers.Engine.Services;
 using Carvers.Game.Autoplay;
 using Carvers.Game.Carving.Scene;
+using Carvers.Game.Tests.Carving;
 using RuvoGame;
 
 namespace Carvers.Game.Tests.EndToEnd;
 
 /// <summary>
-/// The carving scene as the desktop starts it, driven through the simulated pointer: pulls on the
+/// The carving scene (<see cref="CarvingScene"/>) driven through the simulated pointer: pulls on the
 /// sling, taps on the controls, and the autoplay bot for the tile-match level.
 /// </summary>
 internal sealed class HostPlay : IDisposable
 {
-    public const float Frame = 1 / 60f;
+    public const float Frame = CarvingScene.Frame;
     public const float PressX = 540f, PressY = 600f;
 
-    public readonly TestAdMediation Ads = new();
-    public readonly RecordingAudio Audio = new();
-    public readonly World World;
+    private readonly CarvingScene _scene;
 
-    public HostPlay(PreferenceStore? prefs = null, TimeProvider? clock = null)
-    {
-        World = new World(new WorldOptions
-        {
-            ScreenWidth = 1080,
-            ScreenHeight = 2160,
-            RandomSeed = 7,
-            Ads = Ads,
-            Audio = Audio,
-            Prefs = prefs,
-            Clock = clock,
-        });
-        HostScene.Build(World);
-        World.Step(Frame);
-    }
+    public HostPlay(PreferenceStore? prefs = null, TimeProvider? clock = null) => _scene = new CarvingScene(prefs, clock: clock, screenHeight: CarvingScene.PlayersScreenHeight);
 
-    public GameManager Manager => GameManager.Instance!;
+    public World World => _scene.World;
+    public TestAdMediation Ads => _scene.Ads;
+    public RecordingAudio Audio => _scene.Audio;
+    public GameManager Manager => _scene.Manager;
+    public SlingShotLogic Sling => _scene.Sling;
     public RuvoGameMangerCarving Bridge => RuvoGameMangerCarving.Instance!;
-    public SlingShotLogic Sling => SlingShotLogic.Instance!;
     public Button PlayButton => World.Find(HostScene.PopupPlayButtonName)!.GetComponent<Button>()!;
 
     /// <summary>A pull of <paramref name="pixels"/> straight down from the lower part of the screen, released.</summary>
@@ -101,5 +89,5 @@ internal sealed class HostPlay : IDisposable
     /// <summary>A tile-match player that only taps, and never takes a video, so rewards stay the base ones.</summary>
     public TileMatchBot Player() => new(World, AutoPlayerSettings.Brisk with { WatchRewardVideos = false });
 
-    public void Dispose() => World.Dispose();
+    public void Dispose() => _scene.Dispose();
 }

@@ -11,6 +11,7 @@ public class FallenWorkerTests
     /// lying beside the block, where a long session would pile up hundreds of them.
     /// </summary>
     [Fact]
+    [Trait("Speed", "Soak")]
     public void Fallen_workers_never_pile_up_over_a_long_session()
     {
         using var play = new HostPlay();

@@ -19,14 +19,13 @@ public class InputFuzzTests
     private const float LongestLanding = 12f;
 
     [Theory]
+    [Trait("Speed", "Soak")]
     [InlineData("host", 1201, 10_000)]
     [InlineData("bonus", 1202, 6_000)]
     public void Random_pointer_events_at_random_times_never_break_the_rules_of_either_game(string scene, int seed, int frames)
     {
         using var world = new World(new WorldOptions
         {
-            ScreenWidth = 1080,
-            ScreenHeight = 2160,
             RandomSeed = seed,
             Ads = new TestAdMediation(),
         });

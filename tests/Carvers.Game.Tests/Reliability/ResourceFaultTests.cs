@@ -52,8 +52,6 @@ public class ResourceFaultTests
 
         using var world = new World(new WorldOptions
         {
-            ScreenWidth = 1080,
-            ScreenHeight = 2160,
             RandomSeed = 5,
             ResourcesRoot = root,
             Ads = new TestAdMediation(),

@@ -17,6 +17,7 @@ public class RestoredWorkerTests
     private static string WorkersKey(HostPlay play) => $"WorkersPos_{play.Manager.CurrentSystem!.sculpture}{play.Manager.CurrentCarveSystem}";
 
     [Fact]
+    [Trait("Speed", "Soak")]
     public void Workers_on_the_block_come_back_the_same_after_any_number_of_restarts()
     {
         using var folder = new TempFolder();

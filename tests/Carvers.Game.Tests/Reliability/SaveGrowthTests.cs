@@ -11,6 +11,7 @@ public class SaveGrowthTests
     /// block (a hundred kilobytes of progress each) would otherwise pile up in the file and in memory.
     /// </summary>
     [Fact]
+    [Trait("Speed", "Soak")]
     public void Finished_blocks_leave_nothing_behind_in_the_save()
     {
         var prefs = PreferenceStore.InMemory();

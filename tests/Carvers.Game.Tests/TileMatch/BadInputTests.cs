@@ -15,7 +15,7 @@ public class BadInputTests
     [InlineData("[1,3,5,7]\r\n[1,1,1,1]\r\n[0,0,0,0]\r\n600\r\n1\r\n1\r\n300\r\n", "not a whole number of triples")]
     [InlineData("[1,3,5]\r\n[1,1,1]\r\n[0,0,12]\r\n600\r\n1\r\n1\r\n300\r\n", "layer 12")]
     [InlineData("[1,3,25]\r\n[1,1,1]\r\n[0,0,0]\r\n600\r\n1\r\n1\r\n300\r\n", "column 25")]
-    public void UnplayableLevelShowsAMessageAndAWayBack(string level, string logged)
+    public void Unplayable_level_shows_a_message_and_a_way_back(string level, string logged)
     {
         using var game = BonusGame.Create([level]);
         game.Board.specialCardsSprite = [];
@@ -37,7 +37,7 @@ public class BadInputTests
     }
 
     [Fact]
-    public void ABrokenLevelStartedMidEntranceEndsTheOldDrop()
+    public void A_broken_level_started_mid_entrance_ends_the_old_drop()
     {
         using var game = BonusGame.Create([Small, "[1,3,5,7]\r\n[1,1,1,1]\r\n[0,0,0,0]\r\n600\r\n1\r\n1\r\n300\r\n"]);
         game.Board.specialCardsSprite = [];
@@ -54,7 +54,7 @@ public class BadInputTests
     }
 
     [Fact]
-    public void AGoodLevelAfterABrokenOneHidesTheMessage()
+    public void A_good_level_after_a_broken_one_hides_the_message()
     {
         using var game = BonusGame.Create([Small, "[1,3,5,7]\r\n[1,1,1,1]\r\n[0,0,0,0]\r\n600\r\n1\r\n1\r\n300\r\n"]);
         game.Board.specialCardsSprite = [];
@@ -70,7 +70,7 @@ public class BadInputTests
     [InlineData(3)]
     [InlineData(360)]
     [InlineData(-4)]
-    public void IndexOutsideTheLoadedLevelsPlaysTheNearestOneWithAWarning(int index)
+    public void Index_outside_the_loaded_levels_plays_the_nearest_one_with_a_warning(int index)
     {
         var withY = (float y) => BonusGame.Level(BonusGame.Row(6), types: 1, positionY: y);
         using var game = BonusGame.Create([withY(100f), withY(200f), withY(300f)]);
@@ -85,7 +85,7 @@ public class BadInputTests
     }
 
     [Fact]
-    public void BonusOnlySceneGoesOnAfterAWinAndReplaysAfterGivingUp()
+    public void Bonus_only_scene_goes_on_after_a_win_and_replays_after_giving_up()
     {
         using var world = new World(new WorldOptions { RandomSeed = 3 });
         var root = BonusOnlyScene.Build(world, 0);
@@ -102,7 +102,7 @@ public class BadInputTests
     }
 
     [Fact]
-    public void BonusOnlySceneStartsTheLevelOnItsOwn()
+    public void Bonus_only_scene_starts_the_level_on_its_own()
     {
         using var world = new World(new WorldOptions { RandomSeed = 3 });
         var root = BonusOnlyScene.Build(world, 4);

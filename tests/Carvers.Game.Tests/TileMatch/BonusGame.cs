@@ -5,7 +5,10 @@ using RuvoGame.Templates;
 
 namespace Carvers.Game.Tests.TileMatch;
 
-/// <summary>The tile-match root on a world of its own, created the way a host creates it.</summary>
+/// <summary>
+/// The tile-match root on a world of its own on the players' 1080 × 1920 screen (the world's default),
+/// created the way a host creates it. The one way the tile-match tests build it.
+/// </summary>
 internal sealed class BonusGame : IDisposable
 {
     public World World { get; }

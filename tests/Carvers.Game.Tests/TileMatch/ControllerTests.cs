@@ -10,7 +10,7 @@ public class ControllerTests
     private static readonly string Small = BonusGame.Level(BonusGame.Row(6), types: 1);
 
     [Fact]
-    public void HostHearsInitializeOnceTwoFramesAfterCreatingTheGame()
+    public void Host_hears_initialize_once_two_frames_after_creating_the_game()
     {
         using var game = BonusGame.Create([Small]);
         var heard = 0;
@@ -25,7 +25,7 @@ public class ControllerTests
     }
 
     [Fact]
-    public void OwnHandlersRunOnceAndAfterTheHost()
+    public void Own_handlers_run_once_and_after_the_host()
     {
         using var game = BonusGame.Create([Small]);
         var controller = game.Controller;
@@ -51,7 +51,7 @@ public class ControllerTests
     }
 
     [Fact]
-    public void CompletedDataIsKeptWithoutSubscribers()
+    public void Completed_data_is_kept_without_subscribers()
     {
         using var game = BonusGame.Create([Small]);
         var data = new GameCompleteData(2);
@@ -60,7 +60,7 @@ public class ControllerTests
     }
 
     [Fact]
-    public void LevelEventsCarryTheCurrentLevel()
+    public void Level_events_carry_the_current_level()
     {
         using var game = BonusGame.Create([Small, Small, Small]);
         var events = new List<string>();
@@ -72,7 +72,7 @@ public class ControllerTests
     }
 
     [Fact]
-    public void SecondControllerStaysOutAndADestroyedOneIsAbsent()
+    public void Second_controller_stays_out_and_a_destroyed_one_is_absent()
     {
         using var game = BonusGame.Create([Small]);
         var copy = game.World.Instantiate(game.Root).GetComponent<RuvoGameController>()!;
@@ -88,7 +88,7 @@ public class ControllerTests
     }
 
     [Fact]
-    public void SwitchedOffSoundStillRestartsAtVolumeZero()
+    public void Switched_off_sound_still_restarts_at_volume_zero()
     {
         using var game = BonusGame.Create([Small]);
         var controller = game.Controller;
@@ -111,7 +111,7 @@ public class ControllerTests
     }
 
     [Fact]
-    public void MusicStartsWithTheGameAtTheMusicVolume()
+    public void Music_starts_with_the_game_at_the_music_volume()
     {
         using var game = BonusGame.Create([Small]);
         game.Controller.isMusicOn = false;
@@ -121,7 +121,7 @@ public class ControllerTests
     }
 
     [Fact]
-    public void InputSwitchActsOnTheEventSystem()
+    public void Input_switch_acts_on_the_event_system()
     {
         using var game = BonusGame.Create([Small]);
         game.Controller.EnableInput(false);
@@ -132,7 +132,7 @@ public class ControllerTests
     }
 
     [Fact]
-    public void PlayNextGameStartsTheChosenLevelAndMovesOn()
+    public void Play_next_game_starts_the_chosen_level_and_moves_on()
     {
         using var game = BonusGame.Create([Small, Small, Small]);
         game.World.Step(1 / 60f);
@@ -146,7 +146,7 @@ public class ControllerTests
     }
 
     [Fact]
-    public void RewardedAdPaysTheCallbackSetBeforeIt()
+    public void Rewarded_ad_pays_the_callback_set_before_it()
     {
         using var game = BonusGame.Create([Small]);
         var ads = (TestAdMediation)game.World.Ads;
@@ -177,7 +177,7 @@ public class ControllerTests
     }
 
     [Fact]
-    public void RewardedVideosComeOnlyFromTheHostsSource()
+    public void Rewarded_videos_come_only_from_the_hosts_source()
     {
         using var game = BonusGame.Create([Small]);
         var ads = (TestAdMediation)game.World.Ads;
@@ -202,7 +202,7 @@ public class ControllerTests
     }
 
     [Fact]
-    public void SpecialTilesFlyToTheirTargetInTurn()
+    public void Special_tiles_fly_to_their_target_in_turn()
     {
         using var game = BonusGame.Create([BonusGame.Level(BonusGame.Row(9), types: 3)]);
         game.StartAndSettle();

@@ -35,7 +35,7 @@ public class CoveringTests
     [InlineData(0, -2, false)]
     [InlineData(2, 2, false)]
     [InlineData(-2, 1, false)]
-    public void HigherTileWithinOneCellCovers(int dx, int dy, bool covered)
+    public void Higher_tile_within_one_cell_covers(int dx, int dy, bool covered)
     {
         using var game = Board((10, 10, 0), (10 + dx, 10 + dy, 1));
         var below = At(game, 10, 10, 0);
@@ -48,7 +48,7 @@ public class CoveringTests
     }
 
     [Fact]
-    public void SameLayerTilesNeverCoverEachOther()
+    public void Same_layer_tiles_never_cover_each_other()
     {
         using var game = Board((10, 10, 1), (11, 10, 1), (10, 11, 1), (11, 11, 1), (3, 3, 0), (12, 12, 0));
         Assert.All(game.Board.CardPerLayer[1], c => Assert.True(c.CurrentCard.CanClick));
@@ -58,14 +58,14 @@ public class CoveringTests
     [InlineData(20, 3, 1, 4)]   // last column, covered by column 1 of the next row
     [InlineData(1, 4, 20, 3)]   // first column, covered by the last column of the row above
     [InlineData(20, 3, 1, 3)]   // diagonal wrap: cell 59 and cell 40
-    public void RowEndsWrap(int x, int y, int topX, int topY)
+    public void Row_ends_wrap(int x, int y, int topX, int topY)
     {
         using var game = Board((x, y, 0), (topX, topY, 2));
         Assert.False(At(game, x, y, 0).CurrentCard.CanClick);
     }
 
     [Fact]
-    public void PickableListRunsLayerByLayerInListOrder()
+    public void Pickable_list_runs_layer_by_layer_in_list_order()
     {
         using var game = Board((15, 15, 0), (3, 3, 0), (10, 10, 0), (10, 10, 1), (5, 5, 1), (1, 20, 2));
         var expected = game.Board.CardPerLayer.SelectMany(l => l).Where(c => c.CurrentCard.CanClick);
@@ -104,7 +104,7 @@ public class CoveringTests
     [InlineData(2, 24)]
     [InlineData(3, 24)]
     [InlineData(4, 60)]
-    public void MatchesThePlainScanOnRandomBoards(int seed, int rows)
+    public void Matches_the_plain_scan_on_random_boards(int seed, int rows)
     {
         var random = new Random(seed);
         var slots = new HashSet<(int, int, int)>();
@@ -145,7 +145,7 @@ public class CoveringTests
     [InlineData(4, 0)]
     [InlineData(5, 120)]
     [InlineData(6, 260)]
-    public void TheBoardKeepsToThePlainScanThroughPlay(int seed, int? shippedLevel)
+    public void The_board_keeps_to_the_plain_scan_through_play(int seed, int? shippedLevel)
     {
         var random = new Random(seed);
         string? level = null;
@@ -213,7 +213,7 @@ public class CoveringTests
     }
 
     [Fact]
-    public void LocksAndCoversChangedOutsideACheckAreTakenUpByTheNext()
+    public void Locks_and_covers_changed_outside_a_check_are_taken_up_by_the_next()
     {
         using var game = Board((10, 10, 0), (10, 10, 1), (3, 3, 0));
         game.World.Advance(3f);
@@ -248,7 +248,7 @@ public class CoveringTests
     }
 
     [Fact]
-    public void WithoutHighlightLockingLeavesTheCoverColour()
+    public void Without_highlight_locking_leaves_the_cover_colour()
     {
         using var game = Board((10, 10, 0), (10, 10, 1), (3, 3, 0));
         var board = game.Board;
@@ -274,7 +274,7 @@ public class CoveringTests
     }
 
     [Fact]
-    public void ACoveredTileStopsFadingOut()
+    public void A_covered_tile_stops_fading_out()
     {
         using var game = Board((10, 10, 0), (10, 10, 1), (3, 3, 0));
         var board = game.Board;
@@ -290,7 +290,7 @@ public class CoveringTests
     }
 
     [Fact]
-    public void DrawOrderWithinALayerFollowsTheCellNumber()
+    public void Draw_order_within_a_layer_follows_the_cell_number()
     {
         using var game = Board((15, 15, 0), (3, 3, 0), (4, 3, 0), (3, 12, 1), (2, 12, 1), (9, 1, 1));
         foreach (var group in game.Board.TemplateGroup)
@@ -306,7 +306,7 @@ public class CoveringTests
     }
 
     [Fact]
-    public void EmptyBoardLeavesNothingPickable()
+    public void Empty_board_leaves_nothing_pickable()
     {
         using var game = Board((10, 10, 0), (10, 10, 1), (3, 3, 0));
         foreach (var card in game.Board.AllCardTemplateHandler) game.Board.DisappearCard(card);
@@ -315,7 +315,7 @@ public class CoveringTests
     }
 
     [Fact]
-    public void FreeCellsForANewLayout()
+    public void Free_cells_for_a_new_layout()
     {
         using var game = Board((10, 10, 0), (10, 10, 1), (3, 3, 0));
         var board = game.Board;

@@ -22,7 +22,7 @@ public class DealSolverTests
     // Three alike in the holder are on their way out and take no place.
     [InlineData("ABCDEFABCDEFABCDEF", "GGG", SolveOutcome.Stuck)]
     [InlineData("AAABBB", "GGGHH", SolveOutcome.Cleared)]
-    public void PlaysFromTheHolderAsItStands(string topDown, string holder, SolveOutcome expected)
+    public void Plays_from_the_holder_as_it_stands(string topDown, string holder, SolveOutcome expected)
     {
         var (solver, kinds) = Tower(topDown);
         var answer = solver.Solve(kinds, [.. holder.Select(c => c - 'A')]);
@@ -31,7 +31,7 @@ public class DealSolverTests
     }
 
     [Fact]
-    public void AProofIsAnOrderTheRulesAllow()
+    public void A_proof_is_an_order_the_rules_allow()
     {
         // Two layers: the upper tiles cover the lower ones around them.
         var slots = new List<(int Position, int Layer)>();
@@ -50,7 +50,7 @@ public class DealSolverTests
     }
 
     [Fact]
-    public void ARunOutBudgetIsUnknownNotStuck()
+    public void A_run_out_budget_is_unknown_not_stuck()
     {
         var (solver, kinds) = Tower("ABCDEFGABCDEFGABCDEFG");
         Assert.Equal(SolveOutcome.Unknown, solver.Solve(kinds, budget: 3).Outcome);

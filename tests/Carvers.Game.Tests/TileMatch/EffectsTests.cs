@@ -7,7 +7,7 @@ namespace Carvers.Game.Tests.TileMatch;
 public class EffectsTests
 {
     [Fact]
-    public void EachCollectedTileGetsAnEffectForThreeSeconds()
+    public void Each_collected_tile_gets_an_effect_for_three_seconds()
     {
         using var game = BonusGame.Create([]);
         var fx = game.Controller.fxManager!;
@@ -29,7 +29,7 @@ public class EffectsTests
     }
 
     [Fact]
-    public void CollectSoundPlaysFromTheStart()
+    public void Collect_sound_plays_from_the_start()
     {
         using var game = BonusGame.Create([]);
         var fx = game.Controller.fxManager!;
@@ -38,7 +38,7 @@ public class EffectsTests
     }
 
     [Fact]
-    public void HiddenObjectGoesByTheFirstCountdown()
+    public void Hidden_object_goes_by_the_first_countdown()
     {
         using var world = new World();
         var obj = world.Create("Toast");
@@ -63,7 +63,7 @@ public class EffectsTests
     [InlineData(1.5f, 1.05f)]
     [InlineData(1.984375f, 1.0984375f)]
     [InlineData(3f, 1f)]
-    public void PulseGrowsOverASecondAndDropsBack(float at, float scale)
+    public void Pulse_grows_over_a_second_and_drops_back(float at, float scale)
     {
         using var world = new World();
         var pump = world.Create("Hint").AddComponent<PumpingAnimation>();
@@ -73,7 +73,7 @@ public class EffectsTests
     }
 
     [Fact]
-    public void StoppedPulseFreezesUntilReset()
+    public void Stopped_pulse_freezes_until_reset()
     {
         using var world = new World();
         var pump = world.Create("Hint").AddComponent<PumpingAnimation>();
@@ -89,7 +89,7 @@ public class EffectsTests
     }
 
     [Fact]
-    public void ConfigAndSceneManagerFollowTheLastCreated()
+    public void Config_and_scene_manager_follow_the_last_created()
     {
         using var world = new World();
         var first = world.Create("A").AddComponent<Config>();

@@ -13,7 +13,7 @@ public class EntranceTests
         [.. BonusGame.Row(9), (4, 4, 1), (6, 4, 1), (8, 4, 1), (4, 6, 1), (6, 6, 1), (8, 6, 1), (5, 5, 2), (7, 5, 2), (9, 5, 2)], types: 2);
 
     [Fact]
-    public void BoardIsReadyWhenTheLastDropAndTheSlidesHaveEnded()
+    public void Board_is_ready_when_the_last_drop_and_the_slides_have_ended()
     {
         using var game = BonusGame.Create([Pyramid]);
         var board = game.Board;
@@ -71,7 +71,7 @@ public class EntranceTests
     }
 
     [Fact]
-    public void TilesOfALayerStartFallingInTurn()
+    public void Tiles_of_a_layer_start_falling_in_turn()
     {
         using var game = BonusGame.Create([Pyramid]);
         var world = game.World;
@@ -100,7 +100,7 @@ public class EntranceTests
     }
 
     [Fact]
-    public void ReplayRecordsOnlyTheNewBoardsTiles()
+    public void Replay_records_only_the_new_boards_tiles()
     {
         using var game = BonusGame.Create([Pyramid]);
         game.StartAndSettle();
@@ -111,7 +111,7 @@ public class EntranceTests
     }
 
     [Fact]
-    public void PanelsComeBackToTheirShownPlaceWhereverTheyWere()
+    public void Panels_come_back_to_their_shown_place_wherever_they_were()
     {
         using var game = BonusGame.Create([Pyramid]);
         game.Board.cardHolderBg!.AnchoredPosition = new Vector2(0f, 77f);

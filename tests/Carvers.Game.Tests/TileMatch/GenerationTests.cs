@@ -18,7 +18,7 @@ public class GenerationTests
         board.AllCardTemplateHandler.GroupBy(c => c.CurrentCard.cardID).ToDictionary(g => g.Key, g => g.Count());
 
     [Fact]
-    public void SixSlotsGiveOneType()
+    public void Six_slots_give_one_type()
     {
         using var game = Started(BonusGame.Level(BonusGame.Row(6), types: 3), specials: false);
         Assert.Single(game.Board.ChooseTileType);
@@ -26,7 +26,7 @@ public class GenerationTests
     }
 
     [Fact]
-    public void TriplesCycleThroughTheChosenTypes()
+    public void Triples_cycle_through_the_chosen_types()
     {
         using var game = Started(BonusGame.Level(BonusGame.Row(30), types: 3), specials: false);
         var board = game.Board;
@@ -41,7 +41,7 @@ public class GenerationTests
     [InlineData(1)]
     [InlineData(2)]
     [InlineData(3)]
-    public void SpecialPicturesComeFirstAndNeverShareTheFirstNormalPictures(int seed)
+    public void Special_pictures_come_first_and_never_share_the_first_normal_pictures(int seed)
     {
         using var game = Started(BonusGame.Level(BonusGame.Row(30), types: 4), specials: true, seed);
         var board = game.Board;
@@ -56,7 +56,7 @@ public class GenerationTests
     }
 
     [Fact]
-    public void TypeCountZeroUsesEveryNormalPicture()
+    public void Type_count_zero_uses_every_normal_picture()
     {
         using var game = Started(BonusGame.Level(BonusGame.Row(30), types: 0), specials: true);
         var board = game.Board;
@@ -69,7 +69,7 @@ public class GenerationTests
     }
 
     [Fact]
-    public void TooFewTypesForTheSpecialTriplesStillBuildsANormalType()
+    public void Too_few_types_for_the_special_triples_still_builds_a_normal_type()
     {
         using var game = Started(BonusGame.Level(BonusGame.Row(30), types: 1), specials: true);
         Assert.Equal(3, game.Board.ChooseTileType.Count);
@@ -78,7 +78,7 @@ public class GenerationTests
     }
 
     [Fact]
-    public void EverySlotGetsOneTileAtItsCell()
+    public void Every_slot_gets_one_tile_at_its_cell()
     {
         (int X, int Y, int Z)[] slots = [(2, 3, 0), (4, 3, 0), (6, 3, 0), (3, 4, 1), (5, 4, 1), (4, 5, 2)];
         using var game = Started(BonusGame.Level(slots, types: 1, size: 1.1f, positionY: 140f), specials: false);
@@ -104,7 +104,7 @@ public class GenerationTests
     }
 
     [Fact]
-    public void TwoBoardsOfOneLevelDifferOnlyInTheDeal()
+    public void Two_boards_of_one_level_differ_only_in_the_deal()
     {
         var level = BonusGame.Level([.. BonusGame.Row(24), .. BonusGame.Row(6, layer: 1)], types: 4, size: 0.9f, positionY: null);
         using var game = Started(level, specials: true);
@@ -127,7 +127,7 @@ public class GenerationTests
     }
 
     [Fact]
-    public void LevelStartedInTheCreatingFrameStillLandsOnItsCells()
+    public void Level_started_in_the_creating_frame_still_lands_on_its_cells()
     {
         using var game = BonusGame.Create([BonusGame.Level(BonusGame.Row(6), types: 1)]);
         game.Board.specialCardsSprite = [];
@@ -141,7 +141,7 @@ public class GenerationTests
     [Theory]
     [InlineData(12, 0, 3, "12", "+", "3")]
     [InlineData(0, 7, 0, "+", "7", "+")]
-    public void BoosterCountersShowPlusWhenSpent(int hints, int undos, int shuffles, string hintText, string undoText, string shuffleText)
+    public void Booster_counters_show_plus_when_spent(int hints, int undos, int shuffles, string hintText, string undoText, string shuffleText)
     {
         using var game = BonusGame.Create([BonusGame.Level(BonusGame.Row(6), types: 1)]);
         var prefs = game.World.Prefs;
@@ -156,7 +156,7 @@ public class GenerationTests
     }
 
     [Fact]
-    public void LevelStartResetsTheHintPulseAndParksTheVanishedTileCarrier()
+    public void Level_start_resets_the_hint_pulse_and_parks_the_vanished_tile_carrier()
     {
         using var game = BonusGame.Create([BonusGame.Level(BonusGame.Row(6), types: 1)]);
         var board = game.Board;

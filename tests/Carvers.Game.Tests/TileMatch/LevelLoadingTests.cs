@@ -8,7 +8,7 @@ public class LevelLoadingTests
     private static readonly string Small = BonusGame.Level(BonusGame.Row(6), types: 1);
 
     [Fact]
-    public void FirstRunGrantsTheStartingBoostersAndWritesThePlayerRecordOnce()
+    public void First_run_grants_the_starting_boosters_and_writes_the_player_record_once()
     {
         using var game = BonusGame.Create([Small, Small, Small]);
         var prefs = game.World.Prefs;
@@ -39,7 +39,7 @@ public class LevelLoadingTests
     }
 
     [Fact]
-    public void NoLevelsStillWritesAnEmptyRecord()
+    public void No_levels_still_writes_an_empty_record()
     {
         using var game = BonusGame.Create([]);
         game.Data.Init();
@@ -48,7 +48,7 @@ public class LevelLoadingTests
     }
 
     [Fact]
-    public void MissingNumberKeepsItsPlaceSoLaterLevelsKeepTheirNumbers()
+    public void Missing_number_keeps_its_place_so_later_levels_keep_their_numbers()
     {
         var withY = (float y) => BonusGame.Level(BonusGame.Row(6), types: 1, positionY: y);
         using var game = BonusGame.Create([withY(100f), withY(200f), withY(300f)]);
@@ -60,7 +60,7 @@ public class LevelLoadingTests
     }
 
     [Fact]
-    public void RejectedFileCostsOnlyItsLevelAndNamesTheFile()
+    public void Rejected_file_costs_only_its_level_and_names_the_file()
     {
         using var game = BonusGame.Create([Small, "[1,2,3]\r\n[1,1\r\n[0,0,0]\r\n600\r\n3\r\n1\r\n", Small]);
         game.Data.Init();
@@ -80,7 +80,7 @@ public class LevelLoadingTests
     }
 
     [Fact]
-    public void DailyFilesAreReadWithoutTheirYPosition()
+    public void Daily_files_are_read_without_their_y_position()
     {
         var seven = BonusGame.Level(BonusGame.Row(6), types: 1, positionY: -10f);
         using var game = BonusGame.Create([seven], setup: w => w.Resources.OverrideText("Daily/1", seven));
@@ -94,7 +94,7 @@ public class LevelLoadingTests
     [InlineData(4, 5)]
     [InlineData(5, 1)]
     [InlineData(9, 1)]
-    public void HintLevelCycles(int stored, int next)
+    public void Hint_level_cycles(int stored, int next)
     {
         using var game = BonusGame.Create([]);
         game.World.Prefs.SetInt("HINT_LEVEL", stored);
@@ -105,7 +105,7 @@ public class LevelLoadingTests
     [Theory]
     [InlineData(3, 0, true)]
     [InlineData(0, 1, false)]
-    public void OnOffShuffleFlipsTheSharedKey(int stored, int after, bool result)
+    public void On_off_shuffle_flips_the_shared_key(int stored, int after, bool result)
     {
         using var game = BonusGame.Create([]);
         game.World.Prefs.SetInt("SHUFFLE", stored);
@@ -115,7 +115,7 @@ public class LevelLoadingTests
     }
 
     [Fact]
-    public void EveryShippedLevelLoadsAndBuildsItsBoard()
+    public void Every_shipped_level_loads_and_builds_its_board()
     {
         using var game = BonusGame.Create();
         game.World.Step(1 / 60f);

@@ -13,7 +13,7 @@ public class LevelReaderTests
     [InlineData("[1,2,13]\r\n[4,5,6]\r\n[0,1,2]\r\n600\r\n3\r\n1.5", true, 256f)]
     [InlineData("[1,2,13]\r\n[4,5,6]\r\n[0,1,2]\r\n600\r\n3\r\n1.5\r\n-40.5\r\n", false, 256f)]
     [InlineData("[1,2,13]\r\n[4,5,6]\r\n[0,1,2]\r\n600\r\n3\r\n1.5\r\n", false, 256f)]
-    public void ReadsListsAndSettings(string text, bool readPositionY, float positionY)
+    public void Reads_lists_and_settings(string text, bool readPositionY, float positionY)
     {
         var level = LevelReader.Read(text, readPositionY);
         Assert.Equal([1, 2, 13], level.X_Pos);
@@ -36,14 +36,14 @@ public class LevelReaderTests
     [InlineData("[1,2,3]\r\n[1,1,1]\r\n[0,0,0]\r\n6.5\r\n3\r\n1.5", "line 4")]
     [InlineData("[1,2,3]\r\n[1,1,1]\r\n[0,0,0]\r\n600\r\n3\r\n1,5", "line 6")]
     [InlineData("[1,2,99999999999]\r\n[1,1,1]\r\n[0,0,0]\r\n600\r\n3\r\n1.5", "line 1")]
-    public void RejectsWhatItCannotRead(string text, string named)
+    public void Rejects_what_it_cannot_read(string text, string named)
     {
         var e = Assert.Throws<FormatException>(() => LevelReader.Read(text, readPositionY: true));
         Assert.Contains(named, e.Message);
     }
 
     [Fact]
-    public void DailyFileWithAnEmptySeventhPieceReads() =>
+    public void Daily_file_with_an_empty_seventh_piece_reads() =>
         Assert.Equal(256f, LevelReader.Read("[1,2,3]\r\n[1,1,1]\r\n[0,0,0]\r\n600\r\n3\r\n1.5\r\n", false).positionY);
 
     [Theory]
@@ -51,7 +51,7 @@ public class LevelReaderTests
     [InlineData(20, 1, 19)]
     [InlineData(1, 2, 20)]
     [InlineData(7, 26, 506)]
-    public void CellNumbers(int column, int row, int position)
+    public void Cell_numbers(int column, int row, int position)
     {
         using var game = BonusGame.Create([BonusGame.Level([(column, row, 0), (1, 1, 1), (20, 1, 1)], types: 1)]);
         game.Board.specialCardsSprite = [];
@@ -63,6 +63,6 @@ public class LevelReaderTests
     [InlineData(45, 0, 46)]
     [InlineData(45, 1, 55)]
     [InlineData(45, 2, 145)]
-    public void DrawingKeyAddsAPowerOfTenPerLayer(int position, int layer, int key) =>
+    public void Drawing_key_adds_a_power_of_ten_per_layer(int position, int layer, int key) =>
         Assert.Equal(key, CardBase.SortValue(position, layer));
 }

@@ -7,7 +7,7 @@ public class SteadyFrameGarbageTests
     [Theory]
     [InlineData(0)]
     [InlineData(360)]
-    public void HeldPointerOnASettledBoardAllocatesNothing(int level)
+    public void Held_pointer_on_a_settled_board_allocates_nothing(int level)
     {
         using var game = BonusGame.Create();
         game.StartAndSettle(level);

@@ -6,7 +6,7 @@ namespace Carvers.Game.Tests.TileMatch;
 public class TileModelTests
 {
     [Fact]
-    public void PictureFollowsTheTypeOnlyForNormalPictureIndices()
+    public void Picture_follows_the_type_only_for_normal_picture_indices()
     {
         using var game = BonusGame.Create([BonusGame.Level(BonusGame.Row(9), types: 3)]);
         game.Start();
@@ -23,7 +23,7 @@ public class TileModelTests
     }
 
     [Fact]
-    public void AnimationCoverIgnoresTheLockState()
+    public void Animation_cover_ignores_the_lock_state()
     {
         using var game = BonusGame.Create([BonusGame.Level(BonusGame.Row(3), types: 1)]);
         game.Board.specialCardsSprite = [];
@@ -38,7 +38,7 @@ public class TileModelTests
     }
 
     [Fact]
-    public void ResultRecordCountsBothKindsOfTriples()
+    public void Result_record_counts_both_kinds_of_triples()
     {
         var data = new GameCompleteData(7);
         var sprite = new Sprite("x", "tiles/x.png", 1, 1);
@@ -49,7 +49,7 @@ public class TileModelTests
     }
 
     [Fact]
-    public void ReturnRowTables()
+    public void Return_row_tables()
     {
         Assert.Equal([-201.1765f, -132.1765f, -63.1765f, 5.8235f, 74.8235f, 143.8235f, 212.8235f],
             PlayGameController.positionFixed.Select(p => MathF.Round(p.X, 4)));
@@ -57,7 +57,7 @@ public class TileModelTests
     }
 
     [Fact]
-    public void OverlayCheckBoxAndGoldCard()
+    public void Overlay_check_box_and_gold_card()
     {
         using var world = new World();
         var obj = world.CreateUi("Top");

@@ -55,7 +55,7 @@ public class FairDealTests
     [InlineData(120, null)]
     [InlineData(360, null)]
     [InlineData(0, 3)]
-    public void TheProofWinsThroughTheRealBoard(int level, int? dayOffset)
+    public void The_proof_wins_through_the_real_board(int level, int? dayOffset)
     {
         using var table = Shipped(fairDeals: true);
         DateOnly? day = dayOffset is { } d ? FirstDay.AddDays(d) : null;
@@ -65,7 +65,7 @@ public class FairDealTests
 
     [Fact]
     [Trait("Speed", "Soak")]
-    public void EveryLevelAndSixtyDailyBoardsAreWonByTheirProofs()
+    public void Every_level_and_sixty_daily_boards_are_won_by_their_proofs()
     {
         using var table = Shipped(fairDeals: true);
         for (var level = 0; level < NumberedLevels; level++)
@@ -94,7 +94,7 @@ public class FairDealTests
     }
 
     [Fact]
-    public void TheDailyBoardIsTheDaysForEveryPlayer()
+    public void The_daily_board_is_the_days_for_every_player()
     {
         var day = FirstDay.AddDays(11);
         // Two players whose games draw differently otherwise, one of them with fair deals on.
@@ -114,7 +114,7 @@ public class FairDealTests
     }
 
     [Fact]
-    public void WithTheSwitchOffTheUsualDealStands()
+    public void With_the_switch_off_the_usual_deal_stands()
     {
         // The same generator, switch off and on: off nothing is checked; on, the same pool lies on the same slots.
         var off = Dealt(fairDeals: false, seed: 5, level: 300);
@@ -140,7 +140,7 @@ public class FairDealTests
     [Theory]
     [InlineData(true)]
     [InlineData(false)]
-    public void ABoardThatCanNoLongerBeClearedSaysSoOnce(bool fairDeals)
+    public void A_board_that_can_no_longer_be_cleared_says_so_once(bool fairDeals)
     {
         using var table = Flat(fairDeals);
         table.Data.AddUndo(5);

@@ -1,15 +1,14 @@
 using System.Globalization;
 using System.Text;
 using Carvers.Engine;
-using Carvers.Game.Sculpting;
+using Carvers.Game.Tests.TileMatch;
 using RuvoGame;
-using RuvoGame.Templates;
 
 namespace Carvers.Game.Tests.TileMatchPlay;
 
 /// <summary>
-/// The tile-match game built from its real template on a world of its own, playing a small level given
-/// as text, with helpers to tap tiles and buttons the way a player does and to step time.
+/// The tile-match game (<see cref="BonusGame"/>) playing a small level given as text, with helpers to
+/// tap tiles and buttons the way a player does and to step time.
 /// </summary>
 internal sealed class PlayTable : IDisposable
 {
@@ -21,21 +20,18 @@ internal sealed class PlayTable : IDisposable
 
     public int LevelsLoaded;
 
+    private readonly BonusGame _game;
+
     /// <param name="level">The text of level file 1, or null to play the shipped level files.</param>
     /// <param name="specials">Keep the special tile pictures (the first triples of a level are then special).</param>
     /// <param name="levelIndex">The zero-based level to play; only the files up to it are loaded.</param>
     public PlayTable(string? level, bool specials = false, int seed = 7, int levelIndex = 0)
     {
-        World = new World(new WorldOptions { ScreenWidth = 1080, ScreenHeight = 1920, RandomSeed = seed });
-        if (level != null) World.Resources.OverrideText("Level/1", level);
-        RuvoGameTemplate.Register(World);
-        var template = World.Resources.LoadTemplate(RuvoGameTemplate.TemplateName)!;
-        Root = World.Instantiate(template);
-        Controller = Root.GetComponent<RuvoGameController>()!;
-        // The host lends the game its rewarded videos.
-        Controller.rewardedVideos = World.Create("Ads").AddComponent<RealAdsManager>();
-        Data = Root.GetComponent<SceneManager>()!;
-        Board = Data.PlayGameController!;
+        _game = BonusGame.Create(seed: seed, setup: world =>
+        {
+            if (level != null) world.Resources.OverrideText("Level/1", level);
+        });
+        (World, Root, Controller, Data, Board) = (_game.World, _game.Root, _game.Controller, _game.Data, _game.Board);
         Root.GetComponent<Config>()!.MaxLevel = levelIndex + 1;
         if (!specials) Board.specialCardsSprite = [];
         Controller.onLevelLoaded += _ => LevelsLoaded++;
@@ -123,5 +119,5 @@ internal sealed class PlayTable : IDisposable
 
     public T? Screen<T>() where T : class => World.FindFirst<T>();
 
-    public void Dispose() => World.Dispose();
+    public void Dispose() => _game.Dispose();
 }

@@ -25,6 +25,7 @@ public class RandomPlayTests
     }
 
     [Theory]
+    [Trait("Speed", "Soak")]
     [MemberData(nameof(Seeds))]
     public void Random_play_on_a_shipped_level_keeps_the_game_consistent(int seed)
     {
