@@ -2,6 +2,7 @@ using System.Collections;
 using System.Globalization;
 using System.Numerics;
 using Carvers.Engine;
+using Carvers.Game.Ui;
 
 namespace RuvoGame;
 
@@ -61,7 +62,7 @@ public class WinGameController : Behaviour
         if (noteText != null && RuvoGameController.instance?.dailyStreak is { } streak)
         {
             noteText.Value = StreakNote(streak);
-            noteText.Color = RuvoGame.Templates.RuvoUi.AccentDark;
+            noteText.Color = RuvoUi.AccentDark;
         }
         ShowCollected(RuvoGameController.instance?.gameCompleteData);
         yield return ScreenInputLock.Run(buttonGroup);
