@@ -23,11 +23,7 @@ public partial class PlayGameController
     /// The board holds no pickable tile: the win follows a second later, once the last tile has landed.
     /// Tied to the board, so a game closed in that second wins nothing and cancels nothing of the host's.
     /// </summary>
-    partial void OnBoardCleared() => Tween.DelayedCall(WIN_DELAY, WinGame, SceneObject);
-
-    partial void OnBackPressed() => OnBackClick();
-
-    partial void OnReplayPressed() => OnReplayClick();
+    private void OnBoardCleared() => Tween.DelayedCall(WIN_DELAY, WinGame, SceneObject);
 
     public void WinGame()
     {
