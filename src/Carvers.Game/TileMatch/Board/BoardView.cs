@@ -92,7 +92,7 @@ internal sealed class BoardView
     {
         var board = _board;
         board.cardInfoAnimationList.Clear();
-        RuvoGameController.instance?.ResetSpecialCounter();
+        RuvoGameController.Require().ResetSpecialCounter();
         // The holder and the boosters stand in their places throughout: the tiles arrive on a whole screen.
         if (board.cardHolderBg is { } holder) holder.AnchoredPosition = holder.AnchoredPosition with { Y = PlayGameController.HolderShownY };
         if (board.buttomButtonPanel is { } panel) panel.AnchoredPosition = panel.AnchoredPosition with { Y = PlayGameController.PanelShownY };

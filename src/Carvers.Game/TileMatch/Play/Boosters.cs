@@ -16,13 +16,12 @@ internal sealed class Boosters
 
     public Boosters(PlayGameController board) => _board = board;
 
-    private static RuvoGameController? Game => RuvoGameController.instance;
+    private static RuvoGameController Game => RuvoGameController.Require();
 
     /// <summary>Shows each booster's stock on its button.</summary>
     public void ShowCounts()
     {
-        var data = SceneManager.instance;
-        if (data == null) return;
+        var data = SceneManager.Require();
         SetCountText(_board.HintNum, data.GetHint());
         SetCountText(_board.UndoNum, data.GetUndo());
         SetCountText(_board.ShuffleNum, data.GetShuffle());
@@ -37,7 +36,7 @@ internal sealed class Boosters
 
     public void CheckShuffleButton()
     {
-        if (_board.ShuffleBtn != null && SceneManager.instance is { } data) _board.ShuffleBtn.Interactable = data.CheckShuffle();
+        if (_board.ShuffleBtn != null) _board.ShuffleBtn.Interactable = SceneManager.Require().CheckShuffle();
     }
 
     // ---- Undo ----
@@ -45,13 +44,12 @@ internal sealed class Boosters
     public void Undo()
     {
         var board = _board;
-        Game?.SoundOn(RuvoGameController.SoundIngame.PlayGameBtn);
+        Game.SoundOn(RuvoGameController.SoundIngame.PlayGameBtn);
         if (board.CurrentStatus != GameStatus.Normal || board.HolderCard.Count == 0) return;
-        var data = SceneManager.instance;
-        if (data == null) return;
+        var data = SceneManager.Require();
         if (data.GetUndo() == 0)
         {
-            Game?.TriggerOnNoUndoLeft();
+            Game.TriggerOnNoUndoLeft();
             return;
         }
 
@@ -124,14 +122,13 @@ internal sealed class Boosters
     {
         var board = _board;
         var controller = Game;
-        controller?.SoundOn(RuvoGameController.SoundIngame.PlayGameBtn);
+        controller.SoundOn(RuvoGameController.SoundIngame.PlayGameBtn);
         if (board.CurrentStatus != GameStatus.Normal || board.HolderCard.Count > PlayGameController.MAX_HOLDER - 1) return;
         ResetHintReminder();
-        var data = SceneManager.instance;
-        if (data == null) return;
+        var data = SceneManager.Require();
         if (data.GetHint() == 0)
         {
-            controller?.TriggerOnNoHintLeft();
+            controller.TriggerOnNoHintLeft();
             return;
         }
 
@@ -150,7 +147,7 @@ internal sealed class Boosters
             var tile = chosen[j];
             board.View.StopShake(tile);
             tile.LockClick(false);
-            controller?.SoundOn(RuvoGameController.SoundIngame.FlipCard);
+            controller.SoundOn(RuvoGameController.SoundIngame.FlipCard);
 
             tookFromBoard |= board.DisappearCard(tile);
             board.CheckBlockPerCard();
@@ -263,16 +260,15 @@ internal sealed class Boosters
     public void Shuffle()
     {
         var board = _board;
-        Game?.SoundOn(RuvoGameController.SoundIngame.PlayGameBtn);
+        Game.SoundOn(RuvoGameController.SoundIngame.PlayGameBtn);
         if (board.CurrentStatus != GameStatus.Normal) return;
         // An empty board (its win a moment away) has nothing to deal; a shuffle then would only be
         // cut short by the win, leaving the board shrunk.
         if (board.Model.IsEmpty) return;
-        var data = SceneManager.instance;
-        if (data == null) return;
+        var data = SceneManager.Require();
         if (data.GetShuffle() == 0)
         {
-            Game?.TriggerOnNoShuffleLeft();
+            Game.TriggerOnNoShuffleLeft();
             return;
         }
 

@@ -19,7 +19,7 @@ public partial class PlayGameController
 
         View.StopShake(card);
         SetInputActive(false);
-        RuvoGameController.instance?.SoundOn(RuvoGameController.SoundIngame.FlipCard);
+        RuvoGameController.Require().SoundOn(RuvoGameController.SoundIngame.FlipCard);
 
         var target = Model.PlaceFor(card.CurrentCard.cardID);
         var slot = HolderAnimPos != null && target < HolderAnimPos.ChildCount ? HolderAnimPos.GetChild(target) : null;
@@ -49,7 +49,7 @@ public partial class PlayGameController
         return null;
     }
 
-    public void OnBlockClick() => RuvoGameController.instance?.SoundOn(RuvoGameController.SoundIngame.NoMatch);
+    public void OnBlockClick() => RuvoGameController.Require().SoundOn(RuvoGameController.SoundIngame.NoMatch);
 
     /// <summary>
     /// A tap on a covered tile's cover: the refusal sound and a short shake, so the player sees which
@@ -59,7 +59,7 @@ public partial class PlayGameController
     {
         OnBlockClick();
         if (card == null || card.Status != CardStatus.Normal) return;
-        RuvoGameController.instance?.fxManager?.DisplayCoverRefused(card);
+        RuvoGameController.Require().fxManager?.DisplayCoverRefused(card);
         View.Shake(card);
     }
 
@@ -82,7 +82,7 @@ public partial class PlayGameController
             if (gameCompleteData != null)
             {
                 gameCompleteData.isGameWin = false;
-                RuvoGameController.instance?.TriggerGameFailedEvent(gameCompleteData);
+                RuvoGameController.Require().TriggerGameFailedEvent(gameCompleteData);
             }
             return;
         }
@@ -167,7 +167,7 @@ public partial class PlayGameController
         var triples = new List<CardTemplateController[]>();
         Model.FindTriples(triples, removeKey);
         var vanishing = new List<CardTemplateController>();
-        var controller = RuvoGameController.instance;
+        var controller = RuvoGameController.Require();
 
         foreach (var triple in triples)
         {
@@ -181,16 +181,16 @@ public partial class PlayGameController
 
             var first = triple[0];
             gameCompleteData?.AddMatch(first.CardIndex?.Sprite, first.CurrentCard.isSpecialCard);
-            controller?.fxManager?.PlayCardCollectSound();
-            if (first.CurrentCard.isSpecialCard) controller?.TriggerRewardSpecialCardMatched(triple);
-            controller?.Trigger3CardMatched(triple);
+            controller.fxManager?.PlayCardCollectSound();
+            if (first.CurrentCard.isSpecialCard) controller.TriggerRewardSpecialCardMatched(triple);
+            controller.Trigger3CardMatched(triple);
         }
 
         Tween.DelayedCall(0.01f, () =>
         {
             var positions = new Vector3[vanishing.Count];
             for (var i = 0; i < vanishing.Count; i++) positions[i] = vanishing[i].Transform.Position;
-            RuvoGameController.instance?.fxManager?.DisplayCardCollectParticles(positions);
+            RuvoGameController.Require().fxManager?.DisplayCardCollectParticles(positions);
         }, SceneObject);
 
         Model.DropKinds(removeKey);

@@ -213,7 +213,7 @@ public partial class PlayGameController : Behaviour
         if (Model.IsEmpty) OnBoardCleared();
     }
 
-    public void SetInputActive(bool canClick) => RuvoGameController.instance?.EnableInput(canClick);
+    public void SetInputActive(bool canClick) => RuvoGameController.Require().EnableInput(canClick);
 
     public void ShowPlayGame()
     {
@@ -226,7 +226,7 @@ public partial class PlayGameController : Behaviour
         Transform.LocalPosition = Vector3.Zero;
         if (LevelText != null)
         {
-            LevelText.Value = LevelTitle(SceneManager.instance?.dailyDate, CurrentLevel);
+            LevelText.Value = LevelTitle(SceneManager.Require().dailyDate, CurrentLevel);
             ShowHolderOf(LevelText);
         }
     }
@@ -255,19 +255,19 @@ public partial class PlayGameController : Behaviour
         CurrentStatus = GameStatus.Normal;
         // A level started in the frame the game was created comes before the first-cell read.
         if (!_firstCellRead) ReadFirstCell();
-        var data = SceneManager.instance;
-        var level = data?.LevelToPlay();
+        var data = SceneManager.Require();
+        var level = data.LevelToPlay();
         var problem = level == null ? "no level is loaded" : level.LoadProblem ?? BoardProblem(level);
         if (problem != null)
         {
             // The header names the level that failed, not the one shown before it.
-            CurrentLevel = data?.LevelIndexToPlay() ?? 0;
-            World.Log.Error($"{(data?.dailyDate != null ? "Daily level" : "Level")} {(data?.LevelIndexToPlay() ?? 0) + 1} cannot be laid out: {problem}.");
+            CurrentLevel = data.LevelIndexToPlay();
+            World.Log.Error($"{(data.dailyDate != null ? "Daily level" : "Level")} {data.LevelIndexToPlay() + 1} cannot be laid out: {problem}.");
             ShowLoadError();
             return;
         }
         LoadMapData();
-        if (HintNum != null && data != null)
+        if (HintNum != null)
             HintNum.Value = data.GetHint().ToString(System.Globalization.CultureInfo.InvariantCulture);
         Model.ClearHolder();
     }
@@ -314,7 +314,7 @@ public partial class PlayGameController : Behaviour
         StartRoutine(EntranceRoutineName, CardAnimationRoutine(() =>
         {
             SetInputActive(true);
-            RuvoGameController.instance?.TriggerLevelLoadedEvent();
+            RuvoGameController.Require().TriggerLevelLoadedEvent();
         }));
     }
 
@@ -351,7 +351,7 @@ public partial class PlayGameController : Behaviour
     internal void GenerateMap()
     {
         // The daily board is dealt from the day, so every player gets the same one.
-        var day = SceneManager.instance?.dailyDate;
+        var day = SceneManager.Require().dailyDate;
         _dealRandom = day is { } d ? FairDeal.DailyRandom(d) : World.Random;
         _fairDeal = day != null || FairDeal.IsOn(World);
         DealProof = null;
@@ -364,10 +364,10 @@ public partial class PlayGameController : Behaviour
 
     internal void InitListCard()
     {
-        var data = SceneManager.instance;
-        CurrentLevel = data?.LevelIndexToPlay() ?? 0;
+        var data = SceneManager.Require();
+        CurrentLevel = data.LevelIndexToPlay();
         gameCompleteData = new GameCompleteData(CurrentLevel);
-        currentLevelData = data?.LevelToPlay() ?? new LevelData();
+        currentLevelData = data.LevelToPlay() ?? new LevelData();
         var triples = currentLevelData.X_Pos.Count / 3;
 
         ChooseTileType.Clear();
@@ -502,7 +502,7 @@ public partial class PlayGameController : Behaviour
         }
         else
         {
-            World.Log.Warning($"Fair deals: no way to clear {LevelTitle(SceneManager.instance?.dailyDate, CurrentLevel)} was found in {result.Redeals + 1} deals; the last deal stands.");
+            World.Log.Warning($"Fair deals: no way to clear {LevelTitle(SceneManager.Require().dailyDate, CurrentLevel)} was found in {result.Redeals + 1} deals; the last deal stands.");
         }
     }
 
