@@ -1,19 +1,20 @@
 using System.Numerics;
+using Carvers.Engine;
 
 namespace Carvers.Desktop;
 
 /// <summary>
 /// The 9:16 portrait viewport placed in the middle of a window of any shape, in window pixels (origin top
-/// left), and the map between it and the game's screen: the fixed 1080 × 1920 portrait the game's pixel
+/// left), and the map between it and the game's screen: the fixed reference portrait the game's pixel
 /// rules are written for, so a pull or a swipe means the same at every window size.
 /// </summary>
 public readonly record struct Letterbox(int X, int Y, int Width, int Height)
 {
-    public const float Aspect = 9f / 16f;
+    public const float Aspect = (float)Screen.ReferenceWidth / Screen.ReferenceHeight;
 
     /// <summary>The game's screen, whatever the window: what the engine's pointer, UI and cameras measure in.</summary>
-    public const int ScreenWidth = 1080;
-    public const int ScreenHeight = 1920;
+    public const int ScreenWidth = Screen.ReferenceWidth;
+    public const int ScreenHeight = Screen.ReferenceHeight;
 
     /// <summary>Window pixels per screen pixel (the viewport's height over the screen's).</summary>
     public float Scale => Height / (float)ScreenHeight;

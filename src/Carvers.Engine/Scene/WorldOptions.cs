@@ -5,8 +5,8 @@ namespace Carvers.Engine;
 /// <summary>Everything a world is built from. Defaults suit tests: in-memory preferences, silent audio, service doubles.</summary>
 public sealed class WorldOptions
 {
-    public int ScreenWidth { get; init; } = 1080;
-    public int ScreenHeight { get; init; } = 1920;
+    public int ScreenWidth { get; init; } = Screen.ReferenceWidth;
+    public int ScreenHeight { get; init; } = Screen.ReferenceHeight;
 
     /// <summary>Seed of the shared random generator; null draws a fresh one.</summary>
     public int? RandomSeed { get; init; }

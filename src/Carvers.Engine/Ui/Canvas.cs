@@ -3,14 +3,14 @@ using System.Numerics;
 namespace Carvers.Engine;
 
 /// <summary>
-/// The root of a UI tree. It is laid out for a 1080 × 1920 portrait reference and scaled to the screen;
+/// The root of a UI tree. It is laid out for the portrait reference screen and scaled to the screen;
 /// canvases draw over the 3D view in <see cref="SortOrder"/>, a higher order on top (equal orders: the
 /// later created on top). A canvas inside another canvas's tree is drawn as part of that tree, in
 /// sibling order, and its own sort order is not used.
 /// </summary>
 public sealed class Canvas : Component
 {
-    public static readonly Vector2 ReferenceResolution = new(1080f, 1920f);
+    public static readonly Vector2 ReferenceResolution = new(Screen.ReferenceWidth, Screen.ReferenceHeight);
 
     public int SortOrder { get; set; }
 

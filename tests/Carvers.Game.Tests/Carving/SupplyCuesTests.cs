@@ -1,6 +1,7 @@
 using Carvers.Engine;
 using Carvers.Game.Carving.Scene;
 using RuvoGame;
+using Carvers.Game.Ui;
 
 namespace Carvers.Game.Tests.Carving;
 

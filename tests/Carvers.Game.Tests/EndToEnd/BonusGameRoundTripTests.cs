@@ -1,5 +1,6 @@
 using Carvers.Engine;
 using RuvoGame;
+using Carvers.Game.Ui;
 
 namespace Carvers.Game.Tests.EndToEnd;
 

@@ -185,4 +185,38 @@ public class SingletonTests
         Assert.Null(RuvoGameMangerCarving.Find());
         Assert.Empty(world.Log.Entries);
     }
+
+    public static TheoryData<string, Func<object>> RequiredManagers => new()
+    {
+        { nameof(Keeper), () => Keeper.Require() },
+        { nameof(RuvoGame.RuvoGameController), () => RuvoGame.RuvoGameController.Require() },
+        { nameof(RuvoGame.SceneManager), () => RuvoGame.SceneManager.Require() },
+    };
+
+    [Theory]
+    [MemberData(nameof(RequiredManagers))]
+    public void Requiring_a_missing_manager_throws_naming_it_and_makes_none(string name, Func<object> require)
+    {
+        using var world = new World();
+
+        var error = Assert.Throws<MissingComponentException>(require);
+
+        Assert.Equal(name, error.Missing.Name);
+        Assert.Contains(name, error.Message, StringComparison.Ordinal);
+        Assert.Empty(world.FindAll<Behaviour>());
+    }
+
+    [Fact]
+    public void Requiring_finds_the_placed_one_and_a_destroyed_one_is_missing()
+    {
+        using var world = new World();
+        var keeper = Place(world, "Keeper");
+        Assert.Same(keeper, Keeper.Require());
+
+        world.Destroy(keeper.SceneObject);
+        world.Step(1 / 60f);
+
+        Assert.Throws<MissingComponentException>(() => Keeper.Require());
+        Assert.Empty(world.FindAll<Keeper>());
+    }
 }

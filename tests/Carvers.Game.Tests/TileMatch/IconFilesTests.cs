@@ -2,6 +2,7 @@ using System.Buffers.Binary;
 using Carvers.Engine;
 using RuvoGame;
 using RuvoGame.Templates;
+using Carvers.Game.Ui;
 
 namespace Carvers.Game.Tests.TileMatch;
 

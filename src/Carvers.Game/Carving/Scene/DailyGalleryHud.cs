@@ -3,6 +3,7 @@ using Carvers.Engine;
 using Carvers.Game.Sculpting;
 
 using static Carvers.Game.Carving.Scene.HudPieces;
+using Carvers.Game.Ui;
 
 namespace Carvers.Game.Carving.Scene;
 

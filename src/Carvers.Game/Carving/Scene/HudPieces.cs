@@ -20,11 +20,11 @@ internal static class HudPieces
     }
 
     public static Text Label(World world, string name, RectTransform parent, Vector2 position, Vector2 size, string value, float fontSize, Color color, bool bold = false) =>
-        RuvoGame.Templates.RuvoUi.Label(world, name, parent, value, fontSize, color, position, size, bold);
+        Carvers.Game.Ui.RuvoUi.Label(world, name, parent, value, fontSize, color, position, size, bold);
 
     private static readonly Color CloseRed = new(0.92f, 0.36f, 0.36f);
 
     /// <summary>The round red close button of the HUD's popups and screens, with the same cross as the bonus game's.</summary>
     public static Button CloseButton(World world, RectTransform parent, Vector2 anchor, Vector2 position, float size) =>
-        RuvoGame.Templates.RuvoUi.IconButton(world, "Close Button", parent, anchor, position, size, CloseRed, "close");
+        Carvers.Game.Ui.RuvoUi.IconButton(world, "Close Button", parent, anchor, position, size, CloseRed, "close");
 }

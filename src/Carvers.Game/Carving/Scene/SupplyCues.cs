@@ -1,6 +1,7 @@
 using System.Numerics;
 using Carvers.Engine;
 using RuvoGame;
+using Carvers.Game.Ui;
 
 namespace Carvers.Game.Carving.Scene;
 

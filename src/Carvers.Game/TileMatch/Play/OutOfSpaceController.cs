@@ -24,7 +24,7 @@ public class OutOfSpaceController : Behaviour
 
     private bool _closed;
 
-    private static PlayGameController? Board => SceneManager.instance?.PlayGameController;
+    private static PlayGameController? Board => SceneManager.Require().PlayGameController;
 
     protected override void OnEnable()
     {
@@ -62,7 +62,7 @@ public class OutOfSpaceController : Behaviour
 
     private IEnumerator StartUpRoutine()
     {
-        RuvoGameController.instance?.EnableInput(false);
+        RuvoGameController.Require().EnableInput(false);
         yield return ScreenInputLock.Run(buttonGroup);
     }
 
@@ -71,12 +71,12 @@ public class OutOfSpaceController : Behaviour
         if (!Close()) return;
         // Hidden before the event: a listener that plays the level again shows the board anew.
         Board?.HidePlayGame();
-        RuvoGameController.instance?.TriggerLevelGiveUpEvent();
+        RuvoGameController.Require().TriggerLevelGiveUpEvent();
     }
 
     public void OnVideoClick()
     {
-        RuvoGameController.instance?.SoundOn(RuvoGameController.SoundIngame.Click);
+        RuvoGameController.Require().SoundOn(RuvoGameController.SoundIngame.Click);
         WatchVideoCallBack();
     }
 

@@ -23,24 +23,20 @@ public partial class PlayGameController
     /// The board holds no pickable tile: the win follows a second later, once the last tile has landed.
     /// Tied to the board, so a game closed in that second wins nothing and cancels nothing of the host's.
     /// </summary>
-    partial void OnBoardCleared() => Tween.DelayedCall(WIN_DELAY, WinGame, SceneObject);
-
-    partial void OnBackPressed() => OnBackClick();
-
-    partial void OnReplayPressed() => OnReplayClick();
+    private void OnBoardCleared() => Tween.DelayedCall(WIN_DELAY, WinGame, SceneObject);
 
     public void WinGame()
     {
         if (CurrentStatus == GameStatus.Win) return;
         CurrentStatus = GameStatus.Win;
-        SceneManager.instance?.SetPlayed();
+        SceneManager.Require().SetPlayed();
         CancelGameTweens();
-        RuvoGameController.instance?.SoundOn(RuvoGameController.SoundIngame.Win);
+        RuvoGameController.Require().SoundOn(RuvoGameController.SoundIngame.Win);
         // A daily level is not one of the numbered ones: their counter stays where it was.
-        if (SceneManager.instance is { dailyDate: null } data) data.CurrentLevel_V += 1;
+        if (SceneManager.Require() is { dailyDate: null } data) data.CurrentLevel_V += 1;
         if (gameCompleteData == null) return;
         gameCompleteData.isGameWin = true;
-        RuvoGameController.instance?.TriggerGameCompletedEvent(gameCompleteData);
+        RuvoGameController.Require().TriggerGameCompletedEvent(gameCompleteData);
     }
 
     /// <summary>True while the return row has a free place.</summary>
@@ -110,9 +106,9 @@ public partial class PlayGameController
     public void OnReplayClick()
     {
         // Tapped in the frames before the levels are read there is nothing to replay yet.
-        if (SceneManager.instance is not { AllLevelData.Count: > 0 }) return;
-        RuvoGameController.instance?.SoundOn(RuvoGameController.SoundIngame.Click);
-        var board = SceneManager.instance?.PlayGameController ?? this;
+        if (SceneManager.Require().AllLevelData.Count == 0) return;
+        RuvoGameController.Require().SoundOn(RuvoGameController.SoundIngame.Click);
+        var board = SceneManager.Require().PlayGameController ?? this;
         board.HidePlayGame();
         board.InitTable();
         board.ShowPlayGame();
@@ -124,11 +120,11 @@ public partial class PlayGameController
     /// </summary>
     public void OnBackClick()
     {
-        var controller = RuvoGameController.instance;
-        controller?.SoundOn(RuvoGameController.SoundIngame.PlayGameBtn);
+        var controller = RuvoGameController.Require();
+        controller.SoundOn(RuvoGameController.SoundIngame.PlayGameBtn);
         HidePlayGame();
         // Leaving is a normal choice, not a fault: nothing goes to the log.
-        controller?.TriggerPlayerLeft();
+        controller.TriggerPlayerLeft();
     }
 
     public void UnPause()

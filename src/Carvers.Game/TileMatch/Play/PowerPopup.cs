@@ -19,7 +19,7 @@ public abstract class PowerPopup : Behaviour
     protected override void Start()
     {
         if (offerText == null) return;
-        var amount = RuvoGameController.instance is { } controller ? Amount(controller) : 1;
+        var amount = Amount(RuvoGameController.Require());
         var (one, several) = BoosterName;
         offerText.Value = "Watch a video to get\n" + amount.ToString(System.Globalization.CultureInfo.InvariantCulture) + " more " + (amount == 1 ? one : several) + ".";
     }
@@ -31,11 +31,11 @@ public abstract class PowerPopup : Behaviour
 
     public void OnClosedBtnClicked()
     {
-        RuvoGameController.instance?.SoundOn(RuvoGameController.SoundIngame.Click);
+        RuvoGameController.Require().SoundOn(RuvoGameController.SoundIngame.Click);
         Hide();
     }
 
-    public void OnAdBtnClicked() => RuvoGameController.instance?.OfferRewardedVideo(OnRewardPaid);
+    public void OnAdBtnClicked() => RuvoGameController.Require().OfferRewardedVideo(OnRewardPaid);
 
     // A payout for a popup that has closed, or a second payout, grants nothing more.
     private void OnRewardPaid()
@@ -49,10 +49,9 @@ public abstract class PowerPopup : Behaviour
     protected void Grant(Action<SceneManager, int> add)
     {
         Hide();
-        var controller = RuvoGameController.instance;
-        if (controller != null) controller.onRewardReceived = null;
-        var data = SceneManager.instance;
-        if (data == null || controller == null) return;
+        var controller = RuvoGameController.Require();
+        controller.onRewardReceived = null;
+        var data = SceneManager.Require();
         add(data, Amount(controller));
         data.PlayGameController?.UpdateBooster();
     }

@@ -18,7 +18,7 @@ internal static class ScreenInputLock
     {
         if (buttons != null) buttons.Alpha = DimmedAlpha;
         yield return Wait.Seconds(Seconds);
-        RuvoGameController.instance?.EnableInput(true);
+        RuvoGameController.Require().EnableInput(true);
         if (buttons != null && buttons.IsAlive) Tween.Alpha(buttons, 1f, BrightenTime);
     }
 }

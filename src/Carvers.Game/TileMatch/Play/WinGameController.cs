@@ -2,6 +2,7 @@ using System.Collections;
 using System.Globalization;
 using System.Numerics;
 using Carvers.Engine;
+using Carvers.Game.Ui;
 
 namespace RuvoGame;
 
@@ -41,7 +42,7 @@ public class WinGameController : Behaviour
 
     private bool _closed;
 
-    private static int Matches => RuvoGameController.instance?.gameCompleteData?.TotalMatchesMade ?? 0;
+    private static int Matches => RuvoGameController.Require().gameCompleteData?.TotalMatchesMade ?? 0;
 
     protected override void Start() => StartRoutine(StartUpRoutine());
 
@@ -51,19 +52,19 @@ public class WinGameController : Behaviour
         {
             if (obj != null) obj.SetActive(true);
         }
-        RuvoGameController.instance?.EnableInput(false);
+        RuvoGameController.Require().EnableInput(false);
         var matches = Matches;
         if (workerRewardText != null)
             workerRewardText.Value = WorkerWords.Gain(WinReward.Base(matches));
         if (worker3xRewardText != null)
             worker3xRewardText.Value = WorkerWords.Gain(WinReward.WithVideo(matches));
         if (WinReward.VideoExtra(matches) <= 0) LeaveOutTheVideo();
-        if (noteText != null && RuvoGameController.instance?.dailyStreak is { } streak)
+        if (noteText != null && RuvoGameController.Require().dailyStreak is { } streak)
         {
             noteText.Value = StreakNote(streak);
-            noteText.Color = RuvoGame.Templates.RuvoUi.AccentDark;
+            noteText.Color = RuvoUi.AccentDark;
         }
-        ShowCollected(RuvoGameController.instance?.gameCompleteData);
+        ShowCollected(RuvoGameController.Require().gameCompleteData);
         yield return ScreenInputLock.Run(buttonGroup);
     }
 
@@ -93,20 +94,19 @@ public class WinGameController : Behaviour
 
     public void OnButtonHomeClick()
     {
-        var controller = RuvoGameController.instance;
-        controller?.SoundOn(RuvoGameController.SoundIngame.Click);
+        RuvoGameController.Require().SoundOn(RuvoGameController.SoundIngame.Click);
         GoHome();
     }
 
-    public void OnClickWatchVideo() => RuvoGameController.instance?.OfferRewardedVideo(OnVideoRewarded);
+    public void OnClickWatchVideo() => RuvoGameController.Require().OfferRewardedVideo(OnVideoRewarded);
 
     private void OnVideoRewarded()
     {
         // A payout that arrives after the screen has closed, or a second one, grants nothing more.
         if (_closed || !IsAlive) return;
-        var controller = RuvoGameController.instance;
-        controller?.TriggerWorkersEarned(WinReward.VideoExtra(Matches));
-        if (controller != null) controller.onRewardReceived = null;
+        var controller = RuvoGameController.Require();
+        controller.TriggerWorkersEarned(WinReward.VideoExtra(Matches));
+        controller.onRewardReceived = null;
         GoHome();
     }
 
@@ -116,8 +116,8 @@ public class WinGameController : Behaviour
         if (_closed) return;
         _closed = true;
         Hide();
-        SceneManager.instance?.PlayGameController?.HidePlayGame();
-        RuvoGameController.instance?.TriggerHomeBtnClickedFromGameCompleted();
+        SceneManager.Require().PlayGameController?.HidePlayGame();
+        RuvoGameController.Require().TriggerHomeBtnClickedFromGameCompleted();
     }
 
     public void Hide() => World.Destroy(SceneObject);

@@ -36,6 +36,9 @@ public partial class RuvoGameController : Behaviour
         private set => s_instance.Value = value;
     }
 
+    /// <summary>The live controller, for code that cannot work without it: throws, naming the type, when there is none.</summary>
+    public static RuvoGameController Require() => instance ?? throw new MissingComponentException(typeof(RuvoGameController));
+
     public SceneManager? sceneManager;
     public FxManager? fxManager;
 

@@ -31,6 +31,9 @@ public partial class SceneManager : Behaviour
         set => s_instance.Value = value;
     }
 
+    /// <summary>The live player data, for code that cannot work without it: throws, naming the type, when there is none.</summary>
+    public static SceneManager Require() => instance ?? throw new MissingComponentException(typeof(SceneManager));
+
     public GameMode m_GameMode;
     public List<LevelData> AllLevelData = new();
     public List<LevelData> AllDailyData = new();

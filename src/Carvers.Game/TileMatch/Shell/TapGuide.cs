@@ -36,7 +36,7 @@ public class TapGuide : Behaviour
     private CardTemplateController? Wanted()
     {
         // The first numbered level only: a daily level with index 0 is no first lesson.
-        if (board == null || board.CurrentLevel != 0 || SceneManager.instance?.dailyDate != null || board.CurrentStatus != GameStatus.Normal) return null;
+        if (board == null || board.CurrentLevel != 0 || SceneManager.Require().dailyDate != null || board.CurrentStatus != GameStatus.Normal) return null;
         if (board.currentLevelData is not { } level || board.HolderCard.Count > 0 || !World.Ui.Enabled) return null;
         // Only before the first pick of the level: every tile of the level still on the board.
         var onBoard = 0;

@@ -2,6 +2,7 @@ using System.Numerics;
 using Carvers.Engine;
 using Carvers.Game.Sculpting;
 using RuvoGame;
+using Carvers.Game.Ui;
 
 namespace RuvoGame.Templates;
 

@@ -1,9 +1,9 @@
 using System.Numerics;
 using Carvers.Engine;
 
-namespace RuvoGame.Templates;
+namespace Carvers.Game.Ui;
 
-/// <summary>Small builders for the tile-match game's UI elements.</summary>
+/// <summary>Small builders for the UI elements both games draw: panels, labels, buttons, icons.</summary>
 public static class RuvoUi
 {
     public static readonly Color Ink = new(0.24f, 0.2f, 0.36f);

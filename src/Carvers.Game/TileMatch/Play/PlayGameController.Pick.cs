@@ -11,19 +11,15 @@ public partial class PlayGameController
     public const float BlockedShakeDistance = 12f;
     public const float BlockedShakeTime = 0.25f;
 
-    partial void OnPictureTapped(CardTemplateController card) => OnSelectCardClick(card);
-
-    partial void OnCoverTapped(CardTemplateController card) => OnBlockClick(card);
-
     public void OnSelectCardClick(CardTemplateController card)
     {
         // A tile already on its way to the holder (or gone) cannot be picked again.
         if (card == null || card.Status != CardStatus.Normal) return;
         if (!Model.IsPickable(card) || HolderCard.Count > MAX_HOLDER - 1) return;
 
-        StopShake(card);
+        View.StopShake(card);
         SetInputActive(false);
-        RuvoGameController.instance?.SoundOn(RuvoGameController.SoundIngame.FlipCard);
+        RuvoGameController.Require().SoundOn(RuvoGameController.SoundIngame.FlipCard);
 
         var target = Model.PlaceFor(card.CurrentCard.cardID);
         var slot = HolderAnimPos != null && target < HolderAnimPos.ChildCount ? HolderAnimPos.GetChild(target) : null;
@@ -44,7 +40,7 @@ public partial class PlayGameController
     }
 
     /// <summary>The tile seated in a holder slot, if any.</summary>
-    private static CardTemplateController? SeatedTile(Transform slot)
+    internal static CardTemplateController? SeatedTile(Transform slot)
     {
         for (var i = 0; i < slot.ChildCount; i++)
         {
@@ -53,54 +49,18 @@ public partial class PlayGameController
         return null;
     }
 
-    public void OnBlockClick() => RuvoGameController.instance?.SoundOn(RuvoGameController.SoundIngame.NoMatch);
+    public void OnBlockClick() => RuvoGameController.Require().SoundOn(RuvoGameController.SoundIngame.NoMatch);
 
     /// <summary>
-    /// A tap on a covered tile's cover: the refusal sound and a short side-to-side shake, so the player
-    /// sees which tile is stuck. The tile's state is untouched and input stays on. The shake moves the
-    /// tile's parts, never the tile: whatever moves the tile meanwhile (a shuffle, an unpause), it
-    /// stays on its cell.
+    /// A tap on a covered tile's cover: the refusal sound and a short shake, so the player sees which
+    /// tile is stuck. The tile's state is untouched and input stays on.
     /// </summary>
     public void OnBlockClick(CardTemplateController card)
     {
         OnBlockClick();
         if (card == null || card.Status != CardStatus.Normal) return;
-        RuvoGameController.instance?.fxManager?.DisplayCoverRefused(card);
-        // A second tap while it shakes keeps the first shake, so quick taps never drift the tile.
-        if (_shakes.TryGetValue(card, out var running) && Tween.IsTweening(running.TweenId)) return;
-        StopShake(card);
-        var tile = card.Transform;
-        var rests = new Vector3[tile.ChildCount];
-        for (var i = 0; i < rests.Length; i++) rests[i] = tile.GetChild(i).LocalPosition;
-        var shake = Tween.Value(0f, 1f, BlockedShakeTime, t =>
-                ShiftParts(card, rests, MathF.Sin(t * MathF.PI * 6f) * BlockedShakeDistance * (1f - t)), card.SceneObject)
-            .SetEase(Ease.Linear)
-            .OnComplete(() => StopShake(card));
-        _shakes[card] = (shake.Id, rests);
-    }
-
-    /// <summary>Each shaking tile's shake and where its parts rest.</summary>
-    private readonly Dictionary<CardTemplateController, (int TweenId, Vector3[] PartRests)> _shakes = new();
-
-    private static void ShiftParts(CardTemplateController card, Vector3[] rests, float offset)
-    {
-        var tile = card.Transform;
-        for (var i = 0; i < rests.Length && i < tile.ChildCount; i++)
-            tile.GetChild(i).LocalPosition = rests[i] with { X = rests[i].X + offset };
-    }
-
-    /// <summary>Ends a tile's shake with its parts back in place.</summary>
-    private void StopShake(CardTemplateController card)
-    {
-        if (!_shakes.Remove(card, out var shake)) return;
-        Tween.Cancel(shake.TweenId);
-        ShiftParts(card, shake.PartRests, 0f);
-    }
-
-    /// <summary>Ends every shake, as before the game's tweens are cancelled (a cancelled shake never completes).</summary>
-    internal void StopAllShakes()
-    {
-        foreach (var card in _shakes.Keys.ToList()) StopShake(card);
+        RuvoGameController.Require().fxManager?.DisplayCoverRefused(card);
+        View.Shake(card);
     }
 
     internal void OnCardReachedToTargetPosition(CardTemplateController card, int target)
@@ -122,7 +82,7 @@ public partial class PlayGameController
             if (gameCompleteData != null)
             {
                 gameCompleteData.isGameWin = false;
-                RuvoGameController.instance?.TriggerGameFailedEvent(gameCompleteData);
+                RuvoGameController.Require().TriggerGameFailedEvent(gameCompleteData);
             }
             return;
         }
@@ -207,7 +167,7 @@ public partial class PlayGameController
         var triples = new List<CardTemplateController[]>();
         Model.FindTriples(triples, removeKey);
         var vanishing = new List<CardTemplateController>();
-        var controller = RuvoGameController.instance;
+        var controller = RuvoGameController.Require();
 
         foreach (var triple in triples)
         {
@@ -221,16 +181,16 @@ public partial class PlayGameController
 
             var first = triple[0];
             gameCompleteData?.AddMatch(first.CardIndex?.Sprite, first.CurrentCard.isSpecialCard);
-            controller?.fxManager?.PlayCardCollectSound();
-            if (first.CurrentCard.isSpecialCard) controller?.TriggerRewardSpecialCardMatched(triple);
-            controller?.Trigger3CardMatched(triple);
+            controller.fxManager?.PlayCardCollectSound();
+            if (first.CurrentCard.isSpecialCard) controller.TriggerRewardSpecialCardMatched(triple);
+            controller.Trigger3CardMatched(triple);
         }
 
         Tween.DelayedCall(0.01f, () =>
         {
             var positions = new Vector3[vanishing.Count];
             for (var i = 0; i < vanishing.Count; i++) positions[i] = vanishing[i].Transform.Position;
-            RuvoGameController.instance?.fxManager?.DisplayCardCollectParticles(positions);
+            RuvoGameController.Require().fxManager?.DisplayCardCollectParticles(positions);
         }, SceneObject);
 
         Model.DropKinds(removeKey);

@@ -5,9 +5,11 @@ using Carvers.Engine;
 namespace RuvoGame;
 
 /// <summary>
-/// The board and play controller on the play screen. This file holds its state and the board
-/// operations (generation, drawing order, entrance); the covering test and the play operations live
-/// beside it.
+/// The board and play controller on the play screen: the entry point the scene's controls, the shell
+/// and the host call. It holds the board's state and lays a level out; the board model owns what is on
+/// the board and in the holder, <see cref="BoardView"/> places and moves the tiles on screen, and
+/// <see cref="Boosters"/> runs undo, hint and shuffle. Picking, matching and the end of a level are
+/// written beside this file.
 /// </summary>
 public partial class PlayGameController : Behaviour
 {
@@ -116,6 +118,19 @@ public partial class PlayGameController : Behaviour
         return table;
     }
 
+    [NotCloned] private BoardModel? _model;
+    [NotCloned] private BoardView? _view;
+    [NotCloned] private Boosters? _boosters;
+
+    /// <summary>The board: every change of its tiles and of the holder goes through it.</summary>
+    internal BoardModel Model => _model ??= new BoardModel(this);
+
+    /// <summary>The board on screen: placement, entrance and shake.</summary>
+    internal BoardView View => _view ??= new BoardView(this);
+
+    /// <summary>Undo, hint and shuffle, and their counters.</summary>
+    internal Boosters Boosters => _boosters ??= new Boosters(this);
+
     protected override void Awake() => PlayGame = GetComponent<CanvasGroup>();
 
     protected override void Start() => ReadFirstCell();
@@ -131,30 +146,74 @@ public partial class PlayGameController : Behaviour
     }
 
     /// <summary>The local position of a cell (0-based column and row) inside a layer object.</summary>
-    public Vector3 CellLocalPosition(int column, int row) =>
-        new(StartPosX + WidthPerCard * column, StartPosY - HeightPerCard * row, 0f);
+    public Vector3 CellLocalPosition(int column, int row) => View.CellLocalPosition(column, row);
 
-    // The scene's controls call these; the play operations behind them are written beside this file.
-    internal void PictureTapped(CardTemplateController card) => OnPictureTapped(card);
-    internal void CoverTapped(CardTemplateController card) => OnCoverTapped(card);
-    internal void UndoPressed() => OnUndoPressed();
-    internal void HintPressed() => OnHintPressed();
-    internal void ShufflePressed() => OnShufflePressed();
-    internal void BackPressed() => OnBackPressed();
-    internal void ReplayPressed() => OnReplayPressed();
+    // The scene's controls call these.
+    internal void PictureTapped(CardTemplateController card) => OnSelectCardClick(card);
+    internal void CoverTapped(CardTemplateController card) => OnBlockClick(card);
+    internal void UndoPressed() => OnUndoClick();
+    internal void HintPressed() => OnHightLightClick();
+    internal void ShufflePressed() => OnShuffleClick();
+    internal void BackPressed() => OnBackClick();
+    internal void ReplayPressed() => OnReplayClick();
 
-    partial void OnPictureTapped(CardTemplateController card);
-    partial void OnCoverTapped(CardTemplateController card);
-    partial void OnUndoPressed();
-    partial void OnHintPressed();
-    partial void OnShufflePressed();
-    partial void OnBackPressed();
-    partial void OnReplayPressed();
+    // The boosters.
+    public void OnUndoClick() => Boosters.Undo();
+    internal void AppearCard(CardTemplateController card) => Boosters.FlyBack(card);
+    public void OnHightLightClick() => Boosters.Hint();
+    public void OnShuffleClick() => Boosters.Shuffle();
+    internal IEnumerator reShuffle() => Boosters.Reshuffle();
+    public void RandomRemainCard() => Boosters.RelayInOneLayer();
+    public void UpdateBooster() => Boosters.ShowCounts();
+    public void CheckShuffleBtn() => Boosters.CheckShuffleButton();
+    internal void ResetHintAnim() => Boosters.ResetHintReminder();
 
-    /// <summary>Runs when a pick or a hint has taken the last tile off the board.</summary>
-    partial void OnBoardCleared();
+    /// <summary>The idle reminder of the hint booster.</summary>
+    protected override void Update() => Boosters.RemindOfHint(World.Time.DeltaTime);
 
-    public void SetInputActive(bool canClick) => RuvoGameController.instance?.EnableInput(canClick);
+    /// <summary>The name the shuffle's routine runs under, so a new board can stop it.</summary>
+    public const string ShuffleRoutineName = "reShuffle";
+
+    /// <summary>Idle seconds after which the hint button starts to pulse.</summary>
+    public const float HINT_REMINDER_START = 10f;
+
+    /// <summary>Idle seconds after which the pulse stops and the reminder starts over.</summary>
+    public const float HINT_REMINDER_CYCLE = 15f;
+
+    /// <summary>Pause between the shuffle's deal and the growth, and between the growth and input coming back.</summary>
+    public const float SHUFFLE_PAUSE = 0.2f;
+
+    // The board on screen.
+    internal void SortCards() => View.SortCards();
+    internal void ResetIndexPerLayer(int layer) => View.ResetFreeCells(layer);
+    internal void FilterListIndex(int _value) => View.TakeCell(_value);
+    internal IEnumerator CardAnimationRoutine(Action? onReady) => View.Entrance(onReady);
+    internal void StopAllShakes() => View.StopAllShakes();
+
+    // The covering test, answered by the board model.
+
+    /// <summary>Counts the whole board's covers again, locking every covered tile.</summary>
+    internal void OnCheckBlockAllCard() => Model.Relay();
+
+    /// <summary>Brings locks, covers and <see cref="ListCardCanClick"/> up to date with the board's counts.</summary>
+    internal void CheckBlockPerCard() => Model.Apply();
+
+    /// <summary>Is <paramref name="card"/> covered by a tile of layer <paramref name="layerIndex"/>?</summary>
+    internal bool CheckCardInTopLayer(CardTemplateController card, int layerIndex) => Model.CoveredByLayer(card, layerIndex);
+
+    /// <summary>Takes a tile off the board; false, with nothing changed, for a tile not on it.</summary>
+    internal bool TakeOffBoard(CardTemplateController card) => Model.TakeOff(card);
+
+    /// <summary>Puts a tile back on its layer, last in the layer's list.</summary>
+    internal void PutBackOnBoard(CardTemplateController card) => Model.PutOn(card);
+
+    /// <summary>Called where a pick or a hint takes tiles off: an empty board is won.</summary>
+    internal void WinIfBoardEmpty()
+    {
+        if (Model.IsEmpty) OnBoardCleared();
+    }
+
+    public void SetInputActive(bool canClick) => RuvoGameController.Require().EnableInput(canClick);
 
     public void ShowPlayGame()
     {
@@ -167,13 +226,13 @@ public partial class PlayGameController : Behaviour
         Transform.LocalPosition = Vector3.Zero;
         if (LevelText != null)
         {
-            LevelText.Value = LevelTitle(SceneManager.instance?.dailyDate, CurrentLevel);
+            LevelText.Value = LevelTitle(SceneManager.Require().dailyDate, CurrentLevel);
             ShowHolderOf(LevelText);
         }
     }
 
     /// <summary>The pill or badge a text stands on, kept hidden until the text has something to say.</summary>
-    private static void ShowHolderOf(Text text) => text.Transform.Parent?.SceneObject.SetActive(true);
+    internal static void ShowHolderOf(Text text) => text.Transform.Parent?.SceneObject.SetActive(true);
 
     /// <summary>The play screen's title: "Level N", or "Daily" and the day for a daily level.</summary>
     public static string LevelTitle(DateOnly? dailyDate, int levelIndex) =>
@@ -181,25 +240,9 @@ public partial class PlayGameController : Behaviour
             ? "Daily " + day.ToString("MMM d", System.Globalization.CultureInfo.InvariantCulture)
             : "Level " + (levelIndex + 1).ToString(System.Globalization.CultureInfo.InvariantCulture);
 
-    public void UpdateBooster()
-    {
-        var data = SceneManager.instance;
-        if (data == null) return;
-        SetBoosterText(HintNum, data.GetHint());
-        SetBoosterText(UndoNum, data.GetUndo());
-        SetBoosterText(ShuffleNum, data.GetShuffle());
-    }
-
     /// <summary>A spent booster shows "+": its button then offers more through a popup.</summary>
     public static string BoosterText(int count) =>
         count == 0 ? "+" : count.ToString(System.Globalization.CultureInfo.InvariantCulture);
-
-    private static void SetBoosterText(Text? text, int count)
-    {
-        if (text == null) return;
-        text.Value = BoosterText(count);
-        ShowHolderOf(text);
-    }
 
     public void InitTable()
     {
@@ -212,19 +255,19 @@ public partial class PlayGameController : Behaviour
         CurrentStatus = GameStatus.Normal;
         // A level started in the frame the game was created comes before the first-cell read.
         if (!_firstCellRead) ReadFirstCell();
-        var data = SceneManager.instance;
-        var level = data?.LevelToPlay();
+        var data = SceneManager.Require();
+        var level = data.LevelToPlay();
         var problem = level == null ? "no level is loaded" : level.LoadProblem ?? BoardProblem(level);
         if (problem != null)
         {
             // The header names the level that failed, not the one shown before it.
-            CurrentLevel = data?.LevelIndexToPlay() ?? 0;
-            World.Log.Error($"{(data?.dailyDate != null ? "Daily level" : "Level")} {(data?.LevelIndexToPlay() ?? 0) + 1} cannot be laid out: {problem}.");
+            CurrentLevel = data.LevelIndexToPlay();
+            World.Log.Error($"{(data.dailyDate != null ? "Daily level" : "Level")} {data.LevelIndexToPlay() + 1} cannot be laid out: {problem}.");
             ShowLoadError();
             return;
         }
         LoadMapData();
-        if (HintNum != null && data != null)
+        if (HintNum != null)
             HintNum.Value = data.GetHint().ToString(System.Globalization.CultureInfo.InvariantCulture);
         Model.ClearHolder();
     }
@@ -258,7 +301,7 @@ public partial class PlayGameController : Behaviour
         SetInputActive(false);
         ResetHintAnim();
         CheckShuffleBtn();
-        StopRoutine("reShuffle");
+        StopRoutine(ShuffleRoutineName);
         // A shuffle cut short by the new board would leave the board shrunk and the next shuffle refused.
         isCheckShuffle = false;
         if (TableCard != null) TableCard.Transform.LocalScale = Vector3.One;
@@ -271,7 +314,7 @@ public partial class PlayGameController : Behaviour
         StartRoutine(EntranceRoutineName, CardAnimationRoutine(() =>
         {
             SetInputActive(true);
-            RuvoGameController.instance?.TriggerLevelLoadedEvent();
+            RuvoGameController.Require().TriggerLevelLoadedEvent();
         }));
     }
 
@@ -305,23 +348,10 @@ public partial class PlayGameController : Behaviour
         Array.Clear(returnCardsList);
     }
 
-    internal void ResetHintAnim()
-    {
-        timeCheckHint = 0f;
-        if (HintBtnAnimator == null) return;
-        HintBtnAnimator.Enabled = false;
-        HintBtnAnimator.ResetAnimation();
-    }
-
-    public void CheckShuffleBtn()
-    {
-        if (ShuffleBtn != null && SceneManager.instance is { } data) ShuffleBtn.Interactable = data.CheckShuffle();
-    }
-
     internal void GenerateMap()
     {
         // The daily board is dealt from the day, so every player gets the same one.
-        var day = SceneManager.instance?.dailyDate;
+        var day = SceneManager.Require().dailyDate;
         _dealRandom = day is { } d ? FairDeal.DailyRandom(d) : World.Random;
         _fairDeal = day != null || FairDeal.IsOn(World);
         DealProof = null;
@@ -334,10 +364,10 @@ public partial class PlayGameController : Behaviour
 
     internal void InitListCard()
     {
-        var data = SceneManager.instance;
-        CurrentLevel = data?.LevelIndexToPlay() ?? 0;
+        var data = SceneManager.Require();
+        CurrentLevel = data.LevelIndexToPlay();
         gameCompleteData = new GameCompleteData(CurrentLevel);
-        currentLevelData = data?.LevelToPlay() ?? new LevelData();
+        currentLevelData = data.LevelToPlay() ?? new LevelData();
         var triples = currentLevelData.X_Pos.Count / 3;
 
         ChooseTileType.Clear();
@@ -408,7 +438,6 @@ public partial class PlayGameController : Behaviour
         xPos.AddRange(level.X_Pos);
         yPos.AddRange(level.Y_Pos);
         zPos.AddRange(level.Z_Pos);
-        var sizeBoard = level.SizeBoard;
 
         var layout = new List<List<CardTemplateController>>();
         for (var i = 0; i < xPos.Count && AllCardTemplate.Count > 0; i++)
@@ -419,11 +448,8 @@ public partial class PlayGameController : Behaviour
             var card = AllCardTemplate[r];
             card.CurrentCard.CardLayer = z;
             card.CurrentCard.Position = (y - 1) * MAX_SIZE_TABLE + (x - 1);
-            var t = card.Transform;
-            t.SetParent(TemplateGroup[z].Transform, false);
             card.CurrentCard.PositionSortLayerValue = CardBase.SortValue(card.CurrentCard.Position, z);
-            t.LocalScale = Vector3.One;
-            t.LocalPosition = CellLocalPosition(x - 1, y - 1);
+            View.SetOnCell(card, TemplateGroup[z].Transform, x - 1, y - 1);
             card.SceneObject.Name = card.CurrentCard.Position.ToString(System.Globalization.CultureInfo.InvariantCulture);
             layout[z].Add(card);
             AllCardTemplate.RemoveAt(r);
@@ -433,17 +459,8 @@ public partial class PlayGameController : Behaviour
 
         Model.Lay(layout);
         if (_fairDeal) MakeDealFair();
-        SortCards();
-        boardScale = sizeBoard * BoardScaleFactor;
-        if (specialReturnParent != null) specialReturnParent.LocalScale = new Vector3(boardScale);
-        defaultBoardPos.Y = level.positionY;
-        foreach (var group in TemplateGroup) group.Transform.LocalScale = new Vector3(boardScale);
-        if (TableCard != null) TableCard.Transform.LocalPosition = defaultBoardPos;
-        foreach (var card in AllCardTemplateHandler)
-        {
-            var local = card.Transform.LocalPosition;
-            card.initialAnchorPosition = new Vector2(local.X, local.Y);
-        }
+        View.SortCards();
+        View.FitToLevel(level);
     }
 
     /// <summary>The generator the board is dealt from: the game's own, or the day's for a daily level.</summary>
@@ -485,7 +502,7 @@ public partial class PlayGameController : Behaviour
         }
         else
         {
-            World.Log.Warning($"Fair deals: no way to clear {LevelTitle(SceneManager.instance?.dailyDate, CurrentLevel)} was found in {result.Redeals + 1} deals; the last deal stands.");
+            World.Log.Warning($"Fair deals: no way to clear {LevelTitle(SceneManager.Require().dailyDate, CurrentLevel)} was found in {result.Redeals + 1} deals; the last deal stands.");
         }
     }
 
@@ -511,106 +528,6 @@ public partial class PlayGameController : Behaviour
         }
         if (TemplateCard?.GetComponent<CardTemplateController>() == null) return "the board has no tile template";
         return null;
-    }
-
-    /// <summary>Within each layer object, tiles further down and further right are drawn later, on top.</summary>
-    internal void SortCards()
-    {
-        var sorted = AllCardTemplateHandler.OrderBy(card => card.CurrentCard.PositionSortLayerValue);
-        foreach (var card in sorted) card.Transform.SetAsLastSibling();
-    }
-
-    /// <summary>The free cells for a new layout: 1 to 225 for layer 0, none otherwise.</summary>
-    internal void ResetIndexPerLayer(int layer)
-    {
-        indexPerLayer.Clear();
-        if (layer != 0) return;
-        for (var cell = 1; cell <= 225; cell++) indexPerLayer.Add(cell);
-    }
-
-    /// <summary>A tile was placed on cell <paramref name="_value"/>: it and the cells it overlaps are no longer free.</summary>
-    internal void FilterListIndex(int _value)
-    {
-        var v = _value;
-        var m = MAX_SIZE_TABLE;
-        if ((v + 1) % m != 0)
-        {
-            indexPerLayer.Remove(v + 1);
-            indexPerLayer.Remove(v + 1 + m);
-            indexPerLayer.Remove(v + 1 - m);
-        }
-        indexPerLayer.Remove(v - m);
-        indexPerLayer.Remove(v + m);
-        if (v % m != 0)
-        {
-            indexPerLayer.Remove(v - 1 + m);
-            indexPerLayer.Remove(v - 1);
-            indexPerLayer.Remove(v - m - 1);
-        }
-        indexPerLayer.Remove(v);
-    }
-
-    internal IEnumerator CardAnimationRoutine(Action? onReady)
-    {
-        cardInfoAnimationList.Clear();
-        RuvoGameController.instance?.ResetSpecialCounter();
-        // The holder and the boosters stand in their places throughout: the tiles arrive on a whole screen.
-        if (cardHolderBg != null) cardHolderBg.AnchoredPosition = cardHolderBg.AnchoredPosition with { Y = HolderShownY };
-        if (buttomButtonPanel != null) buttomButtonPanel.AnchoredPosition = buttomButtonPanel.AnchoredPosition with { Y = PanelShownY };
-        var layers = CardPerLayer;
-        foreach (var layer in layers)
-            foreach (var card in layer)
-            {
-                var local = card.Transform.LocalPosition;
-                card.Transform.LocalPosition = local with { Y = Y_VALUE_FOR_CARD_ANIMATION };
-            }
-        yield return null;
-
-        // Covered tiles drop in already dark, so nothing changes the moment the board is ready.
-        foreach (var layer in layers)
-            foreach (var card in layer)
-            {
-                cardInfoAnimationList.Add(new CardInfoAnimation { card = card, isBlocked = !card.CurrentCard.CanClick });
-                card.DisplayAsUnBlockForAnimation(card.CurrentCard.CanClick);
-            }
-        yield return null;
-
-        var delay = 0f;
-        const float step = EntranceDropStep;
-        foreach (var layer in layers)
-        {
-            yield return Wait.Seconds(EntranceLayerPause);
-            foreach (var card in layer)
-            {
-                Tween.DelayedCall(delay, () => SettleIn(card));
-                delay += step;
-            }
-        }
-        yield return Wait.Seconds(delay + step + EntranceDropTime);
-
-        foreach (var info in cardInfoAnimationList)
-            info.card?.DisplayAsUnBlockForAnimation(!info.isBlocked);
-        yield return Wait.Seconds(EntranceFinalPause);
-        onReady?.Invoke();
-    }
-
-    /// <summary>
-    /// A tile's drop: it appears over its own place, a little large and clear, and settles onto the
-    /// board as it turns solid. It never travels across the board, so it never passes in front of a
-    /// tile that has landed (a fall from above the screen crossed every row already there).
-    /// </summary>
-    private static void SettleIn(CardTemplateController card)
-    {
-        if (!card.IsAlive) return;
-        var t = card.Transform;
-        t.LocalPosition = t.LocalPosition with { Y = card.initialAnchorPosition.Y };
-        t.LocalScale = new Vector3(EntranceDropScale, EntranceDropScale, 1f);
-        Tween.Scale(card.SceneObject, Vector3.One, EntranceDropTime).SetEase(Ease.OutQuad);
-        if (card.GetComponent<CanvasGroup>() is { } fade)
-        {
-            fade.Alpha = 0f;
-            Tween.Alpha(fade, 1f, EntranceDropTime * 0.5f);
-        }
     }
 
     /// <summary>How large a dropping tile starts, as if nearer the player.</summary>

@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace RuvoGame;
+namespace Carvers.Game.Ui;
 
 /// <summary>How the games say a number of workers: the bonus game pays them, the carving game counts them.</summary>
 public static class WorkerWords

@@ -1,5 +1,7 @@
 using Carvers.Engine;
 
+namespace Carvers.Game.Ui;
+
 /// <summary>
 /// Where screen elements arrive with motion each time they are shown: the bonus-game popup grows in
 /// with a bounce and the settings panel's card grows in. The tile-match play screen stands whole from
