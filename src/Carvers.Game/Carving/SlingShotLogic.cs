@@ -33,6 +33,22 @@ public sealed class SlingShotLogic : Singleton<SlingShotLogic>
     public Vector3 Direction;
     public bool isStretching;
 
+    /// <summary>
+    /// The stage belongs to a finished sculpture making way for the next block: no pull starts, and the
+    /// pouch stands empty until the new block has landed.
+    /// </summary>
+    public bool StageHeld { get; private set; }
+
+    /// <summary>A throw may start: the last worker has landed and the stage is free.</summary>
+    public bool Ready => CanSwing && !StageHeld;
+
+    /// <summary>Holds the sling while the stage is taken (a pull in progress is dropped), or frees it again.</summary>
+    public void HoldStage(bool held)
+    {
+        if (held && isStretching) CancelPull();
+        StageHeld = held;
+    }
+
     protected override void Start()
     {
         CanSwing = true;
@@ -55,7 +71,7 @@ public sealed class SlingShotLogic : Singleton<SlingShotLogic>
     protected override void Update()
     {
         var block = GameManager.Find()?.CurrentSystem;
-        if (block is { IsFinished: true } || !CanSwing) return;
+        if (block is { IsFinished: true } || !Ready) return;
         Movements();
     }
 

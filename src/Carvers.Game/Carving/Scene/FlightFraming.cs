@@ -18,6 +18,9 @@ public sealed class FlightFraming : Behaviour, IRigPlacement
     /// <summary>Whose current block is framed.</summary>
     public GameManager? Manager;
 
+    /// <summary>The finish moment: while a finished sculpture is on its way to the gallery the shot stays wide.</summary>
+    public FinishMoment? Stage;
+
     /// <summary>Share of the frame, from the centre, that the framed points may fill.</summary>
     public float Margin = 0.8f;
 
@@ -110,6 +113,14 @@ public sealed class FlightFraming : Behaviour, IRigPlacement
                 float a = ShakeAmplitude * fade * fade;
                 shake = right * (a * MathF.Sin(_time * 71f)) + up * (a * MathF.Sin(_time * 53f + 1.3f));
             }
+        }
+
+        // A sculpture on its way to the gallery keeps the stage: the throw is watched from the wide shot.
+        if (Stage is { SendOffPlaying: true })
+        {
+            centre = wide.Position + forward * wideDistance;
+            distance = wideDistance;
+            shake = Vector3.Zero;
         }
 
         if (first)

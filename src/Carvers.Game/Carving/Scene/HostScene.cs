@@ -82,6 +82,8 @@ public static class HostScene
         cues.BonusOffer = hud.BonusButton;
         followTemplate.GetComponent<FlightFraming>()!.Manager = manager;
         var finish = AddFinishMoment(world, manager, hud, mainRig.Transform);
+        finish.Sling = sling;
+        followTemplate.GetComponent<FlightFraming>()!.Stage = finish;
         ScreenArrivals.AddToHost(hud.Popup, hud.SettingsPanel);
         var entries = DailyGalleryHud.Build(world, hud, manager);
         finish.GalleryEntry = entries.GalleryButton.SceneObject.RectTransform;

@@ -4,7 +4,7 @@ namespace Carvers.Game.Carving.Scene;
 
 /// <summary>
 /// The worker in the pouch is the one that flies: it is not drawn from the throw until the sling is free
-/// again, so it never stands in front of the thrown one at work or fills a pushed-in shot.
+/// again (and while a finished sculpture makes way), so it never stands in front of the thrown one at work or fills a pushed-in shot.
 /// </summary>
 public sealed class SlingReload : Behaviour
 {
@@ -19,7 +19,7 @@ public sealed class SlingReload : Behaviour
     protected override void LateUpdate()
     {
         if (Sling is not { IsAlive: true, _sphere: { IsAlive: true } waiting } sling) return;
-        bool hide = !sling.CanSwing;
+        bool hide = !sling.Ready;
         if (hide == _hidden) return;
         _hidden = hide;
         if (hide)
