@@ -43,6 +43,12 @@ public abstract class Singleton<T> : Behaviour where T : Behaviour
         }
     }
 
+    /// <summary>
+    /// The scene's instance of <typeparamref name="T"/>, for game code that cannot work without it. Never
+    /// makes one: a scene built without it throws, naming the type, where <c>Instance</c> would make an empty one.
+    /// </summary>
+    public static T Require() => Find() ?? throw new MissingComponentException(typeof(T));
+
     /// <summary>Makes a fresh instance on an object of its own that survives scene loads, and caches it.</summary>
     public static T Create()
     {
