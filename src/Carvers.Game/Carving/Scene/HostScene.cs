@@ -69,6 +69,8 @@ public static class HostScene
         manager.g_SwipeToRotateFinger = hud.SwipeFinger;
         manager.g_SwipeToPullHand = hud.PullHint;
         hud.Bind(manager);
+        sling.Flow = manager.Throws;
+        manager.Throws.Sling = sling;
         manager.BlockCreated += _ => KeepOnlyTheBlockInPlay(world, manager);
         if (world.Find("Plinth") is { } plinth) plinth.AddComponent<TurnWithBlock>().Manager = manager;
         AddAimGuide(world, sling, hud.WeakPullHint, hud.SettingsPanel);
