@@ -195,6 +195,6 @@ public sealed class GameManager : Singleton<GameManager>
     public void Get5Workers()
     {
         SoundsManager.Find()?.PlaySFX(SFXSounds.Button, 0.5f);
-        RealAdsManager.Instance?.ShowRewardAd("", () => CurrentWorkersForThrow = CurrentWorkersForThrow + 5);
+        RealAdsManager.Require().ShowRewardAd("", () => CurrentWorkersForThrow = CurrentWorkersForThrow + 5);
     }
 }
