@@ -51,7 +51,13 @@ public class CarveSystem : Singleton<CarveSystem>
     public const int MaxRestoredWorkers = 25;
     [NotCloned] private bool _handedOver;
 
-    private string KeySuffix => sculpture.ToString() + GameManager.Instance!.CurrentCarveSystem;
+    /// <summary>
+    /// The block's place in the sequence (the finished blocks before it), given by the manager that made
+    /// it; part of its saved keys. A block made by other means takes the manager's count.
+    /// </summary>
+    [NotCloned] public int? BlockNumber;
+
+    private string KeySuffix => sculpture.ToString() + (BlockNumber ?? GameManager.Require().CurrentCarveSystem);
 
     private string LerpValuesKey => "CurrentLerpValues_" + KeySuffix;
 

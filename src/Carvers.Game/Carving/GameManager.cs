@@ -23,6 +23,11 @@ public sealed class GameManager : Singleton<GameManager>
     public SceneObject? g_SwipeToPullHand;
     public bool IsRuvoPopupActive;
 
+    [NotCloned] private ThrowFlow? _throws;
+
+    /// <summary>The flow every throw of this scene takes, and the events that show it.</summary>
+    public ThrowFlow Throws => _throws ??= new ThrowFlow(this);
+
     /// <summary>Seconds from a finished block to the next one.</summary>
     public const float NextBlockDelay = 1f;
 
@@ -58,6 +63,7 @@ public sealed class GameManager : Singleton<GameManager>
             value = Math.Clamp(value, 0, MaxWorkers);
             if (t_WorkersAvailableToThrow != null) t_WorkersAvailableToThrow.Value = value.ToString(CultureInfo.InvariantCulture);
             World.Prefs.SetInt("CurrentWorkersForThrow", value);
+            _throws?.OnSupplyChanged(value);
         }
     }
 
@@ -122,6 +128,8 @@ public sealed class GameManager : Singleton<GameManager>
         if (CurrentSystem == null) World.Log.Error($"Block template '{name}' has no CarveSystem.");
         else
         {
+            // Its place in the sequence names its saved keys for its whole life.
+            CurrentSystem.BlockNumber = CurrentCarveSystem;
             CurrentSystem.Finished += OnCurrentBlockFinished;
             BlockCreated?.Invoke(CurrentSystem);
         }
@@ -187,6 +195,6 @@ public sealed class GameManager : Singleton<GameManager>
     public void Get5Workers()
     {
         SoundsManager.Find()?.PlaySFX(SFXSounds.Button, 0.5f);
-        RealAdsManager.Instance?.ShowRewardAd("", () => CurrentWorkersForThrow = CurrentWorkersForThrow + 5);
+        RealAdsManager.Require().ShowRewardAd("", () => CurrentWorkersForThrow = CurrentWorkersForThrow + 5);
     }
 }

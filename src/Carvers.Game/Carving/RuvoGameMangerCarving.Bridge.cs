@@ -43,8 +43,8 @@ public sealed partial class RuvoGameMangerCarving
     {
         // A second press (or a call while a game is open) would open a second game over the first.
         if (IsRuvoGameActive) return;
-        GameManager.Instance?.CloseRuvoPopup();
-        SoundsManager.Instance?.PlaySFX(SFXSounds.Button, 0.5f, -1f, false);
+        GameManager.Require().CloseRuvoPopup();
+        SoundsManager.Find()?.PlaySFX(SFXSounds.Button, 0.5f, -1f, false);
         IsRuvoGameActive = true;
         _winPaid = false;
 
@@ -70,10 +70,10 @@ public sealed partial class RuvoGameMangerCarving
             return;
         }
 
-        var sounds = SoundsManager.Instance;
+        var sounds = SoundsManager.Find();
         ruvoGameController.isMusicOn = sounds?.IsMusicOn ?? true;
         ruvoGameController.isSoundOn = sounds?.IsSFXOn ?? true;
-        ruvoGameController.rewardedVideos = RealAdsManager.Instance;
+        ruvoGameController.rewardedVideos = RealAdsManager.Require();
 
         ruvoGameController.onGameInitialize += OnGameDataInitialize;
         ruvoGameController.onGameCompleted += OnGameComplete;
@@ -114,7 +114,7 @@ public sealed partial class RuvoGameMangerCarving
             }
             else levelIndex = levelIndex + 1;
         });
-        RealAdsManager.Instance?.ShowInterstitial();
+        RealAdsManager.Require().ShowInterstitial();
     }
 
     /// <summary>Leaves the bonus game, won or given up: the next game plays the following level.</summary>

@@ -21,9 +21,9 @@ public sealed partial class RuvoGameMangerCarving : Singleton<RuvoGameMangerCarv
         {
             value = Math.Clamp(value, 0, MaxLevelIndex);
             string text = "Level " + (value + 1).ToString(CultureInfo.InvariantCulture);
-            var manager = GameManager.Instance;
-            if (manager?.t_CurrentRuvoLevel != null) manager.t_CurrentRuvoLevel.Value = text;
-            if (manager?.t_CurrentRuvoLevelPopup != null) manager.t_CurrentRuvoLevelPopup.Value = text;
+            var manager = GameManager.Require();
+            if (manager.t_CurrentRuvoLevel != null) manager.t_CurrentRuvoLevel.Value = text;
+            if (manager.t_CurrentRuvoLevelPopup != null) manager.t_CurrentRuvoLevelPopup.Value = text;
             World.Prefs.SetInt("levelIndex_RuvoGame", value);
         }
     }

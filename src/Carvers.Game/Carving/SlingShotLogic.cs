@@ -28,10 +28,48 @@ public sealed class SlingShotLogic : Singleton<SlingShotLogic>
     public float _collisionCheckRadius = 1f;
     public SceneObject? g_TrajectorySpherePrefab;
     public List<SceneObject> TrajectoryObjects = new();
-    public bool CanSwing = true;
+    /// <summary>A throw is allowed: false from a throw until the thrown worker has landed.</summary>
+    public bool CanSwing
+    {
+        get => _canSwing;
+        set
+        {
+            if (_canSwing == value) return;
+            _canSwing = value;
+            ReadyChanged?.Invoke(Ready);
+        }
+    }
+
+    private bool _canSwing = true;
     public Vector3 StartPos;
     public Vector3 Direction;
     public bool isStretching;
+
+    /// <summary>
+    /// The stage belongs to a finished sculpture making way for the next block: no pull starts, and the
+    /// pouch stands empty until the new block has landed.
+    /// </summary>
+    public bool StageHeld { get; private set; }
+
+    /// <summary>A throw may start: the last worker has landed and the stage is free.</summary>
+    public bool Ready => CanSwing && !StageHeld;
+
+    /// <summary>Holds the sling while the stage is taken (a pull in progress is dropped), or frees it again.</summary>
+    public void HoldStage(bool held)
+    {
+        if (held && isStretching) CancelPull();
+        if (StageHeld == held) return;
+        StageHeld = held;
+        ReadyChanged?.Invoke(Ready);
+    }
+
+    /// <summary>Raised when <see cref="Ready"/> changes, with its new value.</summary>
+    public event Action<bool>? ReadyChanged;
+
+    /// <summary>Who runs this sling's throws; the scene's builder sets it, else the scene's manager's.</summary>
+    public ThrowFlow? Flow;
+
+    private ThrowFlow Throws => Flow ??= GameManager.Require().Throws;
 
     protected override void Start()
     {
@@ -54,8 +92,7 @@ public sealed class SlingShotLogic : Singleton<SlingShotLogic>
 
     protected override void Update()
     {
-        var block = GameManager.Find()?.CurrentSystem;
-        if (block is { IsFinished: true } || !CanSwing) return;
+        if (!Ready || GameManager.Find()?.CurrentSystem is { IsFinished: true }) return;
         Movements();
     }
 
@@ -104,25 +141,20 @@ public sealed class SlingShotLogic : Singleton<SlingShotLogic>
             {
                 CancelPull();
             }
-            else if (GameManager.Instance is { CurrentWorkersForThrow: <= 0 } manager)
-            {
-                SetPouch(0f);
-                manager.OpenRuvoPopup();
-            }
             else
             {
-                Throw();
+                Throws.Release(this);
             }
         }
     }
 
-    private void Throw()
+    /// <summary>
+    /// Sends a copy of the worker in the pouch off at the pull's speed, flying, and lets the pouch go to
+    /// rest; the worker in the pouch stays. Null when the sling has no worker to copy.
+    /// </summary>
+    internal SceneObject? Launch()
     {
-        var manager = GameManager.Instance!;
-        manager.TakeWorkerForThrow();
-        CanSwing = false;
-        if (_sphere == null) return;
-
+        if (_sphere == null) return null;
         var copy = World.Instantiate(_sphere, null, _sphere.Transform.Position, _sphere.Transform.Rotation);
         copy.Name = "Worker";
         if (copy.GetComponent<Rigidbody>() is { } body)
@@ -132,29 +164,19 @@ public sealed class SlingShotLogic : Singleton<SlingShotLogic>
         }
         copy.GetComponentInChildren<Animator>()?.Play(WorkerStates.Flying);
         SetPouch(0f);
+        return copy;
+    }
 
-        var worker = copy.GetComponent<Worker>();
-        if (manager.g_WorkerVirtualCameraPrefab is { } camTemplate)
-        {
-            var camObj = World.Instantiate(camTemplate);
-            var rig = camObj.GetComponent<CameraRig>();
-            if (rig != null)
-            {
-                rig.Follow = copy.Transform;
-                rig.LookAt = copy.Transform;
-            }
-            camObj.SetActive(true);
-            if (worker != null) worker.myCam = rig;
-        }
-        worker?.EnableCollider(false);
-        worker?.AssignToolAndParticles();
-
+    /// <summary>The pull is spent on a throw: its arc goes and the sling twangs.</summary>
+    internal void EndThrow()
+    {
         HideMarkers();
         isStretching = false;
         SoundsManager.Find()?.PlaySFX((SFXSounds)World.Random.Range((int)SFXSounds.Sling1, (int)SFXSounds.Sling4 + 1), 0.4f);
-
-        manager.CountThrow();
     }
+
+    /// <summary>The pouch back at rest, the arc left as it is.</summary>
+    internal void RestPouch() => SetPouch(0f);
 
     /// <summary>The points a worker thrown now would pass, 0.025 s apart, up to the first that meets a 2D collider.</summary>
     public List<Vector3> SimulateArc()

@@ -3,10 +3,10 @@ using System.Numerics;
 using Carvers.Engine;
 
 /// <summary>
-/// A thrown (or restored) worker. Its first touch decides its fate: on the block it attaches, registers
-/// its contact mesh and carves; on the ground it walks off; in a kill zone it goes. Landing gives the
-/// camera and the sling back. While alive it works to the rhythm of its routine: the work state and
-/// particles of the block's material, then its sound.
+/// A thrown (or restored) worker: physics and poses. Its first touch decides its fate: on the block it
+/// attaches and carves; on the ground it walks off; in a kill zone it goes. It tells its throw's flow
+/// (<see cref="ThrowFlow"/>), which sets it to work and gives the camera and the sling back. While alive
+/// it works to the rhythm of its routine: the work state and particles of the block's material, then its sound.
 /// </summary>
 public sealed class Worker : Behaviour
 {
@@ -37,7 +37,13 @@ public sealed class Worker : Behaviour
     public bool hasStartedWorkOnce;
     public bool isWalking;
 
-    [NotCloned] private bool _gaveBack;
+    /// <summary>The flow that threw this worker; a worker made another way reports to its scene's.</summary>
+    [NotCloned] internal ThrowFlow? Flow;
+
+    /// <summary>The camera and the sling have been given back after this worker's throw.</summary>
+    [NotCloned] internal bool GaveBack;
+
+    private ThrowFlow? Throws => Flow ??= GameManager.Find()?.Throws;
 
     /// <summary>The animator state a worker works in on each material.</summary>
     public static string WorkStateOf(SculptureType material) => WorkerStates.WorkStateOf(material);
@@ -73,7 +79,7 @@ public sealed class Worker : Behaviour
         StartRoutine(WorkRoutineName, Work());
     }
 
-    /// <summary>Makes the collider solid: at once for a restored worker, 0.2 s into a throw otherwise (and the main camera hands over now).</summary>
+    /// <summary>Makes the collider solid: at once for a restored worker, 0.2 s into a throw otherwise.</summary>
     public void EnableCollider(bool Instant = false)
     {
         var collider = GetComponent<Collider>();
@@ -85,14 +91,6 @@ public sealed class Worker : Behaviour
         Tween.DelayedCall(SolidAfterSeconds, () =>
         {
             if (collider is { IsAlive: true }) collider.IsTrigger = false;
-        }, SceneObject);
-        GameManager.Find()?.g_VirtualCamera?.SetActive(false);
-        Tween.DelayedCall(LostAfterSeconds, () =>
-        {
-            if (_gaveBack || hasStartedWorkOnce || isWalking) return;
-            World.Log.Warning($"Worker '{Name}' touched nothing for {LostAfterSeconds} s after its throw; it is removed and the sling is free again.");
-            World.Destroy(SceneObject);
-            GiveBackCameraAndSling();
         }, SceneObject);
     }
 
@@ -166,10 +164,7 @@ public sealed class Worker : Behaviour
         if (other.Tag == DestroyTag) World.Destroy(SceneObject);
         if (IsWorking || hasStartedWorkOnce) return;
         if (other.Tag == CarvableTag) Land(collision);
-
-        if (IsWorking) Tween.DelayedCall(2f, GiveBackCameraAndSling);
-        else GiveBackCameraAndSling();
-        World.Time.TimeScale = 1f;
+        Throws?.Touched(this);
     }
 
     /// <summary>Seconds a worker that fell off the block has to reach the grass before it walks off anyway.</summary>
@@ -233,7 +228,7 @@ public sealed class Worker : Behaviour
             Transform.EulerAngles = new Vector3(angle - 90f, e.Y, e.Z);
         }
 
-        GameManager.Find()?.CurrentSystem?.Register(this);
+        Throws?.SetToWork(this);
         Transform.Position += Transform.Forward * 0.05f;
     }
 
@@ -249,16 +244,5 @@ public sealed class Worker : Behaviour
         float lengths = MathF.Sqrt(a.LengthSquared() * b.LengthSquared());
         if (lengths < 1e-15f) return 0f;
         return MathF.Acos(Math.Clamp(Vector3.Dot(a, b) / lengths, -1f, 1f)) * 180f / MathF.PI;
-    }
-
-    private void GiveBackCameraAndSling()
-    {
-        if (_gaveBack) return;
-        _gaveBack = true;
-        GameManager.Find()?.g_VirtualCamera?.SetActive(true);
-        bool hasCam = myCam is { IsAlive: true };
-        if (hasCam) myCam!.SceneObject.SetActive(false);
-        if (SlingShotLogic.Find() is { } sling) sling.CanSwing = true;
-        if (hasCam) World.Destroy(myCam!.SceneObject, 1f);
     }
 }

@@ -124,4 +124,54 @@ public class FinishMomentTests
         Assert.Single(scene.Audio.Started, c => c.Clip.Contains("Win", StringComparison.Ordinal));
         Assert.True(scene.StepUntil(() => Vector3.Distance(camera.Transform.Position, wide.Position) < 0.01f, 1.5f), "the camera did not settle back wide");
     }
+
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(CarvingScene.WideSide)]
+    [InlineData(-CarvingScene.WideSide)]
+    public void While_the_sculpture_makes_way_the_sling_waits_for_the_new_block_and_a_throw_then_keeps_the_sculpture_in_view(float side)
+    {
+        using var scene = new CarvingScene(AlmostFinished());
+        var camera = Camera.Main!;
+        var reload = scene.World.FindAll<SlingReload>().Single();
+        var finished = scene.Block;
+        scene.Pull(CarvingScene.GoodPull);
+        Assert.True(scene.StepUntil(() => !ReferenceEquals(scene.Block, finished) && scene.Block.IsAlive, 5f), "the next block never came");
+        var next = scene.Block.SceneObject.Transform;
+        float rest = CarvingTemplates.BlockPlace.Y;
+        // The landed worker gives the sling back while the new block is still on its way down.
+        Assert.True(scene.StepUntil(() => scene.Sling.CanSwing, 2f));
+
+        // In mid-air: a full pull throws nothing and the pouch stands empty.
+        int workers = scene.World.FindAll<Worker>().Count;
+        int supply = scene.Manager.CurrentWorkersForThrow;
+        Assert.True(next.Position.Y > rest + 0.1f);
+        scene.Pull(300f);
+        Assert.Equal(workers, scene.World.FindAll<Worker>().Count);
+        Assert.Equal(supply, scene.Manager.CurrentWorkersForThrow);
+        Assert.True(reload.IsEmpty, "the pouch's worker looked ready while the block dropped");
+
+        // Landed: the pouch is ready again and a throw's camera stays wide while the sculpture goes.
+        Assert.True(scene.StepUntil(() => MathF.Abs(next.Position.Y - rest) < 1e-3f, 3f), "the new block never landed");
+        scene.Step();
+        Assert.False(reload.IsEmpty);
+        var standIn = scene.World.FindAll<SculptureSendOff>().Single();
+        scene.Pull(CarvingScene.GoodPull, side);
+        Assert.Equal(supply - 1, scene.Manager.CurrentWorkersForThrow);
+        var shown = standIn.Turntable!.GetComponentInChildren<MeshRenderer>()!;
+        int frames = 0;
+        for (float t = 0f; standIn.IsAlive; t += CarvingScene.Frame)
+        {
+            // Until it is carried off to the gallery it stays in the frame.
+            if (standIn.Transform.LocalScale.X > standIn.AsideScale * 0.9f)
+            {
+                var box = shown.Bounds;
+                var top = box.Center with { Y = box.Max.Y };
+                Assert.True(InView(camera, box.Center, scene.World) && InView(camera, top, scene.World), $"the throw took the sculpture out of view at frame {frames}: {camera.WorldToScreenPoint(box.Center)} {camera.WorldToScreenPoint(top)}");
+            }
+            scene.Step();
+            frames++;
+        }
+        Assert.True(frames > 30, "the send-off was over before the throw");
+    }
 }

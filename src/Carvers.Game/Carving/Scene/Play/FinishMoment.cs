@@ -49,13 +49,20 @@ public sealed class FinishMoment : Behaviour
 
     public Material? PedestalMaterial;
 
+    /// <summary>The sling, held from the swap until the new block has landed, so no throw lands on a block in mid-air.</summary>
+    public SlingShotLogic? Sling;
+
     [NotCloned] private CarveSystem? _finished;
     [NotCloned] private SculptureSendOff? _sendOff;
+    [NotCloned] private SculptureSendOff? _leaving;
     [NotCloned] private CarveSystem? _dropping;
     [NotCloned] private bool _cheerPending;
 
     /// <summary>True from a finish until the next block has landed.</summary>
     public bool InProgress => _finished != null || _dropping != null;
+
+    /// <summary>True while the finished sculpture is on its way to the gallery: the view stays wide to keep it in.</summary>
+    public bool SendOffPlaying => _leaving is { IsAlive: true };
 
     public void Listen(GameManager manager)
     {
@@ -121,6 +128,7 @@ public sealed class FinishMoment : Behaviour
         SendOff();
         if (current.IsFinished) return; // finished too: it has its own moment coming
         _dropping = current;
+        Sling?.HoldStage(true);
         DropIn(current.SceneObject);
     }
 
@@ -136,7 +144,11 @@ public sealed class FinishMoment : Behaviour
         }, root);
     }
 
-    private void Landed() => _dropping = null;
+    private void Landed()
+    {
+        _dropping = null;
+        Sling?.HoldStage(false);
+    }
 
     /// <summary>The sculpture's stand-in, made while the finished block still stands and kept hidden until the swap.</summary>
     private void PrepareSendOff(CarveSystem block)
@@ -163,6 +175,7 @@ public sealed class FinishMoment : Behaviour
         }
         sendOff.Card = GalleryCard;
         sendOff.SceneObject.SetActive(true);
+        _leaving = sendOff;
     }
 
     /// <summary>The centre of a HUD element as a share of the screen, from its bottom left.</summary>

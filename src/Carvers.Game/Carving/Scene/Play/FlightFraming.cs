@@ -18,6 +18,9 @@ public sealed class FlightFraming : Behaviour, IRigPlacement
     /// <summary>Whose current block is framed.</summary>
     public GameManager? Manager;
 
+    /// <summary>The finish moment: while a finished sculpture is on its way to the gallery the shot stays wide.</summary>
+    public FinishMoment? Stage;
+
     /// <summary>Share of the frame, from the centre, that the framed points may fill.</summary>
     public float Margin = 0.8f;
 
@@ -45,6 +48,32 @@ public sealed class FlightFraming : Behaviour, IRigPlacement
     [NotCloned] private Vector3 _landing;
     [NotCloned] private float _time;
 
+    [NotCloned] private bool _landedThisFrame;
+    [NotCloned] private ThrowFlow? _flow;
+
+    protected override void Start()
+    {
+        _flow = Manager?.Throws;
+        if (_flow != null) _flow.Landed += OnFlightEnded;
+    }
+
+    protected override void OnDestroy()
+    {
+        if (_flow != null) _flow.Landed -= OnFlightEnded;
+    }
+
+    private void OnFlightEnded(Worker worker)
+    {
+        if (_sinceLanding < 0f && GetComponent<CameraRig>() is { } rig && rig.Follow == worker.Transform) OnLanded(worker);
+    }
+
+    private void OnLanded(Worker? worker)
+    {
+        _sinceLanding = 0f;
+        _landedThisFrame = true;
+        _landing = worker is { IsAlive: true } ? worker.Transform.Position : _centre;
+    }
+
     /// <summary>Seconds since the worker touched something, or −1 while it still flies.</summary>
     public float SinceLanding => _sinceLanding;
 
@@ -62,16 +91,11 @@ public sealed class FlightFraming : Behaviour, IRigPlacement
         float wideDistance = MathF.Max(MinDistance, Vector3.Distance(wide.Position, CarvingTemplates.BlockPlace));
 
         var worker = rig.Follow is { IsAlive: true } follow ? follow.SceneObject.GetComponent<Worker>() : null;
-        bool landed = worker == null || worker.hasStartedWorkOnce || worker.isWalking;
-        if (landed && _sinceLanding < 0f)
-        {
-            _sinceLanding = 0f;
-            _landing = worker?.Transform.Position ?? _centre;
-        }
-        else if (_sinceLanding >= 0f)
-        {
-            _sinceLanding += unscaledDt;
-        }
+        // A worker gone without a word (its block replaced) ends the flight as a landing does.
+        if (worker == null && _sinceLanding < 0f) OnLanded(null);
+        bool landed = _sinceLanding >= 0f;
+        if (_landedThisFrame) _landedThisFrame = false;
+        else if (landed) _sinceLanding += unscaledDt;
 
         // What must be seen: the block, and while flying the worker and where it is heading.
         Bounds frame = BlockBounds() ?? new Bounds(CarvingTemplates.BlockPlace, new Vector3(0.6f, 1f, 0.6f));
@@ -110,6 +134,14 @@ public sealed class FlightFraming : Behaviour, IRigPlacement
                 float a = ShakeAmplitude * fade * fade;
                 shake = right * (a * MathF.Sin(_time * 71f)) + up * (a * MathF.Sin(_time * 53f + 1.3f));
             }
+        }
+
+        // A sculpture on its way to the gallery keeps the stage: the throw is watched from the wide shot.
+        if (Stage is { SendOffPlaying: true })
+        {
+            centre = wide.Position + forward * wideDistance;
+            distance = wideDistance;
+            shake = Vector3.Zero;
         }
 
         if (first)

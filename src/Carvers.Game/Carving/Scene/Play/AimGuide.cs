@@ -116,7 +116,7 @@ public sealed class AimGuide : Behaviour
 
     /// <summary>A pull is going on that would throw a worker: one is left, nothing covers the carving, the block is not done.</summary>
     private static bool IsLivePull(SlingShotLogic sling) =>
-        sling is { isStretching: true, CanSwing: true } && sling._force > 0f && !GameManager.IsRuvoOpen
+        sling is { isStretching: true, Ready: true } && sling._force > 0f && !GameManager.IsRuvoOpen
         && GameManager.Find() is { CurrentWorkersForThrow: > 0, CurrentSystem: not { IsFinished: true } };
 
     /// <summary>The weakest throw in the pull's direction, faded, cut where that throw would end.</summary>

@@ -54,6 +54,6 @@ public sealed class DailyPopup : Behaviour
         var today = World.Today;
         screen?.Close();
         if (_doneWhenShown || new DailyChallenge(World).IsDone(today)) return;
-        RuvoGameMangerCarving.Instance?.StartDailyGame(today);
+        RuvoGameMangerCarving.Require().StartDailyGame(today);
     }
 }

@@ -76,7 +76,7 @@ internal sealed class HostSceneHud
         BonusButton.AddListener(OpenBonusGame);
         BonusButton.SceneObject.AddComponent<EmptySupplyPulse>().Manager = manager;
         PopupCloseButton.AddListener(manager.CloseRuvoPopup);
-        PopupPlayButton.AddListener(() => RuvoGameMangerCarving.Instance?.StartRuvoGame());
+        PopupPlayButton.AddListener(() => RuvoGameMangerCarving.Require().StartRuvoGame());
         SettingsButton.AddListener(() => SettingsPanel.SetActive(!SettingsPanel.ActiveSelf));
         Progress.Manager = manager;
         Banner.Listen(manager);
@@ -89,7 +89,7 @@ internal sealed class HostSceneHud
     private static void OpenBonusGame()
     {
         if (GameManager.IsRuvoOpen || RuvoGame.RuvoGameController.instance != null) return;
-        RuvoGameMangerCarving.Instance?.StartRuvoGame();
+        RuvoGameMangerCarving.Require().StartRuvoGame();
     }
 
     private void BuildTopBar(World world, RectTransform canvas)

@@ -20,7 +20,7 @@ public sealed class FinishBanner : Behaviour
         SceneObject.SetActive(true);
         Transform.LocalScale = new Vector3(0.2f, 0.2f, 1f);
         Tween.Scale(SceneObject, Vector3.One, 0.45f).SetEase(Ease.OutBack);
-        SoundsManager.Instance?.PlaySFX(SFXSounds.Win, 0.6f);
+        SoundsManager.Find()?.PlaySFX(SFXSounds.Win, 0.6f);
         HapticTouchManager.HapticSuccess();
         if (_hideCall >= 0) Tween.Cancel(_hideCall);
         _hideCall = Tween.DelayedCall(ShowSeconds, Hide, SceneObject).Id;

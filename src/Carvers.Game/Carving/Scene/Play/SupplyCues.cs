@@ -13,7 +13,19 @@ namespace Carvers.Game.Carving.Scene;
 /// </summary>
 public sealed class SupplyCues : Behaviour
 {
-    public GameManager? Manager;
+    [NotCloned] private GameManager? _manager;
+
+    /// <summary>Whose supply is shown; its changes are followed from then on.</summary>
+    public GameManager? Manager
+    {
+        get => _manager;
+        set
+        {
+            if (_manager != null) _manager.Throws.SupplyChanged -= Show;
+            _manager = value;
+            if (value != null) value.Throws.SupplyChanged += Show;
+        }
+    }
 
     /// <summary>The worker waiting in the sling.</summary>
     public SceneObject? Waiting;
@@ -56,17 +68,37 @@ public sealed class SupplyCues : Behaviour
     /// <summary>True while the pouch's worker is greyed out.</summary>
     public bool IsDimmed => _dim;
 
+    [NotCloned] private bool _gainHeld;
+
+    protected override void Start()
+    {
+        if (Manager is { IsAlive: true } manager) Show(manager.CurrentWorkersForThrow);
+    }
+
+    protected override void OnDestroy() => Manager = null;
+
     protected override void Update()
     {
+        // A gain held through the bonus game is told once it has closed.
+        if (_gainHeld && !BonusGameOpen && Manager is { IsAlive: true } manager)
+        {
+            _gainHeld = false;
+            Show(manager.CurrentWorkersForThrow);
+        }
+        Animate(World.Time.UnscaledDeltaTime);
+    }
+
+    private static bool BonusGameOpen => RuvoGameMangerCarving.Find()?.IsRuvoGameActive ?? false;
+
+    private void Show(int count)
+    {
         if (Manager is not { IsAlive: true } manager) return;
-        int count = manager.CurrentWorkersForThrow;
         TellGain(count);
         SetDim(count <= 0);
         if (BonusOffer != null) BonusOffer.Interactable = count <= 0;
         if (OutOfWorkers != null && OutOfWorkers.ActiveSelf != count <= 0) OutOfWorkers.SetActive(count <= 0);
         Color ink = count <= 0 ? EmptyInk : CountInk;
         if (manager.t_WorkersAvailableToThrow is { } shown && shown.Color != ink) shown.Color = ink;
-        Animate(World.Time.UnscaledDeltaTime);
     }
 
     /// <summary>
@@ -75,8 +107,9 @@ public sealed class SupplyCues : Behaviour
     /// </summary>
     private void TellGain(int count)
     {
-        bool holding = RuvoGameMangerCarving.Find()?.IsRuvoGameActive ?? false;
+        bool holding = BonusGameOpen;
         if (_last != int.MinValue && count > _last && !holding) Gained(count - _last);
+        if (holding && _last != int.MinValue && count > _last) _gainHeld = true;
         if (!holding || _last == int.MinValue || count < _last) _last = count;
     }
 

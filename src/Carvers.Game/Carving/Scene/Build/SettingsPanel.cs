@@ -30,19 +30,19 @@ public sealed class SettingsPanel : Behaviour
 
     public void AskReset()
     {
-        SoundsManager.Instance?.PlaySFX(SFXSounds.Button, 0.5f);
+        SoundsManager.Find()?.PlaySFX(SFXSounds.Button, 0.5f);
         Confirmation?.SetActive(true);
     }
 
     public void CancelReset()
     {
-        SoundsManager.Instance?.PlaySFX(SFXSounds.Button, 0.5f);
+        SoundsManager.Find()?.PlaySFX(SFXSounds.Button, 0.5f);
         Confirmation?.SetActive(false);
     }
 
     public void Close()
     {
-        SoundsManager.Instance?.PlaySFX(SFXSounds.Button, 0.5f);
+        SoundsManager.Find()?.PlaySFX(SFXSounds.Button, 0.5f);
         SceneObject.SetActive(false);
     }
 
@@ -60,7 +60,8 @@ public sealed class SettingsPanel : Behaviour
     public static void ResetProgress(World world)
     {
         ArgumentNullException.ThrowIfNull(world);
-        var manager = GameManager.Instance;
+        // Also from a scene without the carving (nothing of it to restart then).
+        var manager = GameManager.Find();
         // The block in play saves itself now and then; stopped first, it cannot write its old progress back.
         manager?.CurrentSystem?.SceneObject.SetActive(false);
         foreach (string key in world.Prefs.Keys.ToArray())
@@ -70,7 +71,7 @@ public sealed class SettingsPanel : Behaviour
         world.Log.Info("Progress reset: the game starts over.");
         if (manager == null) return;
         manager.Initialize();
-        if (RuvoGameMangerCarving.Instance is { } bonus) bonus.levelIndex = 0;
+        RuvoGameMangerCarving.Require().levelIndex = 0;
         manager.OnProgressReset();
     }
 

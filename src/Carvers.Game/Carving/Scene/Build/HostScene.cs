@@ -70,6 +70,8 @@ public static class HostScene
         manager.g_SwipeToRotateFinger = hud.SwipeFinger;
         manager.g_SwipeToPullHand = hud.PullHint;
         hud.Bind(manager);
+        sling.Flow = manager.Throws;
+        manager.Throws.Sling = sling;
         manager.BlockCreated += _ => KeepOnlyTheBlockInPlay(world, manager);
         if (world.Find("Plinth") is { } plinth) plinth.AddComponent<TurnWithBlock>().Manager = manager;
         AddAimGuide(world, sling, hud.WeakPullHint, hud.SettingsPanel);
@@ -83,6 +85,8 @@ public static class HostScene
         cues.BonusOffer = hud.BonusButton;
         followTemplate.GetComponent<FlightFraming>()!.Manager = manager;
         var finish = AddFinishMoment(world, manager, hud, mainRig.Transform);
+        finish.Sling = sling;
+        followTemplate.GetComponent<FlightFraming>()!.Stage = finish;
         ScreenArrivals.AddToHost(hud.Popup, hud.SettingsPanel);
         var entries = DailyGalleryHud.Build(world, hud, manager);
         finish.GalleryEntry = entries.GalleryButton.SceneObject.RectTransform;

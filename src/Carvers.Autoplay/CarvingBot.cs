@@ -69,7 +69,7 @@ public sealed class CarvingBot
 
         var sling = SlingShotLogic.Find();
         var block = manager.CurrentSystem;
-        if (sling == null || !sling.CanSwing || block is not { IsAlive: true } || block.IsFinished) return true;
+        if (sling == null || !sling.Ready || block is not { IsAlive: true } || block.IsFinished) return true;
         if (manager.CurrentWorkersForThrow > 0 && NeedsTurn(block)) QueueSwipe();
         else if (!QueueThrow(manager, sling, block)) return true;
         _nextAction = now + _settings.ThrowInterval;
