@@ -18,19 +18,33 @@ internal static class Cloner
     private static readonly Dictionary<Type, FieldInfo[]> FieldCache = new();
     private static readonly Dictionary<Type, Action<Component, Component, CloneMap>> CopierCache = new();
 
+    // The maps of the last copy, emptied, for the next: effects are copied by the dozen. A copy made from
+    // inside another (an OnCloned that instantiates) takes a map of its own.
+    [ThreadStatic] private static CloneMap? t_spareMap;
+
     public static SceneObject Clone(World world, SceneObject original, Transform? parent)
     {
         int objects = 0, components = 0;
         Count(original, ref objects, ref components);
-        var map = new CloneMap(objects, components);
-        SceneObject root = CopyHierarchy(world, original, parent, map.Objects, map.Components);
-        foreach (var (from, to) in map.Components)
+        var map = t_spareMap ?? new CloneMap();
+        t_spareMap = null;
+        map.Reserve(objects, components);
+        try
         {
-            if (from is Transform) continue;
-            CopierOf(from.GetType())(from, to, map);
+            SceneObject root = CopyHierarchy(world, original, parent, map.Objects, map.Components);
+            foreach (var (from, to) in map.Components)
+            {
+                if (from is Transform) continue;
+                CopierOf(from.GetType())(from, to, map);
+            }
+            foreach (var (from, to) in map.Components) to.CallOnCloned(from);
+            return root;
         }
-        foreach (var (from, to) in map.Components) to.CallOnCloned(from);
-        return root;
+        finally
+        {
+            map.Clear();
+            t_spareMap = map;
+        }
     }
 
     // Sized once for the whole copy, so the maps never grow (and leave garbage) on the way.
@@ -82,13 +96,22 @@ internal static class Cloner
     /// </summary>
     private sealed class CloneMap
     {
-        public readonly Dictionary<SceneObject, SceneObject> Objects;
-        public readonly Dictionary<Component, Component> Components;
+        public readonly Dictionary<SceneObject, SceneObject> Objects = new(ReferenceEqualityComparer.Instance);
+        public readonly Dictionary<Component, Component> Components = new(ReferenceEqualityComparer.Instance);
 
-        public CloneMap(int objects, int components)
+        public void Reserve(int objects, int components)
         {
-            Objects = new(objects, ReferenceEqualityComparer.Instance);
-            Components = new(components, ReferenceEqualityComparer.Instance);
+            Objects.EnsureCapacity(objects);
+            Components.EnsureCapacity(components);
+        }
+
+        /// <summary>Forgets this copy's originals and copies, keeping the room for the next.</summary>
+        public void Clear()
+        {
+            Objects.Clear();
+            Components.Clear();
+            _closures?.Clear();
+            _reaches?.Clear();
         }
 
         // Made at the first closure met: most copies (effects, tiles) capture none.
