@@ -47,6 +47,119 @@ internal static class Cloner
         }
     }
 
+    /// <summary>
+    /// Fills <paramref name="shell"/>, a destroyed copy of <paramref name="original"/>, anew as a copy of it,
+    /// as <see cref="Clone"/> makes one, reusing its objects, transforms and components; null (and the
+    /// shell untouched) when the two no longer have the same objects and components.
+    /// </summary>
+    public static SceneObject? Refill(World world, SceneObject original, SceneObject shell, Transform? parent)
+    {
+        if (!SameShape(original, shell)) return null;
+        int objects = 0, components = 0;
+        Count(original, ref objects, ref components);
+        var map = t_spareMap ?? new CloneMap();
+        t_spareMap = null;
+        map.Reserve(objects, components);
+        try
+        {
+            ReviveHierarchy(world, original, shell, map.Objects, map.Components);
+            shell.Transform.AttachRaw(parent);
+            foreach (var (from, to) in map.Components)
+            {
+                if (from is Transform) continue;
+                CopierOf(from.GetType())(from, to, map);
+            }
+            foreach (var (from, to) in map.Components) to.CallOnCloned(from);
+            return shell;
+        }
+        finally
+        {
+            map.Clear();
+            t_spareMap = map;
+        }
+    }
+
+    /// <summary>The live objects and components of <paramref name="source"/>, in order, match the shell's, and each can be reused.</summary>
+    private static bool SameShape(SceneObject source, SceneObject shell)
+    {
+        if (!shell.IsDestroyed || source.Transform.GetType() != shell.Transform.GetType()) return false;
+        int k = 1;
+        foreach (var c in source.ComponentList)
+        {
+            if (c is Transform || c.IsDestroyed) continue;
+            if (k >= shell.ComponentList.Count) return false;
+            var reused = shell.ComponentList[k++];
+            if (reused.GetType() != c.GetType() || !IsReusable(reused)) return false;
+        }
+        if (k != shell.ComponentList.Count) return false;
+        var shellChildren = shell.Transform.ChildList;
+        int j = 0;
+        foreach (var child in source.Transform.ChildList)
+        {
+            if (child.SceneObject.IsDestroyed) continue;
+            if (j >= shellChildren.Count || !SameShape(child.SceneObject, shellChildren[j++].SceneObject)) return false;
+        }
+        return j == shellChildren.Count;
+    }
+
+    private static void ReviveHierarchy(World world, SceneObject source, SceneObject copy,
+        Dictionary<SceneObject, SceneObject> objects, Dictionary<Component, Component> components)
+    {
+        copy.Name = source.Name;
+        copy.Tag = source.Tag;
+        copy.SurvivesSceneLoad = false;
+        copy.IsDestroyed = false;
+        copy.IsDestroyPending = false;
+        copy.SetActiveRaw(source.ActiveSelf);
+        objects[source] = copy;
+        components[source.Transform] = copy.Transform;
+        copy.Transform.Revive();
+        world.RegisterComponent(copy.Transform);
+        copy.Transform.CopyPlacementFrom(source.Transform);
+        if (source.Transform is RectTransform rs) ((RectTransform)copy.Transform).CopyRectFrom(rs);
+
+        int k = 1;
+        foreach (var c in source.ComponentList)
+        {
+            if (c is Transform || c.IsDestroyed) continue;
+            var reused = copy.ComponentList[k++];
+            reused.Revive();
+            reused.SetEnabledRaw(c.Enabled);
+            world.RegisterComponent(reused);
+            components[c] = reused;
+        }
+        var children = copy.Transform.ChildList;
+        int j = 0;
+        foreach (var child in source.Transform.ChildList)
+        {
+            if (child.SceneObject.IsDestroyed) continue;
+            ReviveHierarchy(world, child.SceneObject, children[j++].SceneObject, objects, components);
+        }
+    }
+
+    private static readonly Dictionary<Type, bool> ReusableCache = new();
+
+    /// <summary>A component whose every field comes from its template (none it builds for itself), or that sets those back.</summary>
+    private static bool IsReusable(Component component)
+    {
+        if (component.ResetsForReuse) return true;
+        Type type = component.GetType();
+        lock (ReusableCache)
+        {
+            if (ReusableCache.TryGetValue(type, out bool known)) return known;
+            bool reusable = true;
+            for (Type? t = type; t != null && t != typeof(Component) && t != typeof(Behaviour); t = t.BaseType)
+            {
+                foreach (var f in t.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
+                {
+                    if (f.GetCustomAttribute<NotClonedAttribute>() != null) reusable = false;
+                }
+            }
+            ReusableCache[type] = reusable;
+            return reusable;
+        }
+    }
+
     // Sized once for the whole copy, so the maps never grow (and leave garbage) on the way.
     private static void Count(SceneObject source, ref int objects, ref int components)
     {

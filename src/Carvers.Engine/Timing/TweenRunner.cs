@@ -11,6 +11,7 @@ public sealed class TweenRunner
     private readonly List<TweenState> _tweens = new();
     // Ended tweens that have left the list, for the next ones to start.
     private readonly Stack<TweenState> _spare = new();
+    private int _made;
     // This frame's tweens, kept from frame to frame: tweens made meanwhile start next frame.
     private TweenState[] _pass = [];
     private bool _advancing;
@@ -35,7 +36,12 @@ public sealed class TweenRunner
 
     private TweenState Start(object? target, float duration, Action? begin, Action<float>? apply, TweenKind kind, Vector4 to)
     {
-        var tween = _spare.Count > 0 ? _spare.Pop() : new TweenState();
+        if (!_spare.TryPop(out var tween))
+        {
+            tween = new TweenState();
+            // Room for every tween there is, so a frame in which many end never grows the stack.
+            _spare.EnsureCapacity(++_made);
+        }
         tween.Reset(_nextId++, target, duration, _world.Time);
         tween.BeginAction = begin;
         tween.ApplyAction = apply;
