@@ -24,27 +24,44 @@ internal static class Cloner
 
     public static SceneObject Clone(World world, SceneObject original, Transform? parent)
     {
+        var map = TakeMap(original);
+        try
+        {
+            SceneObject root = CopyHierarchy(world, original, parent, map.Objects, map.Components);
+            CopyFields(map);
+            return root;
+        }
+        finally
+        {
+            GiveBack(map);
+        }
+    }
+
+    private static CloneMap TakeMap(SceneObject original)
+    {
         int objects = 0, components = 0;
         Count(original, ref objects, ref components);
         var map = t_spareMap ?? new CloneMap();
         t_spareMap = null;
         map.Reserve(objects, components);
-        try
+        return map;
+    }
+
+    private static void GiveBack(CloneMap map)
+    {
+        map.Clear();
+        t_spareMap = map;
+    }
+
+    /// <summary>Every copied component's fields from its original, then each copy's OnCloned.</summary>
+    private static void CopyFields(CloneMap map)
+    {
+        foreach (var (from, to) in map.Components)
         {
-            SceneObject root = CopyHierarchy(world, original, parent, map.Objects, map.Components);
-            foreach (var (from, to) in map.Components)
-            {
-                if (from is Transform) continue;
-                CopierOf(from.GetType())(from, to, map);
-            }
-            foreach (var (from, to) in map.Components) to.CallOnCloned(from);
-            return root;
+            if (from is Transform) continue;
+            CopierOf(from.GetType())(from, to, map);
         }
-        finally
-        {
-            map.Clear();
-            t_spareMap = map;
-        }
+        foreach (var (from, to) in map.Components) to.CallOnCloned(from);
     }
 
     /// <summary>
@@ -55,27 +72,17 @@ internal static class Cloner
     public static SceneObject? Refill(World world, SceneObject original, SceneObject shell, Transform? parent)
     {
         if (!SameShape(original, shell)) return null;
-        int objects = 0, components = 0;
-        Count(original, ref objects, ref components);
-        var map = t_spareMap ?? new CloneMap();
-        t_spareMap = null;
-        map.Reserve(objects, components);
+        var map = TakeMap(original);
         try
         {
             ReviveHierarchy(world, original, shell, map.Objects, map.Components);
             shell.Transform.AttachRaw(parent);
-            foreach (var (from, to) in map.Components)
-            {
-                if (from is Transform) continue;
-                CopierOf(from.GetType())(from, to, map);
-            }
-            foreach (var (from, to) in map.Components) to.CallOnCloned(from);
+            CopyFields(map);
             return shell;
         }
         finally
         {
-            map.Clear();
-            t_spareMap = map;
+            GiveBack(map);
         }
     }
 
