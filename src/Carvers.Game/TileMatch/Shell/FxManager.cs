@@ -25,9 +25,10 @@ public class FxManager : Behaviour
     public const float LockHoldTime = 0.35f;
     public const float LockFadeTime = 0.25f;
 
-    public void DisplayCardCollectParticles(Vector3[] positions)
+    /// <summary>A burst at each collected tile; a caller may pass a buffer it keeps, as nothing here holds on to it.</summary>
+    public void DisplayCardCollectParticles(ReadOnlySpan<Vector3> positions)
     {
-        if (cardCollectFxPrefab == null || positions == null) return;
+        if (cardCollectFxPrefab == null) return;
         foreach (var position in positions)
         {
             var fx = World.InstantiateEffect(cardCollectFxPrefab, cardCollectFxPrefab.Transform.Parent);
