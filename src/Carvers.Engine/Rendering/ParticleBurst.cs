@@ -157,6 +157,20 @@ public sealed class ParticleBurst : Component
         _count = 0;
     }
 
+    internal override bool ResetsForReuse => true;
+
+    internal override void ResetForReuse()
+    {
+        _count = 0;
+        _emitting = false;
+        _cycleTime = 0f;
+        _emittedInCycle = 0;
+        _hasEmitted = false;
+        _destroyRequested = false;
+        _canvas = null;
+        ReturnTo = null;
+    }
+
     // The particles go back for the next copy of an effect shown again and again.
     protected override void OnDestroy()
     {

@@ -18,19 +18,153 @@ internal static class Cloner
     private static readonly Dictionary<Type, FieldInfo[]> FieldCache = new();
     private static readonly Dictionary<Type, Action<Component, Component, CloneMap>> CopierCache = new();
 
+    // The maps of the last copy, emptied, for the next: effects are copied by the dozen. A copy made from
+    // inside another (an OnCloned that instantiates) takes a map of its own.
+    [ThreadStatic] private static CloneMap? t_spareMap;
+
     public static SceneObject Clone(World world, SceneObject original, Transform? parent)
+    {
+        var map = TakeMap(original);
+        try
+        {
+            SceneObject root = CopyHierarchy(world, original, parent, map.Objects, map.Components);
+            CopyFields(map);
+            return root;
+        }
+        finally
+        {
+            GiveBack(map);
+        }
+    }
+
+    private static CloneMap TakeMap(SceneObject original)
     {
         int objects = 0, components = 0;
         Count(original, ref objects, ref components);
-        var map = new CloneMap(objects, components);
-        SceneObject root = CopyHierarchy(world, original, parent, map.Objects, map.Components);
+        var map = t_spareMap ?? new CloneMap();
+        t_spareMap = null;
+        map.Reserve(objects, components);
+        return map;
+    }
+
+    private static void GiveBack(CloneMap map)
+    {
+        map.Clear();
+        t_spareMap = map;
+    }
+
+    /// <summary>Every copied component's fields from its original, then each copy's OnCloned.</summary>
+    private static void CopyFields(CloneMap map)
+    {
         foreach (var (from, to) in map.Components)
         {
             if (from is Transform) continue;
             CopierOf(from.GetType())(from, to, map);
         }
         foreach (var (from, to) in map.Components) to.CallOnCloned(from);
-        return root;
+    }
+
+    /// <summary>
+    /// Fills <paramref name="shell"/>, a destroyed copy of <paramref name="original"/>, anew as a copy of it,
+    /// as <see cref="Clone"/> makes one, reusing its objects, transforms and components; null (and the
+    /// shell untouched) when the two no longer have the same objects and components.
+    /// </summary>
+    public static SceneObject? Refill(World world, SceneObject original, SceneObject shell, Transform? parent)
+    {
+        if (!SameShape(original, shell)) return null;
+        var map = TakeMap(original);
+        try
+        {
+            ReviveHierarchy(world, original, shell, map.Objects, map.Components);
+            shell.Transform.AttachRaw(parent);
+            CopyFields(map);
+            return shell;
+        }
+        finally
+        {
+            GiveBack(map);
+        }
+    }
+
+    /// <summary>The live objects and components of <paramref name="source"/>, in order, match the shell's, and each can be reused.</summary>
+    private static bool SameShape(SceneObject source, SceneObject shell)
+    {
+        if (!shell.IsDestroyed || source.Transform.GetType() != shell.Transform.GetType()) return false;
+        int k = 1;
+        foreach (var c in source.ComponentList)
+        {
+            if (c is Transform || c.IsDestroyed) continue;
+            if (k >= shell.ComponentList.Count) return false;
+            var reused = shell.ComponentList[k++];
+            if (reused.GetType() != c.GetType() || !IsReusable(reused)) return false;
+        }
+        if (k != shell.ComponentList.Count) return false;
+        var shellChildren = shell.Transform.ChildList;
+        int j = 0;
+        foreach (var child in source.Transform.ChildList)
+        {
+            if (child.SceneObject.IsDestroyed) continue;
+            if (j >= shellChildren.Count || !SameShape(child.SceneObject, shellChildren[j++].SceneObject)) return false;
+        }
+        return j == shellChildren.Count;
+    }
+
+    private static void ReviveHierarchy(World world, SceneObject source, SceneObject copy,
+        Dictionary<SceneObject, SceneObject> objects, Dictionary<Component, Component> components)
+    {
+        copy.Name = source.Name;
+        copy.Tag = source.Tag;
+        copy.SurvivesSceneLoad = false;
+        copy.IsDestroyed = false;
+        copy.IsDestroyPending = false;
+        copy.SetActiveRaw(source.ActiveSelf);
+        objects[source] = copy;
+        components[source.Transform] = copy.Transform;
+        copy.Transform.Revive();
+        world.RegisterComponent(copy.Transform);
+        copy.Transform.CopyPlacementFrom(source.Transform);
+        if (source.Transform is RectTransform rs) ((RectTransform)copy.Transform).CopyRectFrom(rs);
+
+        int k = 1;
+        foreach (var c in source.ComponentList)
+        {
+            if (c is Transform || c.IsDestroyed) continue;
+            var reused = copy.ComponentList[k++];
+            reused.Revive();
+            reused.SetEnabledRaw(c.Enabled);
+            world.RegisterComponent(reused);
+            components[c] = reused;
+        }
+        var children = copy.Transform.ChildList;
+        int j = 0;
+        foreach (var child in source.Transform.ChildList)
+        {
+            if (child.SceneObject.IsDestroyed) continue;
+            ReviveHierarchy(world, child.SceneObject, children[j++].SceneObject, objects, components);
+        }
+    }
+
+    private static readonly Dictionary<Type, bool> ReusableCache = new();
+
+    /// <summary>A component whose every field comes from its template (none it builds for itself), or that sets those back.</summary>
+    private static bool IsReusable(Component component)
+    {
+        if (component.ResetsForReuse) return true;
+        Type type = component.GetType();
+        lock (ReusableCache)
+        {
+            if (ReusableCache.TryGetValue(type, out bool known)) return known;
+            bool reusable = true;
+            for (Type? t = type; t != null && t != typeof(Component) && t != typeof(Behaviour); t = t.BaseType)
+            {
+                foreach (var f in t.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
+                {
+                    if (f.GetCustomAttribute<NotClonedAttribute>() != null) reusable = false;
+                }
+            }
+            ReusableCache[type] = reusable;
+            return reusable;
+        }
     }
 
     // Sized once for the whole copy, so the maps never grow (and leave garbage) on the way.
@@ -82,13 +216,22 @@ internal static class Cloner
     /// </summary>
     private sealed class CloneMap
     {
-        public readonly Dictionary<SceneObject, SceneObject> Objects;
-        public readonly Dictionary<Component, Component> Components;
+        public readonly Dictionary<SceneObject, SceneObject> Objects = new(ReferenceEqualityComparer.Instance);
+        public readonly Dictionary<Component, Component> Components = new(ReferenceEqualityComparer.Instance);
 
-        public CloneMap(int objects, int components)
+        public void Reserve(int objects, int components)
         {
-            Objects = new(objects, ReferenceEqualityComparer.Instance);
-            Components = new(components, ReferenceEqualityComparer.Instance);
+            Objects.EnsureCapacity(objects);
+            Components.EnsureCapacity(components);
+        }
+
+        /// <summary>Forgets this copy's originals and copies, keeping the room for the next.</summary>
+        public void Clear()
+        {
+            Objects.Clear();
+            Components.Clear();
+            _closures?.Clear();
+            _reaches?.Clear();
         }
 
         // Made at the first closure met: most copies (effects, tiles) capture none.

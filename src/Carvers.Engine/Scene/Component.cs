@@ -23,6 +23,23 @@ public abstract class Component
 
     internal void SetEnabledRaw(bool enabled) => _enabled = enabled;
 
+    /// <summary>
+    /// Whether a destroyed instance can serve again as a later copy (see <see cref="World.InstantiateEffect"/>):
+    /// true where every field either comes from the template or is set back by <see cref="ResetForReuse"/>.
+    /// </summary>
+    internal virtual bool ResetsForReuse => false;
+
+    /// <summary>Sets the state a copy builds for itself back to a new instance's.</summary>
+    internal virtual void ResetForReuse() { }
+
+    /// <summary>Back to a component that has never lived, before it is filled from the template again.</summary>
+    internal void Revive()
+    {
+        IsAwake = IsEnabledCalled = IsStarted = IsQueuedForStart = IsDestroyed = false;
+        IsRemovalPending = false;
+        ResetForReuse();
+    }
+
     public Transform Transform => SceneObject.Transform;
 
     public World World => SceneObject.World;

@@ -38,6 +38,9 @@ public sealed class SceneObject
     /// <summary>False once the object has been destroyed, or when its world is gone.</summary>
     public bool IsAlive => !IsDestroyed && !World.IsDisposed;
 
+    /// <summary>The template whose later copies may take this object's shell once it is destroyed (an effect's copy).</summary>
+    internal SceneObject? ShellFor;
+
     public bool ActiveSelf => _activeSelf;
 
     public bool ActiveInHierarchy => _activeSelf && !IsDestroyed && (Transform.Parent?.SceneObject.ActiveInHierarchy ?? true);

@@ -154,7 +154,20 @@ public sealed class World : IDisposable
     }
 
     /// <summary>An active deep copy of <paramref name="original"/> as it is now (see <see cref="Cloner"/> for the rules).</summary>
-    public SceneObject Instantiate(SceneObject original, Transform? parent = null, Vector3? position = null, Quaternion? rotation = null)
+    public SceneObject Instantiate(SceneObject original, Transform? parent = null, Vector3? position = null, Quaternion? rotation = null) =>
+        Instantiate(original, parent, position, rotation, effect: false);
+
+    /// <summary>
+    /// A copy as <see cref="Instantiate(SceneObject, Transform?, Vector3?, Quaternion?)"/> makes, for a
+    /// short effect that removes itself and that nobody keeps once it is gone. It lives and is destroyed
+    /// like any copy; after it has been destroyed the world may fill its objects and components anew as a
+    /// later copy of the same template, so effects shown again and again make no garbage. Hold no
+    /// reference to such a copy past its destruction.
+    /// </summary>
+    public SceneObject InstantiateEffect(SceneObject original, Transform? parent = null) =>
+        Instantiate(original, parent, null, null, effect: true);
+
+    private SceneObject Instantiate(SceneObject original, Transform? parent, Vector3? position, Quaternion? rotation, bool effect)
     {
         ThrowIfDisposed();
         ArgumentNullException.ThrowIfNull(original);
@@ -166,12 +179,13 @@ public sealed class World : IDisposable
         SceneObject copy;
         try
         {
-            copy = Cloner.Clone(this, original, attachTo);
+            copy = (effect ? RefillShell(original, attachTo) : null) ?? Cloner.Clone(this, original, attachTo);
         }
         finally
         {
             _awakeSuspended--;
         }
+        if (effect) copy.ShellFor = original;
         copy.SetActiveRaw(true);
         if (parent == null)
         {
@@ -186,6 +200,64 @@ public sealed class World : IDisposable
 
     public SceneObject Instantiate(SceneObject original, Vector3 position, Quaternion rotation) =>
         Instantiate(original, null, position, rotation);
+
+    // Destroyed effects by their template, and this frame's, shelved once the frame has let go of them.
+    private readonly Dictionary<SceneObject, Shelf> _shelves = new(ReferenceEqualityComparer.Instance);
+    private readonly List<SceneObject> _destroyedEffects = new();
+    private int _effectsMade;
+
+    private sealed class Shelf
+    {
+        public readonly Stack<SceneObject> Shells = new();
+        public int Made;
+    }
+
+    private SceneObject? RefillShell(SceneObject original, Transform? parent)
+    {
+        if (!_shelves.TryGetValue(original, out var shelf)) _shelves[original] = shelf = new Shelf();
+        while (shelf.Shells.TryPop(out var shell))
+        {
+            if (Cloner.Refill(this, original, shell, parent) is { } copy) return copy;
+        }
+        // A new copy: room for it now, so the frame it is shelved in grows nothing.
+        shelf.Shells.EnsureCapacity(++shelf.Made);
+        _destroyedEffects.EnsureCapacity(++_effectsMade);
+        return null;
+    }
+
+    /// <summary>
+    /// Keeps this frame's destroyed effects for later copies. Nothing of the engine may still act on them:
+    /// their tweens end now (they would at the next pass anyway) and a timed destruction still waiting is dropped.
+    /// </summary>
+    private void ShelveDestroyedEffects()
+    {
+        foreach (var shell in _destroyedEffects)
+        {
+            var template = shell.ShellFor!;
+            shell.ShellFor = null;
+            if (!template.IsAlive)
+            {
+                _shelves.Remove(template);
+                continue;
+            }
+            Tweens.CancelWithin(shell);
+            for (int i = _delayedDestroy.Count - 1; i >= 0; i--)
+            {
+                if (IsWithin(_delayedDestroy[i].Target, shell)) _delayedDestroy.RemoveAt(i);
+            }
+            if (_shelves.TryGetValue(template, out var shelf)) shelf.Shells.Push(shell);
+        }
+        _destroyedEffects.Clear();
+    }
+
+    private static bool IsWithin(SceneObject obj, SceneObject root)
+    {
+        for (Transform? t = obj.Transform; t != null; t = t.Parent)
+        {
+            if (ReferenceEquals(t, root.Transform)) return true;
+        }
+        return false;
+    }
 
     /// <summary>Removes the object and its children at the end of this frame.</summary>
     public void Destroy(SceneObject? obj)
@@ -585,6 +657,7 @@ public sealed class World : IDisposable
             _unstarted.RemoveAll(static c => c.IsDestroyed);
             _compactNeeded = false;
         }
+        if (_destroyedEffects.Count > 0) ShelveDestroyedEffects();
     }
 
     private void DestroyNow(SceneObject obj)
@@ -623,6 +696,7 @@ public sealed class World : IDisposable
         Return(_objectLists, all);
         obj.Transform.DetachFromParent();
         _compactNeeded = true;
+        if (obj.ShellFor != null && !IsDisposed) _destroyedEffects.Add(obj);
     }
 
     private void DestroyComponentNow(Component c)

@@ -8,9 +8,13 @@ public sealed class TweenRunner
     private const double Slack = 1e-5;
 
     private readonly World _world;
-    private readonly List<TweenHandle> _tweens = new();
+    private readonly List<TweenState> _tweens = new();
+    // Ended tweens that have left the list, for the next ones to start.
+    private readonly Stack<TweenState> _spare = new();
+    private int _made;
     // This frame's tweens, kept from frame to frame: tweens made meanwhile start next frame.
-    private TweenHandle[] _pass = [];
+    private TweenState[] _pass = [];
+    private bool _advancing;
     private int _nextId = 1;
 
     internal TweenRunner(World world) => _world = world;
@@ -23,33 +27,38 @@ public sealed class TweenRunner
     public bool IsTweening(SceneObject target) =>
         _tweens.Any(t => t.IsActive && (ReferenceEquals(t.Target, target) || (t.Target is Component c && c.SceneObject == target)));
 
-    internal TweenHandle Add(object? target, float duration, Action? begin, Action<float>? apply)
+    internal TweenHandle Add(object? target, float duration, Action? begin, Action<float>? apply) =>
+        new(Start(target, duration, begin, apply, TweenKind.Actions, default));
+
+    /// <summary>A built-in tween towards <paramref name="to"/>: no closure, and once warm no new object either, as tweens start by the dozen.</summary>
+    internal TweenHandle Add(object target, float duration, TweenKind kind, Vector4 to) =>
+        new(Start(target, duration, null, null, kind, to));
+
+    private TweenState Start(object? target, float duration, Action? begin, Action<float>? apply, TweenKind kind, Vector4 to)
     {
-        var handle = new TweenHandle(_nextId++, target, duration, _world.Time)
+        if (!_spare.TryPop(out var tween))
         {
-            BeginAction = begin,
-            ApplyAction = apply,
-        };
-        if (handle.TargetIsGone)
-        {
-            _world.Log.Warning($"Tween {handle.Id} not started: its target '{target}' has been destroyed.");
-            handle.IsActive = false;
-            return handle;
+            tween = new TweenState();
+            // Room for every tween there is, so a frame in which many end never grows the stack.
+            _spare.EnsureCapacity(++_made);
         }
-        _tweens.Add(handle);
-        return handle;
+        tween.Reset(_nextId++, target, duration, _world.Time);
+        tween.BeginAction = begin;
+        tween.ApplyAction = apply;
+        tween.Kind = kind;
+        tween.To = to;
+        if (tween.TargetIsGone)
+        {
+            _world.Log.Warning($"Tween {tween.Id} not started: its target '{target}' has been destroyed.");
+            tween.Release();
+            _spare.Push(tween);
+            return tween;
+        }
+        _tweens.Add(tween);
+        return tween;
     }
 
-    /// <summary>A built-in tween towards <paramref name="to"/>: a handle and nothing else, as tweens start by the dozen.</summary>
-    internal TweenHandle Add(object target, float duration, TweenKind kind, Vector4 to)
-    {
-        var handle = Add(target, duration, null, null);
-        handle.Kind = kind;
-        handle.To = to;
-        return handle;
-    }
-
-    private static void Begin(TweenHandle t)
+    private static void Begin(TweenState t)
     {
         switch (t.Kind)
         {
@@ -70,7 +79,7 @@ public sealed class TweenRunner
         }
     }
 
-    private static void Apply(TweenHandle t, float eased)
+    private static void Apply(TweenState t, float eased)
     {
         Vector4 from = t.From, to = t.To;
         switch (t.Kind)
@@ -140,15 +149,48 @@ public sealed class TweenRunner
     public void CancelAll()
     {
         foreach (var t in _tweens) t.IsActive = false;
-        _tweens.Clear();
+        // Mid-pass the ended tweens still sit in this frame's pass: they leave the list at its end.
+        if (!_advancing) Sweep();
+    }
+
+    /// <summary>Takes the ended tweens out of the list and keeps them for reuse.</summary>
+    private void Sweep()
+    {
+        int kept = 0;
+        for (int i = 0; i < _tweens.Count; i++)
+        {
+            var t = _tweens[i];
+            if (t.IsActive)
+            {
+                _tweens[kept++] = t;
+                continue;
+            }
+            t.Release();
+            _spare.Push(t);
+        }
+        _tweens.RemoveRange(kept, _tweens.Count - kept);
     }
 
     internal void Advance()
     {
         if (_tweens.Count == 0) return;
+        _advancing = true;
+        try
+        {
+            RunPass();
+        }
+        finally
+        {
+            _advancing = false;
+        }
+        Sweep();
+    }
+
+    private void RunPass()
+    {
         var time = _world.Time;
         int count = _tweens.Count;
-        if (_pass.Length < count) _pass = new TweenHandle[Math.Max(count, 2 * _pass.Length)];
+        if (_pass.Length < count) _pass = new TweenState[Math.Max(count, 2 * _pass.Length)];
         _tweens.CopyTo(_pass);
         for (int i = 0; i < count; i++)
         {
@@ -180,6 +222,5 @@ public sealed class TweenRunner
             if (t.CompleteAction != null) _world.Invoke(static t => t.CompleteAction!(), t, static t => $"Completion of tween {t.Id}");
         }
         Array.Clear(_pass, 0, count);
-        _tweens.RemoveAll(static t => !t.IsActive);
     }
 }

@@ -106,6 +106,30 @@ public class TweenTests
     }
 
     [Fact]
+    public void A_handle_kept_past_its_tween_s_end_touches_none_of_the_tweens_after_it()
+    {
+        using var world = new World();
+        var obj = world.Create("obj");
+        var calls = new List<string>();
+        var ended = Tween.DelayedCall(0.1f, () => calls.Add("first"));
+        world.Advance(0.2f);
+        // Tweens started after the first one ended, one of them perhaps in its place.
+        var later = Enumerable.Range(0, 3).Select(i => Tween.MoveLocalY(obj, 3f, 0.5f).SetEase(Ease.Linear).OnComplete(() => calls.Add("later"))).ToList();
+        ended.SetDelay(5f).SetEase(Ease.OutBounce).OnComplete(() => calls.Add("stale"));
+        ended.Cancel();
+        Tween.Cancel(ended.Id);
+
+        Assert.False(ended.IsActive);
+        Assert.All(later, t => Assert.True(t.IsActive));
+        Assert.Equal(3, later.Select(t => t.Id).Distinct().Count(t => t != ended.Id));
+        world.Advance(0.25f);
+        Assert.InRange(obj.Transform.LocalPosition.Y, 1f, 2f);
+        world.Advance(0.3f);
+        Assert.Equal(["first", "later", "later", "later"], calls);
+        Assert.All(later, t => Assert.False(t.IsActive));
+    }
+
+    [Fact]
     public void Cancelling_within_an_object_ends_its_tree_s_tweens_and_owned_calls_only()
     {
         using var world = new World();

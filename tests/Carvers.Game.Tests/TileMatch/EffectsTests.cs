@@ -28,6 +28,25 @@ public class EffectsTests
         Assert.True(fx.cardCollectFxPrefab.IsAlive);
     }
 
+    // A triple's bursts, flash and their tweens come back from the last triple's: matches make no garbage.
+    // Four rounds stay short of the board's hint reminder, which is not an effect.
+    [Fact]
+    public void TripleEffectsAllocateNothingOnceWarm()
+    {
+        using var game = BonusGame.Create([]);
+        var fx = game.Controller.fxManager!;
+        Vector3[] at = [new(100, 200, 0), new(300, 400, 0), new(500, 600, 0)];
+        var rounds = new List<long>(4);
+        for (int round = 0; round < 4; round++)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            fx.DisplayCardCollectParticles(at);
+            game.World.Advance(FxManager.EffectLifetime + 0.1f);
+            if (round >= 2) rounds.Add(GC.GetAllocatedBytesForCurrentThread() - before);
+        }
+        Assert.True(rounds.Min() == 0 && rounds.Max() <= 256, $"bytes per triple after warm-up: {string.Join(", ", rounds)}");
+    }
+
     [Fact]
     public void Collect_sound_plays_from_the_start()
     {

@@ -25,12 +25,13 @@ public class FxManager : Behaviour
     public const float LockHoldTime = 0.35f;
     public const float LockFadeTime = 0.25f;
 
-    public void DisplayCardCollectParticles(Vector3[] positions)
+    /// <summary>A burst at each collected tile; a caller may pass a buffer it keeps, as nothing here holds on to it.</summary>
+    public void DisplayCardCollectParticles(ReadOnlySpan<Vector3> positions)
     {
-        if (cardCollectFxPrefab == null || positions == null) return;
+        if (cardCollectFxPrefab == null) return;
         foreach (var position in positions)
         {
-            var fx = World.Instantiate(cardCollectFxPrefab, cardCollectFxPrefab.Transform.Parent);
+            var fx = World.InstantiateEffect(cardCollectFxPrefab, cardCollectFxPrefab.Transform.Parent);
             fx.Transform.Position = position;
             fx.SetActive(true);
             World.Destroy(fx, EffectLifetime);
@@ -43,7 +44,7 @@ public class FxManager : Behaviour
     public void DisplayMatchFlash(Vector3 position)
     {
         if (matchFlashPrefab == null) return;
-        var flash = World.Instantiate(matchFlashPrefab, matchFlashPrefab.Transform.Parent);
+        var flash = World.InstantiateEffect(matchFlashPrefab, matchFlashPrefab.Transform.Parent);
         flash.Transform.Position = position;
         flash.SetActive(true);
         var t = flash.Transform;
@@ -73,7 +74,7 @@ public class FxManager : Behaviour
     public void DisplayCoverRefused(CardTemplateController tile)
     {
         if (coverRefusedPrefab == null || tile == null || !tile.IsAlive) return;
-        var mark = World.Instantiate(coverRefusedPrefab, coverRefusedPrefab.Transform.Parent);
+        var mark = World.InstantiateEffect(coverRefusedPrefab, coverRefusedPrefab.Transform.Parent);
         mark.Transform.Position = tile.Transform.Position;
         var parentScale = mark.Transform.Parent?.LossyScale.X ?? 1f;
         var scale = parentScale > 0f ? tile.Transform.LossyScale.X / parentScale : 1f;
