@@ -1,4 +1,3 @@
-using System.Buffers;
 using System.Numerics;
 
 namespace Carvers.Engine;
@@ -174,7 +173,7 @@ public sealed class ParticleBurst : Component
     // The particles go back for the next copy of an effect shown again and again.
     protected override void OnDestroy()
     {
-        if (_particles.Length > 0) ArrayPool<Particle>.Shared.Return(_particles);
+        ParticleArrays.Of(World).Return(_particles);
         _particles = [];
         _count = 0;
     }
@@ -278,9 +277,10 @@ public sealed class ParticleBurst : Component
     private void EnsureCapacity(int needed)
     {
         if (_particles.Length >= needed) return;
-        var larger = ArrayPool<Particle>.Shared.Rent(Math.Max(needed, Math.Max(16, _particles.Length * 2)));
+        var arrays = ParticleArrays.Of(World);
+        var larger = arrays.Rent(Math.Max(needed, Math.Max(16, _particles.Length * 2)));
         _particles.AsSpan(0, _count).CopyTo(larger);
-        if (_particles.Length > 0) ArrayPool<Particle>.Shared.Return(_particles);
+        arrays.Return(_particles);
         _particles = larger;
     }
 
