@@ -10,14 +10,17 @@ public class AimGuideTests
 {
     private static AimGuide Guide(CarvingScene scene) => scene.World.FindAll<AimGuide>().Single();
 
-    /// <summary>Presses at the pouch and holds the pull until the arc and the pouch have settled.</summary>
+    /// <summary>Presses at the pouch and holds the pull (in strength) until the arc and the pouch have settled.</summary>
     private static void Hold(CarvingScene scene, float down, float side)
     {
-        scene.World.Input.Press(CarvingScene.PressX, CarvingScene.PressY);
+        scene.Press();
         scene.Step();
-        scene.World.Input.Drag(CarvingScene.PressX + side, CarvingScene.PressY - down);
+        scene.DragTo(down, side);
         scene.Step(2);
     }
+
+    /// <summary>The strength <paramref name="step"/> of <paramref name="steps"/> from exactly the weakest throw to a full pull.</summary>
+    private static float WeakestToFull(int step, int steps) => SlingShotLogic.ThrowForce + (SlingShotLogic.MaxForce - SlingShotLogic.ThrowForce) * step / steps;
 
     private static List<SceneObject> Drawn(CarvingScene scene) =>
         scene.Sling.TrajectoryObjects.Where(m => m.ActiveInHierarchy && m.GetComponent<MeshRenderer>()!.Enabled).ToList();
@@ -44,13 +47,12 @@ public class AimGuideTests
         var block = scene.Block;
         block.Transform.EulerAngles = new Vector3(0f, CarvingTemplates.BlockTurn + turn, 0f);
         var guide = Guide(scene);
-        float[] sides = [-300f, -170f, -80f, 0f, 80f, 170f, 300f];
+        float[] sides = [-6f, -3.4f, -1.6f, 0f, 1.6f, 3.4f, 6f];
         var disagreements = new List<string>();
         int landed = 0, missed = 0;
         for (int s = 0; s < 12; s++)
         {
-            // From exactly the weakest throw to a full pull (5 is 250 pixels at this aspect).
-            float down = 175f + 75f * s / 11f;
+            float down = WeakestToFull(s, 11);
             foreach (float side in sides)
             {
                 scene.Manager.CurrentWorkersForThrow = 5;
@@ -63,7 +65,7 @@ public class AimGuideTests
                 scene.Step();
 
                 var worker = scene.Thrown!;
-                Assert.True(scene.StepUntil(() => worker.hasStartedWorkOnce || worker.isWalking || !worker.IsAlive, 3f), $"pull {down:0}/{side:0}: the worker never came down");
+                Assert.True(scene.StepUntil(() => worker.hasStartedWorkOnce || worker.isWalking || !worker.IsAlive, 3f), $"pull {down:0.00}/{side:0.0}: the worker never came down");
                 var ended = worker.hasStartedWorkOnce ? AimOutcome.Block : AimOutcome.Miss;
                 // Where it ended: at work it has stepped 0.05 into the block, walking it stands on the grass.
                 Vector3 at = worker.IsAlive ? worker.Transform.Position : landing;
@@ -71,7 +73,7 @@ public class AimGuideTests
                     ? Vector3.Distance(at, landing)
                     : Vector2.Distance(new Vector2(at.X, at.Z), new Vector2(landing.X, landing.Z));
                 if (shown != ended || apart > 0.1f || Vector3.Distance(marked, landing) > 0.5f)
-                    disagreements.Add($"pull {down:0}/{side:0}: shown {shown} at {marked}, ended {ended} at {at} ({apart:0.000} from the flight's end)");
+                    disagreements.Add($"pull {down:0.00}/{side:0.0}: shown {shown} at {marked}, ended {ended} at {at} ({apart:0.000} from the flight's end)");
                 if (ended == AimOutcome.Block) landed++;
                 else missed++;
 
@@ -103,12 +105,11 @@ public class AimGuideTests
         for (int turn = 0; turn < 360; turn += 15)
         {
             scene.Block.Transform.EulerAngles = new Vector3(0f, CarvingTemplates.BlockTurn + turn, 0f);
-            scene.World.Input.Press(CarvingScene.PressX, CarvingScene.PressY);
+            scene.Press();
             scene.Step();
             for (int s = 0; s <= 15; s++)
             {
-                float down = 175f + 75f * s / 15f;
-                scene.World.Input.Drag(CarvingScene.PressX, CarvingScene.PressY - down);
+                scene.DragTo(WeakestToFull(s, 15));
                 scene.Step(2);
                 // The throw's own flight (the table above holds it to the real throw).
                 bool ends = scene.Sling.PredictThrow(touches, out _, out _);
@@ -116,7 +117,7 @@ public class AimGuideTests
                 if (!ends || first.Collider.Tag != Worker.CarvableTag)
                     misses.Add($"turned {turn}: force {scene.Sling._force:0.00} meets {first.Collider?.Name ?? "nothing"}");
             }
-            scene.World.Input.Drag(CarvingScene.PressX, CarvingScene.PressY + 100f);
+            scene.DragTo(-2f);
             scene.Step();
             scene.World.Input.Release();
             scene.Step();
@@ -132,10 +133,10 @@ public class AimGuideTests
         var heights = new List<float>();
         for (int s = 0; s <= 6; s++)
         {
-            Hold(scene, 175f + 75f * s / 6f, 0f);
+            Hold(scene, WeakestToFull(s, 6), 0f);
             Assert.Equal(AimOutcome.Block, guide.Outcome);
             heights.Add(guide.MarkedPoint.Y);
-            scene.World.Input.Drag(CarvingScene.PressX, CarvingScene.PressY + 100f);
+            scene.DragTo(-2f);
             scene.Step();
             scene.World.Input.Release();
             scene.Step();
@@ -153,7 +154,7 @@ public class AimGuideTests
         using var scene = new CarvingScene();
         var guide = Guide(scene);
         Vector3 pouch = scene.Sling._sphere!.Transform.Position;
-        foreach (float down in new[] { 20f, 120f, 170f })
+        foreach (float down in new[] { 0.4f, 2.4f, 3.4f })
         {
             Hold(scene, down, 0f);
             Assert.Equal(AimOutcome.Weak, guide.Outcome);

@@ -208,8 +208,8 @@ public class CarveSystemTests
     public void Pausing_while_two_workers_carve_saves_turn_workers_in_landing_order_and_progress()
     {
         using var scene = new CarvingScene();
-        var first = Land(scene, -30f);
-        var second = Land(scene, 40f);
+        var first = Land(scene, -0.6f);
+        var second = Land(scene, 0.8f);
         var block = scene.Block;
         Assert.Equal([first.contactMesh!, second.contactMesh!], block.ContactMeshes);
         scene.World.Advance(1f);
@@ -263,7 +263,7 @@ public class CarveSystemTests
         Assert.Equal(0, again.Manager.CurrentCarveSystem);
         Assert.False(again.Block.IsFinished);
         // Beside the restored worker (which stands in the way) but over part of what it left.
-        var next = Land(again, 45f);
+        var next = Land(again, 0.9f);
         var finishing = again.Block;
         Assert.True(again.StepUntil(() => finishing.IsFinished, 30f));
         Assert.Equal(1, again.Manager.CurrentCarveSystem);

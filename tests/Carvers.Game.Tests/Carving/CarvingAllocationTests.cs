@@ -18,7 +18,7 @@ public class CarvingAllocationTests
         using var scene = new CarvingScene(prefs);
         // Slow enough that no worker runs out of block while it is watched, under four others' boxes too.
         scene.Block.CarveSpeed = 0.2f;
-        foreach (float side in new[] { -40f, -20f, 0f, 20f, 40f })
+        foreach (float side in new[] { -0.8f, -0.4f, 0f, 0.4f, 0.8f })
         {
             Assert.True(scene.StepUntil(() => scene.Sling.CanSwing, 5f));
             int carving = scene.Block.ContactMeshes.Count;

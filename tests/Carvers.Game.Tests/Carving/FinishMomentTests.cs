@@ -146,7 +146,7 @@ public class FinishMomentTests
         int workers = scene.World.FindAll<Worker>().Count;
         int supply = scene.Manager.CurrentWorkersForThrow;
         Assert.True(next.Position.Y > rest + 0.1f);
-        scene.Pull(300f);
+        scene.Pull(6f);
         Assert.Equal(workers, scene.World.FindAll<Worker>().Count);
         Assert.Equal(supply, scene.Manager.CurrentWorkersForThrow);
         Assert.True(reload.IsEmpty, "the pouch's worker looked ready while the block dropped");

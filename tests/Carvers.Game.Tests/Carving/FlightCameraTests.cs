@@ -14,8 +14,8 @@ public class FlightCameraTests
 
     [Theory]
     [InlineData(CarvingScene.GoodPull, 0f)]    // onto the block's face
-    [InlineData(280f, 0f)]                     // a full pull, onto the top
-    [InlineData(CarvingScene.GoodPull, 160f)]  // aimed off to the side
+    [InlineData(5.6f, 0f)]                     // a full pull, onto the top
+    [InlineData(CarvingScene.GoodPull, 3.2f)]  // aimed off to the side
     [InlineData(CarvingScene.ShortPull, CarvingScene.WideSide)]   // short and wide, onto the grass
     public void Through_a_throw_the_block_stays_in_frame_and_the_camera_keeps_clear_of_block_sling_and_zenith(float down, float side)
     {

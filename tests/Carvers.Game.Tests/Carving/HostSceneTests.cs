@@ -48,14 +48,14 @@ public class HostSceneTests
     public void A_pull_and_a_throw_are_heard_one_frame_after_they_happen()
     {
         using var scene = new CarvingScene();
-        scene.World.Input.Press(CarvingScene.PressX, CarvingScene.PressY);
+        scene.Press();
         scene.Step();
         Assert.DoesNotContain(scene.Audio.Started, s => s.Clip == "SlingPull");
         scene.Step();
         var pull = Assert.Single(scene.Audio.Started, s => s.Clip == "SlingPull");
         Assert.Equal(0.2f, pull.Volume, 4);
 
-        scene.World.Input.Drag(CarvingScene.PressX, CarvingScene.PressY - CarvingScene.GoodPull);
+        scene.DragTo(CarvingScene.GoodPull);
         scene.Step();
         scene.World.Input.Release();
         scene.Step(2);

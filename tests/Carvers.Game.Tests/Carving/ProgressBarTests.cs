@@ -26,7 +26,7 @@ public class ProgressBarTests
 
     [Theory]
     [InlineData(0f)]   // the second worker lands on the first one's spot
-    [InlineData(-30f)] // beside it, sharing part of it
+    [InlineData(-0.6f)] // beside it, sharing part of it
     public void The_pops_of_two_landings_add_up_to_what_the_bar_gains(float secondSide)
     {
         using var scene = new CarvingScene();

@@ -6,13 +6,13 @@ namespace Carvers.Game.Tests.Carving;
 public class SlingShotTests
 {
     [Theory]
-    [InlineData(863f, true)]
-    [InlineData(864f, false)]
-    [InlineData(2000f, false)]
-    public void Only_a_press_in_the_lower_40_percent_starts_a_pull(float y, bool pulls)
+    [InlineData(-1f, true)]
+    [InlineData(0f, false)]
+    [InlineData(1000f, false)]
+    public void Only_a_press_in_the_lower_40_percent_starts_a_pull(float aboveLine, bool pulls)
     {
         using var scene = new CarvingScene();
-        scene.World.Input.Press(540f, y);
+        scene.World.Input.Press(scene.PressPoint.X, scene.PressLine + aboveLine);
         scene.Step();
 
         Assert.Equal(pulls, scene.Sling.isStretching);
@@ -25,8 +25,8 @@ public class SlingShotTests
     [InlineData(600f, true, 5f)]
     public void At_aspect_one_half_a_pull_of_175_pixels_throws_and_250_reaches_full_force(float down, bool throws, float force)
     {
-        using var scene = new CarvingScene();
-        scene.Pull(down);
+        using var scene = new CarvingScene(screenHeight: CarvingScene.AspectOneHalfHeight);
+        scene.PullPixels(down, 0f, scene.PressPoint);
 
         Assert.Equal(force, scene.Sling._force, 3);
         Assert.Equal(throws ? 4 : 5, scene.Manager.CurrentWorkersForThrow);
@@ -41,9 +41,9 @@ public class SlingShotTests
     public void While_pulling_the_pouch_follows_the_force_and_the_arc_starts_at_the_worker()
     {
         using var scene = new CarvingScene();
-        scene.World.Input.Press(CarvingScene.PressX, CarvingScene.PressY);
+        scene.Press();
         scene.Step();
-        scene.World.Input.Drag(CarvingScene.PressX, CarvingScene.PressY - 200f);
+        scene.DragTo(4f);
         // The arc is drawn before the pouch moves, so it meets the worker once the finger rests.
         scene.Step(2);
 
@@ -57,7 +57,7 @@ public class SlingShotTests
         Assert.Equal(1.97f, scene.Sling.TrajectoryObjects[49].GetComponent<MeshRenderer>()!.Color.A, 4);
 
         // Dragging back above the press point: no force, no arc, the pouch at rest.
-        scene.World.Input.Drag(CarvingScene.PressX, CarvingScene.PressY + 100f);
+        scene.DragTo(-2f);
         scene.Step();
         Assert.Equal(0f, scene.Sling._force);
         Assert.All(scene.Sling.TrajectoryObjects, m => Assert.False(m.ActiveSelf));
@@ -68,9 +68,9 @@ public class SlingShotTests
     public void The_arc_stops_at_the_first_point_that_comes_down_to_the_ground_line()
     {
         using var scene = new CarvingScene();
-        scene.World.Input.Press(CarvingScene.PressX, CarvingScene.PressY);
+        scene.Press();
         scene.Step();
-        scene.World.Input.Drag(CarvingScene.PressX, CarvingScene.PressY - 180f);
+        scene.DragTo(CarvingScene.ShortPull);
         scene.Step();
 
         var arc = scene.Sling.SimulateArc();
@@ -113,7 +113,7 @@ public class SlingShotTests
         Assert.Equal(0f, scene.Sling._SlingRope!.LocalPosition.Z);
 
         // While the popup is open no pull starts.
-        scene.World.Input.Press(CarvingScene.PressX, CarvingScene.PressY);
+        scene.Press();
         scene.Step();
         Assert.False(scene.Sling.isStretching);
     }
@@ -162,7 +162,7 @@ public class SlingShotTests
         Assert.Equal(5, scene.Manager.CurrentWorkersForThrow);
 
         // A huge sideways jump throws at most a screen's width aside, and that worker still ends somewhere.
-        scene.Pull(CarvingScene.GoodPull, side: 1e7f, x: 1079f);
+        scene.PullPixels(scene.Pixels(CarvingScene.GoodPull), 1e7f, scene.PressPoint with { X = scene.World.Screen.Width - 1f });
         Assert.False(sling.CanSwing);
         Assert.True(scene.StepUntil(() => sling.CanSwing, Worker.LostAfterSeconds + 1f));
         Assert.All(scene.World.FindAll<Worker>(), w => Assert.True(w.Transform.Position.Y > -50f));

@@ -18,7 +18,7 @@ internal sealed class HostPlay : IDisposable
 
     private readonly CarvingScene _scene;
 
-    public HostPlay(PreferenceStore? prefs = null, TimeProvider? clock = null) => _scene = new CarvingScene(prefs, clock: clock, screenHeight: CarvingScene.PlayersScreenHeight);
+    public HostPlay(PreferenceStore? prefs = null, TimeProvider? clock = null) => _scene = new CarvingScene(prefs, clock: clock);
 
     public World World => _scene.World;
     public TestAdMediation Ads => _scene.Ads;
