@@ -14,8 +14,6 @@ namespace Carvers.Game.Tests.EndToEnd;
 internal sealed class HostPlay : IDisposable
 {
     public const float Frame = CarvingScene.Frame;
-    public const float PressX = 540f, PressY = 600f;
-
     private readonly CarvingScene _scene;
 
     public HostPlay(PreferenceStore? prefs = null, TimeProvider? clock = null) => _scene = new CarvingScene(prefs, clock: clock);
@@ -28,14 +26,15 @@ internal sealed class HostPlay : IDisposable
     public RuvoGameMangerCarving Bridge => RuvoGameMangerCarving.Instance!;
     public Button PlayButton => World.Find(HostScene.PopupPlayButtonName)!.GetComponent<Button>()!;
 
-    /// <summary>A pull of <paramref name="pixels"/> straight down from the lower part of the screen, released.</summary>
+    /// <summary>A pull of <paramref name="pixels"/> straight down from the scene's press point, released.</summary>
     public void Pull(float pixels = 300f, float sideways = 0f)
     {
-        World.Input.Press(PressX, PressY);
+        var press = _scene.PressPoint;
+        World.Input.Press(press.X, press.Y);
         World.Step(Frame);
-        World.Input.Drag(PressX + sideways / 2f, PressY - pixels / 2f);
+        World.Input.Drag(press.X + sideways / 2f, press.Y - pixels / 2f);
         World.Step(Frame);
-        World.Input.Drag(PressX + sideways, PressY - pixels);
+        World.Input.Drag(press.X + sideways, press.Y - pixels);
         World.Step(Frame);
         World.Input.Release();
         World.Step(Frame);
@@ -49,7 +48,7 @@ internal sealed class HostPlay : IDisposable
         var target = new System.Numerics.Vector3(block.Center.X, block.Center.Y, block.Max.Z);
         var planner = new ThrowPlanner(World.Screen.Aspect, Sling._mass, GameTime.FixedDeltaTime, World.Physics.Gravity);
         var start = Sling._sphere!.Transform.Position + new System.Numerics.Vector3(0f, 0f, 0.5f);
-        var pull = planner.Aim(start, target, -(PressY - 2f), 400f).Pull;
+        var pull = planner.Aim(start, target, -(_scene.PressPoint.Y - 2f), 400f).Pull;
         Pull(-pull.Y, pull.X);
         Assert.Equal(before - 1, Manager.CurrentWorkersForThrow);
         Assert.True(AdvanceUntil(() => Sling.CanSwing, 12f), "the thrown worker never gave the sling back");
