@@ -83,6 +83,7 @@ public class FinishMomentTests
         // the new block bounces in after the banner and every pop have gone.
         var heights = new List<float>();
         float turned = 0f, lastAngle = 0f, seenUntil = 0f;
+        int asideFrames = 0;
         bool landed = false, cardShown = false;
         int confettiBefore = confetti.ParticleCount;
         for (int frame = 0; frame < 6 * 60; frame++)
@@ -105,6 +106,16 @@ public class FinishMomentTests
             Assert.Same(finished.displayMesh, shown.Mesh);
             if (InView(camera, shown.Bounds.Center, scene.World)) seenUntil = sinceFinish;
             else Assert.True(sinceFinish > 3f, $"the sculpture left the view {sinceFinish:F2} s after the finish");
+            // Standing aside it is whole in the frame and clear of the new block, wherever that is on its way down.
+            if (MathF.Abs(standIn.Transform.LocalScale.X - standIn.AsideScale) < 1e-3f)
+            {
+                var (low, high) = OnScreen(camera, shown.Bounds);
+                Assert.True(low.X > 0f && low.Y > 0f && high.X < scene.World.Screen.Width && high.Y < scene.World.Screen.Height, $"at {sinceFinish:F2} s the sculpture spans {low} to {high}");
+                var (blockLow, blockHigh) = OnScreen(camera, scene.Block.objectToCarve!.SceneObject.GetComponent<MeshRenderer>()!.Bounds);
+                bool overlaps = low.X < blockHigh.X && blockLow.X < high.X && low.Y < blockHigh.Y && blockLow.Y < high.Y;
+                Assert.False(overlaps, $"at {sinceFinish:F2} s the sculpture ({low} to {high}) overlaps the new block ({blockLow} to {blockHigh})");
+                asideFrames++;
+            }
             Vector3 ahead = Vector3.Transform(Vector3.UnitX, standIn.Turntable.LocalRotation);
             float angle = MathF.Atan2(ahead.Z, ahead.X);
             float delta = angle - lastAngle;
@@ -113,6 +124,7 @@ public class FinishMomentTests
         }
         Assert.True(landed, "the new block never landed");
         Assert.True(seenUntil >= 3f, $"the sculpture was in view for {seenUntil:F2} s");
+        Assert.True(asideFrames > 60, $"the sculpture stood aside for {asideFrames} frames");
         Assert.Equal(2f * MathF.PI, turned, 1);
         Assert.True(cardShown, "no card said where the sculpture went");
         Assert.Empty(scene.World.FindAll<SculptureSendOff>());

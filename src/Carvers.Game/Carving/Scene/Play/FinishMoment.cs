@@ -41,8 +41,11 @@ public sealed class FinishMoment : Behaviour
     /// <summary>The HUD's gallery entry, where the sculpture is carried; the top left of the view when there is none.</summary>
     public RectTransform? GalleryEntry;
 
-    /// <summary>Where the sculpture steps aside to in the wide shot (share of the view's width and height from its bottom left).</summary>
-    public Vector2 AsideInView = new(0.2f, 0.3f);
+    /// <summary>Where the sculpture's foot steps aside to in the play view (share of the view's width and height from its bottom left): beside the new block, not behind it.</summary>
+    public Vector2 AsideInView = new(0.08f, 0.3f);
+
+    /// <summary>The most of the play view's width and height the sculpture may fill once aside, so it stays clear of the new block.</summary>
+    public Vector2 AsideFit = new(0.13f, 0.24f);
 
     /// <summary>The height of the ground the pedestal stands on.</summary>
     public float GroundY;
@@ -169,6 +172,7 @@ public sealed class FinishMoment : Behaviour
         {
             float aspect = World.Screen.Aspect;
             sendOff.Aside = OnGround(wide.Position, ViewRay(wide, Rig.FieldOfView, aspect, AsideInView), GroundY) ?? sendOff.From;
+            sendOff.AsideScale = MathF.Min(sendOff.AsideScale, FitScale(sendOff, wide, Rig.FieldOfView, aspect));
             Vector2 gallery = GalleryEntry is { IsAlive: true } entry ? ScreenShare(entry) : new Vector2(0.12f, 0.8f);
             Vector3 toGallery = ViewRay(wide, Rig.FieldOfView, aspect, gallery);
             sendOff.Away = wide.Position + toGallery * (Vector3.Distance(wide.Position, sendOff.Aside) * 0.45f);
@@ -176,6 +180,36 @@ public sealed class FinishMoment : Behaviour
         sendOff.Card = GalleryCard;
         sendOff.SceneObject.SetActive(true);
         _leaving = sendOff;
+    }
+
+    /// <summary>The scale at which the sculpture on its pedestal, standing aside, fits <see cref="AsideFit"/> of the play view.</summary>
+    private float FitScale(SculptureSendOff sendOff, Transform view, float fieldOfView, float aspect)
+    {
+        // Its box as wide as it gets while it turns on the spot.
+        Bounds start = sendOff.StartBounds;
+        float reach = MathF.Max(start.Size.X, start.Size.Z) * MathF.Sqrt(0.5f);
+        var box = new Bounds(start.Center, new Vector3(reach, start.Extents.Y, reach));
+        // Whole size, pedestal included, with its foot on the spot: scaling about the foot shrinks it about evenly.
+        Vector3 offset = sendOff.Aside - sendOff.From + new Vector3(0f, sendOff.PedestalHeight, 0f);
+        Vector2 min = new(float.MaxValue), max = new(float.MinValue);
+        for (int i = 0; i < 8; i++)
+        {
+            var corner = new Vector3((i & 1) == 0 ? box.Min.X : box.Max.X, (i & 2) == 0 ? box.Min.Y : box.Max.Y, (i & 4) == 0 ? box.Min.Z : box.Max.Z);
+            Vector2 share = InView(view, fieldOfView, aspect, corner + offset);
+            min = Vector2.Min(min, share);
+            max = Vector2.Max(max, share);
+        }
+        Vector2 size = Vector2.Max(max - min, new Vector2(1e-4f));
+        return MathF.Min(AsideFit.X / size.X, AsideFit.Y / size.Y);
+    }
+
+    /// <summary>Where a point falls in a view, as a share of its width and height from its bottom left.</summary>
+    private static Vector2 InView(Transform view, float fieldOfView, float aspect, Vector3 point)
+    {
+        Vector3 local = Vector3.Transform(point - view.Position, Quaternion.Inverse(view.Rotation));
+        float tan = MathF.Tan(fieldOfView * MathF.PI / 360f);
+        float depth = MathF.Max(local.Z, 1e-3f);
+        return new Vector2((local.X / (depth * tan * aspect) + 1f) / 2f, (local.Y / (depth * tan) + 1f) / 2f);
     }
 
     /// <summary>The centre of a HUD element as a share of the screen, from its bottom left.</summary>

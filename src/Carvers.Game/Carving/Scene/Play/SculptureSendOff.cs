@@ -15,6 +15,9 @@ public sealed class SculptureSendOff : Behaviour
     /// <summary>Where the sculpture's foot stands when it starts, where it steps to (on the ground), and where it is carried.</summary>
     public Vector3 From, Aside, Away;
 
+    /// <summary>The sculpture's box where it started, at full size.</summary>
+    public Bounds StartBounds;
+
     /// <summary>Its size beside the new block, and how high its pedestal is (before that scale).</summary>
     public float AsideScale = 0.55f;
     public float PedestalHeight = 0.4f;
@@ -64,6 +67,7 @@ public sealed class SculptureSendOff : Behaviour
         sendOff.Turntable = turntable.Transform;
         sendOff.Pedestal = stand.Transform;
         sendOff.From = root.Transform.Position;
+        sendOff.StartBounds = box;
         sendOff.Aside = sendOff.From;
         sendOff.Away = sendOff.From;
         return sendOff;
