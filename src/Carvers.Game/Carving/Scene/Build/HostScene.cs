@@ -88,7 +88,7 @@ public static class HostScene
         finish.Sling = sling;
         followTemplate.GetComponent<FlightFraming>()!.Stage = finish;
         ScreenArrivals.AddToHost(hud.Popup, hud.SettingsPanel);
-        var entries = DailyGalleryHud.Build(world, hud, manager);
+        var entries = DailyGalleryHud.Build(world, hud, manager, finish);
         finish.GalleryEntry = entries.GalleryButton.SceneObject.RectTransform;
 
         // Made last so the sling finds the manager's fields set when it starts.

@@ -233,10 +233,11 @@ internal sealed class HostSceneHud
         Banner = banner.AddComponent<FinishBanner>();
         banner.SetActive(false);
 
-        // Where the finished sculpture went, in the banner's place once the banner has gone.
-        GalleryCard = Box(world, "Gallery Card", canvas, new Vector2(0.5f, 0f), new Vector2(0f, 300f), new Vector2(820f, 170f), Color.White, 85f);
+        // Where the finished sculpture went: beside the Gallery entry it is carried to, above the block and
+        // clear of the sling, so the next throws are not played under it.
+        GalleryCard = Box(world, "Gallery Card", canvas, new Vector2(0f, 1f), new Vector2(520f, -435f), new Vector2(600f, 110f), Color.White, 55f);
         GalleryCard.GetComponent<Image>()!.RaycastTarget = false;
-        Label(world, "Gallery Card Text", GalleryCard.RectTransform!, Vector2.Zero, new Vector2(780f, 130f), "Added to your gallery", 68f, Purple, bold: true);
+        Label(world, "Gallery Card Text", GalleryCard.RectTransform!, Vector2.Zero, new Vector2(570f, 80f), "Added to your gallery", 50f, Purple, bold: true);
         GalleryCard.SetActive(false);
 
         var confetti = Element(world, "Finish Confetti", canvas, new Vector2(0.5f, 0f), new Vector2(0f, 420f), Vector2.Zero);

@@ -61,6 +61,9 @@ public sealed class FinishMoment : Behaviour
     [NotCloned] private CarveSystem? _dropping;
     [NotCloned] private bool _cheerPending;
 
+    /// <summary>Raised when a finished sculpture has reached the gallery (at once when there was none to carry).</summary>
+    public event Action? SculptureInGallery;
+
     /// <summary>True from a finish until the next block has landed.</summary>
     public bool InProgress => _finished != null || _dropping != null;
 
@@ -166,8 +169,13 @@ public sealed class FinishMoment : Behaviour
 
     private void SendOff()
     {
-        if (_sendOff is not { IsAlive: true } sendOff) return;
+        if (_sendOff is not { IsAlive: true } sendOff)
+        {
+            SculptureInGallery?.Invoke();
+            return;
+        }
         _sendOff = null;
+        sendOff.Arrived += () => SculptureInGallery?.Invoke();
         if (Wide is { IsAlive: true } wide && Rig != null)
         {
             float aspect = World.Screen.Aspect;
