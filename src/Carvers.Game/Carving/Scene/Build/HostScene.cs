@@ -69,6 +69,7 @@ public static class HostScene
         manager.g_SwipeToRotate = hud.SwipeHint;
         manager.g_SwipeToRotateFinger = hud.SwipeFinger;
         manager.g_SwipeToPullHand = hud.PullHint;
+        hud.PullHint.GetComponent<PullHintGate>()!.Sling = sling;
         hud.Bind(manager);
         sling.Flow = manager.Throws;
         manager.Throws.Sling = sling;

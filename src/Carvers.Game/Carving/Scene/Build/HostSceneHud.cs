@@ -181,6 +181,7 @@ internal sealed class HostSceneHud
         pullMotion.From = new Vector2(60f, 120f);
         pullMotion.To = new Vector2(60f, -190f);
         pullMotion.Period = 1.6f;
+        PullHint.AddComponent<PullHintGate>();
         PullHint.SetActive(false);
 
         // A pull too weak to throw says so beside the sling.
