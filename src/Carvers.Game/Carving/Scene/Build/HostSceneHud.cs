@@ -184,8 +184,8 @@ internal sealed class HostSceneHud
         PullHint.AddComponent<PullHintGate>();
         PullHint.SetActive(false);
 
-        // A pull too weak to throw says so beside the sling.
-        WeakPullHint = Box(world, "Weak Pull Hint", canvas, new Vector2(0.5f, 0f), new Vector2(330f, 490f), new Vector2(330f, 96f), new Color(0.1f, 0.1f, 0.22f, 0.6f), 48f);
+        // A pull too weak to throw says so beside the sling's stick, below the block's foot.
+        WeakPullHint = Box(world, "Weak Pull Hint", canvas, new Vector2(0.5f, 0f), new Vector2(300f, 340f), new Vector2(330f, 96f), new Color(0.1f, 0.1f, 0.22f, 0.6f), 48f);
         WeakPullHint.GetComponent<Image>()!.RaycastTarget = false;
         var weakText = Label(world, "Weak Pull Text", WeakPullHint.RectTransform!, Vector2.Zero, new Vector2(310f, 80f), "Pull further", 50f, Color.White, bold: true);
         weakText.Outline = new Color(0.1f, 0.1f, 0.25f, 0.75f);

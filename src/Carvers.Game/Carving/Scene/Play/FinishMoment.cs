@@ -42,10 +42,10 @@ public sealed class FinishMoment : Behaviour
     public RectTransform? GalleryEntry;
 
     /// <summary>Where the sculpture's foot steps aside to in the play view (share of the view's width and height from its bottom left): beside the new block, not behind it.</summary>
-    public Vector2 AsideInView = new(0.08f, 0.3f);
+    public Vector2 AsideInView = new(0.1f, 0.28f);
 
     /// <summary>The most of the play view's width and height the sculpture may fill once aside, so it stays clear of the new block.</summary>
-    public Vector2 AsideFit = new(0.13f, 0.24f);
+    public Vector2 AsideFit = new(0.17f, 0.28f);
 
     /// <summary>The height of the ground the pedestal stands on.</summary>
     public float GroundY;
