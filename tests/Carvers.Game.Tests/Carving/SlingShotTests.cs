@@ -88,10 +88,13 @@ public class SlingShotTests
         var gate = hint.GetComponent<PullHintGate>()!;
         Assert.True(gate.Showing);
 
-        scene.World.Input.Press(CarvingScene.PressX, CarvingScene.PressY);
+        // On the pouch, drawn down a little: a pull has started, too weak yet to throw.
+        var pouch = new Vector2(scene.World.Screen.Width / 2f, 0.35f * scene.World.Screen.Height);
+        scene.World.Input.Press(pouch.X, pouch.Y);
         scene.Step();
-        scene.World.Input.Drag(CarvingScene.PressX, CarvingScene.PressY - 40f);
+        scene.World.Input.Drag(pouch.X, pouch.Y - 0.02f * scene.World.Screen.Height);
         scene.Step();
+        Assert.True(scene.Sling.isStretching);
         Assert.False(gate.Showing, "the hint covers the pull it asks for");
         Assert.True(hint.ActiveSelf);
         Assert.Equal(0, scene.Manager.WorkersThrown);
