@@ -53,6 +53,8 @@ public class FinishMomentTests
         var bar = scene.World.FindAll<CarveProgressBar>().Single();
         var confetti = moment.Confetti!;
         var finished = scene.Block;
+        var galleryLine = scene.World.Find(DailyGalleryHud.GalleryButtonName + " Line")!.GetComponent<Text>()!;
+        string countBefore = galleryLine.Value, countAfter = $"1/{BlockCatalog.All.Count}";
         scene.Pull(CarvingScene.GoodPull);
         var worker = scene.Thrown!;
         Assert.True(scene.StepUntil(() => finished.IsFinished, 5f), "the landing did not finish the block");
@@ -66,6 +68,7 @@ public class FinishMomentTests
         Assert.Same(finished, scene.Block);
         Assert.True(banner.SceneObject.ActiveSelf);
         Assert.Equal("Sculpture 100%", bar.Label!.Value);
+        Assert.Equal(countBefore, galleryLine.Value);
         var (min, max) = OnScreen(camera, box);
         Assert.True(min.X > 0f && min.Y > 0f && max.X < scene.World.Screen.Width && max.Y < scene.World.Screen.Height, $"the sculpture spans {min} to {max}");
         Span<Vector3> corners = stackalloc Vector3[4];
@@ -100,6 +103,18 @@ public class FinishMomentTests
                 Assert.False(bar.Pop!.SceneObject.ActiveSelf, "a pop was still up when the new block landed");
             }
             cardShown |= card.ActiveSelf;
+            if (card.ActiveSelf && landed)
+            {
+                // The card stands above the play: over neither the block nor the sling in front of it.
+                ((RectTransform)card.Transform).GetWorldCorners(corners);
+                var (_, blockTop) = OnScreen(camera, scene.Block.objectToCarve!.SceneObject.GetComponent<MeshRenderer>()!.Bounds);
+                Assert.True(corners[0].Y > blockTop.Y, $"the card's foot at {corners[0].Y} is over the block, whose top is at {blockTop.Y}");
+                Assert.True(corners[0].Y > camera.WorldToScreenPoint(scene.Sling.Transform.Position).Y);
+            }
+            // The finish is saved at once; the Gallery entry counts it when the sculpture gets there.
+            Assert.Equal(1, new GalleryRecord(scene.World).FinishedKinds(BlockCatalog.All));
+            var standingIn = scene.World.FindAll<SculptureSendOff>().SingleOrDefault();
+            Assert.Equal(standingIn == null ? countAfter : countBefore, galleryLine.Value);
             var standIn = scene.World.FindAll<SculptureSendOff>().SingleOrDefault();
             if (standIn == null) break;
             var shown = standIn.Turntable!.GetComponentInChildren<MeshRenderer>()!;
@@ -129,6 +144,7 @@ public class FinishMomentTests
         Assert.True(cardShown, "no card said where the sculpture went");
         Assert.Empty(scene.World.FindAll<SculptureSendOff>());
         Assert.False(card.ActiveSelf);
+        Assert.Equal(countAfter, galleryLine.Value);
         Assert.Contains(Enumerable.Range(1, heights.Count - 2), i => heights[i] < heights[i - 1] && heights[i] < heights[i + 1] - 1e-4f);
         Assert.Equal("Sculpture 0%", bar.Label.Value);
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Carvers.Engine;
+using Carvers.Game.Carving.Scene;
 
 namespace Carvers.Game.Tests.Carving;
 
@@ -77,6 +78,34 @@ public class SlingShotTests
         Assert.True(arc.Count < SlingShotLogic.MarkerCount);
         Assert.True(scene.Sling.CheckForCollision(new Vector2(arc[^1].X, arc[^1].Y)));
         Assert.All(arc.SkipLast(1), p => Assert.False(scene.Sling.CheckForCollision(new Vector2(p.X, p.Y))));
+    }
+
+    [Fact]
+    public void The_first_start_hint_goes_when_a_pull_starts_and_comes_back_after_a_pull_too_weak_to_throw()
+    {
+        using var scene = new CarvingScene();
+        var hint = scene.Manager.g_SwipeToPullHand!;
+        var gate = hint.GetComponent<PullHintGate>()!;
+        Assert.True(gate.Showing);
+
+        // On the pouch, drawn down a little: a pull has started, too weak yet to throw.
+        var pouch = new Vector2(scene.World.Screen.Width / 2f, 0.35f * scene.World.Screen.Height);
+        scene.World.Input.Press(pouch.X, pouch.Y);
+        scene.Step();
+        scene.World.Input.Drag(pouch.X, pouch.Y - 0.02f * scene.World.Screen.Height);
+        scene.Step();
+        Assert.True(scene.Sling.isStretching);
+        Assert.False(gate.Showing, "the hint covers the pull it asks for");
+        Assert.True(hint.ActiveSelf);
+        Assert.Equal(0, scene.Manager.WorkersThrown);
+
+        scene.World.Input.Release();
+        scene.Step(30);
+        Assert.True(gate.Showing, "a pull that threw nothing took the hint away for good");
+
+        scene.Pull(CarvingScene.GoodPull);
+        Assert.False(gate.Showing);
+        Assert.False(hint.ActiveSelf);
     }
 
     [Fact]

@@ -106,7 +106,8 @@ public class DailyAndGalleryTests
         using (var play = new HostPlay(prefs, clock))
         {
             Assert.True(play.AdvanceUntil(() => play.Manager.CurrentCarveSystem == 1, 2f), "the finished block was not handed over");
-            Assert.Equal("1/18", GalleryLine(play.World));
+            // The entry counts it once the sculpture has been carried to it.
+            Assert.True(play.AdvanceUntil(() => GalleryLine(play.World) == "1/18", 6f), $"the gallery entry still reads {GalleryLine(play.World)}");
             play.World.Quit();
         }
 

@@ -24,11 +24,13 @@ public sealed class DailyGalleryHud
     public DailyPopup Daily { get; private set; } = null!;
     public GalleryScreen Gallery { get; private set; } = null!;
 
-    internal static DailyGalleryHud Build(World world, HostSceneHud hud, GameManager manager)
+    /// <summary>The count on the Gallery entry changes when <paramref name="finish"/>'s sculpture reaches it; the record is written at the finish.</summary>
+    internal static DailyGalleryHud Build(World world, HostSceneHud hud, GameManager manager, FinishMoment finish)
     {
         ArgumentNullException.ThrowIfNull(world);
         ArgumentNullException.ThrowIfNull(hud);
         ArgumentNullException.ThrowIfNull(manager);
+        ArgumentNullException.ThrowIfNull(finish);
         var built = new DailyGalleryHud();
         var entries = Canvas.Create(world, "Daily And Gallery", sortOrder: 1);
         var rect = entries.SceneObject.RectTransform!;
@@ -58,8 +60,8 @@ public sealed class DailyGalleryHud
         manager.BlockFinished += block =>
         {
             if (BlockCatalog.Find(manager.CurrentTemplateName) is { } finished) record.Record(finished);
-            built.ShowGalleryCount(world, record);
         };
+        finish.SculptureInGallery += () => built.ShowGalleryCount(world, record);
         manager.ProgressReset += () => built.ShowGalleryCount(world, record);
         built.Gallery.Closed += () => built.ShowGalleryCount(world, record);
         return built;

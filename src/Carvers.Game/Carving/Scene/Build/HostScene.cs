@@ -69,6 +69,7 @@ public static class HostScene
         manager.g_SwipeToRotate = hud.SwipeHint;
         manager.g_SwipeToRotateFinger = hud.SwipeFinger;
         manager.g_SwipeToPullHand = hud.PullHint;
+        hud.PullHint.GetComponent<PullHintGate>()!.Sling = sling;
         hud.Bind(manager);
         sling.Flow = manager.Throws;
         manager.Throws.Sling = sling;
@@ -88,7 +89,7 @@ public static class HostScene
         finish.Sling = sling;
         followTemplate.GetComponent<FlightFraming>()!.Stage = finish;
         ScreenArrivals.AddToHost(hud.Popup, hud.SettingsPanel);
-        var entries = DailyGalleryHud.Build(world, hud, manager);
+        var entries = DailyGalleryHud.Build(world, hud, manager, finish);
         finish.GalleryEntry = entries.GalleryButton.SceneObject.RectTransform;
 
         // Made last so the sling finds the manager's fields set when it starts.

@@ -181,10 +181,11 @@ internal sealed class HostSceneHud
         pullMotion.From = new Vector2(60f, 120f);
         pullMotion.To = new Vector2(60f, -190f);
         pullMotion.Period = 1.6f;
+        PullHint.AddComponent<PullHintGate>();
         PullHint.SetActive(false);
 
-        // A pull too weak to throw says so beside the sling.
-        WeakPullHint = Box(world, "Weak Pull Hint", canvas, new Vector2(0.5f, 0f), new Vector2(330f, 490f), new Vector2(330f, 96f), new Color(0.1f, 0.1f, 0.22f, 0.6f), 48f);
+        // A pull too weak to throw says so beside the sling's stick, below the block's foot.
+        WeakPullHint = Box(world, "Weak Pull Hint", canvas, new Vector2(0.5f, 0f), new Vector2(300f, 340f), new Vector2(330f, 96f), new Color(0.1f, 0.1f, 0.22f, 0.6f), 48f);
         WeakPullHint.GetComponent<Image>()!.RaycastTarget = false;
         var weakText = Label(world, "Weak Pull Text", WeakPullHint.RectTransform!, Vector2.Zero, new Vector2(310f, 80f), "Pull further", 50f, Color.White, bold: true);
         weakText.Outline = new Color(0.1f, 0.1f, 0.25f, 0.75f);
@@ -233,10 +234,11 @@ internal sealed class HostSceneHud
         Banner = banner.AddComponent<FinishBanner>();
         banner.SetActive(false);
 
-        // Where the finished sculpture went, in the banner's place once the banner has gone.
-        GalleryCard = Box(world, "Gallery Card", canvas, new Vector2(0.5f, 0f), new Vector2(0f, 300f), new Vector2(820f, 170f), Color.White, 85f);
+        // Where the finished sculpture went: beside the Gallery entry it is carried to, above the block and
+        // clear of the sling, so the next throws are not played under it.
+        GalleryCard = Box(world, "Gallery Card", canvas, new Vector2(0f, 1f), new Vector2(520f, -435f), new Vector2(600f, 110f), Color.White, 55f);
         GalleryCard.GetComponent<Image>()!.RaycastTarget = false;
-        Label(world, "Gallery Card Text", GalleryCard.RectTransform!, Vector2.Zero, new Vector2(780f, 130f), "Added to your gallery", 68f, Purple, bold: true);
+        Label(world, "Gallery Card Text", GalleryCard.RectTransform!, Vector2.Zero, new Vector2(570f, 80f), "Added to your gallery", 50f, Purple, bold: true);
         GalleryCard.SetActive(false);
 
         var confetti = Element(world, "Finish Confetti", canvas, new Vector2(0.5f, 0f), new Vector2(0f, 420f), Vector2.Zero);

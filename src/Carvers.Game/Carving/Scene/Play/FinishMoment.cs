@@ -42,10 +42,10 @@ public sealed class FinishMoment : Behaviour
     public RectTransform? GalleryEntry;
 
     /// <summary>Where the sculpture's foot steps aside to in the play view (share of the view's width and height from its bottom left): beside the new block, not behind it.</summary>
-    public Vector2 AsideInView = new(0.08f, 0.3f);
+    public Vector2 AsideInView = new(0.1f, 0.28f);
 
     /// <summary>The most of the play view's width and height the sculpture may fill once aside, so it stays clear of the new block.</summary>
-    public Vector2 AsideFit = new(0.13f, 0.24f);
+    public Vector2 AsideFit = new(0.17f, 0.28f);
 
     /// <summary>The height of the ground the pedestal stands on.</summary>
     public float GroundY;
@@ -60,6 +60,9 @@ public sealed class FinishMoment : Behaviour
     [NotCloned] private SculptureSendOff? _leaving;
     [NotCloned] private CarveSystem? _dropping;
     [NotCloned] private bool _cheerPending;
+
+    /// <summary>Raised when a finished sculpture has reached the gallery (at once when there was none to carry).</summary>
+    public event Action? SculptureInGallery;
 
     /// <summary>True from a finish until the next block has landed.</summary>
     public bool InProgress => _finished != null || _dropping != null;
@@ -166,8 +169,13 @@ public sealed class FinishMoment : Behaviour
 
     private void SendOff()
     {
-        if (_sendOff is not { IsAlive: true } sendOff) return;
+        if (_sendOff is not { IsAlive: true } sendOff)
+        {
+            SculptureInGallery?.Invoke();
+            return;
+        }
         _sendOff = null;
+        sendOff.Arrived += () => SculptureInGallery?.Invoke();
         if (Wide is { IsAlive: true } wide && Rig != null)
         {
             float aspect = World.Screen.Aspect;

@@ -34,6 +34,9 @@ public sealed class SculptureSendOff : Behaviour
 
     [NotCloned] private float _time;
 
+    /// <summary>Raised once, when the sculpture has shrunk into the gallery.</summary>
+    public event Action? Arrived;
+
     public float TotalSeconds => StepSeconds + TurnSeconds + CarrySeconds;
 
     /// <summary>
@@ -79,7 +82,10 @@ public sealed class SculptureSendOff : Behaviour
     {
         _time += World.Time.DeltaTime;
         Pose(_time);
-        if (_time >= TotalSeconds) World.Destroy(SceneObject);
+        if (_time < TotalSeconds) return;
+        Arrived?.Invoke();
+        Arrived = null;
+        World.Destroy(SceneObject);
     }
 
     protected override void OnDestroy()

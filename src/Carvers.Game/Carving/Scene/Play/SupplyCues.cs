@@ -9,7 +9,8 @@ namespace Carvers.Game.Carving.Scene;
 /// Makes the worker supply plain before any pull: with none left the count turns red, the worker in the
 /// pouch stands greyed out, a card says so with the two ways on (the bonus game and the video), and the
 /// bonus pill becomes a button to the bonus game (the release still opens the bonus-game popup, as
-/// before); when workers come in, the count jumps and a "+N Workers" word drifts down under the bar.
+/// before); when workers come in, the count jumps and a "+N Workers" pill shows beside the daily and
+/// gallery entries, clear of the block, until it fades or the next throw takes the eye.
 /// </summary>
 public sealed class SupplyCues : Behaviour
 {
@@ -49,8 +50,7 @@ public sealed class SupplyCues : Behaviour
     public Color EmptyInk = new(0.85f, 0.25f, 0.25f);
 
     public float PopSeconds = 0.45f;
-    public float GainSeconds = 1.4f;
-    public float GainRise = 60f;
+    public float GainSeconds = 1.2f;
 
     /// <summary>What the greyed-out worker's colours are multiplied by.</summary>
     public Color Dimmed = new(0.55f, 0.55f, 0.6f, 0.55f);
@@ -60,8 +60,6 @@ public sealed class SupplyCues : Behaviour
     [NotCloned] private readonly List<(MeshRenderer Renderer, Color Color)> _colors = new();
     [NotCloned] private float _popTime = -1f;
     [NotCloned] private float _gainTime = -1f;
-    [NotCloned] private Vector2 _gainHome;
-    [NotCloned] private bool _gainHomeKnown;
 
     private RectTransform? Floating => GainPanel ?? GainText?.Transform as RectTransform;
 
@@ -109,6 +107,7 @@ public sealed class SupplyCues : Behaviour
     {
         bool holding = BonusGameOpen;
         if (_last != int.MinValue && count > _last && !holding) Gained(count - _last);
+        else if (_last != int.MinValue && count < _last && !holding) HideGain();
         if (holding && _last != int.MinValue && count > _last) _gainHeld = true;
         if (!holding || _last == int.MinValue || count < _last) _last = count;
     }
@@ -138,14 +137,15 @@ public sealed class SupplyCues : Behaviour
     {
         _popTime = 0f;
         if (GainText == null || Floating is not { } rect) return;
-        if (!_gainHomeKnown)
-        {
-            _gainHome = rect.AnchoredPosition;
-            _gainHomeKnown = true;
-        }
         GainText.Value = WorkerWords.Gain(amount);
         rect.SceneObject.SetActive(true);
         _gainTime = 0f;
+    }
+
+    private void HideGain()
+    {
+        _gainTime = -1f;
+        if (Floating is { } rect) rect.SceneObject.SetActive(false);
     }
 
     private void Animate(float dt)
@@ -168,13 +168,11 @@ public sealed class SupplyCues : Behaviour
             float t = _gainTime / GainSeconds;
             if (t >= 1f)
             {
-                _gainTime = -1f;
-                rect.AnchoredPosition = _gainHome;
-                rect.SceneObject.SetActive(false);
+                HideGain();
                 return;
             }
-            rect.AnchoredPosition = _gainHome + new Vector2(0f, -GainRise * Easing.Evaluate(Ease.OutQuad, t));
-            float alpha = t < 0.6f ? 1f : 1f - (t - 0.6f) / 0.4f;
+            // A short fade: a half-clear pill over the trees reads as a smudge.
+            float alpha = t < 0.75f ? 1f : (1f - t) / 0.25f;
             if (rect.SceneObject.GetComponent<CanvasGroup>() is { } group) group.Alpha = alpha;
             else GainText.Color = GainText.Color.WithAlpha(alpha);
         }
