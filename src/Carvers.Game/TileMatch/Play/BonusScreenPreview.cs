@@ -92,11 +92,15 @@ public class BonusScreenPreview : Behaviour
     {
         CardTemplateController? best = null;
         var bestHeld = -1;
-        foreach (var tile in board.ListCardCanClick)
+        // Indexed, as a foreach over the read-only views would box an enumerator.
+        var pickable = board.ListCardCanClick;
+        var holder = board.HolderCard;
+        for (var i = 0; i < pickable.Count; i++)
         {
+            var tile = pickable[i];
             var held = 0;
-            foreach (var inHolder in board.HolderCard)
-                if (inHolder.CurrentCard.cardID == tile.CurrentCard.cardID) held++;
+            for (var h = 0; h < holder.Count; h++)
+                if (holder[h].CurrentCard.cardID == tile.CurrentCard.cardID) held++;
             if (held <= bestHeld) continue;
             best = tile;
             bestHeld = held;
