@@ -28,8 +28,9 @@ public class PickGarbageTests
             if (round >= 15) rounds.Add(bytes);
         }
         Assert.True(board.gameCompleteData!.TotalMatchesMade - matchesBefore >= 3, "the measured picks made matches");
-        // A match hands its triple to the match events as a new array, and the vanished tiles' parent
-        // grows its list of children now and then; the rest is a few bytes a landing.
-        Assert.True(rounds.Max() <= 512 && rounds.Average() <= 128, $"bytes per pick after warm-up: {string.Join(", ", rounds)}");
+        // A pick and its landing make nothing; a match hands its triple to the match events as a new
+        // array, and the vanished tiles' parent grows its list of children now and then. One round may
+        // pay for a first use elsewhere in the process (tests run side by side).
+        Assert.True(rounds.Min() == 0 && rounds.Count(b => b > 512) <= 1, $"bytes per pick after warm-up: {string.Join(", ", rounds)}");
     }
 }

@@ -140,7 +140,7 @@ public partial class PlayGameController
         var answer = solver.Solve(position.Kinds, position.Holder, WayThroughBudget);
         if (answer.Outcome == SolveOutcome.Cleared)
         {
-            _wayThrough = [.. answer.Order.Select(i => position.Tiles[i])];
+            _wayThrough = TilesOf(position, answer.Order);
             _noWaySaid = false;
             return;
         }
@@ -150,6 +150,14 @@ public partial class PlayGameController
         if (NoWayText?.Transform.Parent is not { } box) return;
         box.SceneObject.SetActive(true);
         Tween.DelayedCall(NoWayShowTime, HideNoWay, box.SceneObject);
+    }
+
+    // A lambda here would make every landing allocate its closure, fair deal or not.
+    private static CardTemplateController[] TilesOf(BoardPosition position, int[] order)
+    {
+        var tiles = new CardTemplateController[order.Length];
+        for (var i = 0; i < order.Length; i++) tiles[i] = position.Tiles[order[i]];
+        return tiles;
     }
 
     /// <summary>The tiles of <paramref name="way"/> still on the board, in its order, as indices into <paramref name="position"/>.</summary>
