@@ -378,7 +378,7 @@ internal sealed class BoardModel
         var kind = card.CurrentCard.cardID;
         if (!_holderByKind.TryGetValue(kind, out var group))
         {
-            group = new List<CardTemplateController>();
+            group = _spareGroups.TryPop(out var spare) ? spare : new List<CardTemplateController>(3);
             _holderByKind[kind] = group;
         }
         group.Add(card);
@@ -397,7 +397,7 @@ internal sealed class BoardModel
     public void TakeAway(CardTemplateController card)
     {
         _holder.Remove(card);
-        _holderByKind.Remove(card.CurrentCard.cardID);
+        DropKind(card.CurrentCard.cardID);
         _places.Remove(card);
     }
 
@@ -466,7 +466,17 @@ internal sealed class BoardModel
     /// <summary>The matched kinds leave the holder's lists.</summary>
     public void DropKinds(List<int> keys)
     {
-        foreach (var key in keys) _holderByKind.Remove(key);
+        foreach (var key in keys) DropKind(key);
+    }
+
+    /// <summary>Kind lists that left the holder, kept for the next kinds to come in, so matching makes no garbage.</summary>
+    private readonly Stack<List<CardTemplateController>> _spareGroups = new();
+
+    private void DropKind(int kind)
+    {
+        if (!_holderByKind.Remove(kind, out var group)) return;
+        group.Clear();
+        _spareGroups.Push(group);
     }
 
     public void ClearHolder()

@@ -25,6 +25,8 @@ public class CardTemplateController : Behaviour
     {
         // A copied tile would otherwise share the template's record.
         CurrentCard = new CardBase();
+        Landed = () => MainController?.OnCardReachedToTargetPosition(this, HolderPlace);
+        Vanished = () => MainController?.OnCardVanished(this);
     }
 
     /// <summary>Bound to the picture's tap in the tile template.</summary>
@@ -58,6 +60,13 @@ public class CardTemplateController : Behaviour
 
     /// <summary>Where the board model holds this tile and how many tiles cover it.</summary>
     [NotCloned] internal BoardPlace Place;
+
+    /// <summary>The holder place a picked tile flies to, set at the pick.</summary>
+    [NotCloned] internal int HolderPlace;
+
+    // Made with the tile, so a pick, its landing and its match make no new delegates.
+    [NotCloned] internal Action Landed = null!;
+    [NotCloned] internal Action Vanished = null!;
 
     /// <summary>How many tiles of higher layers overlap this tile; 0 when it is not on the board.</summary>
     public int CoverCount => MainController?.Model.CoverCount(this) ?? 0;

@@ -73,17 +73,39 @@ public class BonusScreenPreview : Behaviour
         var moves = 0;
         while (board.CurrentStatus == GameStatus.Normal && board.ListCardCanClick.Count > 0)
         {
-            yield return Wait.Seconds(0.45f);
+            yield return BetweenMoves;
             if (!World.Current.Ui.Enabled) continue;
             if (++moves % 7 == 0 && board.HolderCard.Count > 0)
             {
                 board.OnHightLightClick();
                 continue;
             }
-            var held = board.HolderCard.GroupBy(c => c.CurrentCard.cardID).ToDictionary(g => g.Key, g => g.Count());
-            var next = board.ListCardCanClick.MaxBy(c => held.GetValueOrDefault(c.CurrentCard.cardID));
-            if (next != null) board.OnSelectCardClick(next);
+            if (MostHeld(board) is { } next) board.OnSelectCardClick(next);
         }
+    }
+
+    // The preview is how the window's play is profiled: its own moves make no garbage.
+    private static readonly Wait BetweenMoves = Wait.Seconds(0.45f);
+
+    /// <summary>The first pickable tile of the kind the holder holds most of.</summary>
+    private static CardTemplateController? MostHeld(PlayGameController board)
+    {
+        CardTemplateController? best = null;
+        var bestHeld = -1;
+        // Indexed, as a foreach over the read-only views would box an enumerator.
+        var pickable = board.ListCardCanClick;
+        var holder = board.HolderCard;
+        for (var i = 0; i < pickable.Count; i++)
+        {
+            var tile = pickable[i];
+            var held = 0;
+            for (var h = 0; h < holder.Count; h++)
+                if (holder[h].CurrentCard.cardID == tile.CurrentCard.cardID) held++;
+            if (held <= bestHeld) continue;
+            best = tile;
+            bestHeld = held;
+        }
+        return best;
     }
 
     /// <summary>Fills the holder, then takes the out-of-space screen's continue once its buttons answer.</summary>

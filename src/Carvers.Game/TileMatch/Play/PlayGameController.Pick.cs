@@ -31,12 +31,13 @@ public partial class PlayGameController
         WinIfBoardEmpty();
 
         card.Status = CardStatus.IsInHolder;
+        card.HolderPlace = target;
         Model.EnterHolder(card);
 
         // The tile keeps its board parent and scale in flight; it takes the slot size as it lands.
         var destination = slot?.Position ?? card.Transform.Position;
         Tween.Move(card.SceneObject, destination, m_flySpeed)
-            .OnComplete(() => OnCardReachedToTargetPosition(card, target));
+            .OnComplete(card.Landed);
     }
 
     /// <summary>The tile seated in a holder slot, if any.</summary>
@@ -90,13 +91,22 @@ public partial class PlayGameController
         CheckWayThrough();
         if (CheckHolderResult())
         {
-            DelayCallUtility(DELAY_ONCARD_DISAPPEAR, () =>
-            {
-                if (!CheckHolder()) SetInputActive(true);
-            });
+            Tween.DelayedCall(DELAY_ONCARD_DISAPPEAR, _matchAfterPause ??= MatchAfterPause).SetRealtime();
             return;
         }
 
+        if (!CheckHolder()) SetInputActive(true);
+    }
+
+    [NotCloned] private Action? _matchAfterPause;
+
+    /// <summary>
+    /// The triple that landed clears after a pause of real time. Like a routine of the board, it is
+    /// dropped when the board is gone or hidden, and no cancel of the game's tweens stops it.
+    /// </summary>
+    private void MatchAfterPause()
+    {
+        if (!IsAlive || !SceneObject.ActiveInHierarchy) return;
         if (!CheckHolder()) SetInputActive(true);
     }
 
@@ -130,7 +140,7 @@ public partial class PlayGameController
         var answer = solver.Solve(position.Kinds, position.Holder, WayThroughBudget);
         if (answer.Outcome == SolveOutcome.Cleared)
         {
-            _wayThrough = [.. answer.Order.Select(i => position.Tiles[i])];
+            _wayThrough = TilesOf(position, answer.Order);
             _noWaySaid = false;
             return;
         }
@@ -140,6 +150,14 @@ public partial class PlayGameController
         if (NoWayText?.Transform.Parent is not { } box) return;
         box.SceneObject.SetActive(true);
         Tween.DelayedCall(NoWayShowTime, HideNoWay, box.SceneObject);
+    }
+
+    // A lambda here would make every landing allocate its closure, fair deal or not.
+    private static CardTemplateController[] TilesOf(BoardPosition position, int[] order)
+    {
+        var tiles = new CardTemplateController[order.Length];
+        for (var i = 0; i < order.Length; i++) tiles[i] = position.Tiles[order[i]];
+        return tiles;
     }
 
     /// <summary>The tiles of <paramref name="way"/> still on the board, in its order, as indices into <paramref name="position"/>.</summary>
@@ -162,11 +180,20 @@ public partial class PlayGameController
 
     internal bool CheckHolderResult() => Model.HasTriple;
 
+    // Kept from match to match, so matching makes no garbage.
+    [NotCloned] private readonly List<CardTemplateController[]> _triples = new();
+    [NotCloned] private readonly List<CardTemplateController> _vanishing = new();
+    [NotCloned] private Vector3[] _vanishingAt = new Vector3[MAX_HOLDER];
+    [NotCloned] private TweenHandle _collectParticles;
+    [NotCloned] private Action? _showCollectParticles;
+
     internal bool CheckHolder()
     {
-        var triples = new List<CardTemplateController[]>();
+        var triples = _triples;
+        triples.Clear();
         Model.FindTriples(triples, removeKey);
-        var vanishing = new List<CardTemplateController>();
+        // Tiles left from a burst that was cancelled are not shown with the next one.
+        if (!_collectParticles.IsActive) _vanishing.Clear();
         var controller = RuvoGameController.Require();
 
         foreach (var triple in triples)
@@ -174,9 +201,8 @@ public partial class PlayGameController
             foreach (var tile in triple)
             {
                 tile.Status = CardStatus.Disappear;
-                var vanishingTile = tile;
-                Tween.Scale(tile.SceneObject, Vector3.Zero, m_flySpeed).OnComplete(() => OnCardVanished(vanishingTile));
-                vanishing.Add(tile);
+                Tween.Scale(tile.SceneObject, Vector3.Zero, m_flySpeed).OnComplete(tile.Vanished);
+                _vanishing.Add(tile);
             }
 
             var first = triple[0];
@@ -186,18 +212,26 @@ public partial class PlayGameController
             controller.Trigger3CardMatched(triple);
         }
 
-        Tween.DelayedCall(0.01f, () =>
-        {
-            var positions = new Vector3[vanishing.Count];
-            for (var i = 0; i < vanishing.Count; i++) positions[i] = vanishing[i].Transform.Position;
-            RuvoGameController.Require().fxManager?.DisplayCardCollectParticles(positions);
-        }, SceneObject);
+        var matched = triples.Count > 0;
+        triples.Clear();
+        if (matched && !_collectParticles.IsActive)
+            _collectParticles = Tween.DelayedCall(0.01f, _showCollectParticles ??= ShowCollectParticles, SceneObject);
 
         Model.DropKinds(removeKey);
-        return triples.Count > 0;
+        return matched;
     }
 
-    private void OnCardVanished(CardTemplateController tile)
+    /// <summary>The collect burst at the tiles that began to vanish since the last one.</summary>
+    private void ShowCollectParticles()
+    {
+        var count = _vanishing.Count;
+        if (_vanishingAt.Length < count) _vanishingAt = new Vector3[count];
+        for (var i = 0; i < count; i++) _vanishingAt[i] = _vanishing[i].Transform.Position;
+        _vanishing.Clear();
+        RuvoGameController.Require().fxManager?.DisplayCardCollectParticles(_vanishingAt.AsSpan(0, count));
+    }
+
+    internal void OnCardVanished(CardTemplateController tile)
     {
         if (tile.Transform.Parent is { } slot && slot.Parent == HolderAnimPos) slot.SetAsLastSibling();
         if (AnimHolder != null) tile.Transform.SetParent(AnimHolder.Transform);
