@@ -47,8 +47,8 @@ public class CarvingAllocationTests
         Assert.Equal(5, block.ContactMeshes.Count);
         Assert.NotEqual(turn, block.Transform.EulerAngles.Y);
         Assert.Equal(saved, scene.Prefs.GetString(key, ""));
-        // One frame may carry a one-off cost of the runtime's own process-wide pools, which the tests
-        // running beside this one share; garbage of the game's own comes back frame after frame.
+        // One frame may show bytes it did not make: a collection started by a test running beside this one
+        // can count the unused rest of this thread's allocation block; the game's own garbage recurs.
         Assert.True(frames.Count(b => b != 0) <= 1, $"{frames.Count(b => b != 0)} of {frames.Count} frames allocated, {frames.Sum()} B in all; first frames: {string.Join(", ", frames.Take(40))}");
     }
 }

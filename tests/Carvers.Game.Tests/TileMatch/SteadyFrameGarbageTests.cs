@@ -17,8 +17,8 @@ public class SteadyFrameGarbageTests
         var at = undo.WorldRect.Center;
         world.Input.Press(at.X, at.Y);
         for (int i = 0; i < 30; i++) world.Step(1 / 60f);
-        // Three rounds of a second each, one of which must allocate nothing: a one-off cost of the runtime's
-        // process-wide pools, shared with the tests running beside this one, can land in one round, while
+        // Three rounds of a second each, at most one of which may show bytes: a collection started by a test
+        // running beside this one can count the unused rest of this thread's allocation block once, while
         // garbage of the game's own comes back in every round.
         var rounds = new long[3];
         for (int round = 0; round < rounds.Length; round++)
