@@ -92,9 +92,7 @@ public class StoreFiles
     /// <summary>Makes a new file, readable by its owner only; fails when anything (a link too) is at <paramref name="path"/>.</summary>
     public virtual Stream CreateNew(string path)
     {
-        var options = new FileStreamOptions { Mode = FileMode.CreateNew, Access = FileAccess.Write };
-        if (!OperatingSystem.IsWindows()) options.UnixCreateMode = UnixFileMode.UserRead | UnixFileMode.UserWrite;
-        return new FileStream(path, options);
+        return new FileStream(path, PrivateFileOptions(FileMode.CreateNew));
     }
 
     private static void TryDelete(string path)
@@ -132,12 +130,7 @@ public class StoreFiles
         if (File.Exists(path) || OperatingSystem.IsWindows()) return;
         try
         {
-            using var _ = new FileStream(path, new FileStreamOptions
-            {
-                Mode = FileMode.CreateNew,
-                Access = FileAccess.Write,
-                UnixCreateMode = UnixFileMode.UserRead | UnixFileMode.UserWrite,
-            });
+            using var _ = new FileStream(path, PrivateFileOptions(FileMode.CreateNew));
         }
         catch (IOException) when (File.Exists(path))
         {
@@ -162,9 +155,15 @@ public class StoreFiles
     {
         RefuseLink(path);
         BoundedFile.Check(path, long.MaxValue);
-        var options = new FileStreamOptions { Mode = FileMode.Append, Access = FileAccess.Write, Share = FileShare.ReadWrite };
+        return new FileStream(path, PrivateFileOptions(FileMode.Append, FileShare.ReadWrite));
+    }
+
+    /// <summary>Writing a file that, when the system has modes and the file is new, only its owner may read.</summary>
+    private static FileStreamOptions PrivateFileOptions(FileMode mode, FileShare share = FileShare.Read)
+    {
+        var options = new FileStreamOptions { Mode = mode, Access = FileAccess.Write, Share = share };
         if (!OperatingSystem.IsWindows()) options.UnixCreateMode = UnixFileMode.UserRead | UnixFileMode.UserWrite;
-        return new FileStream(path, options);
+        return options;
     }
 
     /// <summary>Moves a file, replacing what is at <paramref name="to"/>.</summary>
