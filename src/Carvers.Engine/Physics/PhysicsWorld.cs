@@ -261,7 +261,6 @@ public sealed class PhysicsWorld
         path?.Clear();
         GatherStatics(body);
         var step = _probe;
-        step.Reset(body);
         Vector3 position = body.Transform.Position;
         var form = shape.ShapeForBody();
         Vector3 offsetA = form.A - position, offsetB = form.B - position;
