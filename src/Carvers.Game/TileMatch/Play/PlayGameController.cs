@@ -495,8 +495,7 @@ public partial class PlayGameController : Behaviour
             }
         if (result.Fair)
         {
-            var order = new CardTemplateController[result.Answer.Order.Length];
-            for (var i = 0; i < order.Length; i++) order[i] = tiles[result.Answer.Order[i]];
+            var order = TilesOf(position, result.Answer.Order);
             DealProof = order;
             _wayThrough = order;
         }
