@@ -17,19 +17,19 @@ public static class LevelSet
     {
         if (!Directory.Exists(resourcesRoot))
             return $"{resourcesRoot}: folder not found";
+        var daily = new List<(int Number, IReadOnlyList<Slot> Slots)>();
         foreach (var (kind, number) in All())
         {
             var relative = RelativePath(kind, number);
             var path = Path.Combine(resourcesRoot, relative);
             if (!File.Exists(path))
                 return $"{relative}: missing";
-            var problems = LevelValidator.CheckText(File.ReadAllText(path), kind);
+            var text = File.ReadAllText(path);
+            var problems = LevelValidator.CheckText(text, kind);
             if (problems.Count > 0)
                 return $"{relative}: {problems[0]}";
+            if (kind == LevelKind.Daily) daily.Add((number, LevelFile.Read(text, kind).Slots));
         }
-        var daily = All().Where(l => l.Kind == LevelKind.Daily)
-            .Select(l => (l.Number, LevelFile.Read(File.ReadAllText(Path.Combine(resourcesRoot, RelativePath(l.Kind, l.Number))), l.Kind).Slots))
-            .ToList();
         return SameDailyBoards(daily);
     }
 

@@ -321,20 +321,6 @@ internal sealed class BoardModel
         _pending.Add(card);
     }
 
-    /// <summary>Whether a tile of layer <paramref name="layer"/> covers <paramref name="card"/>.</summary>
-    public bool CoveredByLayer(CardTemplateController card, int layer)
-    {
-        if (layer < 0 || layer >= _coveringLayers) return false;
-        var p = card.CurrentCard.Position;
-        var cardLayer = card.CurrentCard.CardLayer;
-        if (!CoverRule.LiesAbove(layer, cardLayer)) return false;
-        if (p - _origin < Margin || p - _origin >= _cells.Length - Margin) return false;
-        foreach (var offset in _reach)
-            for (var other = _cells[p - _origin + offset]; other != null; other = other.Place.NextOnCell)
-                if (other.Place.Layer == layer) return true;
-        return false;
-    }
-
     /// <summary>
     /// The board as a position to play from: the tiles on it (layer by layer from the bottom, each layer
     /// in list order), their kinds, who covers whom, and the holder's kinds.

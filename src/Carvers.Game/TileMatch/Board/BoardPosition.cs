@@ -2,20 +2,20 @@ namespace RuvoGame;
 
 /// <summary>
 /// A board to play from, as numbers: each tile's kind, which tiles cover it, and the kinds waiting in
-/// the holder. The board model gives the live board's; a level's slots and a deal give a fresh one.
+/// the holder. The board model gives the live board's.
 /// </summary>
 public sealed class BoardPosition
 {
-    public BoardPosition(IReadOnlyList<CardTemplateController>? tiles, int[] kinds, int[][] coveredBy, IReadOnlyList<int> holder)
+    public BoardPosition(IReadOnlyList<CardTemplateController> tiles, int[] kinds, int[][] coveredBy, IReadOnlyList<int> holder)
     {
         if (coveredBy.Length != kinds.Length) throw new ArgumentException("Every tile needs its list of covering tiles.", nameof(coveredBy));
-        Tiles = tiles ?? [];
+        Tiles = tiles;
         Kinds = kinds;
         CoveredBy = coveredBy;
         Holder = holder;
     }
 
-    /// <summary>The board's tiles, index for index with <see cref="Kinds"/>; empty for a position made from slots.</summary>
+    /// <summary>The board's tiles, index for index with <see cref="Kinds"/>.</summary>
     public IReadOnlyList<CardTemplateController> Tiles { get; }
 
     public int[] Kinds { get; }
@@ -27,11 +27,4 @@ public sealed class BoardPosition
     public IReadOnlyList<int> Holder { get; }
 
     public int Count => Kinds.Length;
-
-    /// <summary>A fresh deal: <paramref name="kinds"/> on the slots (cell, layer), nothing in the holder.</summary>
-    public static BoardPosition OfSlots(IReadOnlyList<(int Position, int Layer)> slots, int[] kinds, int gridWidth = CoverRule.GridWidth)
-    {
-        if (kinds.Length != slots.Count) throw new ArgumentException($"{kinds.Length} kinds for {slots.Count} slots", nameof(kinds));
-        return new BoardPosition(null, kinds, CoverRule.CoveredBy(slots, gridWidth), []);
-    }
 }

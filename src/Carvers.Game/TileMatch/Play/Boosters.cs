@@ -298,14 +298,14 @@ internal sealed class Boosters
         board.isCheckShuffle = true;
 
         var tiles = BoardTiles();
-        var pool = new List<(int cardID, bool isSpecial)>(tiles.Count);
-        foreach (var tile in tiles) pool.Add((tile.CurrentCard.cardID, tile.CurrentCard.isSpecialCard));
-        foreach (var tile in tiles)
+        var entries = new (int CardID, bool IsSpecial)[tiles.Count];
+        for (var i = 0; i < tiles.Count; i++) entries[i] = (tiles[i].CurrentCard.cardID, tiles[i].CurrentCard.isSpecialCard);
+        FairDeal.Redeal(entries, board.World.Random);
+        for (var i = 0; i < tiles.Count; i++)
         {
-            var i = board.World.Random.Range(0, pool.Count);
-            tile.CurrentCard.cardID = pool[i].cardID;
-            tile.CurrentCard.isSpecialCard = pool[i].isSpecial;
-            pool.RemoveAt(i);
+            var tile = tiles[i];
+            tile.CurrentCard.cardID = entries[i].CardID;
+            tile.CurrentCard.isSpecialCard = entries[i].IsSpecial;
             tile.ResetImageCardIndex();
         }
         board.CheckBlockPerCard();

@@ -159,7 +159,6 @@ public partial class PlayGameController : Behaviour
 
     // The boosters.
     public void OnUndoClick() => Boosters.Undo();
-    internal void AppearCard(CardTemplateController card) => Boosters.FlyBack(card);
     public void OnHightLightClick() => Boosters.Hint();
     public void OnShuffleClick() => Boosters.Shuffle();
     internal IEnumerator reShuffle() => Boosters.Reshuffle();
@@ -197,9 +196,6 @@ public partial class PlayGameController : Behaviour
 
     /// <summary>Brings locks, covers and <see cref="ListCardCanClick"/> up to date with the board's counts.</summary>
     internal void CheckBlockPerCard() => Model.Apply();
-
-    /// <summary>Is <paramref name="card"/> covered by a tile of layer <paramref name="layerIndex"/>?</summary>
-    internal bool CheckCardInTopLayer(CardTemplateController card, int layerIndex) => Model.CoveredByLayer(card, layerIndex);
 
     /// <summary>Takes a tile off the board; false, with nothing changed, for a tile not on it.</summary>
     internal bool TakeOffBoard(CardTemplateController card) => Model.TakeOff(card);
@@ -495,8 +491,7 @@ public partial class PlayGameController : Behaviour
             }
         if (result.Fair)
         {
-            var order = new CardTemplateController[result.Answer.Order.Length];
-            for (var i = 0; i < order.Length; i++) order[i] = tiles[result.Answer.Order[i]];
+            var order = TilesOf(position, result.Answer.Order);
             DealProof = order;
             _wayThrough = order;
         }
