@@ -64,9 +64,6 @@ public sealed class FinishMoment : Behaviour
     /// <summary>Raised when a finished sculpture has reached the gallery (at once when there was none to carry).</summary>
     public event Action? SculptureInGallery;
 
-    /// <summary>True from a finish until the next block has landed.</summary>
-    public bool InProgress => _finished != null || _dropping != null;
-
     /// <summary>True while the finished sculpture is on its way to the gallery: the view stays wide to keep it in.</summary>
     public bool SendOffPlaying => _leaving is { IsAlive: true };
 
