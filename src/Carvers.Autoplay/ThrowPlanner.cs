@@ -11,9 +11,9 @@ namespace Carvers.Game.Autoplay;
 public sealed class ThrowPlanner
 {
     /// <summary>The weakest pull that still throws.</summary>
-    public const float ThrowForce = 3.5f;
+    public const float ThrowForce = SlingShotLogic.ThrowForce;
 
-    public const float MaxForce = 5f;
+    public const float MaxForce = SlingShotLogic.MaxForce;
 
     public ThrowPlanner(float aspect, float mass, float fixedStep, Vector3 gravity)
     {

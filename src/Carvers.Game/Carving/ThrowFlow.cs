@@ -34,13 +34,6 @@ public sealed class ThrowFlow
     /// <summary>The worker supply changed, to the count given (a throw, a reward, the bonus game).</summary>
     public event Action<int>? SupplyChanged;
 
-    /// <summary>The block in play is finished, before the next one replaces it.</summary>
-    public event Action<CarveSystem>? BlockFinished
-    {
-        add => _manager.BlockFinished += value;
-        remove => _manager.BlockFinished -= value;
-    }
-
     internal void OnSupplyChanged(int count) => SupplyChanged?.Invoke(count);
 
     /// <summary>

@@ -7,8 +7,6 @@ namespace Carvers.Game.Sculpting;
 // The second and third sculpture of each material: a rounder, simpler one, then one with more detail.
 public static partial class Sculptures
 {
-    private static readonly Color Dark = new(0.25f, 0.22f, 0.22f);
-
     private static float Angle(Vector3 p) => MathF.Atan2(p.Z, p.X);
 
     // ---- Stone: a sitting cat with its tail curled up its side ------------------------------------

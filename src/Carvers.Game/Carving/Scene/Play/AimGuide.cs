@@ -71,9 +71,6 @@ public sealed class AimGuide : Behaviour
     /// <summary>Index of the first marker past the end of the flight, or −1 when the whole arc is drawn.</summary>
     public int HitIndex { get; private set; } = -1;
 
-    /// <summary>True while the current pull is too weak to throw.</summary>
-    public bool IsWeak => Outcome == AimOutcome.Weak;
-
     protected override void LateUpdate()
     {
         bool covered = Cover is { ActiveInHierarchy: true };

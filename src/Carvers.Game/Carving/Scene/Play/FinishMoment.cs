@@ -64,9 +64,6 @@ public sealed class FinishMoment : Behaviour
     /// <summary>Raised when a finished sculpture has reached the gallery (at once when there was none to carry).</summary>
     public event Action? SculptureInGallery;
 
-    /// <summary>True from a finish until the next block has landed.</summary>
-    public bool InProgress => _finished != null || _dropping != null;
-
     /// <summary>True while the finished sculpture is on its way to the gallery: the view stays wide to keep it in.</summary>
     public bool SendOffPlaying => _leaving is { IsAlive: true };
 
@@ -202,7 +199,7 @@ public sealed class FinishMoment : Behaviour
         Vector2 min = new(float.MaxValue), max = new(float.MinValue);
         for (int i = 0; i < 8; i++)
         {
-            var corner = new Vector3((i & 1) == 0 ? box.Min.X : box.Max.X, (i & 2) == 0 ? box.Min.Y : box.Max.Y, (i & 4) == 0 ? box.Min.Z : box.Max.Z);
+            Vector3 corner = ShotFitting.Corner(box.Min, box.Max, i);
             Vector2 share = InView(view, fieldOfView, aspect, corner + offset);
             min = Vector2.Min(min, share);
             max = Vector2.Max(max, share);

@@ -89,6 +89,7 @@ public sealed class FlightFraming : Behaviour, IRigPlacement
         Vector3 right = Vector3.Transform(Vector3.UnitX, look);
         Vector3 up = Vector3.Transform(Vector3.UnitY, look);
         float wideDistance = MathF.Max(MinDistance, Vector3.Distance(wide.Position, CarvingTemplates.BlockPlace));
+        Vector3 wideCentre = wide.Position + forward * wideDistance;
 
         var worker = rig.Follow is { IsAlive: true } follow ? follow.SceneObject.GetComponent<Worker>() : null;
         // A worker gone without a word (its block replaced) ends the flight as a landing does.
@@ -118,13 +119,12 @@ public sealed class FlightFraming : Behaviour, IRigPlacement
         if (_sinceLanding >= 0f)
         {
             float t = _sinceLanding;
+            float settle = Math.Clamp((t - PushInSeconds - HoldSeconds) / SettleSeconds, 0f, 1f);
             float push = t < PushInSeconds ? Easing.Evaluate(Ease.OutCubic, t / PushInSeconds)
                 : t < PushInSeconds + HoldSeconds ? 1f
-                : 1f - Easing.Evaluate(Ease.InOutCubic, Math.Clamp((t - PushInSeconds - HoldSeconds) / SettleSeconds, 0f, 1f));
+                : 1f - Easing.Evaluate(Ease.InOutCubic, settle);
             centre = Vector3.Lerp(centre, _landing, 0.4f * push);
             distance *= 1f - PushIn * push;
-            float settle = Math.Clamp((t - PushInSeconds - HoldSeconds) / SettleSeconds, 0f, 1f);
-            Vector3 wideCentre = wide.Position + forward * wideDistance;
             centre = Vector3.Lerp(centre, wideCentre, Easing.Evaluate(Ease.InOutCubic, settle));
             distance += (wideDistance - distance) * Easing.Evaluate(Ease.InOutCubic, settle);
 
@@ -139,14 +139,14 @@ public sealed class FlightFraming : Behaviour, IRigPlacement
         // A sculpture on its way to the gallery keeps the stage: the throw is watched from the wide shot.
         if (Stage is { SendOffPlaying: true })
         {
-            centre = wide.Position + forward * wideDistance;
+            centre = wideCentre;
             distance = wideDistance;
             shake = Vector3.Zero;
         }
 
         if (first)
         {
-            _centre = wide.Position + forward * wideDistance;
+            _centre = wideCentre;
             _distance = wideDistance;
         }
         float k = Smoothing <= 0f || _sinceLanding >= 0f ? 1f : 1f - MathF.Exp(-unscaledDt / Smoothing);

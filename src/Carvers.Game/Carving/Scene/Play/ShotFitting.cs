@@ -22,7 +22,7 @@ public static class ShotFitting
         Vector3 min = box.Min, max = box.Max;
         for (int i = 0; i < 8; i++)
         {
-            var corner = new Vector3((i & 1) == 0 ? min.X : max.X, (i & 2) == 0 ? min.Y : max.Y, (i & 4) == 0 ? min.Z : max.Z);
+            Vector3 corner = Corner(min, max, i);
             Vector3 d = corner - centre;
             float along = Vector3.Dot(d, forward);
             need = MathF.Max(need, MathF.Abs(Vector3.Dot(d, right)) / tanH - along);
@@ -30,4 +30,8 @@ public static class ShotFitting
         }
         return need;
     }
+
+    /// <summary>Corner <paramref name="i"/> (0 to 7) of the box from <paramref name="min"/> to <paramref name="max"/>: its bits pick the far side on X, Y and Z.</summary>
+    public static Vector3 Corner(Vector3 min, Vector3 max, int i) =>
+        new((i & 1) == 0 ? min.X : max.X, (i & 2) == 0 ? min.Y : max.Y, (i & 4) == 0 ? min.Z : max.Z);
 }

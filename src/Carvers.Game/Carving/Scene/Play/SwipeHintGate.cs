@@ -62,9 +62,10 @@ public sealed class SwipeHintGate : Behaviour
         Bounds box = uncarved.Bounds.Transform(carved.LocalToWorldMatrix);
         float screenHeight = World.Screen.Height;
         float top = float.MaxValue, bottom = float.MinValue; // from the top of the screen
+        Vector3 min = box.Min, max = box.Max;
         for (int i = 0; i < 8; i++)
         {
-            var corner = new Vector3((i & 1) == 0 ? box.Min.X : box.Max.X, (i & 2) == 0 ? box.Min.Y : box.Max.Y, (i & 4) == 0 ? box.Min.Z : box.Max.Z);
+            Vector3 corner = ShotFitting.Corner(min, max, i);
             Vector3 s = camera.WorldToScreenPoint(corner);
             if (s.Z <= 0f) return;
             top = MathF.Min(top, screenHeight - s.Y);
